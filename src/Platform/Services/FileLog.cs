@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Drusvelda.Platform;
+
+/// <summary>
+/// The debug log of a real session: every line goes to standard error and to a file
+/// (usually <c>$XDG_STATE_HOME/drusvelda/log.txt</c>). The file is rotated to <c>.1</c> at start
+/// when it is over 1 MiB, and one session stops writing to it after <see cref="SessionLimitBytes"/>,
+/// so an error repeated every frame cannot fill the disk. If the file cannot be opened or written,
+/// the log carries on with standard error alone.
+/// </summary>
+public sealed class FileLog : ILog, IDisposable
+{
+    public const long RotateBytes = 1024 * 1024;
+    public const long SessionLimitBytes = 8 * 1024 * 1024;
+
+    private readonly object _gate = new();
+    private readonly TextWriter _stderr;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private StreamWriter? _file;
+    private long _written;
+
+    public FileLog(string path, TextWriter? stderr = null)
+    {
+        Path = path;
+        _stderr = stderr ?? Console.Error;
+        try
+        {
+            var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(directory))
+                Directory.CreateDirectory(directory);
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > RotateBytes)
+                File.Move(path, path + ".1", overwrite: true);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            _file.WriteLine("---- session start ----");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _file = null;
+            WriteStderr($"WARN  log file {path} unavailable ({e.Message}); logging to standard error only");
+        }
+    }
+
+    public string Path { get; }
+
+    /// <summary>Whether lines still reach the file.</summary>
+    public bool WritesFile
+    {
+        get
+        {
+            lock (_gate)
+                return _file != null;
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Exception(Exception e, string context) => Write(LogLevel.Error, LogText.Describe(e, context));
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Nothing left to tell anyone at shutdown.
+            }
+            _file = null;
+        }
+    }
+
+    private void Write(LogLevel level, string? message)
+    {
+        var seconds = _clock.Elapsed.TotalSeconds.ToString("0.000", CultureInfo.InvariantCulture);
+        var line = "[" + seconds.PadLeft(9) + "] " + LogText.Prefix(level) + " " + (message ?? string.Empty);
+        lock (_gate)
+        {
+            WriteStderr(line);
+            if (_file == null)
+                return;
+            try
+            {
+                _written += line.Length + 1;
+                if (_written > SessionLimitBytes)
+                {
+                    _file.WriteLine("---- log limit for this session reached; further lines go to standard error only ----");
+                    _file.Dispose();
+                    _file = null;
+                    return;
+                }
+                _file.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                try
+                {
+                    _file?.Dispose();
+                }
+                catch (IOException)
+                {
+                    // The stream is already broken; dropping it is all that is left.
+                }
+                _file = null;
+                WriteStderr($"WARN  log file {Path} failed ({e.Message}); logging to standard error only");
+            }
+        }
+    }
+
+    private void WriteStderr(string line)
+    {
+        try
+        {
+            _stderr.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A closed terminal must not stop the game.
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Drusvelda.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
