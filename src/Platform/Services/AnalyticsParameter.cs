@@ -1,0 +1,3 @@
+namespace Drusvelda.Platform;
+
+public readonly record struct AnalyticsParameter(string Name, string Value);
