@@ -52,6 +52,8 @@ public abstract class Behaviour : Component
     protected IApp App => World.App;
     protected ILog Log => World.Log;
     protected Rand Rand => World.Rand;
+    protected Physics Physics => World.Physics;
+    protected AudioSystem Audio => World.Audio;
 
     protected GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
     protected T? FindObjectOfType<T>(bool includeInactive = false) where T : class => World.FindObjectOfType<T>(includeInactive);

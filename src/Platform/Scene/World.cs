@@ -51,6 +51,14 @@ public sealed class World
         Events = new EventBus(Log);
         Scenes = new SceneManager(this);
         _persistent = new Scene(this, "DontDestroyOnLoad") { IsAwake = true };
+
+        // Engine systems, stepped in this order within each phase of the frame.
+        Physics = AddSystem(new Physics(this));
+        Navigation = AddSystem(new NavigationSystem(this));
+        Animation = AddSystem(new AnimationSystem(this));
+        Rendering = AddSystem(new RenderSystem(this));
+        Audio = AddSystem(new AudioSystem(this));
+        UI = AddSystem(new UISystem(this));
     }
 
     /// <summary>A world with in-memory services, English, and a fixed seed: what tests and benchmarks use.</summary>
@@ -70,6 +78,12 @@ public sealed class World
     public IApp App { get; }
     public ILog Log { get; }
     public Rand Rand { get; }
+    public Physics Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public RenderSystem Rendering { get; }
+    public AudioSystem Audio { get; }
+    public UISystem UI { get; }
 
     /// <summary>Exceptions thrown by hooks, sequences and messages so far (each one was logged).</summary>
     public int HookExceptionCount { get; private set; }
