@@ -195,8 +195,9 @@ public sealed class JsonSettingsStore : ISettingsStore
             if (kept > 0)
                 _log.Warning($"Settings file {Path}: {kept} value(s) of an unknown kind, kept as written and read as defaults.");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: bytes that are not UTF-8, found only when a string is read.
             _table.Clear();
             SetAside(e.Message);
         }

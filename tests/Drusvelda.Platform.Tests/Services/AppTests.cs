@@ -1,0 +1,129 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Drusvelda.Platform.Tests;
+
+public sealed class AppTests
+{
+    private const string StorePage = "https://store.example.com/app/drusvelda";
+
+    private readonly MemoryLog _log = new();
+    private readonly List<ProcessStartInfo> _started = new();
+
+    private DesktopApp MakeApp(Func<ProcessStartInfo, bool>? launch = null, string storeUrl = StorePage) =>
+        new(_log, _ => null, storeUrl, launch ?? (start =>
+        {
+            _started.Add(start);
+            return true;
+        }));
+
+    [Theory]
+    [InlineData("https://vk.com/brightfen")]
+    [InlineData("http://example.com/a path?q=1;rm -rf /")]
+    [InlineData("  HTTPS://Example.com/Privacy  ")]
+    public void A_web_address_is_handed_to_the_opener_as_one_argument_without_a_shell(string url)
+    {
+        var app = MakeApp();
+
+        Assert.True(app.OpenUrl(url));
+
+        var start = Assert.Single(_started);
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(OperatingSystem.IsLinux() ? "xdg-open" : start.FileName, start.FileName);
+        var argument = Assert.Single(start.ArgumentList);
+        Assert.Equal(new Uri(url.Trim()).AbsoluteUri, argument);
+        Assert.DoesNotContain(' ', argument);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.com/")]
+    [InlineData("-a /bin/sh")]
+    [InlineData("example.com")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Anything_but_an_http_or_https_address_is_refused_and_logged(string? url)
+    {
+        var app = MakeApp();
+        var memory = new MemoryApp();
+
+        Assert.False(app.OpenUrl(url!));
+        Assert.False(memory.OpenUrl(url!));
+
+        Assert.Empty(_started);
+        Assert.Empty(memory.OpenedUrls);
+        Assert.Single(_log.Warnings);
+    }
+
+    [Fact]
+    public void An_opener_that_cannot_start_is_logged_and_reported_as_false()
+    {
+        var missing = MakeApp(_ => throw new Win32Exception(2, "No such file or directory"));
+        var declined = MakeApp(_ => false);
+
+        Assert.False(missing.OpenUrl("https://example.com/"));
+        Assert.False(declined.OpenUrl("https://example.com/"));
+        Assert.Equal(2, _log.Warnings.Count);
+        Assert.Contains("No such file", _log.Warnings[0]);
+    }
+
+    [Fact]
+    public void The_store_review_opens_the_store_page_or_only_logs_without_one()
+    {
+        MakeApp().RequestStoreReview();
+        MakeApp(storeUrl: "").RequestStoreReview();
+
+        var start = Assert.Single(_started);
+        Assert.Equal(StorePage, start.ArgumentList[0]);
+    }
+
+    [Fact]
+    public void Quit_is_a_request_the_host_reads()
+    {
+        var app = MakeApp();
+        Assert.False(app.QuitRequested);
+
+        app.Quit();
+        app.Quit();
+
+        Assert.True(app.QuitRequested);
+        Assert.Single(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData(60, 1, 60, 1)]
+    [InlineData(0, 0, -1, 0)]
+    [InlineData(-5, 9, -1, 4)]
+    [InlineData(144, -1, 144, 0)]
+    public void Frame_pacing_values_are_normalised_alike_by_both_apps(int rate, int vsync, int expectedRate, int expectedVsync)
+    {
+        IApp[] apps = [MakeApp(), new MemoryApp()];
+        foreach (var app in apps)
+        {
+            Assert.Equal(-1, app.TargetFrameRate);
+            app.TargetFrameRate = rate;
+            app.VSyncCount = vsync;
+            Assert.Equal(expectedRate, app.TargetFrameRate);
+            Assert.Equal(expectedVsync, app.VSyncCount);
+        }
+    }
+
+    [Fact]
+    public void The_memory_app_records_what_gameplay_asked_for()
+    {
+        var app = new MemoryApp { SystemLanguage = SystemLanguageNames.Italian };
+
+        app.OpenUrl("https://vk.com/brightfen");
+        app.RequestStoreReview();
+        app.Quit();
+        app.BrowserAvailable = false;
+
+        Assert.False(app.OpenUrl("https://example.com/"));
+        Assert.Equal(["https://vk.com/brightfen"], app.OpenedUrls);
+        Assert.Equal(1, app.StoreReviewRequests);
+        Assert.Equal(1, app.QuitCount);
+        Assert.Equal("Italian", app.SystemLanguage);
+    }
+}
