@@ -129,6 +129,17 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    /// <inheritdoc cref="From(float)"/>
+    public Tween From(Quaternion start)
+    {
+        if (Core is { } c)
+        {
+            RequireKind(c, TweenValueKind.Rotation);
+            c.Manager.ApplyFrom(c, TweenManager.ToVector(start));
+        }
+        return this;
+    }
+
     /// <summary>
     /// Back to the start value and the start of the delay, paused. The tween then has no further effect: it is
     /// recycled, unless it was kept with <see cref="SetAutoKill"/>(false) and can be played again. A "to" tween
@@ -172,17 +183,6 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Core is { } c)
             c.Manager.Restart(c);
-    }
-
-    internal Tween WithShortestAngles()
-    {
-        if (Core is { } c && !c.ShortestAngles)
-        {
-            c.ShortestAngles = true;
-            if (c.StartKnown)
-                c.MakeShortestAngles();
-        }
-        return this;
     }
 
     private static void RequireKind(TweenCore c, TweenValueKind kind)

@@ -27,7 +27,6 @@ internal sealed class TweenCore
     public Vector4 Start;
     public Vector4 End;
     public bool StartKnown;
-    public bool ShortestAngles;
 
     public float Duration;
     public float Delay;
@@ -63,7 +62,6 @@ internal sealed class TweenCore
         Start = default;
         End = default;
         StartKnown = false;
-        ShortestAngles = false;
         Duration = 0;
         Delay = 0;
         DelayElapsed = 0;
@@ -103,10 +101,15 @@ internal sealed class TweenCore
                 Vector3 v = UsesContext ? ((Func<object, Vector3>)Getter!)(Context!) : ((Func<Vector3>)Getter!)();
                 return new Vector4(v, 0);
             }
-            default:
+            case TweenValueKind.Color:
             {
                 Color c = UsesContext ? ((Func<object, Color>)Getter!)(Context!) : ((Func<Color>)Getter!)();
                 return new Vector4(c.R, c.G, c.B, c.A);
+            }
+            default:
+            {
+                Quaternion q = UsesContext ? ((Func<object, Quaternion>)Getter!)(Context!) : ((Func<Quaternion>)Getter!)();
+                return new Vector4(q.X, q.Y, q.Z, q.W);
             }
         }
     }
@@ -130,13 +133,22 @@ internal sealed class TweenCore
                     ((Action<Vector3>)Setter!)(v);
                 break;
             }
-            default:
+            case TweenValueKind.Color:
             {
                 var c = new Color(value.X, value.Y, value.Z, value.W);
                 if (UsesContext)
                     ((Action<object, Color>)Setter!)(Context!, c);
                 else
                     ((Action<Color>)Setter!)(c);
+                break;
+            }
+            default:
+            {
+                var q = new Quaternion(value.X, value.Y, value.Z, value.W);
+                if (UsesContext)
+                    ((Action<object, Quaternion>)Setter!)(Context!, q);
+                else
+                    ((Action<Quaternion>)Setter!)(q);
                 break;
             }
         }
@@ -149,6 +161,11 @@ internal sealed class TweenCore
         if (LoopType == LoopType.Yoyo && (Loop & 1) == 1)
             t = 1f - t;
         float e = Easing.Evaluate(Ease, t);
+        if (Kind == TweenValueKind.Rotation)
+        {
+            var q = Quaternion.Slerp(ToQuaternion(Start), ToQuaternion(End), e);
+            return new Vector4(q.X, q.Y, q.Z, q.W);
+        }
         return Start + (End - Start) * e;
     }
 
@@ -159,23 +176,5 @@ internal sealed class TweenCore
         Position = Duration;
     }
 
-    /// <summary>Turns each end angle into the nearest equivalent of its start angle, so a rotation takes the short way round.</summary>
-    public void MakeShortestAngles()
-    {
-        End = new Vector4(
-            Start.X + DeltaAngle(Start.X, End.X),
-            Start.Y + DeltaAngle(Start.Y, End.Y),
-            Start.Z + DeltaAngle(Start.Z, End.Z),
-            End.W);
-    }
-
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f)
-            d -= 360f;
-        else if (d < -180f)
-            d += 360f;
-        return d;
-    }
+    private static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }

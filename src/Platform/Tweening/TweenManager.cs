@@ -58,6 +58,18 @@ public sealed class TweenManager
         return new Tween(c);
     }
 
+    /// <summary>A rotation tween: the value turns along the shorter arc from its start to <paramref name="end"/>.</summary>
+    public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var c = Rent(TweenValueKind.Rotation, duration, target);
+        c.Getter = getter;
+        c.Setter = setter;
+        c.End = ToVector(end);
+        return new Tween(c);
+    }
+
     /// <summary>
     /// A tween of a property of <paramref name="target"/> through accessors that take the target as an argument.
     /// With static (cached) accessors this allocates nothing, which is how the extension shortcuts are built.
@@ -82,6 +94,14 @@ public sealed class TweenManager
     {
         var c = RentWithContext(TweenValueKind.Color, target, getter, setter, duration);
         c.End = new Vector4(end.R, end.G, end.B, end.A);
+        return new Tween(c);
+    }
+
+    /// <inheritdoc cref="To(object, Func{object, float}, Action{object, float}, float, float)"/>
+    public Tween To(object target, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion end, float duration)
+    {
+        var c = RentWithContext(TweenValueKind.Rotation, target, getter, setter, duration);
+        c.End = ToVector(end);
         return new Tween(c);
     }
 
@@ -256,8 +276,6 @@ public sealed class TweenManager
     {
         c.Start = start;
         c.StartKnown = true;
-        if (c.ShortestAngles)
-            c.MakeShortestAngles();
         // Applied at once, so the value is at its start before the first frame (or the delay) runs.
         if (c.Started)
             TryWrite(c, c.Evaluate());
@@ -292,6 +310,8 @@ public sealed class TweenManager
         c.Setter = setter;
         return c;
     }
+
+    internal static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     private void Step(TweenCore c, float dt)
     {
@@ -427,8 +447,6 @@ public sealed class TweenManager
             return false;
         }
         c.StartKnown = true;
-        if (c.ShortestAngles)
-            c.MakeShortestAngles();
         return true;
     }
 

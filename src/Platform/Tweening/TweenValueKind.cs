@@ -6,4 +6,7 @@ internal enum TweenValueKind : byte
     Float,
     Vector3,
     Color,
+
+    /// <summary>A quaternion, interpolated along the shorter arc.</summary>
+    Rotation,
 }
