@@ -1,0 +1,169 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Reflection;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// The command line of <c>drusvelda</c>: the options, their checks and the typed result.
+/// Parsing never prints or exits; <see cref="Program.Run"/> decides what to do with the outcome.
+/// </summary>
+internal sealed class CommandLineOptions
+{
+    public const string ExecutableName = "drusvelda";
+    public const int MinWidth = 320, MinHeight = 240, MaxSize = 16384;
+
+    private readonly Option<bool> headless = new("--headless")
+    {
+        Description = "Run without a window or sound (needs --frames)",
+    };
+
+    private readonly Option<string?> scene = new("--scene")
+    {
+        Description = "Start in the scene NAME instead of the first scene",
+        HelpName = "NAME",
+    };
+
+    private readonly Option<int?> frames = new("--frames")
+    {
+        Description = "Stop after N frames (N >= 1)",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> language = new("--lang")
+    {
+        Description = "Interface language for this run, e.g. en, ru, de (unknown codes fall back to English)",
+        HelpName = "CODE",
+    };
+
+    private readonly Option<bool> windowed = new("--windowed") { Description = "Start in a window" };
+    private readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start fullscreen" };
+
+    private readonly Option<int?> width = new("--width")
+    {
+        Description = $"Window width in pixels ({MinWidth}..{MaxSize})",
+        HelpName = "PIXELS",
+    };
+
+    private readonly Option<int?> height = new("--height")
+    {
+        Description = $"Window height in pixels ({MinHeight}..{MaxSize})",
+        HelpName = "PIXELS",
+    };
+
+    private readonly Option<string?> screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame as a PNG file at PATH",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<bool> mute = new("--mute") { Description = "Play no sound" };
+
+    private readonly Option<int?> seed = new("--seed")
+    {
+        Description = "Seed the game's random numbers with N, to repeat a run exactly",
+        HelpName = "N",
+    };
+
+    private readonly Option<bool> timing = new("--timing")
+    {
+        Description = "Print the median and 99th-percentile cost of a frame's simulation when the run ends",
+    };
+
+    private readonly Option<bool> version = new("--version") { Description = "Show the version and exit" };
+
+    public CommandLineOptions()
+    {
+        frames.CustomParser = WholeNumber("--frames", 1, int.MaxValue, "a whole number of at least 1");
+        width.CustomParser = WholeNumber("--width", MinWidth, MaxSize, $"a whole number from {MinWidth} to {MaxSize}");
+        height.CustomParser = WholeNumber("--height", MinHeight, MaxSize, $"a whole number from {MinHeight} to {MaxSize}");
+        seed.CustomParser = WholeNumber("--seed", int.MinValue, int.MaxValue, "a whole number");
+        scene.CustomParser = NonEmpty("--scene", "a scene name");
+        language.CustomParser = NonEmpty("--lang", "a language code such as en or ru");
+        screenshot.CustomParser = NonEmpty("--screenshot", "a file path");
+
+        Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
+        {
+            headless, scene, frames, language, windowed, fullscreen, width, height,
+            screenshot, mute, seed, timing, new HelpOption(), version,
+        };
+    }
+
+    public Command Command { get; }
+
+    /// <summary>The version line printed by <c>--version</c>: the product's version, not the test runner's.</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var assembly = typeof(CommandLineOptions).Assembly;
+            var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            var number = informational ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+            // The build appends "+<commit>"; players and bug reports want the release number.
+            var plus = number.IndexOf('+', StringComparison.Ordinal);
+            return $"{ExecutableName} {(plus >= 0 ? number[..plus] : number)}";
+        }
+    }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args);
+
+    public bool WantsHelp(ParseResult result) => result.Action is HelpAction;
+
+    public bool WantsVersion(ParseResult result) => result.Errors.Count == 0 && result.GetValue(version);
+
+    /// <summary>
+    /// The typed options of a parse without errors, or the first rule that the combination breaks.
+    /// </summary>
+    public HostOptions Bind(ParseResult result, out string? error)
+    {
+        var options = new HostOptions
+        {
+            Headless = result.GetValue(headless),
+            Scene = result.GetValue(scene),
+            Frames = result.GetValue(frames),
+            Language = result.GetValue(language),
+            Windowed = result.GetValue(windowed),
+            Fullscreen = result.GetValue(fullscreen),
+            Width = result.GetValue(width),
+            Height = result.GetValue(height),
+            ScreenshotPath = result.GetValue(screenshot),
+            Mute = result.GetValue(mute),
+            Seed = result.GetValue(seed),
+            Timing = result.GetValue(timing),
+        };
+        error = CheckCombination(options);
+        return options;
+    }
+
+    private static string? CheckCombination(HostOptions options)
+    {
+        if (options.Windowed && options.Fullscreen)
+            return "--windowed and --fullscreen cannot be used together; choose one";
+        if (options.Headless && options.Frames is null)
+            return "--headless needs --frames N: without a window nothing else would end the run";
+        if (options.Headless && (options.Windowed || options.Fullscreen))
+            return $"--headless opens no window, so {(options.Windowed ? "--windowed" : "--fullscreen")} cannot apply";
+        return null;
+    }
+
+    private static Func<ArgumentResult, int?> WholeNumber(string flag, int min, int max, string expected) => result =>
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+            && value >= min && value <= max)
+            return (int)value;
+        result.AddError($"{flag} needs {expected}, got '{text}'");
+        return null;
+    };
+
+    private static Func<ArgumentResult, string?> NonEmpty(string flag, string expected) => result =>
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (!string.IsNullOrWhiteSpace(text) && !text.Contains('\0'))
+            return text;
+        result.AddError($"{flag} needs {expected}, got '{text}'");
+        return null;
+    };
+}

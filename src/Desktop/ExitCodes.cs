@@ -1,0 +1,13 @@
+namespace Drusvelda.Desktop;
+
+/// <summary>The process exit codes that scripts and CI rely on.</summary>
+internal static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>The game stopped on an unhandled error; the log says why.</summary>
+    public const int Crashed = 1;
+
+    /// <summary>The command line or the machine cannot run the game as asked (bad flag, no display).</summary>
+    public const int Usage = 2;
+}

@@ -1,0 +1,63 @@
+using Drusvelda.Content;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// The real, file-backed services of a session, made from the environment so a test can point
+/// every file at a temporary directory. Disposing saves the settings and closes the files.
+/// </summary>
+internal sealed class HostServices : IDisposable
+{
+    /// <summary>Where the settings store keeps the player's language choice.</summary>
+    public const string LanguageCodeKey = "LanguageCode";
+
+    private bool disposed;
+
+    private HostServices(FileLog log, JsonSettingsStore settings, ILocalization localization,
+        JsonLinesAnalytics analytics, DesktopApp app, int seed)
+    {
+        Log = log;
+        Settings = settings;
+        Localization = localization;
+        Analytics = analytics;
+        App = app;
+        Seed = seed;
+    }
+
+    public FileLog Log { get; }
+    public JsonSettingsStore Settings { get; }
+    public ILocalization Localization { get; }
+    public JsonLinesAnalytics Analytics { get; }
+    public DesktopApp App { get; }
+    public int Seed { get; }
+
+    public static HostServices Create(Func<string, string?> environment, TextWriter stderr, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        // The log first: every other service reports its trouble through it.
+        var log = new FileLog(GamePaths.LogFile(environment), stderr);
+        var settings = new JsonSettingsStore(GamePaths.SettingsFile(environment), log);
+        var localization = GameContent.LoadTerms(log);
+        // The language the player chose last time, so a session started straight into a level
+        // (--scene) speaks it too; the language screen makes the first choice.
+        if (settings.HasKey(LanguageCodeKey))
+            localization.CurrentLanguageCode = settings.GetString(LanguageCodeKey, LocalizationTable.EnglishCode);
+        var analytics = new JsonLinesAnalytics(GamePaths.AnalyticsFile(environment), log, () => DateTime.UtcNow);
+        // There is no desktop store listing yet, so the review request has nowhere to go.
+        var app = new DesktopApp(log, environment, storeUrl: string.Empty);
+        return new HostServices(log, settings, localization, analytics, app, seed);
+    }
+
+    public WorldServices ToWorldServices() => new(Settings, Localization, Analytics, App, Log, Seed);
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Settings.Save();
+        Analytics.Dispose();
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using System.CommandLine;
+using Drusvelda.Content;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>The entry point of <c>drusvelda</c>: command line, checks, then the host loop.</summary>
+internal static class Program
+{
+    public const string HelpHint = $"Run '{CommandLineOptions.ExecutableName} --help' to see the options.";
+    public const string NoDisplayMessage = "no display found; run with --headless or under a display server";
+
+    public static int Main(string[] args)
+    {
+        using var cancel = new CancellationTokenSource();
+        // Ctrl+C ends the session cleanly, so settings are saved and the log closed.
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            cancel.Cancel();
+        };
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, cancel.Token);
+    }
+
+    /// <summary>
+    /// The whole program without process-wide side effects: prints to the given writers, reads the
+    /// environment through <paramref name="environment"/> and returns the exit code.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr,
+        Func<string, string?> environment, CancellationToken cancel = default)
+        => Run(args, stdout, stderr, environment, GameScenes.RegisterAll, cancel);
+
+    /// <summary>As above, with the scenes registered by <paramref name="registerScenes"/> (tests add their own).</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr,
+        Func<string, string?> environment, Action<SceneManager> registerScenes, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var commandLine = new CommandLineOptions();
+        var parse = commandLine.Parse(args);
+
+        if (commandLine.WantsHelp(parse))
+        {
+            parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+            return ExitCodes.Ok;
+        }
+        if (parse.Errors.Count > 0)
+            return UsageError(stderr, parse.Errors.Select(e => e.Message));
+        if (commandLine.WantsVersion(parse))
+        {
+            stdout.WriteLine(CommandLineOptions.VersionText);
+            return ExitCodes.Ok;
+        }
+
+        var options = commandLine.Bind(parse, out var combinationError);
+        if (combinationError is not null)
+            return UsageError(stderr, [combinationError]);
+
+        if (!options.Headless && DisplayProbe.FindProblem(environment) is { } problem)
+        {
+            stderr.WriteLine($"{CommandLineOptions.ExecutableName}: {NoDisplayMessage} ({problem})");
+            return ExitCodes.Usage;
+        }
+
+        var seed = options.Seed ?? Random.Shared.Next();
+        using var services = HostServices.Create(environment, stderr, seed);
+        var world = new World(services.ToWorldServices());
+        registerScenes(world.Scenes);
+
+        var sceneName = options.Scene ?? StartScene(world.Scenes);
+        if (!world.Scenes.IsRegistered(sceneName))
+        {
+            var known = string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
+            return UsageError(stderr, [$"unknown scene '{sceneName}'; known scenes: {known}"]);
+        }
+
+        if (options.Language is { } language)
+            ApplyLanguage(language, services);
+        if (options.ScreenshotPath is not null)
+            services.Log.Warning("--screenshot is ignored: this run draws nothing, so there is no frame to save");
+
+        services.Log.Info($"{CommandLineOptions.VersionText}: scene {sceneName}, seed {seed}, " +
+            $"language {services.Localization.CurrentLanguageCode}, " +
+            (options.Frames is { } n ? $"{n} frames" : "until quit") + (options.Headless ? ", headless" : ""));
+
+        var host = new HeadlessHost(world);
+        try
+        {
+            world.Scenes.LoadSceneNow(sceneName);
+            // Headless runs step a fixed 1/60 s as fast as they can; until the windowed host
+            // lands, a run with a display keeps real time instead.
+            host.Run(options.Frames, realTime: !options.Headless, cancel);
+        }
+        catch (Exception e)
+        {
+            services.Log.Exception(e, $"The game stopped on an error in frame {host.FramesRun + 1}");
+            stderr.WriteLine($"{CommandLineOptions.ExecutableName}: the game stopped on an error: {e.Message} " +
+                $"(details in {services.Log.Path})");
+            return ExitCodes.Crashed;
+        }
+
+        services.Log.Info($"Session ended after {host.FramesRun} frames" + (services.App.QuitRequested ? " (quit)" : ""));
+        if (options.Timing && host.Timer is { Count: > 0 } timer)
+            stdout.WriteLine(timer.Summary("World.Step"));
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>The first scene of the game; the test room while the real scenes are still being built.</summary>
+    private static string StartScene(SceneManager scenes) =>
+        scenes.IsRegistered(GameScenes.Disclaimer) ? GameScenes.Disclaimer : GameScenes.Sandbox;
+
+    private static void ApplyLanguage(string code, HostServices services)
+    {
+        var localization = services.Localization;
+        if (localization.HasLanguage(code))
+        {
+            // The table's own spelling, so "ZH-cn" on the command line reads as "zh-CN" everywhere else.
+            localization.CurrentLanguageCode = localization.LanguageCodes.First(
+                c => string.Equals(c, code, StringComparison.OrdinalIgnoreCase));
+            return;
+        }
+        services.Log.Warning($"Unknown language '{code}'; using English (known: {string.Join(", ", localization.LanguageCodes)})");
+        localization.CurrentLanguageCode = LocalizationTable.EnglishCode;
+    }
+
+    private static int UsageError(TextWriter stderr, IEnumerable<string> messages)
+    {
+        foreach (var message in messages)
+            stderr.WriteLine($"{CommandLineOptions.ExecutableName}: {message}");
+        stderr.WriteLine(HelpHint);
+        return ExitCodes.Usage;
+    }
+}

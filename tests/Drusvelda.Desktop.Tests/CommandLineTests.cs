@@ -1,0 +1,115 @@
+namespace Drusvelda.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "drusvelda: Unrecognized command or argument '--bogus'")]
+    [InlineData("--headless --frames 1 stray", "'stray'")]
+    [InlineData("--frames 0", "drusvelda: --frames needs a whole number of at least 1, got '0'")]
+    [InlineData("--frames -3", "--frames needs a whole number of at least 1, got '-3'")]
+    [InlineData("--frames abc", "--frames needs a whole number of at least 1, got 'abc'")]
+    [InlineData("--frames 99999999999", "got '99999999999'")]
+    [InlineData("--headless --frames", "--frames")]
+    [InlineData("--headless --frames 1 --frames 2", "--frames")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--width 100", "--width needs a whole number from 320 to 16384, got '100'")]
+    [InlineData("--height tall", "--height needs a whole number from 240 to 16384, got 'tall'")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, got '1.5'")]
+    [InlineData("--scene", "--scene")]
+    [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together")]
+    [InlineData("--headless --frames 1 --fullscreen", "--headless opens no window, so --fullscreen cannot apply")]
+    [InlineData("--headless --frames 1 --scene nowhere", "drusvelda: unknown scene 'nowhere'; known scenes: sandbox")]
+    public void A_bad_flag_or_value_prints_what_is_wrong_and_a_help_hint_and_exits_2(string commandLine, string expected)
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run(commandLine);
+
+        Assert.Equal(ExitCodes.Usage, result.ExitCode);
+        Assert.Equal("", result.Stdout);
+        var lines = result.StderrLines;
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("drusvelda: ", lines[0]);
+        Assert.Contains(expected, lines[0]);
+        Assert.Equal(Program.HelpHint, lines[1]);
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 1")]
+    [InlineData("--headless --frames=3 --scene sandbox --seed -5 --mute")]
+    [InlineData("--headless --frames 2 --width 1920 --height 1080 --timing")]
+    [InlineData("--headless --frames 1 --lang ru")]
+    [InlineData("--headless --frames 1 --screenshot shot.png")]
+    public void Good_flags_run_the_game_and_exit_0(string commandLine)
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run(commandLine);
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.DoesNotContain("drusvelda: ", result.Stderr);
+        Assert.DoesNotContain("ERROR", result.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--help --bogus")]
+    public void Help_lists_every_option_and_exits_0_without_starting_the_game(string commandLine)
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run(commandLine);
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Contains("Usage:", result.Stdout);
+        Assert.Contains("drusvelda [options]", result.Stdout);
+        foreach (var option in new[]
+                 {
+                     "--headless", "--scene <NAME>", "--frames <N>", "--lang <CODE>", "--windowed", "--fullscreen",
+                     "--width <PIXELS>", "--height <PIXELS>", "--screenshot <PATH>", "--mute", "--seed <N>",
+                     "--timing", "--help", "--version",
+                 })
+            Assert.Contains(option, result.Stdout);
+        Assert.Empty(home.FilesWritten());
+    }
+
+    [Fact]
+    public void Version_prints_the_game_name_and_release_number()
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run("--version");
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        var version = typeof(Program).Assembly.GetName().Version!;
+        Assert.Equal($"drusvelda {version.ToString(3)}", result.Stdout.Trim());
+        Assert.Empty(home.FilesWritten());
+    }
+
+    [Theory]
+    [InlineData("xx")]
+    [InlineData("../../etc/passwd")]
+    public void An_unknown_language_warns_and_plays_in_English(string code)
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run($"--headless --frames 2 --lang {code}");
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Contains($"Unknown language '{code}'; using English (known: en, ru", result.Stderr);
+        Assert.Contains("language en,", home.LogText);
+    }
+
+    [Fact]
+    public void A_known_language_is_matched_whatever_its_case()
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run("--headless --frames 1 --lang ZH-cn");
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.DoesNotContain("WARN", result.Stderr);
+        Assert.Contains("language zh-CN,", home.LogText);
+    }
+}

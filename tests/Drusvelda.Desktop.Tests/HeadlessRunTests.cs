@@ -1,0 +1,103 @@
+using System.Text.RegularExpressions;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Desktop.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void A_headless_run_of_the_sandbox_plays_every_frame_and_writes_only_into_the_game_directories()
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run("--headless --scene sandbox --frames 120 --seed 3");
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Contains("scene sandbox, seed 3", home.LogText);
+        Assert.Contains("Session ended after 120 frames", home.LogText);
+        Assert.DoesNotContain("ERROR", home.LogText);
+        var stateDir = Path.Combine(home.Root, "state", "drusvelda");
+        Assert.All(home.FilesWritten(), file => Assert.StartsWith(stateDir, file));
+    }
+
+    [Fact]
+    public void Timing_prints_the_median_and_99th_percentile_cost_of_a_frame()
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run("--headless --scene sandbox --frames 50 --timing");
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Matches(new Regex(@"^timing: 50 frames, World\.Step median \d+\.\d{3} ms, p99 \d+\.\d{3} ms$", RegexOptions.Multiline),
+            result.Stdout);
+    }
+
+    [Fact]
+    public void The_run_ends_early_when_the_game_asks_to_quit()
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run("--headless --scene quitting --frames 500", scenes =>
+            scenes.Register("quitting", scene => scene.CreateObject("Quitter").AddComponent<QuitInFrame>().Frame = 10));
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Contains("Session ended after 10 frames (quit)", home.LogText);
+    }
+
+    [Fact]
+    public void An_error_escaping_the_loop_is_logged_and_exits_1()
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run("--headless --scene broken --frames 5", scenes =>
+            scenes.Register("broken", _ => throw new InvalidOperationException("the cellar is missing")));
+
+        Assert.Equal(ExitCodes.Crashed, result.ExitCode);
+        Assert.Contains("drusvelda: the game stopped on an error: the cellar is missing", result.Stderr);
+        Assert.Contains(home.LogFile, result.Stderr);
+        Assert.Contains("InvalidOperationException: the cellar is missing", home.LogText);
+    }
+
+    [Fact]
+    public void The_language_the_player_chose_last_time_is_used_when_no_lang_is_given()
+    {
+        using var home = new TempGameHome();
+        var stored = new JsonSettingsStore(home.SettingsFile, new MemoryLog());
+        stored.SetString("LanguageCode", "de");
+        stored.Save();
+
+        Assert.Equal(ExitCodes.Ok, home.Run("--headless --frames 1").ExitCode);
+        Assert.Contains("language de,", home.LogText);
+
+        // A --lang for one run neither loses nor replaces the stored choice.
+        Assert.Equal(ExitCodes.Ok, home.Run("--headless --frames 1 --lang ru").ExitCode);
+        Assert.Contains("language ru,", home.LogText);
+        Assert.Equal("de", new JsonSettingsStore(home.SettingsFile, new MemoryLog()).GetString("LanguageCode"));
+    }
+
+    [Fact]
+    public void The_host_steps_the_world_a_fixed_sixtieth_of_a_second_per_frame()
+    {
+        var world = World.ForTests();
+        var host = new HeadlessHost(world);
+
+        host.Run(frames: 120, realTime: false);
+
+        Assert.Equal(120, host.FramesRun);
+        Assert.Equal(120, world.Time.FrameCount);
+        Assert.Equal(2f, world.Time.UnscaledElapsed, 3);
+        Assert.Equal(120, host.Timer!.Count);
+    }
+
+    private sealed class QuitInFrame : Behaviour
+    {
+        public int Frame;
+        private int frames;
+
+        protected override void OnUpdate()
+        {
+            if (++frames == Frame)
+                App.Quit();
+        }
+    }
+}
