@@ -16,6 +16,9 @@ internal sealed class HeadlessHost
     /// <summary>How many frames an open-ended run keeps for its timing figures.</summary>
     public const int OpenEndedTimingFrames = 60 * 60;
 
+    /// <summary>The most frames whose cost is kept (8 MiB); a longer run reports its latest ones.</summary>
+    public const int MaxTimedFrames = 1 << 20;
+
     private readonly World world;
 
     public HeadlessHost(World world)
@@ -37,7 +40,7 @@ internal sealed class HeadlessHost
     {
         if (frames is < 1)
             throw new ArgumentOutOfRangeException(nameof(frames), frames, "at least one frame");
-        var timer = new FrameTimer(frames ?? OpenEndedTimingFrames);
+        var timer = new FrameTimer(Math.Min(frames ?? OpenEndedTimingFrames, MaxTimedFrames));
         Timer = timer;
         FramesRun = 0;
 

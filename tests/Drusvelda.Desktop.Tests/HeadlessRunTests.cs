@@ -89,6 +89,18 @@ public class HeadlessRunTests
         Assert.Equal(120, host.Timer!.Count);
     }
 
+    [Fact]
+    public void A_huge_frame_count_costs_no_more_memory_than_a_long_run_needs()
+    {
+        var world = World.ForTests();
+        world.CreateObject("Quitter").AddComponent<QuitInFrame>().Frame = 3;
+        var host = new HeadlessHost(world);
+
+        host.Run(frames: int.MaxValue, realTime: false);
+
+        Assert.Equal(3, host.FramesRun);
+    }
+
     private sealed class QuitInFrame : Behaviour
     {
         public int Frame;
