@@ -1,9 +1,129 @@
+using System.Numerics;
+
 namespace Drusvelda.Platform;
 
-/// <summary>The audio listener state (master volume, pause) and the voices the mixer renders.</summary>
+/// <summary>
+/// The world's audio (<c>Audio</c>): the listener's master volume and pause, and the voices of every playing source.
+/// Voices advance at the end of each frame on unscaled time, so a sound keeps playing at time scale 0 and is held
+/// while the listener is paused (unless its source ignores the pause). Whether a sound plays is decided here, by the
+/// engine's clock, never by a sound device: the game behaves the same with no sound card and in tests.
+/// The <see cref="Mixer"/> turns the playing voices into samples for whichever host wants them.
+/// </summary>
 public sealed class AudioSystem : WorldSystem
 {
-    internal AudioSystem(World world) => World = world;
+    private readonly List<AudioVoice> _voices = new(64);
+    private readonly Stack<AudioVoice> _pool = new(64);
+    private readonly List<AudioListener> _listeners = new(2);
+    private float _volume = 1f;
+    private int _ended;
+
+    internal AudioSystem(World world)
+    {
+        World = world;
+        Mixer = new AudioMixer(this);
+    }
 
     public World World { get; }
+
+    /// <summary>Renders the playing voices to stereo samples; the host pulls its buffers from here.</summary>
+    public AudioMixer Mixer { get; }
+
+    /// <summary>Master volume, 0 to 1, applied to everything the mixer renders.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The listener's pause: every voice whose source does not ignore it is held where it is.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Voices still sounding by the clock (held ones included).</summary>
+    public int ActiveVoiceCount => _voices.Count - _ended;
+
+    /// <summary>The listener that places sounds: the one enabled last, or none (then the origin, facing +Z).</summary>
+    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
+
+    internal List<AudioVoice> Voices => _voices;
+
+    internal void GetListenerPose(out Vector3 position, out Quaternion inverseRotation)
+    {
+        var l = Listener;
+        if (l is null)
+        {
+            position = Vector3.Zero;
+            inverseRotation = Quaternion.Identity;
+            return;
+        }
+        var t = l.Transform;
+        position = t.Position;
+        inverseRotation = Quaternion.Inverse(t.Rotation);
+    }
+
+    internal void AddListener(AudioListener listener)
+    {
+        if (_listeners.Contains(listener)) return;
+        if (_listeners.Count > 0)
+            World.Log.Warning($"{listener}: another audio listener is enabled ({_listeners[^1]}); the newest one places the sounds.");
+        _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
+
+    /// <summary>Whether the clock holds this voice now (source paused, or listener paused and not ignored).</summary>
+    internal bool IsHeld(AudioVoice v) => v.Source.IsPaused || (Paused && !v.Source.IgnoreListenerPause);
+
+    internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    {
+        var v = _pool.Count > 0 ? _pool.Pop() : new AudioVoice();
+        v.Reset(source, clip, oneShot, volumeScale);
+        _voices.Add(v);
+        return v;
+    }
+
+    /// <summary>Ends a voice at once; it leaves the list at the end of the frame (the mixer skips it meanwhile).</summary>
+    internal void EndVoice(AudioVoice v)
+    {
+        if (v.Ended) return;
+        v.Ended = true;
+        _ended++;
+    }
+
+    protected internal override void EndOfFrame(float unscaledDelta)
+    {
+        if (!(unscaledDelta > 0f)) unscaledDelta = 0f;
+        int n = _voices.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var v = _voices[i];
+            if (v.Ended || IsHeld(v)) continue;
+            var source = v.Source;
+            v.ClockTime += unscaledDelta * (double)source.Pitch;
+            double length = v.Clip.LengthPrecise;
+            // A hair of tolerance: 120 frames of 1/60 s are two seconds, whatever the float rounding says.
+            if (v.ClockTime < length - 1e-6) continue;
+            if (v.Loops && length > 0)
+            {
+                v.ClockTime %= length;
+                continue;
+            }
+            EndVoice(v);
+            source.VoiceEnded(v);
+        }
+        if (_ended > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _voices.Count; r++)
+        {
+            var v = _voices[r];
+            if (!v.Ended) { _voices[w++] = v; continue; }
+            v.Release();
+            _pool.Push(v);
+        }
+        _voices.RemoveRange(w, _voices.Count - w);
+        _ended = 0;
+    }
 }

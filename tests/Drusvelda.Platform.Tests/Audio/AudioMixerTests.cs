@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Drusvelda.Platform.Tests.Audio;
+
+public class AudioMixerTests
+{
+    private const int Rate = AudioMixer.SampleRate;
+
+    private readonly World _world = World.ForTests();
+
+    private AudioMixer Mixer => _world.Audio.Mixer;
+
+    private static AudioClip Constant(float value, float seconds = 1f, int rate = Rate) =>
+        new("Dc", Enumerable.Repeat(value, (int)(seconds * rate)).ToArray(), rate);
+
+    private static AudioClip Sine(float hz, float seconds, int rate) =>
+        new("Sine", Enumerable.Range(0, (int)(seconds * rate)).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * hz * i / rate)).ToArray(), rate);
+
+    private AudioSource Place(AudioClip clip, Vector3 position, float spatialBlend, bool loop = true)
+    {
+        var o = _world.CreateObject("Voice");
+        o.Transform.Position = position;
+        var s = o.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = loop;
+        s.SpatialBlend = spatialBlend;
+        s.Play();
+        return s;
+    }
+
+    private float[] Render(int frames)
+    {
+        var buffer = new float[frames * 2];
+        Assert.Equal(frames, Mixer.Render(buffer));
+        return buffer;
+    }
+
+    /// <summary>Mean of one channel over the second half of a buffer, once the gain glides have settled.</summary>
+    private static float Settled(float[] buffer, int channel)
+    {
+        int frames = buffer.Length / 2;
+        double sum = 0;
+        for (int f = frames / 2; f < frames; f++) sum += buffer[2 * f + channel];
+        return (float)(sum / (frames - frames / 2));
+    }
+
+    [Fact]
+    public void A_sound_to_the_listeners_right_is_louder_in_the_right_ear_and_fainter_further_off()
+    {
+        var camera = _world.CreateObject("Camera");
+        camera.AddComponent<AudioListener>();
+        camera.Transform.Position = new Vector3(5, 1, 5);
+        var source = Place(Constant(0.5f), new Vector3(8, 1, 5), spatialBlend: 1f);
+
+        var near = Render(2000);
+        float nearL = Settled(near, 0), nearR = Settled(near, 1);
+        Assert.True(nearR > 4 * nearL, $"right {nearR} vs left {nearL}");
+
+        source.Transform.Position = new Vector3(15, 1, 5);
+        var far = Render(2000);
+        float farPower = Settled(far, 0) * Settled(far, 0) + Settled(far, 1) * Settled(far, 1);
+        float nearPower = nearL * nearL + nearR * nearR;
+        Assert.Equal(3f / 10f, MathF.Sqrt(farPower / nearPower), 3); // 1/distance beyond the minimum distance
+
+        // Turned round, the same spot is on the left.
+        camera.Transform.EulerAngles = new Vector3(0, 180, 0);
+        var turned = Render(2000);
+        Assert.True(Settled(turned, 0) > 4 * Settled(turned, 1));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0.5f)]
+    [InlineData(0f, 0.5f, 1f, 0.25f)]
+    [InlineData(0f, 1f, 0.5f, 0.25f)]
+    [InlineData(0f, 0.5f, 0.5f, 0.125f)]
+    [InlineData(1f, 1f, 1f, 0.5f)]     // 3D, but within the minimum distance and dead ahead
+    public void Source_and_master_volume_scale_a_centred_sound_evenly_in_both_ears(float blend, float volume, float master, float expected)
+    {
+        var s = Place(Constant(0.5f), new Vector3(0, 0, 0.5f), blend);
+        s.Volume = volume;
+        _world.Audio.Volume = master;
+
+        var buffer = Render(1000);
+
+        Assert.Equal(expected, Settled(buffer, 0), 5);
+        Assert.Equal(expected, Settled(buffer, 1), 5);
+    }
+
+    [Fact]
+    public void A_clip_at_another_rate_is_resampled_to_keep_its_pitch_and_length()
+    {
+        Place(Sine(1000f, 0.5f, 22050), Vector3.Zero, 0f, loop: false);
+
+        var buffer = Render(Rate); // one second; the clip lasts half
+        int crossings = 0, lastSound = 0;
+        for (int f = 1; f < Rate; f++)
+        {
+            if (Math.Sign(buffer[2 * f]) != Math.Sign(buffer[2 * f - 2]) && buffer[2 * f] != 0f) crossings++;
+            if (buffer[2 * f] != 0f) lastSound = f;
+        }
+
+        Assert.InRange(crossings, 995, 1005); // 1 kHz for half a second: about 1,000 sign changes
+        Assert.InRange(lastSound, Rate / 2 - 5, Rate / 2 + 5);
+    }
+
+    [Fact]
+    public void Rendering_in_device_sized_pieces_gives_the_same_sound_as_rendering_at_once()
+    {
+        Place(Sine(440f, 0.13f, 44100), new Vector3(2, 0, 3), 0.7f, loop: true);
+        var whole = Render(Rate / 4);
+
+        var other = World.ForTests();
+        var o = other.CreateObject("Voice");
+        o.Transform.Position = new Vector3(2, 0, 3);
+        var s = o.AddComponent<AudioSource>();
+        s.Clip = Sine(440f, 0.13f, 44100);
+        s.Loop = true;
+        s.SpatialBlend = 0.7f;
+        s.Play();
+        var pieces = new float[whole.Length];
+        for (int at = 0; at < pieces.Length; at += 2 * 333)
+            other.Audio.Mixer.Render(pieces.AsSpan(at, Math.Min(2 * 333, pieces.Length - at)));
+
+        for (int i = 0; i < whole.Length; i++) Assert.Equal(whole[i], pieces[i], 5);
+    }
+
+    [Fact]
+    public void A_sound_the_mixer_has_played_out_renders_silence_while_the_clock_still_plays_it()
+    {
+        var s = Place(Constant(0.5f, 0.1f), Vector3.Zero, 0f, loop: false);
+
+        var first = Render(Rate / 5); // the device asked for 0.2 s in one go
+        Assert.Equal(0.5f, first[2 * (Rate / 20)]);
+        Assert.Equal(0f, first[2 * (Rate / 10 + 10)]);
+        Assert.True(s.IsPlaying); // no frame has passed: the clock decides, not the device
+
+        Assert.All(Render(100), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void A_device_that_stalled_picks_up_where_the_clock_is()
+    {
+        var ramp = new AudioClip("Ramp", Enumerable.Range(0, 2 * Rate).Select(i => i / (2f * Rate)).ToArray());
+        Place(ramp, Vector3.Zero, 0f, loop: false);
+
+        for (int i = 0; i < 60; i++) _world.Step(1f / 60); // a second with nobody pulling sound
+        var buffer = Render(10);
+
+        Assert.Equal(0.5f, buffer[0], 2);
+    }
+
+    [Fact]
+    public void The_listener_pause_silences_every_source_but_those_that_ignore_it()
+    {
+        var music = Place(Constant(0.25f), Vector3.Zero, 0f);
+        var pauseSound = Place(Constant(0.5f), Vector3.Zero, 0f);
+        pauseSound.IgnoreListenerPause = true;
+        _world.Audio.Paused = true;
+
+        Assert.Equal(0.5f, Settled(Render(1000), 0), 5);
+
+        _world.Audio.Paused = false;
+        Assert.Equal(0.75f, Settled(Render(1000), 0), 5);
+        music.Mute = true;
+        Assert.Equal(0.5f, Settled(Render(1000), 0), 5);
+    }
+
+    [Fact]
+    public void Many_loud_sounds_are_limited_instead_of_wrapping()
+    {
+        for (int i = 0; i < 12; i++) Place(Constant(0.9f), Vector3.Zero, 0f);
+
+        var buffer = Render(4800);
+
+        Assert.All(buffer, v => Assert.InRange(v, 0.9f, 1f));
+    }
+
+    [Fact]
+    public void Steady_mixing_with_moving_voices_and_one_shots_allocates_nothing()
+    {
+        var camera = _world.CreateObject("Camera");
+        camera.AddComponent<AudioListener>();
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 16; i++)
+            sources.Add(Place(Sine(200 + 30 * i, 0.3f, i % 2 == 0 ? Rate : 44100), new Vector3(i - 8, 0, 4), i % 3 / 2f));
+        var blip = Sine(900, 0.05f, 22050);
+        var buffer = new float[2 * 800];
+
+        void Frame(int f)
+        {
+            sources[f % 16].Transform.Position += new Vector3(0.01f, 0, 0);
+            if (f % 7 == 0) sources[f % 16].PlayOneShot(blip, 0.5f);
+            if (f % 50 == 0) sources[(f / 50) % 16].Play();
+            camera.Transform.EulerAngles = new Vector3(0, f, 0);
+            _world.Step(1f / 60);
+            Mixer.Render(buffer);
+        }
+
+        for (int f = 0; f < 300; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 300; f < 900; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_world.Audio.ActiveVoiceCount >= 16);
+    }
+}
