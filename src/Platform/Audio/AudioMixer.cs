@@ -108,6 +108,12 @@ public sealed class AudioMixer
         int n = v.Clip.SampleCount;
         if (v.Loops && n > 0)
         {
+            if (v.RenderedToEnd)
+            {
+                // Loop turned on after the mixer had played the clip out: go round again.
+                v.RenderedToEnd = false;
+                v.Cursor %= n;
+            }
             // On a loop the shorter way round says whether we are behind or ahead.
             lag %= n;
             if (lag > n * 0.5) lag -= n;

@@ -125,7 +125,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void A_sound_the_mixer_has_played_out_renders_silence_while_the_clock_still_plays_it()
+    public void A_sound_the_mixer_has_played_out_renders_silence_while_the_clock_still_plays_it_until_it_loops()
     {
         var s = Place(Constant(0.5f, 0.1f), Vector3.Zero, 0f, loop: false);
 
@@ -135,6 +135,8 @@ public class AudioMixerTests
         Assert.True(s.IsPlaying); // no frame has passed: the clock decides, not the device
 
         Assert.All(Render(100), v => Assert.Equal(0f, v));
+        s.Loop = true; // looped after all: it goes round again
+        Assert.Equal(0.5f, Render(100)[50]);
     }
 
     [Fact]
