@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Drusvelda.Platform;
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly struct Bounds : IEquatable<Bounds>
+{
+    public Bounds(Vector3 min, Vector3 max)
+    {
+        Min = Vector3.Min(min, max);
+        Max = Vector3.Max(min, max);
+    }
+
+    public Vector3 Min { get; }
+
+    public Vector3 Max { get; }
+
+    public Vector3 Center => (Min + Max) * 0.5f;
+
+    public Vector3 Size => Max - Min;
+
+    public Vector3 Extents => (Max - Min) * 0.5f;
+
+    public static Bounds FromCenter(Vector3 center, Vector3 extents)
+    {
+        var e = Vector3.Abs(extents);
+        return new Bounds(center - e, center + e);
+    }
+
+    public bool Intersects(in Bounds other) =>
+        Min.X <= other.Max.X && Max.X >= other.Min.X &&
+        Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
+        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
+    public bool Contains(Vector3 p) =>
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+
+    public Bounds Encapsulate(in Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+
+    public Bounds Expand(float margin) => new(Min - new Vector3(margin), Max + new Vector3(margin));
+
+    public bool Equals(Bounds other) => Min == other.Min && Max == other.Max;
+
+    public override bool Equals(object? obj) => obj is Bounds b && Equals(b);
+
+    public override int GetHashCode() => HashCode.Combine(Min, Max);
+
+    public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
+
+    public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
+
+    public override string ToString() => $"[{Min} .. {Max}]";
+}

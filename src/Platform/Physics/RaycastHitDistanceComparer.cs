@@ -1,0 +1,8 @@
+namespace Drusvelda.Platform;
+
+internal sealed class RaycastHitDistanceComparer : IComparer<RaycastHit>
+{
+    public static readonly RaycastHitDistanceComparer Instance = new();
+
+    public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
+}

@@ -1,0 +1,3 @@
+namespace Drusvelda.Platform;
+
+internal enum TriggerPhase : byte { Enter, Stay, Exit }
