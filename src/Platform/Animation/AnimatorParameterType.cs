@@ -1,0 +1,8 @@
+namespace Drusvelda.Platform;
+
+public enum AnimatorParameterType
+{
+    Bool,
+    Int,
+    Float,
+}
