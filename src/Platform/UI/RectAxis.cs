@@ -1,0 +1,7 @@
+namespace Drusvelda.Platform;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}
