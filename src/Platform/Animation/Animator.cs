@@ -196,7 +196,9 @@ public sealed class Animator : Behaviour, IAnimated
     private void Accumulate(int state, float weight)
     {
         var b = _bindings[state];
-        if (b is not null) _mixer.Accumulate(b, _playheads[state].Time, weight);
+        if (b is null) return;
+        if (b.IsStale) _bindings[state] = b = _mixer.Bind(b.Clip, GameObject, Log); // curves added to a clip in use
+        _mixer.Accumulate(b, _playheads[state].Time, weight);
     }
 
     private bool IsHolding(AnimatorController c, int state)

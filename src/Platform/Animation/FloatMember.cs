@@ -44,16 +44,33 @@ internal sealed class FloatMember
         var value = Expression.Parameter(typeof(float), "value");
         Expression instance = Expression.Convert(obj, type);
 
-        // Getter: the chain of reads.
-        Expression read = instance;
-        foreach (var s in segments) read = Member(read, s, type, path);
-        if (read.Type != typeof(float))
-            throw new ArgumentException($"{type.Name}.{path} is a {read.Type.Name}, not a float.", nameof(path));
+        Expression last = instance;
+        foreach (var s in segments) last = Member(last, s, type, path);
+        if (last.Type != typeof(float))
+            throw new ArgumentException($"{type.Name}.{path} is a {last.Type.Name}, not a float.", nameof(path));
 
+        var read = Read(instance, segments, 0, type, path);
         var write = Assign(instance, segments, 0, value, type, path);
         var get = Expression.Lambda<Func<object, float>>(read, obj).Compile();
         var set = Expression.Lambda<Action<object, float>>(write, obj, value).Compile();
         return new FloatMember(type, path, get, set);
+    }
+
+    // A null object along the path (a renderer without a material yet) reads as 0 and ignores writes.
+    private static Expression Read(Expression owner, string[] segments, int index, Type type, string path)
+    {
+        var member = Member(owner, segments[index], type, path);
+        if (index == segments.Length - 1) return member;
+        if (member.Type.IsValueType) return Read(member, segments, index + 1, type, path);
+        var holder = Expression.Variable(member.Type, "holder");
+        return Expression.Block(
+            typeof(float),
+            new[] { holder },
+            Expression.Assign(holder, member),
+            Expression.Condition(
+                Expression.ReferenceEqual(holder, Expression.Constant(null, member.Type)),
+                Expression.Constant(0f),
+                Read(holder, segments, index + 1, type, path)));
     }
 
     private static Expression Assign(Expression owner, string[] segments, int index, Expression value, Type type, string path)
@@ -65,12 +82,22 @@ internal sealed class FloatMember
             return Expression.Assign(member, value);
         }
         if (!member.Type.IsValueType)
-            return Assign(member, segments, index + 1, value, type, path);
+        {
+            var holder = Expression.Variable(member.Type, "holder");
+            return Expression.Block(
+                typeof(void),
+                new[] { holder },
+                Expression.Assign(holder, member),
+                Expression.IfThen(
+                    Expression.Not(Expression.ReferenceEqual(holder, Expression.Constant(null, member.Type))),
+                    Assign(holder, segments, index + 1, value, type, path)));
+        }
 
         // A value member: change a copy, then store the copy back.
         RequireWritable(member, type, path);
         var copy = Expression.Variable(member.Type, "copy");
         return Expression.Block(
+            typeof(void),
             new[] { copy },
             Expression.Assign(copy, member),
             Assign(copy, segments, index + 1, value, type, path),

@@ -13,7 +13,6 @@ public class AnimationClipTests
         public void Tick() => Args.Add("tick");
     }
 
-    /// <summary>A stand-in for a light: a float property and a colour, as a clip would drive them.</summary>
     private sealed class Glow : Behaviour
     {
         public float Intensity { get; set; }
@@ -109,25 +108,30 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void A_float_curve_drives_a_component_property_and_a_channel_of_a_colour()
+    public void A_float_curve_drives_a_lights_intensity_and_the_alpha_of_a_renderers_material()
     {
         var w = World.ForTests();
         var lamp = w.CreateObject("Lamp");
         var bulb = w.CreateObject("Bulb", lamp);
-        var glow = bulb.AddComponent<Glow>();
+        var light = bulb.AddComponent<Light>();
+        var shade = lamp.AddComponent<MeshRenderer>(); // no material yet: the alpha curve must not trip over it
         var anim = lamp.AddComponent<ClipAnimation>();
-        anim.Clip = new AnimationClip("Flicker", 1f)
-            .AddFloatCurve<Glow>("Bulb", "Intensity", Keyframe.At(0f, 0f, KeyInterpolation.Linear), Keyframe.At(1f, 4f))
-            .AddFloatCurve("Bulb", typeof(Glow), "Tint.A", Keyframe.At(0f, 1f, KeyInterpolation.Linear), Keyframe.At(1f, 0f));
+        anim.Clip = new AnimationClip("Fade", 1f)
+            .AddFloatCurve<Light>("Bulb", "Intensity", Keyframe.At(0f, 0f, KeyInterpolation.Linear), Keyframe.At(1f, 4f))
+            .AddFloatCurve("", typeof(MeshRenderer), "Material.Color.A", Keyframe.At(0f, 1f, KeyInterpolation.Linear), Keyframe.At(1f, 0f));
 
         for (int i = 0; i < 30; i++) w.Step(Frame);
-        Assert.Equal(2f, glow.Intensity, 0.01f);
-        Assert.Equal(0.5f, glow.Tint.A, 0.01f);
-        Assert.Equal(1f, glow.Tint.R);
+        Assert.Equal(2f, light.Intensity, 0.01f);
+        Assert.Equal(0, w.HookExceptionCount);
+
+        shade.Material = new Material("Glass", new Color(0.2f, 0.4f, 0.6f, 1f));
+        for (int i = 0; i < 15; i++) w.Step(Frame);
+        Assert.Equal(0.25f, shade.Material.Color.A, 0.01f);
+        Assert.Equal(0.4f, shade.Material.Color.G);
 
         Run(w, 1f);
-        Assert.Equal(4f, glow.Intensity);
-        Assert.Equal(0f, glow.Tint.A);
+        Assert.Equal(4f, light.Intensity);
+        Assert.Equal(0f, shade.Material.Color.A);
     }
 
     [Theory]
