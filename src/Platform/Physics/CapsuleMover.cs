@@ -66,7 +66,7 @@ internal sealed class CapsuleMover(Physics physics)
                 float travel = MathF.Min(hit.Distance, len);
                 pos += dir * (travel - _skin * (travel >= hit.Distance ? 1f : 0f));
                 if (vy > 0f) flags |= CollisionFlags.Above;
-                else if (hit.Normal.Y >= _cosSlope) flags |= CollisionFlags.Below;
+                else if (Walkable(hit, out _)) flags |= CollisionFlags.Below;
                 else
                 {
                     // Too steep to stand on: the rest of the fall slides down it.
@@ -82,15 +82,20 @@ internal sealed class CapsuleMover(Physics physics)
         // Walking down stairs or a slope: keep to the ground when it is within a step below.
         float probe = 2f * _skin + 1e-3f;
         if (wasGrounded && vy <= 0f && _step > 0f && !Ground(pos, probe, out _)
-            && Cast(pos, -Vector3.UnitY, _step + _skin, out var below) && below.Normal.Y >= _cosSlope)
+            && Cast(pos, -Vector3.UnitY, _step + _skin, out var below) && Walkable(below, out _))
         {
             pos -= Vector3.UnitY * (below.Distance - _skin);
         }
 
         bool grounded = Ground(pos, probe, out var ground);
-        if (grounded) flags |= CollisionFlags.Below;
+        var groundNormal = Vector3.Zero;
+        if (grounded)
+        {
+            flags |= CollisionFlags.Below;
+            Walkable(ground, out groundNormal);
+        }
         _ignore = null;
-        return new CapsuleMoveResult(pos, grounded, grounded ? ground.Normal : Vector3.Zero, grounded ? ground.Collider : null, flags, stepUp);
+        return new CapsuleMoveResult(pos, grounded, groundNormal, grounded ? ground.Collider : null, flags, stepUp);
     }
 
     private Vector3 P0(Vector3 bottom) => bottom + new Vector3(0f, _radius, 0f);
@@ -101,7 +106,24 @@ internal sealed class CapsuleMover(Physics physics)
         physics.Sweep(P0(bottom), P1(bottom), _radius, dir, distance, out hit, _mask, _ignore);
 
     private bool Ground(Vector3 bottom, float distance, out RaycastHit hit) =>
-        Cast(bottom, -Vector3.UnitY, distance, out hit) && hit.Normal.Y >= _cosSlope;
+        Cast(bottom, -Vector3.UnitY, distance, out hit) && Walkable(hit, out _);
+
+    /// <summary>
+    /// Whether a contact below is ground to stand on. Resting on an edge, the contact normal leans
+    /// although the surface under the rim is flat: a short ray just inside the edge reads the surface.
+    /// </summary>
+    private bool Walkable(in RaycastHit hit, out Vector3 surface)
+    {
+        surface = hit.Normal;
+        if (hit.Normal.Y >= _cosSlope) return true;
+        if (hit.Normal.Y <= 0.05f) return false;
+        var flat = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+        flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var from = hit.Point - flat * 0.01f + new Vector3(0f, 0.05f, 0f);
+        if (!Geometry.Ray(hit.Collider.Shape, from, -Vector3.UnitY, 0.1f, out _, out var n) || n.Y < _cosSlope) return false;
+        surface = n;
+        return true;
+    }
 
     private static float Progress(Vector3 from, Vector3 to, Vector3 wanted) => Vector3.Dot(to - from, Vector3.Normalize(wanted));
 
@@ -169,7 +191,9 @@ internal sealed class CapsuleMover(Physics physics)
         if (Cast(start, Vector3.UnitY, _step + _skin, out var ceiling)) lift = MathF.Max(0f, ceiling.Distance - _skin);
         if (lift < 0.01f) return false;
         var p = Slide(start + Vector3.UnitY * lift, lateral, lateral: true, ref flags, out _);
-        if (!Cast(p, -Vector3.UnitY, lift + 2f * _skin, out var floor) || floor.Normal.Y < _cosSlope) return false;
+        // The landing must be walkable and no higher than a step above where the move began.
+        if (!Cast(p, -Vector3.UnitY, lift + 2f * _skin, out var floor) || !Walkable(floor, out _)) return false;
+        if (floor.Point.Y > start.Y + _step + _skin) return false;
         result = p - Vector3.UnitY * (floor.Distance - _skin);
         return true;
     }

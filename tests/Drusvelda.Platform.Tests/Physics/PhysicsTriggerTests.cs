@@ -3,7 +3,7 @@ using static Drusvelda.Platform.Tests.PhysicsRig;
 
 namespace Drusvelda.Platform.Tests;
 
-public class TriggerTests
+public class PhysicsTriggerTests
 {
     private sealed class Rig
     {

@@ -3,7 +3,7 @@ using static Drusvelda.Platform.Tests.PhysicsRig;
 
 namespace Drusvelda.Platform.Tests;
 
-public class RaycastTests
+public class PhysicsRaycastTests
 {
     [Fact]
     public void A_ray_stops_at_the_first_wall_it_may_see_and_passes_triggers_and_masked_layers()
@@ -94,17 +94,20 @@ public class RaycastTests
         Frames(w, 1);
         wall.Transform.Position = new Vector3(0, 0, 30);
         w.Physics.SyncTransforms();
-        Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var hit));
-        Near(29.75f, hit.Distance);
+        // Rays that never pass the old place: the wall must have been re-filed in the grid.
+        Assert.True(w.Physics.Raycast(new Vector3(0, 0, 20), Vector3.UnitZ, 100f, out var hit));
+        Near(9.75f, hit.Distance);
+        Assert.False(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out _));
 
         // Moving colliders are read before every query, even in the middle of a frame.
         var cart = Mover(w, "Cart", new Vector3(0, 0, 50), 1f);
         Assert.True(w.Physics.Raycast(new Vector3(0, 0, 40), Vector3.UnitZ, 100f, out hit));
         Assert.Equal("Cart", hit.GameObject.Name);
         cart.Transform.Position = new Vector3(0, 0, 10);
-        Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out hit));
+        Assert.True(w.Physics.Raycast(new Vector3(0, 0, 8), Vector3.UnitZ, 5f, out hit));
         Assert.Equal("Cart", hit.GameObject.Name);
-        Near(9f, hit.Distance);
+        Near(1f, hit.Distance);
+        Assert.False(w.Physics.Raycast(new Vector3(0, 0, 40), Vector3.UnitZ, 20f, out _));
 
         cart.Enabled = false;
         Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out hit));
