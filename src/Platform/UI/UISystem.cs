@@ -229,6 +229,7 @@ public sealed class UISystem : WorldSystem
     public bool Navigate(float dx, float dy)
     {
         if (!float.IsFinite(dx) || !float.IsFinite(dy) || (dx == 0 && dy == 0)) return false;
+        EnsureStructure();
         var current = Focused;
         if (current is null || !IsFocusable(current))
         {

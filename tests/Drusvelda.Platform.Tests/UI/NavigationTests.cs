@@ -41,23 +41,28 @@ public class NavigationTests
     public void Focus_skips_controls_hidden_under_a_panel_and_a_focused_slider_steps_sideways()
     {
         var hud = _rig.Canvas("HUD");
-        _rig.Button(hud.GameObject, "HudButton", new(300, 540), new(200, 80), _clicks);
+        _rig.Button(hud.GameObject, "HudButton", new(300, 700), new(200, 80), _clicks);
         var pause = _rig.Canvas("Pause", sortOrder: 1);
         var shade = _rig.World.CreateUIObject("Shade", pause.GameObject);
         shade.GetRectTransform().Place(Vector2.Zero, new Vector2(700, 1080));
         shade.AddComponent<Image>();
+        var resume = _rig.Button(pause.GameObject, "Resume", new(960, 700), new(200, 80), _clicks);
         var sens = _rig.Add<Slider>(pause.GameObject, "Sensitivity", new(960, 540), new(400, 40));
         sens.MinValue = 1;
         sens.MaxValue = 15;
         sens.WholeNumbers = true;
         sens.Value = 6;
         var ui = _rig.UI;
+        resume.Select();
 
-        ui.Navigate(0, 1);
+        Assert.False(ui.Navigate(-1, 0)); // the HUD button to the left is under the shade
+        Assert.Same(resume, ui.Focused);
+
+        ui.Navigate(0, -1);
         Assert.Same(sens, ui.Focused);
         ui.Navigate(-1, 0);
         ui.Navigate(-1, 0);
-        Assert.Same(sens, ui.Focused); // the HUD button to the left is under the shade
+        Assert.Same(sens, ui.Focused);
         Assert.Equal(4, sens.Value);
         ui.Navigate(1, 0);
         Assert.Equal(5, sens.Value);
