@@ -117,6 +117,7 @@ public sealed class RenderSystem : WorldSystem
         {
             var r = _pass[i];
             if (!_renderers.Contains(r)) continue;
+            if (r is SkinnedMeshRenderer skinned) skinned.UpdateSkin(); // the host gets this frame's pose
             bool seen = false;
             if (r.Mesh is not null && _cameraPass.Count > 0)
             {
