@@ -20,9 +20,14 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
 
     /// <summary>Changes whenever this transform or an ancestor moves; consumers compare it with the value they last saw.</summary>
-    public int Version { get; private set; }
+    public int Version => (int)Stamp;
 
-    private static int _versionSource; // only ever compared for inequality, so wrap-around is harmless
+    // Stamps come from one increasing counter, so the newest stamp on the path to the root changes
+    // whenever anything on that path changes, without touching descendants on every move.
+    private long _stamp;
+    private static long _stampSource;
+
+    private long Stamp => _parent is null ? _stamp : Math.Max(_stamp, _parent.Stamp);
 
     public Transform? Parent => _parent;
 
@@ -214,10 +219,15 @@ public class Transform : Component
     // Invariant: a dirty transform has only dirty descendants, so marking stops at a dirty node.
     private void Invalidate(bool force = false)
     {
-        if (_dirty && !force) { Version = ++_versionSource; return; }
+        _stamp = Interlocked.Increment(ref _stampSource);
+        MarkDirty(force);
+    }
+
+    private void MarkDirty(bool force)
+    {
+        if (_dirty && !force) return;
         _dirty = true;
-        Version = ++_versionSource;
-        foreach (var c in _children) c.Invalidate(force);
+        foreach (var c in _children) c.MarkDirty(force);
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

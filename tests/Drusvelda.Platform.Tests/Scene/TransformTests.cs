@@ -81,6 +81,9 @@ public class TransformTests
         int v = c.Version;
         a.LocalPosition = new Vector3(0, 1, 0);
         Assert.NotEqual(v, c.Version);
-        Near(new Vector3(0, 1, 0), c.Position);
+        v = c.Version;
+        a.LocalPosition = new Vector3(0, 2, 0); // a second move before anyone read a position
+        Assert.NotEqual(v, c.Version);
+        Near(new Vector3(0, 2, 0), c.Position);
     }
 }
