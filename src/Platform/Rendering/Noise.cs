@@ -9,10 +9,8 @@ public static class Noise
     /// <summary>32 well-mixed bits for a lattice point.</summary>
     public static uint Hash(int x, int y, int seed)
     {
-        uint h = (uint)seed * 0x9E3779B1u;
-        h = Mix(h ^ ((uint)x * 0x85EBCA6Bu));
-        h = Mix(h ^ ((uint)y * 0xC2B2AE35u));
-        return h;
+        // One strong finaliser over distinct odd multipliers: plenty for lattice noise, and cheap.
+        return Mix(((uint)seed * 0x9E3779B1u) ^ ((uint)x * 0x85EBCA6Bu) ^ ((uint)y * 0xC2B2AE35u) ^ 0x27D4EB2Fu);
     }
 
     /// <summary>A hash in [0, 1].</summary>
@@ -93,21 +91,19 @@ public static class Noise
         return Math.Clamp(MathF.Sqrt(best) / 1.4142135f, 0f, 1f);
     }
 
-    private static float Gradient(uint hash, float x, float y) => (hash & 7) switch
+    // Eight unit gradients; looked up rather than switched on, since a random branch mispredicts half the time.
+    private static readonly float[] GradX = [0.70710677f, 0.70710677f, -0.70710677f, -0.70710677f, 1f, -1f, 0f, 0f];
+    private static readonly float[] GradY = [0.70710677f, -0.70710677f, 0.70710677f, -0.70710677f, 0f, 0f, 1f, -1f];
+
+    private static float Gradient(uint hash, float x, float y)
     {
-        0 => x + y,
-        1 => x - y,
-        2 => -x + y,
-        3 => -x - y,
-        4 => x * 1.4142135f,
-        5 => -x * 1.4142135f,
-        6 => y * 1.4142135f,
-        _ => -y * 1.4142135f,
-    } * 0.70710677f;
+        int i = (int)(hash & 7);
+        return GradX[i] * x + GradY[i] * y;
+    }
 
     private static int Wrap(int i, int period)
     {
-        if (period <= 0) return i;
+        if (period <= 0 || (uint)i < (uint)period) return i;
         i %= period;
         return i < 0 ? i + period : i;
     }
