@@ -23,6 +23,9 @@ public abstract class Renderer : Behaviour, IRenderRegistered
 
     int IRenderRegistered.RegistrySlot { get; set; } = -1;
 
+    // The engine's two renderers are the only kinds: the host knows how to draw each.
+    private protected Renderer() { }
+
     public Mesh? Mesh
     {
         get => _mesh;
