@@ -12,8 +12,8 @@ internal struct AllHitsRayVisitor(Physics physics, Vector3 origin, Vector3 dir, 
             var c = colliders[i];
             if (c.QueryMark == mark) continue;
             c.QueryMark = mark;
-            physics.RefreshShape(c);
             if (!Physics.Accepts(c, layerMask, includeTriggers, null)) continue;
+            physics.RefreshShape(c);
             if (Geometry.Ray(c.Shape, origin, dir, maxDistance, out float t, out var n))
                 hits.Add(new RaycastHit(c, origin + dir * t, n, t));
         }

@@ -336,25 +336,24 @@ internal static class Geometry
         float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
         int axis = -1;
         float sign = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = lo[i], d = ld[i];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < -h[i] || o > h[i]) return false;
-                continue;
-            }
-            float inv = 1f / d;
-            float t1 = (-h[i] - o) * inv, t2 = (h[i] - o) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tEnter) { tEnter = t1; axis = i; sign = d > 0f ? -1f : 1f; }
-            if (t2 < tExit) tExit = t2;
-            if (tEnter > tExit) return false;
-        }
+        if (!Slab(lo.X, ld.X, h.X, 0, ref tEnter, ref tExit, ref axis, ref sign)
+            || !Slab(lo.Y, ld.Y, h.Y, 1, ref tEnter, ref tExit, ref axis, ref sign)
+            || !Slab(lo.Z, ld.Z, h.Z, 2, ref tEnter, ref tExit, ref axis, ref sign)) return false;
         if (axis < 0 || tEnter < 0f || tEnter > maxDistance) return false;
         distance = tEnter;
         normal = Axis(s, axis) * sign;
         return true;
+    }
+
+    private static bool Slab(float o, float d, float h, int index, ref float tEnter, ref float tExit, ref int axis, ref float sign)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;
+        float inv = 1f / d;
+        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tEnter) { tEnter = t1; axis = index; sign = d > 0f ? -1f : 1f; }
+        if (t2 < tExit) tExit = t2;
+        return tEnter <= tExit;
     }
 
     private static bool RayRound(Vector3 p0, Vector3 p1, float r, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)

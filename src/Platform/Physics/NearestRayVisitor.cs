@@ -16,8 +16,8 @@ internal struct NearestRayVisitor(Physics physics, Vector3 origin, Vector3 dir, 
             var c = colliders[i];
             if (c.QueryMark == mark) continue;
             c.QueryMark = mark;
-            physics.RefreshShape(c);
             if (!Physics.Accepts(c, layerMask, false, null)) continue;
+            physics.RefreshShape(c);
             if (Geometry.Ray(c.Shape, origin, dir, Best, out float t, out var n) && (Hit is null || t < Best))
             {
                 Best = t;

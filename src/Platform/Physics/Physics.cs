@@ -187,7 +187,11 @@ public sealed class Physics : WorldSystem
     public void SyncTransforms()
     {
         var list = _colliders;
-        for (int i = 0; i < list.Count; i++) Refresh(list[i]);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.ShapeDirty || c.GridStale || c.CachedTransform.Version != c.SeenVersion) Refresh(c);
+        }
         if (!_classifyPending) return;
         bool all = _classifyAll;
         _classifyAll = false;
@@ -199,7 +203,11 @@ public sealed class Physics : WorldSystem
     internal void SyncMovers()
     {
         var list = _movers;
-        for (int i = 0; i < list.Count; i++) Refresh(list[i]);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var m = list[i];
+            if (m.ShapeDirty || m.GridStale || m.CachedTransform.Version != m.SeenVersion) Refresh(m);
+        }
     }
 
     protected internal override void PhysicsStep(float fixedDelta)

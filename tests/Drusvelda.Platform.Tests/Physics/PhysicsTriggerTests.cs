@@ -158,6 +158,18 @@ public class PhysicsTriggerTests
         Frames(rig.World, 1);
         Assert.Equal(new[] { "zone.Enter:Body", "npc.Enter:Zone" }, rig.Take());
 
+        // A moving trigger touching another moving collider (the pursuer's reach and the player): one contact.
+        npc.Transform.Position = new Vector3(0, 0, 20);
+        Frames(rig.World, 1);
+        var reachOfNpc = rig.World.CreateObject("NpcReach", npc).AddComponent<SphereCollider>();
+        reachOfNpc.IsTrigger = true;
+        reachOfNpc.Radius = 1f;
+        rig.Take();
+        rig.MoveTo(new Vector3(1.2f, 0, 20), frames: 2);
+        Assert.Equal(new[] { "npc.Enter:Player", "player.Enter:NpcReach", "npc.Stay:Player", "player.Stay:NpcReach" }, rig.Take());
+        rig.MoveTo(new Vector3(-5, 0, 0));
+        Assert.Equal(new[] { "npc.Exit:Player", "player.Exit:NpcReach" }, rig.Take());
+
         // A moving trigger (a detection volume on the player) sees plain static colliders.
         var reach = rig.World.CreateObject("Reach", rig.Player.GameObject).AddComponent<SphereCollider>();
         reach.IsTrigger = true;
