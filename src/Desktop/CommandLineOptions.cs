@@ -74,6 +74,23 @@ internal sealed class CommandLineOptions
 
     private readonly Option<bool> version = new("--version") { Description = "Show the version and exit" };
 
+    private readonly Option<float?> post = new("--post")
+    {
+        Description = "Debug: draw the scare effect at least this strong (0 to 1)",
+        HelpName = "WEIGHT",
+    };
+
+    private readonly Option<float?> renderScale = new("--render-scale")
+    {
+        Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 2) for this run",
+        HelpName = "SCALE",
+    };
+
+    private readonly Option<bool> benchDraw = new("--bench-draw")
+    {
+        Description = "Measure drawing: 200 lit, textured boxes through the engine's renderer and with bare Raylib calls",
+    };
+
     public CommandLineOptions()
     {
         frames.CustomParser = WholeNumber("--frames", 1, int.MaxValue, "a whole number of at least 1");
@@ -83,11 +100,13 @@ internal sealed class CommandLineOptions
         scene.CustomParser = NonEmpty("--scene", "a scene name");
         language.CustomParser = NonEmpty("--lang", "a language code such as en or ru");
         screenshot.CustomParser = NonEmpty("--screenshot", "a file path");
+        post.CustomParser = Fraction("--post", 0f, 1f, "a number from 0 to 1");
+        renderScale.CustomParser = Fraction("--render-scale", 0.25f, 2f, "a number from 0.25 to 2");
 
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
             headless, scene, frames, language, windowed, fullscreen, width, height,
-            screenshot, mute, seed, timing, new HelpOption(), version,
+            screenshot, mute, seed, timing, post, renderScale, benchDraw, new HelpOption(), version,
         };
     }
 
@@ -132,6 +151,9 @@ internal sealed class CommandLineOptions
             Mute = result.GetValue(mute),
             Seed = result.GetValue(seed),
             Timing = result.GetValue(timing),
+            PostWeight = result.GetValue(post),
+            RenderScale = result.GetValue(renderScale),
+            BenchDraw = result.GetValue(benchDraw),
         };
         error = CheckCombination(options);
         return options;
@@ -143,6 +165,8 @@ internal sealed class CommandLineOptions
             return "--windowed and --fullscreen cannot be used together; choose one";
         if (options.Headless && options.Frames is null)
             return "--headless needs --frames N: without a window nothing else would end the run";
+        if (options.Headless && options.BenchDraw)
+            return "--bench-draw measures drawing, so it needs a window; leave out --headless";
         if (options.Headless && (options.Windowed || options.Fullscreen))
             return $"--headless opens no window, so {(options.Windowed ? "--windowed" : "--fullscreen")} cannot apply";
         return null;
@@ -154,6 +178,16 @@ internal sealed class CommandLineOptions
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             && value >= min && value <= max)
             return (int)value;
+        result.AddError($"{flag} needs {expected}, got '{text}'");
+        return null;
+    };
+
+    private static Func<ArgumentResult, float?> Fraction(string flag, float min, float max, string expected) => result =>
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            && float.IsFinite(value) && value >= min && value <= max)
+            return value;
         result.AddError($"{flag} needs {expected}, got '{text}'");
         return null;
     };

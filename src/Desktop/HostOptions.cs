@@ -15,4 +15,16 @@ internal sealed record HostOptions
     public bool Mute { get; init; }
     public int? Seed { get; init; }
     public bool Timing { get; init; }
+
+    /// <summary>Debug: the scare pass drawn at least this strong (0..1), to judge it on screen.</summary>
+    public float? PostWeight { get; init; }
+
+    /// <summary>The 3D view's resolution as a fraction of the window's for this run (the setting otherwise).</summary>
+    public float? RenderScale { get; init; }
+
+    /// <summary>Draws the drawing benchmark instead of the game and prints its figures.</summary>
+    public bool BenchDraw { get; init; }
+
+    /// <summary>No frame-rate cap (the benchmark measures how fast frames can go).</summary>
+    public bool Uncapped { get; init; }
 }

@@ -75,32 +75,59 @@ internal static class Program
 
         if (options.Language is { } language)
             ApplyLanguage(language, services);
-        if (options.ScreenshotPath is not null)
-            services.Log.Warning("--screenshot is ignored: this run draws nothing, so there is no frame to save");
+        if (options.ScreenshotPath is not null && options.Headless)
+            services.Log.Warning("--screenshot is ignored: a headless run draws nothing, so there is no frame to save");
 
         services.Log.Info($"{CommandLineOptions.VersionText}: scene {sceneName}, seed {seed}, " +
             $"language {services.Localization.CurrentLanguageCode}, " +
             (options.Frames is { } n ? $"{n} frames" : "until quit") + (options.Headless ? ", headless" : ""));
 
-        var host = new HeadlessHost(world);
+        if (options.BenchDraw)
+            return DrawBenchmark.Run(options, services, stdout);
+
+        int framesRun = 0;
+        FrameTimer? timer;
         try
         {
             world.Scenes.LoadSceneNow(sceneName);
-            // Headless runs step a fixed 1/60 s as fast as they can; until the windowed host
-            // lands, a run with a display keeps real time instead.
-            host.Run(options.Frames, realTime: !options.Headless, cancel);
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(world);
+                try
+                {
+                    host.Run(options.Frames, realTime: false, cancel);
+                }
+                finally
+                {
+                    framesRun = host.FramesRun;
+                }
+                timer = host.Timer;
+            }
+            else
+            {
+                var host = new WindowHost(world, services, options, environment);
+                try
+                {
+                    host.Run(cancel);
+                }
+                finally
+                {
+                    framesRun = host.FramesRun;
+                }
+                timer = host.Timer;
+            }
         }
         catch (Exception e)
         {
-            services.Log.Exception(e, $"The game stopped on an error in frame {host.FramesRun + 1}");
+            services.Log.Exception(e, $"The game stopped on an error in frame {framesRun + 1}");
             stderr.WriteLine($"{CommandLineOptions.ExecutableName}: the game stopped on an error: {e.Message} " +
                 $"(details in {services.Log.Path})");
             return ExitCodes.Crashed;
         }
 
-        services.Log.Info($"Session ended after {host.FramesRun} frames" + (services.App.QuitRequested ? " (quit)" : ""));
-        if (options.Timing && host.Timer is { Count: > 0 } timer)
-            stdout.WriteLine(timer.Summary("World.Step"));
+        services.Log.Info($"Session ended after {framesRun} frames" + (services.App.QuitRequested ? " (quit)" : ""));
+        if (options.Timing && timer is { Count: > 0 })
+            stdout.WriteLine(timer.Summary(options.Headless ? "World.Step" : "whole frame"));
         return ExitCodes.Ok;
     }
 

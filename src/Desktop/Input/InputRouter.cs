@@ -1,0 +1,134 @@
+using System.Numerics;
+using Drusvelda.Platform;
+using Raylib_cs;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// Each frame, before the world steps: hands the devices to every <see cref="PlayerInput"/>, decides whether the
+/// mouse is captured for looking, and routes the pointer, keyboard and gamepad to the UI. The mouse is captured
+/// only while a player is in control and no menu, reader or end screen with usable controls is up; it is free in
+/// menus and whenever the window has lost focus.
+/// </summary>
+internal sealed class InputRouter
+{
+    private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
+
+    private readonly RaylibInputSource source = new();
+    private readonly List<PlayerInput> players = new();
+    private bool pointerWasDown;
+    private bool captured;
+    private int padNavigateCooldown;
+
+    public bool Captured => captured;
+
+    public RaylibInputSource Source => source;
+
+    public void BeginFrame(World world)
+    {
+        players.Clear();
+        world.FindObjectsOfType(players);
+        bool playing = false;
+        foreach (var p in players)
+        {
+            p.Source ??= source;
+            playing |= p.IsActiveAndEnabled;
+        }
+
+        bool menu = InteractiveUiShowing(world.UI);
+        bool wantCapture = playing && !menu && Raylib.IsWindowFocused();
+        source.SkipMouseDelta = false;
+        if (wantCapture != captured)
+        {
+            if (wantCapture) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            captured = wantCapture;
+            source.SkipMouseDelta = true;
+        }
+        source.Captured = captured;
+
+        RoutePointer(world.UI);
+        if (menu) RouteNavigation(world.UI, playing);
+    }
+
+    /// <summary>Whether a control the player can use is showing (not the walking HUD's on-screen buttons).</summary>
+    public static bool InteractiveUiShowing(UISystem ui)
+    {
+        var elements = ui.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            if (elements[i] is not Selectable s || !s.IsInteractable()) continue;
+            if (s.GameObject.GetComponent<OnScreenButton>() is not null) continue;
+            if (s.TargetGraphic is { } g && g.EffectiveAlpha <= 0.01f) continue;
+            return true;
+        }
+        return false;
+    }
+
+    private void RoutePointer(UISystem ui)
+    {
+        if (captured)
+        {
+            ui.PointerMove(Nowhere);
+            if (pointerWasDown) ui.PointerUp(Nowhere);
+            pointerWasDown = false;
+            return;
+        }
+        var position = Raylib.GetMousePosition();
+        ui.PointerMove(position);
+        // Our own edge state: a press and release inside one frame still makes a click.
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!pointerWasDown && (down || pressed))
+        {
+            ui.PointerDown(position);
+            pointerWasDown = true;
+        }
+        if (pointerWasDown && (!down || released))
+        {
+            ui.PointerUp(position);
+            pointerWasDown = false;
+        }
+    }
+
+    private void RouteNavigation(UISystem ui, bool playing)
+    {
+        float dx = 0, dy = 0;
+        if (Pressed(KeyboardKey.Up) || Pressed(KeyboardKey.W)) dy = 1;
+        else if (Pressed(KeyboardKey.Down) || Pressed(KeyboardKey.S)) dy = -1;
+        else if (Pressed(KeyboardKey.Left) || Pressed(KeyboardKey.A)) dx = -1;
+        else if (Pressed(KeyboardKey.Right) || Pressed(KeyboardKey.D)) dx = 1;
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            if (padNavigateCooldown > 0) padNavigateCooldown--;
+            float sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            float sy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) dy = 1;
+            else if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) dy = -1;
+            else if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) dx = -1;
+            else if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) dx = 1;
+            else if (padNavigateCooldown == 0 && MathF.Max(MathF.Abs(sx), MathF.Abs(sy)) > 0.6f)
+            {
+                if (MathF.Abs(sx) > MathF.Abs(sy)) dx = MathF.Sign(sx);
+                else dy = MathF.Sign(sy);
+                padNavigateCooldown = 12;
+            }
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) ui.Submit();
+            if (!playing && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) ui.Cancel();
+        }
+        if (dx != 0 || dy != 0) ui.Navigate(dx, dy);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.Submit();
+        // In play, Escape is the player's pause button; in menus without a player it backs out.
+        if (!playing && Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.Cancel();
+    }
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+
+    public void Release()
+    {
+        if (captured) Raylib.EnableCursor();
+        captured = false;
+    }
+}

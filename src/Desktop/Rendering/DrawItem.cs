@@ -1,0 +1,16 @@
+using System.Numerics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>One sub-mesh of one renderer to draw this frame, with what sorting needs.</summary>
+internal struct DrawItem
+{
+    public GpuMesh Mesh;
+    public Material Material;
+    public Matrix4x4 Model;
+    public int Start;
+    public int Count;
+    public uint TextureId;
+    public float Distance;
+}

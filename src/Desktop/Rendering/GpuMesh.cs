@@ -1,0 +1,31 @@
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// One engine mesh on the GPU: a vertex array with position, UV, normal and colour buffers, and an index buffer
+/// when the mesh fits 16-bit indices (otherwise the triangles are expanded and drawn without one).
+/// </summary>
+internal sealed class GpuMesh
+{
+    public uint Vao;
+    public uint PositionBuffer;
+    public uint UvBuffer;
+    public uint NormalBuffer;
+    public uint ColorBuffer;
+    public uint IndexBuffer;
+
+    /// <summary>Drawn with the index buffer; otherwise sub-mesh ranges count vertices of the expanded triangles.</summary>
+    public bool Indexed;
+
+    public int VertexCount;
+
+    /// <summary>The engine's mesh version (or skin version) this upload matches.</summary>
+    public int Version;
+
+    /// <summary>The mesh version of the topology (UVs, colours, indices) of a skinned upload.</summary>
+    public int TopologyVersion;
+
+    public Platform.SubMesh[] SubMeshes = [];
+
+    /// <summary>The frame it was last drawn in, so meshes nobody draws any more can be let go.</summary>
+    public int LastUsedFrame;
+}

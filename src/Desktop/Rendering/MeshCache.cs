@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Drusvelda.Platform;
+using Raylib_cs;
+using Material = Drusvelda.Platform.Material;
+using Mesh = Drusvelda.Platform.Mesh;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// Engine meshes uploaded once and kept on the GPU, keyed by the mesh and re-uploaded only when its
+/// <see cref="Mesh.Version"/> moves. Skinned renderers get their own entry whose positions and normals are
+/// refreshed in place when the skin changes. Entries unused for a while (a scene that was left) are released.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int PositionAttribute = 0, UvAttribute = 1, NormalAttribute = 2, ColorAttribute = 3;
+
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is released (a minute at 60 fps).</summary>
+    private const int EvictAfterFrames = 3600;
+
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SkinnedMeshRenderer, GpuMesh> skins = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> evict = new();
+    private int frame;
+
+    public int Count => meshes.Count + skins.Count;
+
+    /// <summary>Uploads since start (a steady scene adds none).</summary>
+    public int Uploads { get; private set; }
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 600 != 0) return;
+        evict.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames) evict.Add(mesh);
+        foreach (var (renderer, gpu) in skins)
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames || renderer.IsDestroyed) evict.Add(renderer);
+        foreach (var key in evict)
+        {
+            if (key is Mesh m && meshes.Remove(m, out var g)) Release(g);
+            else if (key is SkinnedMeshRenderer s && skins.Remove(s, out var k)) Release(k);
+        }
+    }
+
+    /// <summary>The GPU copy of what <paramref name="renderer"/> draws, uploading or refreshing it first if needed.</summary>
+    public GpuMesh? Get(Renderer renderer)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null || mesh.IndexCount == 0) return null;
+        if (renderer is SkinnedMeshRenderer { IsSkinned: true } skinned) return GetSkinned(skinned, mesh);
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = Upload(mesh, mesh.Positions, mesh.Normals, dynamic: false);
+            meshes.Add(mesh, gpu);
+        }
+        else if (gpu.Version != mesh.Version)
+        {
+            Release(gpu);
+            var fresh = Upload(mesh, mesh.Positions, mesh.Normals, dynamic: false);
+            meshes[mesh] = fresh;
+            gpu = fresh;
+        }
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    private GpuMesh GetSkinned(SkinnedMeshRenderer renderer, Mesh mesh)
+    {
+        var positions = renderer.SkinnedPositions;
+        var normals = renderer.SkinnedNormals;
+        if (!skins.TryGetValue(renderer, out var gpu) || gpu.TopologyVersion != mesh.Version || !gpu.Indexed && gpu.VertexCount != mesh.IndexCount)
+        {
+            if (gpu is not null) Release(gpu);
+            gpu = Upload(mesh, positions, normals, dynamic: true);
+            gpu.Version = renderer.SkinVersion;
+            skins[renderer] = gpu;
+        }
+        else if (gpu.Version != renderer.SkinVersion)
+        {
+            if (gpu.Indexed)
+            {
+                fixed (Vector3* p = positions) Rlgl.UpdateVertexBuffer(gpu.PositionBuffer, p, positions.Length * 12, 0);
+                fixed (Vector3* n = normals) Rlgl.UpdateVertexBuffer(gpu.NormalBuffer, n, normals.Length * 12, 0);
+            }
+            else
+            {
+                var indices = mesh.Indices;
+                var ep = Expand(positions, indices);
+                var en = Expand(normals, indices);
+                fixed (Vector3* p = ep) Rlgl.UpdateVertexBuffer(gpu.PositionBuffer, p, ep.Length * 12, 0);
+                fixed (Vector3* n = en) Rlgl.UpdateVertexBuffer(gpu.NormalBuffer, n, en.Length * 12, 0);
+            }
+            gpu.Version = renderer.SkinVersion;
+        }
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    private GpuMesh Upload(Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic)
+    {
+        Uploads++;
+        var gpu = new GpuMesh
+        {
+            Version = mesh.Version,
+            TopologyVersion = mesh.Version,
+            Indexed = mesh.FitsShortIndices,
+            LastUsedFrame = frame,
+        };
+        var uvs = mesh.Uvs;
+        var colors = ColorBytes(mesh);
+        var indices = mesh.Indices;
+
+        gpu.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(gpu.Vao);
+        if (gpu.Indexed)
+        {
+            gpu.VertexCount = positions.Length;
+            gpu.PositionBuffer = Buffer(PositionAttribute, positions, 3, GlFloat, dynamic);
+            gpu.UvBuffer = Buffer(UvAttribute, uvs, 2, GlFloat, false);
+            gpu.NormalBuffer = Buffer(NormalAttribute, normals, 3, GlFloat, dynamic);
+            gpu.ColorBuffer = Buffer<uint>(ColorAttribute, colors, 4, GlUnsignedByte, false, normalized: true);
+            var shorts = new ushort[indices.Length];
+            mesh.CopyIndices(shorts);
+            fixed (ushort* s = shorts) gpu.IndexBuffer = Rlgl.LoadVertexBufferElement(s, shorts.Length * 2, false);
+            gpu.SubMeshes = mesh.SubMeshes.ToArray();
+        }
+        else
+        {
+            // Too many vertices for 16-bit indices: every triangle gets its own three vertices, and the sub-mesh
+            // ranges (in indices) become ranges of vertices.
+            gpu.VertexCount = indices.Length;
+            gpu.PositionBuffer = Buffer(PositionAttribute, Expand(positions, indices), 3, GlFloat, dynamic);
+            gpu.UvBuffer = Buffer(UvAttribute, Expand(uvs, indices), 2, GlFloat, false);
+            gpu.NormalBuffer = Buffer(NormalAttribute, Expand(normals, indices), 3, GlFloat, dynamic);
+            gpu.ColorBuffer = Buffer<uint>(ColorAttribute, Expand<uint>(colors, indices), 4, GlUnsignedByte, false, normalized: true);
+            gpu.SubMeshes = mesh.SubMeshes.ToArray();
+        }
+        Rlgl.DisableVertexArray();
+        return gpu;
+    }
+
+    private static uint[] ColorBytes(Mesh mesh)
+    {
+        var result = new uint[mesh.VertexCount];
+        if (!mesh.HasColors)
+        {
+            Array.Fill(result, 0xFFFFFFFFu);
+            return result;
+        }
+        var colors = mesh.Colors;
+        for (int i = 0; i < result.Length; i++)
+        {
+            var c = colors[i];
+            result[i] = (uint)Byte(c.R) | (uint)Byte(c.G) << 8 | (uint)Byte(c.B) << 16 | (uint)Byte(c.A) << 24;
+        }
+        return result;
+    }
+
+    private static byte Byte(float v) => v >= 1f ? (byte)255 : v > 0f ? (byte)(v * 255f + 0.5f) : (byte)0;
+
+    private static T[] Expand<T>(ReadOnlySpan<T> values, ReadOnlySpan<int> indices)
+    {
+        var result = new T[indices.Length];
+        for (int i = 0; i < indices.Length; i++) result[i] = values[indices[i]];
+        return result;
+    }
+
+    private static uint Buffer<T>(int attribute, ReadOnlySpan<T> data, int components, int type, bool dynamic, bool normalized = false)
+        where T : unmanaged
+    {
+        uint id;
+        fixed (T* p = data) id = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(T), dynamic);
+        Rlgl.SetVertexAttribute((uint)attribute, components, type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute((uint)attribute);
+        return id;
+    }
+
+    private static void Release(GpuMesh gpu)
+    {
+        if (gpu.Vao == 0) return;
+        Rlgl.UnloadVertexBuffer(gpu.PositionBuffer);
+        Rlgl.UnloadVertexBuffer(gpu.UvBuffer);
+        Rlgl.UnloadVertexBuffer(gpu.NormalBuffer);
+        Rlgl.UnloadVertexBuffer(gpu.ColorBuffer);
+        if (gpu.IndexBuffer != 0) Rlgl.UnloadVertexBuffer(gpu.IndexBuffer);
+        Rlgl.UnloadVertexArray(gpu.Vao);
+        gpu.Vao = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values) Release(gpu);
+        foreach (var gpu in skins.Values) Release(gpu);
+        meshes.Clear();
+        skins.Clear();
+    }
+}

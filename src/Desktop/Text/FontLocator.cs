@@ -1,0 +1,114 @@
+using System.Diagnostics;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// Finds the system's font files through fontconfig: DejaVu Sans (or the default sans) for Latin, Cyrillic,
+/// Greek and Arabic, then a font for the language's own script where the first lacks it (CJK, Thai ...).
+/// </summary>
+internal static class FontLocator
+{
+    private static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>The table's language code as fontconfig names it.</summary>
+    public static string FontconfigLanguage(string code) => code.ToLowerInvariant() switch
+    {
+        "es-es" => "es",
+        "zh-cn" => "zh-cn",
+        "sr" => "sr",
+        var c => c.Split('-')[0],
+    };
+
+    /// <summary>Font files to try, in order, for <paramref name="languageCode"/>; empty when fontconfig is missing.</summary>
+    public static List<string> Chain(string languageCode, Func<string, string[], string?> run)
+    {
+        var chain = new List<string>();
+        var primary = run("fc-match", ["-f", "%{file}", "DejaVu Sans:style=Book"])?.Trim();
+        if (!string.IsNullOrEmpty(primary) && IsLoadable(primary)) chain.Add(primary);
+
+        var lang = FontconfigLanguage(languageCode);
+        var listed = run("fc-list", [":lang=" + lang, "file"]);
+        if (listed is not null)
+        {
+            var best = PickFont(ParseFileList(listed));
+            if (best is not null && !chain.Contains(best)) chain.Add(best);
+        }
+        if (chain.Count == 0)
+        {
+            var fallback = run("fc-match", ["-f", "%{file}", "sans-serif"])?.Trim();
+            if (!string.IsNullOrEmpty(fallback) && IsLoadable(fallback)) chain.Add(fallback);
+        }
+        return chain;
+    }
+
+    /// <summary>The file paths in the output of <c>fc-list ... file</c> ("path: " a line).</summary>
+    public static List<string> ParseFileList(string output)
+    {
+        var files = new List<string>();
+        foreach (var raw in output.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.EndsWith(':')) line = line[..^1];
+            if (line.Length > 0 && IsLoadable(line) && !files.Contains(line)) files.Add(line);
+        }
+        return files;
+    }
+
+    /// <summary>An upright, regular-weight sans font if there is one, else the first usable file.</summary>
+    public static string? PickFont(IReadOnlyList<string> files)
+    {
+        string? best = null;
+        int bestScore = int.MinValue;
+        foreach (var file in files)
+        {
+            var name = Path.GetFileName(file).ToLowerInvariant();
+            int score = 0;
+            foreach (var bad in new[] { "bold", "italic", "oblique", "light", "thin", "black", "heavy", "mono", "condensed", "extralight", "semibold", "medium" })
+                if (name.Contains(bad, StringComparison.Ordinal)) score -= 10;
+            if (name.Contains("sans", StringComparison.Ordinal) || name.Contains("hei", StringComparison.Ordinal) || name.Contains("gothic", StringComparison.Ordinal)) score += 3;
+            if (name.Contains("regular", StringComparison.Ordinal) || name.Contains("book", StringComparison.Ordinal)) score += 2;
+            if (name.EndsWith(".ttf", StringComparison.Ordinal)) score += 1;
+            // Smaller families load faster; the UI fonts come first in the lists anyway.
+            if (score > bestScore)
+            {
+                best = file;
+                bestScore = score;
+            }
+        }
+        return best;
+    }
+
+    private static bool IsLoadable(string path) =>
+        (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ||
+         path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)) && Path.IsPathRooted(path);
+
+    /// <summary>Runs a fontconfig tool; null when it is not installed, fails or hangs.</summary>
+    public static string? Run(string program, string[] arguments)
+    {
+        try
+        {
+            var start = new ProcessStartInfo(program)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            foreach (var a in arguments) start.ArgumentList.Add(a);
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(CommandTimeout))
+            {
+                try { process.Kill(); } catch (InvalidOperationException) { }
+                return null;
+            }
+            return process.ExitCode == 0 ? output.Result : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

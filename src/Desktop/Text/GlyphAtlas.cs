@@ -1,0 +1,140 @@
+using System.Runtime.InteropServices;
+using Drusvelda.Platform;
+using Raylib_cs;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// One Raylib font built from a chain of font files: each codepoint comes from the first file that has it, and
+/// all of them are packed into a single atlas (Raylib has no fallback between fonts, and looks glyphs up one by
+/// one, so the set is kept to what the texts need).
+/// </summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    public const int BaseSize = 64;
+    private const int Padding = 4;
+
+    private Font font;
+    private readonly Rectangle[] recs;
+    private readonly GlyphInfo[] glyphs;
+
+    private GlyphAtlas(Font font, GlyphMetrics metrics, HashSet<int> uncovered)
+    {
+        this.font = font;
+        Metrics = metrics;
+        Uncovered = uncovered;
+        recs = new Rectangle[font.GlyphCount];
+        glyphs = new GlyphInfo[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            recs[i] = font.Recs[i];
+            glyphs[i] = font.Glyphs[i];
+        }
+    }
+
+    public GlyphMetrics Metrics { get; }
+
+    /// <summary>Codepoints asked for that none of the fonts has.</summary>
+    public HashSet<int> Uncovered { get; }
+
+    public Texture2D Texture => font.Texture;
+
+    public int Padding_ => font.GlyphPadding;
+
+    public ref readonly Rectangle Rec(int index) => ref recs[index];
+
+    public ref readonly GlyphInfo Glyph(int index) => ref glyphs[index];
+
+    public static GlyphAtlas Build(IReadOnlyList<string> files, IReadOnlyCollection<int> codepoints, ILog log)
+    {
+        var wanted = new List<int>(codepoints);
+        var taken = new List<GlyphInfo>(wanted.Count);
+        foreach (var file in files)
+        {
+            if (wanted.Count == 0) break;
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Font {file} could not be read ({e.Message}); skipping it.");
+                continue;
+            }
+            var ask = wanted.ToArray();
+            GlyphInfo* loaded;
+            fixed (byte* d = data)
+            fixed (int* cps = ask)
+                loaded = Raylib.LoadFontData(d, data.Length, BaseSize, cps, ask.Length, FontType.Default);
+            if (loaded is null)
+            {
+                log.Warning($"Font {file} could not be loaded; skipping it.");
+                continue;
+            }
+            wanted.Clear();
+            for (int i = 0; i < ask.Length; i++)
+            {
+                var g = loaded[i];
+                bool has = g.Image.Data is not null || g.AdvanceX > 0;
+                if (has)
+                {
+                    taken.Add(g);
+                }
+                else
+                {
+                    if (g.Image.Data is not null) Raylib.UnloadImage(g.Image);
+                    wanted.Add(ask[i]);
+                }
+            }
+            // The images now belong to the merged list; only the array goes.
+            Raylib.MemFree(loaded);
+        }
+
+        var uncovered = new HashSet<int>(wanted);
+        if (taken.Count == 0)
+        {
+            // No font at all: a glyph-less atlas still measures and draws nothing rather than crashing.
+            log.Warning("No usable font was found; text will not show. Install fonts-dejavu-core.");
+        }
+
+        int count = Math.Max(1, taken.Count);
+        var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        for (int i = 0; i < taken.Count; i++) merged[i] = taken[i];
+        if (taken.Count == 0)
+        {
+            var blank = Raylib.GenImageColor(1, 1, new Raylib_cs.Color(0, 0, 0, 0));
+            Raylib.ImageFormat(ref blank, PixelFormat.UncompressedGrayscale);
+            merged[0] = new GlyphInfo { Value = ' ', AdvanceX = BaseSize / 4, Image = blank };
+        }
+        Rectangle* rects = null;
+        var atlas = Raylib.GenImageFontAtlas(merged, &rects, count, BaseSize, Padding, 0);
+        var f = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = rects,
+            Glyphs = merged,
+        };
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
+
+        var metrics = new GlyphMetrics(BaseSize);
+        for (int i = 0; i < count; i++)
+        {
+            var g = merged[i];
+            metrics.Add(g.Value, g.AdvanceX);
+        }
+        return new GlyphAtlas(f, metrics, uncovered);
+    }
+
+    public void Dispose()
+    {
+        if (font.GlyphCount == 0) return;
+        Raylib.UnloadFont(font);
+        font = default;
+    }
+}

@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Drusvelda.Platform;
+using Raylib_cs;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// The windowed game: each frame reads the devices, steps the world by the real time passed (clamped, so a stall
+/// never makes the simulation spiral), draws the main camera's view into the off-screen target, brings it to the
+/// window through the post pass, draws the UI over it and tops up the sound stream. All Raylib calls happen on
+/// this thread.
+/// </summary>
+internal sealed class WindowHost
+{
+    /// <summary>The longest frame the world is told about: a debugger stop or a stall plays as one slow frame.</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    private const float NoteSeconds = 4f;
+
+    private readonly World world;
+    private readonly HostServices services;
+    private readonly HostOptions options;
+    private readonly ILog log;
+    private readonly Func<string, string?> environment;
+    private readonly Task<List<string>>? fontChain;
+    private readonly string fontLanguage;
+    private string note = "";
+    private float noteTime;
+    private int appliedTargetFps = int.MinValue;
+    private int appliedVSync = int.MinValue;
+    private int windowedWidth, windowedHeight;
+
+    public WindowHost(World world, HostServices services, HostOptions options, Func<string, string?> environment)
+    {
+        this.world = world;
+        this.services = services;
+        this.options = options;
+        this.environment = environment;
+        log = services.Log;
+        // fontconfig answers while the window and GL come up.
+        fontLanguage = world.Localization.CurrentLanguageCode;
+        fontChain = Task.Run(() => FontLocator.Chain(fontLanguage, FontLocator.Run));
+    }
+
+    public int FramesRun { get; private set; }
+
+    public FrameTimer? Timer { get; private set; }
+
+    /// <summary>Seconds from process start to the first frame on screen.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    public void Run(CancellationToken cancel)
+    {
+        var settings = WindowSettings.Resolve(services.Settings, options);
+        windowedWidth = settings.Width;
+        windowedHeight = settings.Height;
+        var flags = ConfigFlags.ResizableWindow;
+        if (world.App.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, "Drusvelda");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(CommandLineOptions.MinWidth, CommandLineOptions.MinHeight);
+            if (settings.Fullscreen) ToggleFullscreen();
+            Loop(settings, cancel);
+        }
+        finally
+        {
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                windowedWidth = Raylib.GetScreenWidth();
+                windowedHeight = Raylib.GetScreenHeight();
+            }
+            // A size given on the command line is for this run only.
+            if (options.Width is null && options.Height is null && !options.Fullscreen && !options.Windowed)
+                WindowSettings.Remember(services.Settings, windowedWidth, windowedHeight, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(WindowSettings settings, CancellationToken cancel)
+    {
+        using var scene = new SceneRenderer(log);
+        using var post = new PostPass(log);
+        using var fonts = new FontManager(world, log, FontLocator.Run, fontChain, fontLanguage);
+        using var audio = AudioOutput.Open(options.Mute, log);
+        var ui = new UiRenderer(scene.Textures);
+        var input = new InputRouter();
+        var timer = new FrameTimer(Math.Min(options.Frames ?? HeadlessHost.OpenEndedTimingFrames, HeadlessHost.MaxTimedFrames));
+        Timer = timer;
+        var app = world.App;
+        float renderScale = settings.RenderScale;
+        long previous = Stopwatch.GetTimestamp();
+        bool screenshotTaken = false;
+
+        try
+        {
+            while (!cancel.IsCancellationRequested && !app.QuitRequested && (options.Frames is null || FramesRun < options.Frames))
+            {
+                if (Raylib.WindowShouldClose()) break;
+                long frameStart = Stopwatch.GetTimestamp();
+                float delta = FramesRun == 0 ? HeadlessHost.FixedDelta : MathF.Min(MaxFrameDelta, (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds);
+                previous = frameStart;
+                ApplyPacing(app);
+                HandleHostKeys();
+
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                world.UI.ScreenSize = new Vector2(w, h);
+                input.BeginFrame(world);
+                world.Step(delta);
+
+                bool last = options.Frames is { } n && FramesRun + 1 == n;
+                string? shot = last && options.ScreenshotPath is { } p ? p : null;
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) shot ??= ScreenshotPath();
+                DrawFrame(scene, post, fonts, ui, renderScale, delta, shot);
+                if (shot is not null && last) screenshotTaken = true;
+                audio.Pump(world.Audio.Mixer);
+
+                timer.Record(Stopwatch.GetTimestamp() - frameStart);
+                FramesRun++;
+                if (FramesRun == 1)
+                {
+                    FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame on screen {FirstFrameSeconds:0.000} s after start ({w} x {h}, 3D at {post.Width} x {post.Height})."));
+                }
+            }
+            // A run ended by closing or quitting still leaves its last picture when one was asked for.
+            if (options.ScreenshotPath is { } path && !screenshotTaken)
+                DrawFrame(scene, post, fonts, ui, renderScale, 0f, path);
+        }
+        finally
+        {
+            input.Release();
+        }
+    }
+
+    private void DrawFrame(SceneRenderer scene, PostPass post, FontManager fonts, UiRenderer ui, float renderScale, float delta, string? screenshot)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        world.UI.ScreenSize = new Vector2(w, h);
+        fonts.Update();
+        post.Fit(w, h, renderScale);
+        post.Begin();
+        scene.Draw(world, post.Width, post.Height);
+        post.End();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        float weight = MathF.Max(world.Rendering.PostWeight, options.PostWeight ?? 0f);
+        post.Present(w, h, weight, world.Time.UnscaledElapsed);
+        ui.Draw(world.UI, fonts.Renderer);
+        DrawNote(fonts.Renderer, h, delta);
+        if (screenshot is not null) SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawNote(TextRenderer text, int height, float delta)
+    {
+        if (noteTime <= 0f) return;
+        noteTime -= delta;
+        float size = MathF.Max(14f, height / 40f);
+        float alpha = Math.Clamp(noteTime, 0f, 1f);
+        var pos = new Vector2(size, height - size * 2.2f);
+        text.DrawLine(note, pos + new Vector2(1.5f, 1.5f), size, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(200 * alpha)));
+        text.DrawLine(note, pos, size, new Raylib_cs.Color((byte)230, (byte)225, (byte)210, (byte)(255 * alpha)));
+    }
+
+    private void ShowNote(string text)
+    {
+        note = text;
+        noteTime = NoteSeconds;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // The batch must reach the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, full))
+            {
+                log.Info($"Screenshot saved to {full}");
+                ShowNote($"Screenshot saved to {full}");
+            }
+            else
+            {
+                log.Warning($"The screenshot could not be written to {full}");
+                ShowNote("The screenshot could not be saved");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warning($"The screenshot could not be written to {path}: {e.Message}");
+            ShowNote("The screenshot could not be saved");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private string ScreenshotPath()
+    {
+        var dir = Path.Combine(GamePaths.DataDir(environment), "screenshots");
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        return Path.Combine(dir, $"drusvelda-{stamp}.png");
+    }
+
+    private void HandleHostKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+            ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+        }
+        // Borderless fullscreen: no mode switch, instant, and the desktop comes back as it was.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Follows the app's target frame rate and vertical sync whenever the game changes them.</summary>
+    private void ApplyPacing(IApp app)
+    {
+        if (app.TargetFrameRate == appliedTargetFps && app.VSyncCount == appliedVSync) return;
+        appliedTargetFps = app.TargetFrameRate;
+        appliedVSync = app.VSyncCount;
+        if (appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refresh <= 0) refresh = 60;
+        int fps = appliedTargetFps > 0 ? appliedTargetFps : appliedVSync > 1 ? refresh / appliedVSync : refresh;
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
+    }
+}
