@@ -1,0 +1,45 @@
+namespace Drusvelda.Game;
+
+/// <summary>
+/// Where every component finds the play scene's <see cref="Game.HUDManager"/>. The reference outlives scene loads,
+/// but a manager that has been destroyed counts as none, and the next read looks for the first active one again.
+/// </summary>
+public static class GlobalHUD
+{
+    private static HUDManager? hudManager;
+
+    // Managers that have been created and not destroyed, oldest first: the loaded scenes' managers.
+    private static readonly List<HUDManager> Live = new(2);
+
+    /// <summary>The HUD manager of the loaded scenes; null when there is none.</summary>
+    public static HUDManager? HUDManager
+    {
+        get
+        {
+            if (hudManager is null || hudManager.IsDestroyed) hudManager = FindFirstActive();
+            return hudManager;
+        }
+    }
+
+    internal static void Register(HUDManager manager)
+    {
+        if (!Live.Contains(manager)) Live.Add(manager);
+    }
+
+    internal static void Unregister(HUDManager manager) => Live.Remove(manager);
+
+    internal static void ResetForTests()
+    {
+        hudManager = null;
+        Live.Clear();
+    }
+
+    private static HUDManager? FindFirstActive()
+    {
+        for (int i = Live.Count - 1; i >= 0; i--)
+            if (Live[i].IsDestroyed) Live.RemoveAt(i);
+        foreach (var m in Live)
+            if (m.IsActiveAndEnabled) return m;
+        return null;
+    }
+}
