@@ -37,8 +37,12 @@ public sealed class PlayerInput : Behaviour
     private int _sampledFrame = -1;
     private Vector2 _move;
     private Vector2 _look;
+    private DeviceInput? _devices;
 
-    /// <summary>Where the devices are read from each frame; none means no device input (on-screen controls and taps still work).</summary>
+    /// <summary>
+    /// Where the devices are read from each frame. When not set, the world's <see cref="DeviceInput"/> is used; with
+    /// neither there is no device input (on-screen controls and taps still work).
+    /// </summary>
     public IInputSource? Source { get; set; }
 
     /// <summary>The table of controls; replace or edit it to remap.</summary>
@@ -172,10 +176,20 @@ public sealed class PlayerInput : Behaviour
 
         Devices.MouseDelta = Vector2.Zero;
         Devices.MouseWheel = 0f;
-        if (Source is { } source)
+        var source = Source;
+        if (source is null)
+        {
+            _devices ??= World.GetSystem<DeviceInput>();
+            source = _devices?.Source;
+        }
+        if (source is not null)
         {
             try { source.Poll(Devices); }
-            catch (Exception e) { World.ReportHookException(e, this, "input source"); }
+            catch (Exception e)
+            {
+                Devices.Clear(); // nothing stays held on a device that could not be read
+                World.ReportHookException(e, this, "input source");
+            }
         }
 
         bool overUI = World.UI.IsPointerOverUI;

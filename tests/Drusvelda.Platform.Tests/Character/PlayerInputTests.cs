@@ -145,4 +145,28 @@ public class PlayerInputTests
         w.Step(0.02f);
         Assert.True(input.GetButtonDown(InputButton.Action));
     }
+
+    private sealed class BrokenSource : IInputSource
+    {
+        public void Poll(InputState state) => throw new IOException("pad unplugged mid-read");
+    }
+
+    [Fact]
+    public void Players_without_a_source_of_their_own_read_the_worlds_devices_and_a_failing_source_is_reported()
+    {
+        var w = World.ForTests();
+        var keys = new ScriptedInput();
+        w.AddSystem(new DeviceInput(keys));
+        var input = CharacterFactory.CreatePlayer(w, default).GetComponent<PlayerInput>()!;
+        keys.Hold(InputKey.W);
+        w.Step(0.02f);
+        Assert.Equal(new Vector2(0, 1), input.Move);
+
+        input.Source = new BrokenSource();
+        input.Tap(InputButton.Pause);
+        w.Step(0.02f);
+        Assert.True(input.GetButtonDown(InputButton.Pause)); // the frame goes on
+        Assert.Equal(Vector2.Zero, input.Move); // and nothing stays held
+        Assert.Equal(1, w.HookExceptionCount);
+    }
 }
