@@ -37,6 +37,12 @@ public sealed class OnScreenButton : Behaviour
 
     protected override void OnStart() => Attach(); // the player may have been made after the interface
 
+    protected override void OnUpdate()
+    {
+        // Still no player: look again now and then (a level may make its player after its interface).
+        if ((_registered is null || _registered.IsDestroyed) && Time.FrameCount % 30 == 0) Attach();
+    }
+
     protected override void OnDisable()
     {
         _button?.OnClick.RemoveListener(Clicked);
@@ -48,7 +54,8 @@ public sealed class OnScreenButton : Behaviour
 
     private void Attach()
     {
-        if (_button is null || _registered is not null) return;
+        if (_button is null || (_registered is not null && !_registered.IsDestroyed)) return;
+        _registered = null;
         var input = Input;
         if (input is null || input.IsDestroyed) input = FindWithTag("Player")?.GetComponent<PlayerInput>();
         if (input is null) return;
@@ -77,6 +84,7 @@ public sealed class OnScreenButton : Behaviour
             _heldThisPress = false;
             return;
         }
+        if (_registered is null || _registered.IsDestroyed) Attach();
         var input = _registered ?? Input;
         if (input is not null && !input.IsDestroyed) input.Tap(Target);
     }
