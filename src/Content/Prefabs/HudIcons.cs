@@ -1,0 +1,140 @@
+using System.Numerics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// The HUD's pictures, painted once per process from distance fields: a crosshair dot, the round button plate and
+/// white glyphs for the on-screen buttons (tinted by their images). Glyphs carry no words, so they need no
+/// translation.
+/// </summary>
+internal static class HudIcons
+{
+    private const int GlyphSize = 128;
+
+    private static readonly Lazy<Texture> DotTexture = new(() => Paint("hud-crosshair", 32, (p, px) =>
+    {
+        // A white core inside a dark rim reads on pale walls and on black alike.
+        float d = Vector2.Distance(p, Centre);
+        float core = Coverage(d - 0.26f, px);
+        float rim = Coverage(d - 0.42f, px);
+        return new Color(core, core, core, MathF.Max(core, rim * 0.6f));
+    }));
+
+    private static readonly Lazy<Texture> PlateTexture = new(() => Paint("hud-button-plate", GlyphSize, (p, px) =>
+    {
+        float d = Vector2.Distance(p, Centre);
+        float fill = Coverage(d - 0.47f, px);
+        float ring = Coverage(MathF.Abs(d - 0.455f) - 0.015f, px);
+        var c = Color.Lerp(new Color(0.06f, 0.06f, 0.07f, 0.55f), new Color(0.92f, 0.9f, 0.85f, 0.7f), ring);
+        return c.WithAlpha(c.A * fill);
+    }));
+
+    private static readonly Lazy<Texture> UseTexture = Glyph("hud-icon-use", p =>
+        MathF.Min(Ring(p, Centre, 0.27f, 0.05f), Vector2.Distance(p, Centre) - 0.09f));
+
+    private static readonly Lazy<Texture> CloseEyesTexture = Glyph("hud-icon-close-eyes", p =>
+    {
+        // A shut eye: the lid's arc and its lashes.
+        float d = Arc(p, new Vector2(0.5f, 0.36f), 0.26f, 25f, 155f, 0.045f);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (45f + i * 30f) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var from = new Vector2(0.5f, 0.36f) + dir * 0.26f;
+            d = MathF.Min(d, Segment(p, from, from + dir * 0.1f, 0.035f));
+        }
+        return d;
+    });
+
+    private static readonly Lazy<Texture> CrouchTexture = Glyph("hud-icon-crouch", p =>
+        MathF.Min(
+            MathF.Min(Segment(p, new(0.3f, 0.32f), new(0.5f, 0.52f), 0.05f), Segment(p, new(0.7f, 0.32f), new(0.5f, 0.52f), 0.05f)),
+            Segment(p, new(0.3f, 0.7f), new(0.7f, 0.7f), 0.05f)));
+
+    private static readonly Lazy<Texture> PauseTexture = Glyph("hud-icon-pause", p =>
+        MathF.Min(Segment(p, new(0.39f, 0.3f), new(0.39f, 0.7f), 0.06f), Segment(p, new(0.61f, 0.3f), new(0.61f, 0.7f), 0.06f)));
+
+    private static readonly Lazy<Texture> CancelTexture = Glyph("hud-icon-cancel", p =>
+        MathF.Min(Segment(p, new(0.32f, 0.32f), new(0.68f, 0.68f), 0.05f), Segment(p, new(0.68f, 0.32f), new(0.32f, 0.68f), 0.05f)));
+
+    private static readonly Lazy<Texture> DropTexture = Glyph("hud-icon-drop", p =>
+        MathF.Min(MathF.Min(
+            Segment(p, new(0.5f, 0.25f), new(0.5f, 0.6f), 0.045f),
+            MathF.Min(Segment(p, new(0.35f, 0.46f), new(0.5f, 0.61f), 0.045f), Segment(p, new(0.65f, 0.46f), new(0.5f, 0.61f), 0.045f))),
+            Segment(p, new(0.3f, 0.74f), new(0.7f, 0.74f), 0.045f)));
+
+    private static readonly Lazy<Texture> AttackTexture = Glyph("hud-icon-attack", p =>
+        MathF.Min(MathF.Min(
+            Segment(p, new(0.3f, 0.7f), new(0.72f, 0.28f), 0.045f),
+            Segment(p, new(0.3f, 0.52f), new(0.48f, 0.7f), 0.04f)),
+            Segment(p, new(0.24f, 0.76f), new(0.32f, 0.68f), 0.05f)));
+
+    private static readonly Lazy<Texture> ReloadTexture = Glyph("hud-icon-reload", p =>
+    {
+        float d = Arc(p, Centre, 0.24f, -60f, 230f, 0.045f);
+        var tip = Centre + new Vector2(MathF.Cos(-60f * MathF.PI / 180f), MathF.Sin(-60f * MathF.PI / 180f)) * 0.24f;
+        d = MathF.Min(d, Segment(p, tip, tip + new Vector2(-0.13f, -0.02f), 0.045f));
+        return MathF.Min(d, Segment(p, tip, tip + new Vector2(0.02f, 0.13f), 0.045f));
+    });
+
+    private static readonly Lazy<Texture> ZoomTexture = Glyph("hud-icon-zoom", p =>
+        MathF.Min(Ring(p, new(0.44f, 0.44f), 0.18f, 0.045f), Segment(p, new(0.57f, 0.57f), new(0.74f, 0.74f), 0.06f)));
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static Texture Crosshair => DotTexture.Value;
+    public static Texture Plate => PlateTexture.Value;
+    public static Texture Use => UseTexture.Value;
+    public static Texture CloseEyes => CloseEyesTexture.Value;
+    public static Texture Crouch => CrouchTexture.Value;
+    public static Texture Pause => PauseTexture.Value;
+    public static Texture Cancel => CancelTexture.Value;
+    public static Texture Drop => DropTexture.Value;
+    public static Texture Attack => AttackTexture.Value;
+    public static Texture Reload => ReloadTexture.Value;
+    public static Texture Zoom => ZoomTexture.Value;
+
+    /// <summary>A white glyph from a signed distance in texture units (0..1, y down): negative inside.</summary>
+    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) =>
+        new(() => Paint(name, GlyphSize, (p, px) =>
+        {
+            float a = Coverage(distance(p), px);
+            return new Color(1f, 1f, 1f, a);
+        }), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static Texture Paint(string name, int size, Func<Vector2, float, Color> shade)
+    {
+        var tex = new Texture(name, size, size) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        float px = 1f / size;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                tex.SetPixel(x, y, shade(new Vector2((x + 0.5f) * px, (y + 0.5f) * px), px));
+        return tex;
+    }
+
+    /// <summary>Antialiased coverage of a shape at signed distance <paramref name="d"/>, one pixel being <paramref name="px"/>.</summary>
+    private static float Coverage(float d, float px) => Math.Clamp(0.5f - d / px, 0f, 1f);
+
+    private static float Ring(Vector2 p, Vector2 c, float r, float halfWidth) => MathF.Abs(Vector2.Distance(p, c) - r) - halfWidth;
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-8f, ab.LengthSquared()), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t) - halfWidth;
+    }
+
+    /// <summary>An arc of a circle from <paramref name="fromDeg"/> to <paramref name="toDeg"/> (y down, so angles run clockwise on screen).</summary>
+    private static float Arc(Vector2 p, Vector2 c, float r, float fromDeg, float toDeg, float halfWidth)
+    {
+        var v = p - c;
+        float a = MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+        float span = toDeg - fromDeg;
+        float rel = ((a - fromDeg) % 360f + 360f) % 360f;
+        if (rel <= span) return MathF.Abs(v.Length() - r) - halfWidth;
+        var end1 = c + new Vector2(MathF.Cos(fromDeg * MathF.PI / 180f), MathF.Sin(fromDeg * MathF.PI / 180f)) * r;
+        var end2 = c + new Vector2(MathF.Cos(toDeg * MathF.PI / 180f), MathF.Sin(toDeg * MathF.PI / 180f)) * r;
+        return MathF.Min(Vector2.Distance(p, end1), Vector2.Distance(p, end2)) - halfWidth;
+    }
+}
