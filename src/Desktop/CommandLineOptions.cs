@@ -86,6 +86,11 @@ internal sealed class CommandLineOptions
         HelpName = "SCALE",
     };
 
+    private readonly Option<bool> listScenes = new("--list-scenes")
+    {
+        Description = "Print the names of the scenes, one a line, and exit",
+    };
+
     private readonly Option<bool> benchDraw = new("--bench-draw")
     {
         Description = "Measure drawing: 200 lit, textured boxes through the engine's renderer and with bare Raylib calls",
@@ -106,7 +111,7 @@ internal sealed class CommandLineOptions
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
             headless, scene, frames, language, windowed, fullscreen, width, height,
-            screenshot, mute, seed, timing, post, renderScale, benchDraw, new HelpOption(), version,
+            screenshot, mute, seed, timing, post, renderScale, benchDraw, listScenes, new HelpOption(), version,
         };
     }
 
@@ -131,6 +136,8 @@ internal sealed class CommandLineOptions
     public bool WantsHelp(ParseResult result) => result.Action is HelpAction;
 
     public bool WantsVersion(ParseResult result) => result.Errors.Count == 0 && result.GetValue(version);
+
+    public bool WantsSceneList(ParseResult result) => result.Errors.Count == 0 && result.GetValue(listScenes);
 
     /// <summary>
     /// The typed options of a parse without errors, or the first rule that the combination breaks.

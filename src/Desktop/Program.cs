@@ -51,6 +51,16 @@ internal static class Program
             return ExitCodes.Ok;
         }
 
+        if (commandLine.WantsSceneList(parse))
+        {
+            // A world with in-memory services: listing names touches no file.
+            var lister = World.ForTests();
+            registerScenes(lister.Scenes);
+            foreach (var name in lister.Scenes.RegisteredNames.Order(StringComparer.Ordinal))
+                stdout.WriteLine(name);
+            return ExitCodes.Ok;
+        }
+
         var options = commandLine.Bind(parse, out var combinationError);
         if (combinationError is not null)
             return UsageError(stderr, [combinationError]);

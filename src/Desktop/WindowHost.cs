@@ -51,6 +51,12 @@ internal sealed class WindowHost
     /// <summary>Seconds from process start to the first frame on screen.</summary>
     public double FirstFrameSeconds { get; private set; }
 
+    private void Startup(string what)
+    {
+        if (Environment.GetEnvironmentVariable("DRUSVELDA_STARTUP") is not null)
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"startup: {what} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s"));
+    }
+
     public void Run(CancellationToken cancel)
     {
         var settings = WindowSettings.Resolve(services.Settings, options);
@@ -60,7 +66,9 @@ internal sealed class WindowHost
         if (world.App.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        Startup("before window");
         Raylib.InitWindow(settings.Width, settings.Height, "Drusvelda");
+        Startup("window");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         try
@@ -88,8 +96,11 @@ internal sealed class WindowHost
     {
         using var scene = new SceneRenderer(log);
         using var post = new PostPass(log);
+        Startup("shaders");
         using var fonts = new FontManager(world, log, FontLocator.Run, fontChain, fontLanguage);
-        using var audio = AudioOutput.Open(options.Mute, log);
+        Startup("fonts");
+        using var audio = AudioOutput.Open(options.Mute, log, environment);
+        Startup("audio");
         var ui = new UiRenderer(scene.Textures);
         var input = new InputRouter();
         var timer = new FrameTimer(Math.Min(options.Frames ?? HeadlessHost.OpenEndedTimingFrames, HeadlessHost.MaxTimedFrames));

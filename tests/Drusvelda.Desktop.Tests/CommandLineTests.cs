@@ -18,6 +18,10 @@ public class CommandLineTests
     [InlineData("--scene", "--scene")]
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together")]
     [InlineData("--headless --frames 1 --fullscreen", "--headless opens no window, so --fullscreen cannot apply")]
+    [InlineData("--post 2", "--post needs a number from 0 to 1, got '2'")]
+    [InlineData("--render-scale 0.1", "--render-scale needs a number from 0.25 to 2, got '0.1'")]
+    [InlineData("--render-scale half", "got 'half'")]
+    [InlineData("--headless --frames 1 --bench-draw", "--bench-draw measures drawing, so it needs a window")]
     [InlineData("--headless --frames 1 --scene nowhere", "drusvelda: unknown scene 'nowhere'; known scenes: sandbox")]
     public void A_bad_flag_or_value_prints_what_is_wrong_and_a_help_hint_and_exits_2(string commandLine, string expected)
     {
@@ -40,6 +44,7 @@ public class CommandLineTests
     [InlineData("--headless --frames 2 --width 1920 --height 1080 --timing")]
     [InlineData("--headless --frames 1 --lang ru")]
     [InlineData("--headless --frames 1 --screenshot shot.png")]
+    [InlineData("--headless --frames 1 --post 0.5 --render-scale 0.5")]
     public void Good_flags_run_the_game_and_exit_0(string commandLine)
     {
         using var home = new TempGameHome();
@@ -68,9 +73,25 @@ public class CommandLineTests
                  {
                      "--headless", "--scene <NAME>", "--frames <N>", "--lang <CODE>", "--windowed", "--fullscreen",
                      "--width <PIXELS>", "--height <PIXELS>", "--screenshot <PATH>", "--mute", "--seed <N>",
-                     "--timing", "--help", "--version",
+                     "--timing", "--post <WEIGHT>", "--render-scale <SCALE>", "--bench-draw", "--list-scenes", "--help", "--version",
                  })
             Assert.Contains(option, result.Stdout);
+        Assert.Empty(home.FilesWritten());
+    }
+
+    [Fact]
+    public void The_scene_list_names_every_registered_scene_and_writes_nothing()
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run("--list-scenes", scenes =>
+        {
+            scenes.Register("cellar", _ => { });
+            scenes.Register("attic", _ => { });
+        });
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Equal(["attic", "cellar"], result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Empty(home.FilesWritten());
     }
 

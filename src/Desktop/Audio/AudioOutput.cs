@@ -22,12 +22,17 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public bool IsOpen => open;
 
-    public static AudioOutput Open(bool mute, ILog log)
+    public static AudioOutput Open(bool mute, ILog log, Func<string, string?> environment)
     {
         var output = new AudioOutput();
         if (mute)
         {
             log.Info("Sound is muted for this run (--mute).");
+            return output;
+        }
+        if (SoundDeviceProbe.FindProblem(environment) is { } problem)
+        {
+            log.Warning($"No sound device ({problem}); the game plays on in silence.");
             return output;
         }
         Raylib.InitAudioDevice();

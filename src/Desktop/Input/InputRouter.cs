@@ -16,6 +16,8 @@ internal sealed class InputRouter
 
     private readonly RaylibInputSource source = new();
     private readonly List<PlayerInput> players = new();
+    private readonly List<CharacterLocomotion?> locomotion = new();
+    private int frame;
     private bool pointerWasDown;
     private bool captured;
     private int padNavigateCooldown;
@@ -26,13 +28,22 @@ internal sealed class InputRouter
 
     public void BeginFrame(World world)
     {
-        players.Clear();
-        world.FindObjectsOfType(players);
-        bool playing = false;
-        foreach (var p in players)
+        // Players come and go with scenes; a look twice a second finds them without a scan every frame.
+        if (frame++ % 30 == 0 || players.Exists(p => p.IsDestroyed))
         {
+            players.Clear();
+            locomotion.Clear();
+            world.FindObjectsOfType(players);
+            foreach (var p in players) locomotion.Add(p.GameObject.GetComponentInParent<CharacterLocomotion>());
+        }
+        bool playing = false;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var p = players[i];
+            if (p.IsDestroyed) continue;
             p.Source ??= source;
-            playing |= p.IsActiveAndEnabled;
+            // Walking and looking: the player's input is on and the character takes it (not in a cut-scene).
+            playing |= p.IsActiveAndEnabled && (locomotion[i] is not { } l || l.IsDestroyed || l.GameplayInputEnabled) && world.Time.TimeScale > 0f;
         }
 
         bool menu = InteractiveUiShowing(world.UI);

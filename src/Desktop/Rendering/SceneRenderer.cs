@@ -31,7 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDirection = new Vector4[ShaderSources.MaxLights];
     private readonly List<ParticleSystem> particlePass = new(16);
-    private static readonly Comparison<DrawItem> ByTexture = (a, b) => a.TextureId.CompareTo(b.TextureId);
+    private static readonly Comparison<DrawItem> ByTexture = (a, b) =>
+        a.TextureId != b.TextureId ? a.TextureId.CompareTo(b.TextureId) : a.Mesh.Vao.CompareTo(b.Mesh.Vao);
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(ILog log)
@@ -225,7 +226,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawList(List<DrawItem> items)
     {
-        uint boundTexture = uint.MaxValue;
+        uint boundTexture = uint.MaxValue, boundVao = 0;
+        Material? boundMaterial = null;
         bool? culling = null;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
@@ -247,15 +249,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetUniformMatrix(loc.Model, item.Model);
             Matrix4x4.Invert(item.Model, out var inverse);
             Rlgl.SetUniformMatrix(loc.Normal, Matrix4x4.Transpose(inverse));
-            var c = m.Color;
-            SetVec4(loc.Diffuse, new Vector4(c.R, c.G, c.B, c.A));
-            var e = m.Emission;
-            SetVec3(loc.Emission, new Vector3(e.R, e.G, e.B));
-            SetVec4(loc.UvTransform, new Vector4(m.Tiling, m.Offset.X, m.Offset.Y));
-            SetVec2(loc.Surface, new Vector2(m.Unlit ? 1f : 0f, m.Mode == MaterialMode.Cutout ? MathF.Max(0.001f, m.AlphaCutoff) : 0f));
+            // Items sharing a material (sorted together by texture) keep its uniforms.
+            if (!ReferenceEquals(m, boundMaterial))
+            {
+                var c = m.Color;
+                SetVec4(loc.Diffuse, new Vector4(c.R, c.G, c.B, c.A));
+                var e = m.Emission;
+                SetVec3(loc.Emission, new Vector3(e.R, e.G, e.B));
+                SetVec4(loc.UvTransform, new Vector4(m.Tiling, m.Offset.X, m.Offset.Y));
+                SetVec2(loc.Surface, new Vector2(m.Unlit ? 1f : 0f, m.Mode == MaterialMode.Cutout ? MathF.Max(0.001f, m.AlphaCutoff) : 0f));
+                boundMaterial = m;
+            }
             // Blended surfaces do not hide what is drawn behind them later.
             if (m.IsBlended) Rlgl.DisableDepthMask();
-            Rlgl.EnableVertexArray(item.Mesh.Vao);
+            if (item.Mesh.Vao != boundVao)
+            {
+                Rlgl.EnableVertexArray(item.Mesh.Vao);
+                boundVao = item.Mesh.Vao;
+            }
             if (item.Mesh.Indexed) Rlgl.DrawVertexArrayElements(item.Start, item.Count, null);
             else Rlgl.DrawVertexArray(item.Start, item.Count);
             if (m.IsBlended) Rlgl.EnableDepthMask();

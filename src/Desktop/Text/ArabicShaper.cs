@@ -166,11 +166,17 @@ internal static class ArabicShaper
             int end = i;
             if (IsStrongLeftToRight(s[end - 1]) || IsDigit(s[end - 1]))
             {
-                // Gather the whole left-to-right run, with the neutrals inside it, and copy it forwards.
+                // Gather the whole left-to-right run and copy it forwards. Letters and digits that touch form one
+                // run ("A4"); punctuation joins a run only between two of a kind ("3.5", "e-mail"), while a space
+                // between a number and a word leaves them two runs, laid out right to left.
                 int start = end - 1;
-                while (start > 0 && (IsStrongLeftToRight(s[start - 1]) || IsDigit(s[start - 1]) ||
-                       IsRunNeutral(s[start - 1]) && start - 1 > 0 && (IsStrongLeftToRight(s[start - 2]) || IsDigit(s[start - 2]))))
-                    start--;
+                while (start > 0)
+                {
+                    int before = s[start - 1];
+                    if (IsStrongLeftToRight(before) || IsDigit(before)) { start--; continue; }
+                    if (IsRunNeutral(before) && start - 1 > 0 && SameKind(s[start - 2], s[start])) { start--; continue; }
+                    break;
+                }
                 for (int k = start; k < end; k++) output[o++] = s[k];
                 i = start;
                 continue;
@@ -184,6 +190,9 @@ internal static class ArabicShaper
         }
         return output;
     }
+
+    private static bool SameKind(int a, int b) =>
+        IsStrongLeftToRight(a) && IsStrongLeftToRight(b) || IsDigit(a) && IsDigit(b);
 
     private static bool IsDigit(int c) => c is >= '0' and <= '9' or >= 0x0660 and <= 0x0669 or >= 0x06F0 and <= 0x06F9;
 

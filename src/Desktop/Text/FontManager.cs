@@ -32,6 +32,10 @@ internal sealed class FontManager : IDisposable
         if (prefetchedChain is not null && prefetchedLanguage is not null)
             chains[prefetchedLanguage] = prefetchedChain.GetAwaiter().GetResult();
         world.Localization.LanguageChanged += OnLanguageChanged;
+        // Texts already placed in the scene (captions, debug labels) join the first build, not a second one.
+        var labels = new List<Label>();
+        world.FindObjectsOfType(labels, includeInactive: true);
+        foreach (var label in labels) TextCodepoints.AddText(extra, label.Text);
         Rebuild();
     }
 
