@@ -42,7 +42,7 @@ public class Doc : ItemInfo
     public void OpenDoc()
     {
         openEvent?.Invoke();
-        pageSoundSource?.PlayOneShot(pageSound);
+        if (pageSound is not null) pageSoundSource?.PlayOneShot(pageSound);
         var reader = DocManager.Instance;
         if (reader is null || reader.IsDestroyed)
         {
