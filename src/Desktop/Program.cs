@@ -99,9 +99,9 @@ internal static class Program
         FrameTimer? timer;
         try
         {
-            world.Scenes.LoadSceneNow(sceneName);
             if (options.Headless)
             {
+                world.Scenes.LoadSceneNow(sceneName);
                 var host = new HeadlessHost(world);
                 try
                 {
@@ -115,7 +115,7 @@ internal static class Program
             }
             else
             {
-                var host = new WindowHost(world, services, options, environment);
+                var host = new WindowHost(world, services, options, environment, sceneName);
                 try
                 {
                     host.Run(cancel);

@@ -32,8 +32,11 @@ internal sealed class WindowHost
     private int appliedVSync = int.MinValue;
     private int windowedWidth, windowedHeight;
 
-    public WindowHost(World world, HostServices services, HostOptions options, Func<string, string?> environment)
+    private readonly string sceneName;
+
+    public WindowHost(World world, HostServices services, HostOptions options, Func<string, string?> environment, string sceneName)
     {
+        this.sceneName = sceneName;
         this.world = world;
         this.services = services;
         this.options = options;
@@ -101,6 +104,10 @@ internal sealed class WindowHost
         Startup("fonts");
         using var audio = AudioOutput.Open(options.Mute, log, environment);
         Startup("audio");
+        // The first scene is built once the fonts are known, so a language no font can show is already English in it.
+        world.Scenes.LoadSceneNow(sceneName);
+        fonts.Prepare();
+        Startup("scene");
         var ui = new UiRenderer(scene.Textures);
         var input = new InputRouter();
         var timer = new FrameTimer(Math.Min(options.Frames ?? HeadlessHost.OpenEndedTimingFrames, HeadlessHost.MaxTimedFrames));

@@ -31,6 +31,12 @@ public class ArabicShaperTests
     }
 
     [Fact]
+    public void A_percent_sign_stays_after_its_number()
+    {
+        Assert.Equal("75% \uFEC9", Shaped("\u0639 75%"));
+    }
+
+    [Fact]
     public void A_diacritic_stays_after_the_letter_it_sits_on()
     {
         // beh + fatha + teh: the fatha must follow the beh's glyph even after the reversal.

@@ -152,6 +152,15 @@ internal static class SandboxRoom
         russian.FontSize = 34;
         russian.Color = new Color(0.85f, 0.72f, 0.62f);
         russian.Alignment = TextAlignment.UpperCenter;
+
+        // The table's words in the language being played, to see each script drawn.
+        var localization = scene.World.Localization;
+        var words = scene.CreateUIObject("Caption Language", canvas.GameObject).AddComponent<Label>();
+        words.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900, 60), new Vector2(40, -40));
+        words.Text = $"{localization.CurrentLanguageCode}: {localization.Translate("loading")}  {localization.Translate("volume")} 75%  {localization.Translate("sens")} 1.5";
+        words.FontSize = 30;
+        words.Color = new Color(0.8f, 0.78f, 0.7f, 0.9f);
+        words.WordWrap = false;
     }
 
     private static GameObject Place(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material material)

@@ -164,12 +164,14 @@ internal static class ArabicShaper
         while (i > 0)
         {
             int end = i;
-            if (IsStrongLeftToRight(s[end - 1]) || IsDigit(s[end - 1]))
+            // A percent or degree sign after a number belongs to it ("75%").
+            bool terminated = end >= 2 && s[end - 1] is ('%' or '°' or '\u066A') && IsDigit(s[end - 2]);
+            if (IsStrongLeftToRight(s[end - 1]) || IsDigit(s[end - 1]) || terminated)
             {
                 // Gather the whole left-to-right run and copy it forwards. Letters and digits that touch form one
                 // run ("A4"); punctuation joins a run only between two of a kind ("3.5", "e-mail"), while a space
                 // between a number and a word leaves them two runs, laid out right to left.
-                int start = end - 1;
+                int start = terminated ? end - 2 : end - 1;
                 while (start > 0)
                 {
                     int before = s[start - 1];

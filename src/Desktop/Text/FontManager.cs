@@ -32,10 +32,6 @@ internal sealed class FontManager : IDisposable
         if (prefetchedChain is not null && prefetchedLanguage is not null)
             chains[prefetchedLanguage] = prefetchedChain.GetAwaiter().GetResult();
         world.Localization.LanguageChanged += OnLanguageChanged;
-        // Texts already placed in the scene (captions, debug labels) join the first build, not a second one.
-        var labels = new List<Label>();
-        world.FindObjectsOfType(labels, includeInactive: true);
-        foreach (var label in labels) TextCodepoints.AddText(extra, label.Text);
         Rebuild();
     }
 
@@ -47,6 +43,25 @@ internal sealed class FontManager : IDisposable
 
     /// <summary>The font chain the atlas was built from.</summary>
     public IReadOnlyList<string> Files { get; private set; } = [];
+
+    /// <summary>
+    /// After a scene is built: texts placed in it that are not in the table (captions, numbers) join the atlas
+    /// before the first frame instead of one frame late.
+    /// </summary>
+    public void Prepare()
+    {
+        var labels = new List<Label>();
+        world.FindObjectsOfType(labels, includeInactive: true);
+        var before = extra.Count;
+        foreach (var label in labels)
+        {
+            var needed = new SortedSet<int>();
+            TextCodepoints.AddText(needed, label.Text);
+            foreach (var cp in needed)
+                if (!Measurer.Metrics.Contains(cp) && attempted.Add(cp)) extra.Add(cp);
+        }
+        if (extra.Count != before) Rebuild();
+    }
 
     /// <summary>Called once a frame, before drawing.</summary>
     public void Update()
@@ -90,6 +105,8 @@ internal sealed class FontManager : IDisposable
         wanted.UnionWith(extra);
 
         var fresh = GlyphAtlas.Build(chain, wanted, log);
+        // What no font has is not asked for again when a label shows it.
+        attempted.UnionWith(fresh.Uncovered);
         atlas?.Dispose();
         atlas = fresh;
         Files = chain;
