@@ -1,0 +1,8 @@
+namespace Drusvelda.Content;
+
+/// <summary>What a warm-up did: how many assets it made (those not cached already), how long it took, on how many cores.</summary>
+public readonly record struct AssetGenerationReport(int Assets, int Generated, TimeSpan Elapsed, int Cores, int ThreadsUsed)
+{
+    public override string ToString() =>
+        $"{Generated} of {Assets} assets generated in {Elapsed.TotalMilliseconds:0} ms on {ThreadsUsed} threads ({Cores} cores)";
+}

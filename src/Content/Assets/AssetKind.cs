@@ -1,0 +1,8 @@
+namespace Drusvelda.Content;
+
+public enum AssetKind
+{
+    Sound,
+    Texture,
+    Mesh,
+}

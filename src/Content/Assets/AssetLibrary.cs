@@ -1,0 +1,82 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// Every procedural asset of the game, from one seed: sounds, textures and meshes, each made on first use and
+/// then cached (thread-safe), so a second scene load costs no generation. The game uses the one in
+/// <see cref="Assets"/>; tests make their own to compare seeds.
+/// </summary>
+public sealed class AssetLibrary
+{
+    public AssetLibrary(int seed)
+    {
+        Seed = seed;
+        Sounds = new SoundLibrary(seed);
+        Textures = new TextureLibrary(seed);
+        Meshes = new MeshLibrary(seed);
+        var all = new List<AssetInfo>();
+        all.AddRange(Sounds.Names.Select(n => new AssetInfo(AssetKind.Sound, n)));
+        all.AddRange(Textures.Names.Select(n => new AssetInfo(AssetKind.Texture, n)));
+        all.AddRange(Meshes.Names.Select(n => new AssetInfo(AssetKind.Mesh, n)));
+        All = all;
+    }
+
+    public int Seed { get; }
+
+    public SoundLibrary Sounds { get; }
+
+    public TextureLibrary Textures { get; }
+
+    public MeshLibrary Meshes { get; }
+
+    /// <summary>Every asset by kind and name, sounds first, then textures, then meshes.</summary>
+    public IReadOnlyList<AssetInfo> All { get; }
+
+    /// <summary>How many assets have been made so far; each is made at most once.</summary>
+    public int GeneratedCount => Sounds.Cache.GeneratedCount + Textures.Cache.GeneratedCount + Meshes.Cache.GeneratedCount;
+
+    /// <summary>The asset itself: an <see cref="AudioClip"/>, a <see cref="Texture"/> or a <see cref="Mesh"/>.</summary>
+    public object Get(AssetInfo asset) => asset.Kind switch
+    {
+        AssetKind.Sound => Sounds.Get(asset.Name),
+        AssetKind.Texture => Textures.Get(asset.Name),
+        AssetKind.Mesh => Meshes.Get(asset.Name),
+        _ => throw new ArgumentOutOfRangeException(nameof(asset), asset.Kind, "Unknown kind of asset."),
+    };
+
+    public bool IsGenerated(AssetInfo asset) => asset.Kind switch
+    {
+        AssetKind.Sound => Sounds.Cache.IsGenerated(asset.Name),
+        AssetKind.Texture => Textures.Cache.IsGenerated(asset.Name),
+        _ => Meshes.Cache.IsGenerated(asset.Name),
+    };
+
+    /// <summary>
+    /// Makes every asset not made yet, in parallel across the machine's cores (at most
+    /// <paramref name="maxThreads"/>, default all), the dearest first so the work ends evenly.
+    /// </summary>
+    public AssetGenerationReport GenerateAll(int? maxThreads = null)
+    {
+        var jobs = new List<(float Cost, Action Run)>();
+        for (int i = 0; i < Sounds.Cache.Count; i++) { int k = i; jobs.Add((Sounds.Cache.CostAt(k), () => Sounds.Cache.GetAt(k))); }
+        for (int i = 0; i < Textures.Cache.Count; i++) { int k = i; jobs.Add((Textures.Cache.CostAt(k), () => Textures.Cache.GetAt(k))); }
+        for (int i = 0; i < Meshes.Cache.Count; i++) { int k = i; jobs.Add((Meshes.Cache.CostAt(k), () => Meshes.Cache.GetAt(k))); }
+        jobs.Sort((a, b) => b.Cost.CompareTo(a.Cost));
+
+        int cores = Environment.ProcessorCount;
+        int threads = Math.Clamp(maxThreads ?? cores, 1, Math.Max(1, cores));
+        var seenThreads = new ConcurrentDictionary<int, byte>();
+        int before = GeneratedCount;
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
+        {
+            seenThreads.TryAdd(Environment.CurrentManagedThreadId, 0);
+            jobs[i].Run();
+        });
+        clock.Stop();
+        return new AssetGenerationReport(jobs.Count, GeneratedCount - before, clock.Elapsed, threads, seenThreads.Count);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Drusvelda.Content;
+
+/// <summary>
+/// How to make one asset from its seed. <see cref="Cost"/> is a rough relative price, so the parallel warm-up
+/// starts the dear ones first and no core is left with a long sound at the end.
+/// </summary>
+public sealed record AssetRecipe<T>(string Name, Func<int, T> Make, float Cost = 1f) where T : class;

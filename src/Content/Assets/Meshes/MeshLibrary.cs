@@ -1,0 +1,108 @@
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// Every mesh of the game, built on first use and cached. Meshes are shared: clone one before editing it.
+/// Props, furniture and the figure have UVs 0..1 per face; the house kit's UVs are metres (<see cref="Tiles"/>),
+/// for tiling textures. Every mesh is a closed solid.
+/// </summary>
+public sealed class MeshLibrary
+{
+    private static readonly HashSet<string> KitPieces =
+    [
+        MeshNames.Wall, MeshNames.WallDoor, MeshNames.WallWindow, MeshNames.FloorTile, MeshNames.Stairs,
+        MeshNames.Ramp, MeshNames.RoofSegment, MeshNames.RoofGable,
+    ];
+
+    public MeshLibrary(int seed)
+    {
+        Cache = new AssetTable<Mesh>(seed,
+        [
+            new(MeshNames.DoorLeaf, PropMeshes.DoorLeaf, 0.2f),
+            new(MeshNames.DoorFrame, PropMeshes.DoorFrame, 0.1f),
+            new(MeshNames.Gate, PropMeshes.Gate, 0.2f),
+            new(MeshNames.GatePost, PropMeshes.GatePost, 0.1f),
+            new(MeshNames.Key, PropMeshes.Key, 0.1f),
+            new(MeshNames.Book, PropMeshes.Book, 0.1f),
+            new(MeshNames.ChestBody, PropMeshes.ChestBody, 0.1f),
+            new(MeshNames.ChestLid, PropMeshes.ChestLid, 0.1f),
+            new(MeshNames.Well, PropMeshes.Well, 0.3f),
+            new(MeshNames.Car, PropMeshes.Car, 0.3f),
+            new(MeshNames.Painting, PropMeshes.Painting, 0.05f),
+            new(MeshNames.Table, FurnitureMeshes.Table, 0.2f),
+            new(MeshNames.Chair, FurnitureMeshes.Chair, 0.1f),
+            new(MeshNames.Bed, FurnitureMeshes.Bed, 0.1f),
+            new(MeshNames.Wardrobe, FurnitureMeshes.Wardrobe, 0.1f),
+            new(MeshNames.Shelves, FurnitureMeshes.Shelves, 0.3f),
+            new(MeshNames.Fireplace, FurnitureMeshes.Fireplace, 0.1f),
+            new(MeshNames.Lamp, LightMeshes.Lamp, 0.1f),
+            new(MeshNames.LampShade, LightMeshes.LampShade, 0.1f),
+            new(MeshNames.Candle, LightMeshes.Candle, 0.1f),
+            new(MeshNames.CandleFlame, LightMeshes.CandleFlame, 0.05f),
+            new(MeshNames.FigureHead, FigureMeshes.Head, 0.2f),
+            new(MeshNames.FigureHair, FigureMeshes.Hair, 0.2f),
+            new(MeshNames.FigureTorso, FigureMeshes.Torso, 0.3f),
+            new(MeshNames.FigureUpperArm, FigureMeshes.UpperArm, 0.1f),
+            new(MeshNames.FigureLowerArm, FigureMeshes.LowerArm, 0.1f),
+            new(MeshNames.FigureHandRight, FigureMeshes.HandRight, 0.1f),
+            new(MeshNames.FigureHandLeft, FigureMeshes.HandLeft, 0.15f),
+            new(MeshNames.Wall, HouseKit.Wall, 0.05f),
+            new(MeshNames.WallDoor, HouseKit.WallDoor, 0.05f),
+            new(MeshNames.WallWindow, HouseKit.WallWindow, 0.05f),
+            new(MeshNames.Window, HouseKit.Window, 0.05f),
+            new(MeshNames.FloorTile, HouseKit.FloorTile, 0.05f),
+            new(MeshNames.Stairs, HouseKit.Stairs, 0.1f),
+            new(MeshNames.Ramp, HouseKit.Ramp, 0.05f),
+            new(MeshNames.RoofSegment, HouseKit.RoofSegment, 0.05f),
+            new(MeshNames.RoofGable, HouseKit.RoofGable, 0.05f),
+        ]);
+    }
+
+    public AssetTable<Mesh> Cache { get; }
+
+    public IReadOnlyList<string> Names => Cache.Names;
+
+    public Mesh Get(string name) => Cache.Get(name);
+
+    /// <summary>Whether the mesh's UVs are metres for a tiling texture (the house kit) rather than 0..1.</summary>
+    public bool Tiles(string name) => Cache.Contains(name) ? KitPieces.Contains(name) : throw new KeyNotFoundException($"There is no mesh named '{name}'.");
+
+    public Mesh DoorLeaf => Get(MeshNames.DoorLeaf);
+    public Mesh DoorFrame => Get(MeshNames.DoorFrame);
+    public Mesh Gate => Get(MeshNames.Gate);
+    public Mesh GatePost => Get(MeshNames.GatePost);
+    public Mesh Key => Get(MeshNames.Key);
+    public Mesh Book => Get(MeshNames.Book);
+    public Mesh ChestBody => Get(MeshNames.ChestBody);
+    public Mesh ChestLid => Get(MeshNames.ChestLid);
+    public Mesh Well => Get(MeshNames.Well);
+    public Mesh Car => Get(MeshNames.Car);
+    public Mesh Painting => Get(MeshNames.Painting);
+    public Mesh Table => Get(MeshNames.Table);
+    public Mesh Chair => Get(MeshNames.Chair);
+    public Mesh Bed => Get(MeshNames.Bed);
+    public Mesh Wardrobe => Get(MeshNames.Wardrobe);
+    public Mesh Shelves => Get(MeshNames.Shelves);
+    public Mesh Fireplace => Get(MeshNames.Fireplace);
+    public Mesh Lamp => Get(MeshNames.Lamp);
+    public Mesh LampShade => Get(MeshNames.LampShade);
+    public Mesh Candle => Get(MeshNames.Candle);
+    public Mesh CandleFlame => Get(MeshNames.CandleFlame);
+    public Mesh FigureHead => Get(MeshNames.FigureHead);
+    public Mesh FigureHair => Get(MeshNames.FigureHair);
+    public Mesh FigureTorso => Get(MeshNames.FigureTorso);
+    public Mesh FigureUpperArm => Get(MeshNames.FigureUpperArm);
+    public Mesh FigureLowerArm => Get(MeshNames.FigureLowerArm);
+    public Mesh FigureHandRight => Get(MeshNames.FigureHandRight);
+    public Mesh FigureHandLeft => Get(MeshNames.FigureHandLeft);
+    public Mesh Wall => Get(MeshNames.Wall);
+    public Mesh WallDoor => Get(MeshNames.WallDoor);
+    public Mesh WallWindow => Get(MeshNames.WallWindow);
+    public Mesh Window => Get(MeshNames.Window);
+    public Mesh FloorTile => Get(MeshNames.FloorTile);
+    public Mesh Stairs => Get(MeshNames.Stairs);
+    public Mesh Ramp => Get(MeshNames.Ramp);
+    public Mesh RoofSegment => Get(MeshNames.RoofSegment);
+    public Mesh RoofGable => Get(MeshNames.RoofGable);
+}

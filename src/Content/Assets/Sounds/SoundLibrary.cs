@@ -1,0 +1,127 @@
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// Every sound of the game, synthesised on first use and cached (mono, 48 kHz). Clips are shared: never change
+/// their samples. Loops (<see cref="IsLoop"/>) join seamlessly end to start; one-shots start and end in silence.
+/// </summary>
+public sealed class SoundLibrary
+{
+    private readonly Dictionary<string, SoundRecipe> _recipes;
+    private readonly Lazy<AudioClip[]> _footstepsWood, _footstepsGround, _crackles;
+
+    public SoundLibrary(int seed)
+    {
+        var recipes = Recipes();
+        _recipes = recipes.ToDictionary(r => r.Name, StringComparer.Ordinal);
+        Cache = new AssetTable<AudioClip>(seed, recipes.Select(r => new AssetRecipe<AudioClip>(r.Name, s => Make(r, s), r.Cost)));
+        _footstepsWood = Variants(SoundNames.FootstepWood, SoundNames.FootstepVariants);
+        _footstepsGround = Variants(SoundNames.FootstepGround, SoundNames.FootstepVariants);
+        _crackles = Variants(SoundNames.ElectricCrackle, SoundNames.ElectricCrackleCount);
+    }
+
+    public AssetTable<AudioClip> Cache { get; }
+
+    public IReadOnlyList<string> Names => Cache.Names;
+
+    public AudioClip Get(string name) => Cache.Get(name);
+
+    public bool IsLoop(string name) => _recipes.TryGetValue(name, out var r) ? r.Loop : throw new KeyNotFoundException($"There is no sound named '{name}'.");
+
+    public AudioClip DoorOpen => Get(SoundNames.DoorOpen);
+    public AudioClip DoorClose => Get(SoundNames.DoorClose);
+    public AudioClip DoorSlam => Get(SoundNames.DoorSlam);
+    public AudioClip GateCreak => Get(SoundNames.GateCreak);
+    public AudioClip LockRattle => Get(SoundNames.LockRattle);
+    public AudioClip DoorOpenFinale => Get(SoundNames.DoorOpenFinale);
+    public AudioClip KeyPickup => Get(SoundNames.KeyPickup);
+    public AudioClip PageTurn => Get(SoundNames.PageTurn);
+    public AudioClip BookTaken => Get(SoundNames.BookTaken);
+    public AudioClip Knocking => Get(SoundNames.Knocking);
+    public AudioClip ChildCrying => Get(SoundNames.ChildCrying);
+    public AudioClip ScreamScare => Get(SoundNames.ScreamScare);
+    public AudioClip ScreamDeath => Get(SoundNames.ScreamDeath);
+    public AudioClip ScreamFinale => Get(SoundNames.ScreamFinale);
+    public AudioClip DeathSting => Get(SoundNames.DeathSting);
+    public AudioClip Heartbeat => Get(SoundNames.Heartbeat);
+    public AudioClip Boom => Get(SoundNames.Boom);
+    public AudioClip Well => Get(SoundNames.Well);
+    public AudioClip FloorCracking => Get(SoundNames.FloorCracking);
+    public AudioClip UltrasonicDrone => Get(SoundNames.UltrasonicDrone);
+    public AudioClip PauseClick => Get(SoundNames.PauseClick);
+    public AudioClip EndSound => Get(SoundNames.EndSound);
+    public AudioClip RainOutdoor => Get(SoundNames.RainOutdoor);
+    public AudioClip RainIndoor => Get(SoundNames.RainIndoor);
+    public AudioClip Wind => Get(SoundNames.Wind);
+    public AudioClip HouseDrone => Get(SoundNames.HouseDrone);
+    public AudioClip Vanish => Get(SoundNames.Vanish);
+    public AudioClip PiecePickup => Get(SoundNames.PiecePickup);
+
+    /// <summary>Steps on boards, to play in turn or at random.</summary>
+    public IReadOnlyList<AudioClip> FootstepsWood => _footstepsWood.Value;
+
+    /// <summary>Steps on wet ground and grass.</summary>
+    public IReadOnlyList<AudioClip> FootstepsGround => _footstepsGround.Value;
+
+    /// <summary>Arcs of a faulty lamp, short to long.</summary>
+    public IReadOnlyList<AudioClip> ElectricCrackles => _crackles.Value;
+
+    private Lazy<AudioClip[]> Variants(Func<int, string> name, int count) =>
+        new(() => Enumerable.Range(0, count).Select(i => Get(name(i))).ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static AudioClip Make(SoundRecipe recipe, int seed)
+    {
+        var samples = recipe.Generate(new SynthRandom(seed));
+        if (recipe.Loop) Dsp.FinishLoop(samples, recipe.Peak);
+        else Dsp.FinishOneShot(samples, recipe.Peak);
+        return new AudioClip(recipe.Name, samples, Dsp.Rate);
+    }
+
+    private static List<SoundRecipe> Recipes()
+    {
+        var list = new List<SoundRecipe>
+        {
+            new(SoundNames.DoorOpen, DoorSounds.DoorOpen, false, 0.8f, 2f),
+            new(SoundNames.DoorClose, DoorSounds.DoorClose, false, 0.8f, 1.2f),
+            new(SoundNames.DoorSlam, DoorSounds.DoorSlam, false, 0.89f, 2f),
+            new(SoundNames.GateCreak, DoorSounds.GateCreak, false, 0.8f, 3f),
+            new(SoundNames.LockRattle, DoorSounds.LockRattle, false, 0.75f, 1.2f),
+            new(SoundNames.DoorOpenFinale, DoorSounds.DoorOpenFinale, false, 0.85f, 4.5f),
+            new(SoundNames.KeyPickup, MiscSounds.KeyPickup, false, 0.6f, 0.8f),
+            new(SoundNames.PageTurn, MiscSounds.PageTurn, false, 0.6f, 0.5f),
+            new(SoundNames.BookTaken, ImpactSounds.BookTaken, false, 0.7f, 1f),
+            new(SoundNames.Knocking, ImpactSounds.Knocking, false, 0.85f, 1.7f),
+            new(SoundNames.ChildCrying, VoiceSounds.ChildCrying, true, 0.7f, 14f),
+            new(SoundNames.ScreamScare, VoiceSounds.ScreamScare, false, 0.89f, 6f),
+            new(SoundNames.ScreamDeath, VoiceSounds.ScreamDeath, false, 0.89f, 6f),
+            new(SoundNames.ScreamFinale, VoiceSounds.ScreamFinale, false, 0.89f, 7f),
+            new(SoundNames.DeathSting, MiscSounds.DeathSting, false, 0.89f, 5f),
+            new(SoundNames.Heartbeat, ImpactSounds.Heartbeat, true, 0.85f, 1.5f),
+            new(SoundNames.Boom, ImpactSounds.Boom, false, 0.89f, 4f),
+            new(SoundNames.Well, ImpactSounds.Well, false, 0.8f, 5f),
+            new(SoundNames.FloorCracking, ImpactSounds.FloorCracking, false, 0.85f, 4f),
+            new(SoundNames.UltrasonicDrone, MiscSounds.UltrasonicDrone, false, 0.7f, 6f),
+            new(SoundNames.PauseClick, MiscSounds.PauseClick, false, 0.5f, 0.1f),
+            new(SoundNames.EndSound, MiscSounds.EndSound, false, 0.8f, 7f),
+            new(SoundNames.RainOutdoor, AmbienceSounds.RainOutdoor, true, 0.6f, 9f),
+            new(SoundNames.RainIndoor, AmbienceSounds.RainIndoor, true, 0.6f, 9f),
+            new(SoundNames.Wind, AmbienceSounds.Wind, true, 0.6f, 8f),
+            new(SoundNames.HouseDrone, AmbienceSounds.HouseDrone, true, 0.5f, 8f),
+            new(SoundNames.Vanish, MiscSounds.Vanish, false, 0.75f, 2.5f),
+            new(SoundNames.PiecePickup, MiscSounds.PiecePickup, false, 0.6f, 1f),
+        };
+        for (int v = 0; v < SoundNames.ElectricCrackleCount; v++)
+        {
+            int variant = v;
+            list.Add(new(SoundNames.ElectricCrackle(v), r => MiscSounds.ElectricCrackle(r, variant), false, 0.75f, 1f));
+        }
+        for (int v = 0; v < SoundNames.FootstepVariants; v++)
+        {
+            int variant = v;
+            list.Add(new(SoundNames.FootstepWood(v), r => ImpactSounds.FootstepWood(r, variant), false, 0.6f, 0.4f));
+            list.Add(new(SoundNames.FootstepGround(v), r => ImpactSounds.FootstepGround(r, variant), false, 0.55f, 0.4f));
+        }
+        return list;
+    }
+}

@@ -1,0 +1,67 @@
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// Every texture of the game, painted on first use and cached. Surfaces tile (<see cref="TextureWrap.Repeat"/>,
+/// 512 texels a metre); pictures and interface images are clamped. Textures are shared: clone before painting on one.
+/// </summary>
+public sealed class TextureLibrary
+{
+    // The two pictures are one composition: they share a seed so the flash changes only the horror.
+    private const string PaintingSeedName = "painting";
+
+    public TextureLibrary(int seed)
+    {
+        int paintingSeed = AssetTable<Texture>.SeedFor(seed, PaintingSeedName);
+        Cache = new AssetTable<Texture>(seed,
+        [
+            new(TextureNames.WoodPlanks, SurfaceTextures.WoodPlanks, 3f),
+            new(TextureNames.Floorboards, SurfaceTextures.Floorboards, 3f),
+            new(TextureNames.Wallpaper, SurfaceTextures.Wallpaper, 3f),
+            new(TextureNames.Plaster, SurfaceTextures.Plaster, 2f),
+            new(TextureNames.Brick, SurfaceTextures.Brick, 3f),
+            new(TextureNames.Stone, SurfaceTextures.Stone, 4f),
+            new(TextureNames.Grass, SurfaceTextures.Grass, 3f),
+            new(TextureNames.Mud, SurfaceTextures.Mud, 3.5f),
+            new(TextureNames.RoofTiles, SurfaceTextures.RoofTiles, 2.5f),
+            new(TextureNames.RustyMetal, SurfaceTextures.RustyMetal, 3f),
+            new(TextureNames.Paper, SurfaceTextures.Paper, 2f),
+            new(TextureNames.Painting, _ => PaintingTextures.Portrait(paintingSeed), 3f),
+            new(TextureNames.PaintingScary, _ => PaintingTextures.PortraitScary(paintingSeed), 3f),
+            new(TextureNames.Crosshair, UiTextures.Crosshair, 0.3f),
+            new(TextureNames.EyelidTop, UiTextures.EyelidTop, 1f),
+            new(TextureNames.EyelidBottom, UiTextures.EyelidBottom, 1f),
+            new(TextureNames.UiPanel, UiTextures.Panel, 0.5f),
+            new(TextureNames.UiButton, UiTextures.Button, 0.5f),
+        ]);
+    }
+
+    public AssetTable<Texture> Cache { get; }
+
+    public IReadOnlyList<string> Names => Cache.Names;
+
+    public Texture Get(string name) => Cache.Get(name);
+
+    public Texture WoodPlanks => Get(TextureNames.WoodPlanks);
+    public Texture Floorboards => Get(TextureNames.Floorboards);
+    public Texture Wallpaper => Get(TextureNames.Wallpaper);
+    public Texture Plaster => Get(TextureNames.Plaster);
+    public Texture Brick => Get(TextureNames.Brick);
+    public Texture Stone => Get(TextureNames.Stone);
+    public Texture Grass => Get(TextureNames.Grass);
+    public Texture Mud => Get(TextureNames.Mud);
+    public Texture RoofTiles => Get(TextureNames.RoofTiles);
+    public Texture RustyMetal => Get(TextureNames.RustyMetal);
+    public Texture Paper => Get(TextureNames.Paper);
+    public Texture Painting => Get(TextureNames.Painting);
+    public Texture PaintingScary => Get(TextureNames.PaintingScary);
+    public Texture Crosshair => Get(TextureNames.Crosshair);
+    public Texture EyelidTop => Get(TextureNames.EyelidTop);
+    public Texture EyelidBottom => Get(TextureNames.EyelidBottom);
+    public Texture UiPanel => Get(TextureNames.UiPanel);
+    public Texture UiButton => Get(TextureNames.UiButton);
+
+    /// <summary>Whether the texture repeats across a surface (and so must have no seam at its edges).</summary>
+    public bool Tiles(string name) => Get(name).Wrap == TextureWrap.Repeat;
+}

@@ -1,0 +1,144 @@
+namespace Drusvelda.Content.Tests.Assets;
+
+public class SoundAssetTests
+{
+    // Every sound with the length it is meant to have (seconds, inclusive range) and whether it loops.
+    // A sound added to the library without a row here fails Every_sound_in_the_library_is_checked.
+    public static readonly TheoryData<string, float, float, bool> Expected = new()
+    {
+        { SoundNames.DoorOpen, 1.2f, 2.5f, false },
+        { SoundNames.DoorClose, 0.6f, 1.6f, false },
+        { SoundNames.DoorSlam, 1f, 2.5f, false },
+        { SoundNames.GateCreak, 1.8f, 3.5f, false },
+        { SoundNames.LockRattle, 0.6f, 1.5f, false },
+        { SoundNames.DoorOpenFinale, 2.5f, 5f, false },
+        { SoundNames.KeyPickup, 0.3f, 1f, false },
+        { SoundNames.PageTurn, 0.4f, 1f, false },
+        { SoundNames.BookTaken, 0.5f, 1.5f, false },
+        { SoundNames.Knocking, 1f, 2.5f, false },
+        { SoundNames.ChildCrying, 5f, 12f, true },
+        { SoundNames.ScreamScare, 1.2f, 3f, false },
+        { SoundNames.ScreamDeath, 2f, 5f, false },
+        { SoundNames.ScreamFinale, 1.5f, 4f, false },
+        { SoundNames.DeathSting, 2.5f, 5f, false },
+        { SoundNames.Heartbeat, 2f, 8f, true },
+        { SoundNames.Boom, 2f, 5f, false },
+        { SoundNames.Well, 2.5f, 6f, false },
+        { SoundNames.FloorCracking, 2f, 4.5f, false },
+        { SoundNames.UltrasonicDrone, 4f, 9f, false },
+        { SoundNames.PauseClick, 0.03f, 0.2f, false },
+        { SoundNames.EndSound, 4f, 9f, false },
+        { SoundNames.RainOutdoor, 6f, 20f, true },
+        { SoundNames.RainIndoor, 6f, 20f, true },
+        { SoundNames.Wind, 8f, 20f, true },
+        { SoundNames.HouseDrone, 8f, 20f, true },
+        { SoundNames.Vanish, 1f, 3f, false },
+        { SoundNames.PiecePickup, 0.5f, 1.5f, false },
+        { SoundNames.ElectricCrackle(0), 0.3f, 1f, false },
+        { SoundNames.ElectricCrackle(1), 0.5f, 1.5f, false },
+        { SoundNames.ElectricCrackle(2), 0.8f, 2f, false },
+        { SoundNames.FootstepWood(0), 0.2f, 0.6f, false },
+        { SoundNames.FootstepWood(1), 0.2f, 0.6f, false },
+        { SoundNames.FootstepWood(2), 0.2f, 0.6f, false },
+        { SoundNames.FootstepWood(3), 0.2f, 0.6f, false },
+        { SoundNames.FootstepGround(0), 0.2f, 0.6f, false },
+        { SoundNames.FootstepGround(1), 0.2f, 0.6f, false },
+        { SoundNames.FootstepGround(2), 0.2f, 0.6f, false },
+        { SoundNames.FootstepGround(3), 0.2f, 0.6f, false },
+    };
+
+    private static SoundLibrary Sounds => SharedAssets.Library.Sounds;
+
+    [Fact]
+    public void Every_sound_in_the_library_is_checked()
+    {
+        var listed = Expected.Select(row => (string)row[0]).ToHashSet();
+        Assert.Equal(listed.Order(), Sounds.Names.Order());
+    }
+
+    [Theory]
+    [MemberData(nameof(Expected))]
+    public void A_sound_has_its_length_and_loudness_and_no_offset(string name, float minSeconds, float maxSeconds, bool loops)
+    {
+        var clip = Sounds.Get(name);
+        var x = clip.Samples.Span;
+
+        Assert.Equal(48000, clip.SampleRate);
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+        Assert.Equal(loops, Sounds.IsLoop(name));
+        float peak = 0f;
+        double sum = 0, squares = 0;
+        foreach (float s in x)
+        {
+            Assert.True(float.IsFinite(s));
+            peak = MathF.Max(peak, MathF.Abs(s));
+            sum += s;
+            squares += s * s;
+        }
+        // Below full scale with headroom, yet loud enough to be heard in the mix.
+        Assert.InRange(peak, 0.3f, 0.9f);
+        Assert.True(Math.Sqrt(squares / x.Length) > 0.01, $"{name} is nearly silent");
+        Assert.True(Math.Abs(sum / x.Length) < 1e-4, $"{name} has a DC offset of {sum / x.Length}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Expected))]
+    public void A_one_shot_starts_and_ends_in_silence_and_a_loop_joins_without_a_click(string name, float minSeconds, float maxSeconds, bool loops)
+    {
+        _ = (minSeconds, maxSeconds);
+        var x = Sounds.Get(name).Samples.Span;
+        if (!loops)
+        {
+            Assert.True(MathF.Abs(x[0]) < 1e-3f && MathF.Abs(x[^1]) < 1e-3f, $"{name} starts at {x[0]} and ends at {x[^1]}");
+            return;
+        }
+        // The step from the last sample to the first is no bigger than the sound's own steps inside it...
+        var steps = new float[x.Length - 1];
+        for (int i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(x[i + 1] - x[i]);
+        Array.Sort(steps);
+        float typical = steps[(int)(steps.Length * 0.999)];
+        float joint = MathF.Abs(x[0] - x[^1]);
+        Assert.True(joint <= typical, $"{name}: the joint steps by {joint}, the sound's 99.9th percentile step is {typical}");
+        // ...and the level carries on across it: the quarter before the joint and the quarter after it match.
+        int window = x.Length / 4;
+        double end = Rms(x[^window..]), start = Rms(x[..window]);
+        Assert.InRange(end / start, 1 / 2.5, 2.5);
+    }
+
+    [Fact]
+    public void The_variant_lists_hold_distinct_sounds()
+    {
+        Assert.Equal(4, Sounds.FootstepsWood.Count);
+        Assert.Equal(4, Sounds.FootstepsGround.Count);
+        Assert.Equal(3, Sounds.ElectricCrackles.Count);
+        var all = Sounds.FootstepsWood.Concat(Sounds.FootstepsGround).Concat(Sounds.ElectricCrackles).ToList();
+        Assert.Equal(all.Count, all.Select(SharedAssets.Fingerprint).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_three_screams_are_different_sounds_with_most_energy_where_a_voice_shrieks()
+    {
+        string[] screams = [SoundNames.ScreamScare, SoundNames.ScreamDeath, SoundNames.ScreamFinale];
+        foreach (var name in screams)
+        {
+            var x = Sounds.Get(name).Samples.Span;
+            // Energy above 600 Hz against everything: a scream is bright, not a rumble.
+            double all = 0, high = 0, low = 0;
+            for (int i = 0; i < x.Length; i++)
+            {
+                low += 0.08 * (x[i] - low);
+                all += x[i] * x[i];
+                high += (x[i] - low) * (x[i] - low);
+            }
+            Assert.True(high / all > 0.5, $"{name}: only {high / all:P0} of its energy is above the lows");
+        }
+        Assert.Equal(3, screams.Select(n => Sounds.Get(n).SampleCount).Distinct().Count());
+    }
+
+    private static double Rms(ReadOnlySpan<float> x)
+    {
+        double s = 0;
+        foreach (float v in x) s += v * v;
+        return Math.Sqrt(s / x.Length);
+    }
+}
