@@ -21,25 +21,38 @@ public static class GlobalHUD
         }
     }
 
+    // The game has one thread, but test worlds run side by side; the list must survive that.
     internal static void Register(HUDManager manager)
     {
-        if (!Live.Contains(manager)) Live.Add(manager);
+        lock (Live)
+        {
+            if (!Live.Contains(manager)) Live.Add(manager);
+        }
     }
 
-    internal static void Unregister(HUDManager manager) => Live.Remove(manager);
+    internal static void Unregister(HUDManager manager)
+    {
+        lock (Live) Live.Remove(manager);
+    }
 
     internal static void ResetForTests()
     {
-        hudManager = null;
-        Live.Clear();
+        lock (Live)
+        {
+            hudManager = null;
+            Live.Clear();
+        }
     }
 
     private static HUDManager? FindFirstActive()
     {
-        for (int i = Live.Count - 1; i >= 0; i--)
-            if (Live[i].IsDestroyed) Live.RemoveAt(i);
-        foreach (var m in Live)
-            if (m.IsActiveAndEnabled) return m;
-        return null;
+        lock (Live)
+        {
+            for (int i = Live.Count - 1; i >= 0; i--)
+                if (Live[i].IsDestroyed) Live.RemoveAt(i);
+            foreach (var m in Live)
+                if (m.IsActiveAndEnabled) return m;
+            return null;
+        }
     }
 }
