@@ -50,8 +50,6 @@ internal static class Program
             stdout.WriteLine(CommandLineOptions.VersionText);
             return ExitCodes.Ok;
         }
-        if (commandLine.ExportAssetsDirectory(parse) is { } exportDirectory)
-            return AssetExporter.Run(exportDirectory, stdout, stderr);
 
         if (commandLine.WantsSceneList(parse))
         {

@@ -155,6 +155,9 @@ internal sealed class WindowHost
         finally
         {
             input.Release();
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Drawing: {scene.Meshes.Count} meshes ({scene.Meshes.Uploads} uploads), {scene.Textures.Count} textures ({scene.Textures.Uploads} uploads), " +
+                $"{fonts.GlyphCount} glyphs; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB."));
         }
     }
 

@@ -13,4 +13,7 @@ internal struct DrawItem
     public int Count;
     public uint TextureId;
     public float Distance;
+
+    /// <summary>Which two-metre band of distance from the eye the item's nearest point is in.</summary>
+    public int Band;
 }

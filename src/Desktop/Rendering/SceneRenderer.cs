@@ -31,8 +31,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDirection = new Vector4[ShaderSources.MaxLights];
     private readonly List<ParticleSystem> particlePass = new(16);
-    private static readonly Comparison<DrawItem> ByTexture = (a, b) =>
-        a.TextureId != b.TextureId ? a.TextureId.CompareTo(b.TextureId) : a.Mesh.Vao.CompareTo(b.Mesh.Vao);
+    /// <summary>
+    /// Opaque items go roughly front to back, so hidden fragments fail the depth test before the lit shader runs
+    /// for them (the fill rate is what a slow GPU runs out of), and within a two-metre band by texture and mesh.
+    /// </summary>
+    private static readonly Comparison<DrawItem> FrontToBack = (a, b) =>
+        a.Band != b.Band ? a.Band.CompareTo(b.Band)
+        : a.TextureId != b.TextureId ? a.TextureId.CompareTo(b.TextureId)
+        : a.Mesh.Vao != b.Mesh.Vao ? a.Mesh.Vao.CompareTo(b.Mesh.Vao)
+        : a.Distance.CompareTo(b.Distance);
+
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(ILog log)
@@ -85,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableColorBlend();
-        opaque.Sort(ByTexture);
+        opaque.Sort(FrontToBack);
         DrawList(opaque);
 
         Rlgl.EnableColorBlend();
@@ -134,13 +142,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Count = subs[s].Count,
                     TextureId = textures.Get(material.Texture).Id,
                 };
+                item.Distance = Vector3.Dot(bounds.Center - eye, forward);
                 if (material.IsBlended)
                 {
-                    item.Distance = Vector3.Dot(bounds.Center - eye, forward);
                     blended.Add(item);
                 }
                 else
                 {
+                    item.Band = (int)MathF.Floor(MathF.Max(0f, Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye)) / 2f);
                     opaque.Add(item);
                 }
             }
