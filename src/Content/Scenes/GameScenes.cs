@@ -17,5 +17,6 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Sandbox, SandboxRoom.Build);
+        scenes.Register(TestInteractionScene.Name, TestInteractionScene.Build);
     }
 }

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// The document reader's canvas, laid out for 1920x1080, above the HUD: a dimmed screen with a sheet of old paper
+/// in the middle, the page text on it in dark ink, and a close button under the sheet. The panel starts hidden;
+/// the <see cref="DocManager"/> on the canvas object shows it while a document is read.
+/// </summary>
+public static class DocReaderPrefab
+{
+    public const int SortOrder = 15;
+    public const string ObjectName = "DocReader";
+
+    public static readonly Color InkColor = new(0.16f, 0.11f, 0.07f, 1f);
+
+    private static readonly Vector2 SheetSize = new(1000f, 820f);
+
+    /// <summary>
+    /// Builds the reader in <paramref name="scene"/>. <paramref name="crosshair"/> is hidden while reading (the HUD's);
+    /// <paramref name="closeCaption"/> is the close button's (already translated) caption.
+    /// </summary>
+    public static DocManager Create(Scene scene, GameObject? crosshair, string closeCaption)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var canvas = scene.CreateCanvas(ObjectName, SortOrder);
+        var root = canvas.GameObject;
+        // Wired while inactive, so in a running scene the reader wakes with every reference in place.
+        root.SetActive(false);
+        var reader = root.AddComponent<DocManager>();
+
+        var panel = scene.CreateUIObject("ParentDoc", root);
+        panel.GetRectTransform().Stretch();
+        // The dimmed backdrop also takes the clicks meant for the world while a page is up.
+        var backdrop = panel.AddComponent<Image>();
+        backdrop.Color = new Color(0f, 0f, 0f, 0.78f);
+
+        var sheet = panel.CreateUIObject<Image>("Sheet");
+        sheet.RectTransform.Place(new Vector2(0.5f), SheetSize, new Vector2(0f, 50f));
+        sheet.Texture = Assets.Textures.Paper;
+        sheet.Color = new Color(0.96f, 0.9f, 0.78f, 1f);
+        sheet.RaycastTarget = false;
+
+        var page = sheet.GameObject.CreateUIObject<Label>("TextDoc");
+        page.RectTransform.Stretch(new Vector2(80f, 80f), new Vector2(80f, 80f));
+        page.FontSize = 40f;
+        page.LineSpacing = 1.2f;
+        page.Color = InkColor;
+        page.Alignment = TextAlignment.MiddleCenter;
+        page.WordWrap = true;
+
+        var plate = panel.CreateUIObject<Image>("ButtonClose");
+        plate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(380f, 96f), new Vector2(0f, 40f));
+        plate.Color = new Color(0.13f, 0.12f, 0.12f, 0.95f);
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        button.HighlightedColor = new Color(1.35f, 1.3f, 1.25f, 1f);
+
+        var caption = plate.GameObject.CreateUIObject<Label>("Caption");
+        caption.RectTransform.Stretch();
+        caption.Text = closeCaption ?? "";
+        caption.FontSize = 36f;
+        caption.Color = HudPrefab.TextColor;
+        caption.Alignment = TextAlignment.MiddleCenter;
+
+        reader.crosshair = crosshair;
+        reader.parentDoc = panel;
+        reader.textDoc = page;
+        reader.buttonClose = button;
+
+        panel.SetActive(false);
+        root.SetActive(true);
+        return reader;
+    }
+
+    /// <summary>In the active scene of <paramref name="world"/> (tests, or a scene already running).</summary>
+    public static DocManager Create(World world, GameObject? crosshair, string closeCaption)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Create(world.Scenes.ActiveScene, crosshair, closeCaption);
+    }
+}

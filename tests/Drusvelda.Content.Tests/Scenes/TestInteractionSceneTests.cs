@@ -1,0 +1,139 @@
+using System.Numerics;
+using System.Reflection;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content.Tests;
+
+// The HUD and the reader register with process-wide accessors: run with the HUD prefab's tests, never beside them.
+[Collection(nameof(HudPrefabTests))]
+public sealed class TestInteractionSceneTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly World _world;
+
+    public TestInteractionSceneTests()
+    {
+        // Readers and HUDs of earlier tests' worlds are never destroyed; forget them.
+        ResetStatics(typeof(GlobalHUD));
+        ResetStatics(typeof(DocManager));
+        var log = new MemoryLog();
+        _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
+        GameScenes.RegisterAll(_world.Scenes);
+        _world.Scenes.LoadSceneNow(TestInteractionScene.Name);
+        Seconds(0.2f);
+    }
+
+    public void Dispose()
+    {
+        ResetStatics(typeof(GlobalHUD));
+        ResetStatics(typeof(DocManager));
+    }
+
+    private static void ResetStatics(Type type) =>
+        type.GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+
+    private GameObject Player => _world.FindWithTag("Player")!;
+
+    private HUDManager Hud => _world.FindObjectOfType<HUDManager>()!;
+
+    private void Seconds(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
+    }
+
+    private void StandAt(Vector3 feet, float yaw)
+    {
+        var locomotion = Player.GetComponent<CharacterLocomotion>()!;
+        locomotion.SetPositionAndRotation(feet, Transform.FromEuler(new Vector3(0f, yaw, 0f)));
+        Seconds(0.5f);
+    }
+
+    private void Use()
+    {
+        Player.GetComponent<PlayerInput>()!.Tap(InputButton.Action);
+        Seconds(0.6f);
+    }
+
+    private GameObject Find(string name)
+    {
+        var all = new List<Transform>();
+        _world.FindObjectsOfType(all);
+        return all.Single(t => t.GameObject.Name == name).GameObject;
+    }
+
+    [Fact]
+    public void The_room_holds_a_player_who_can_use_things_a_HUD_and_a_registered_reader()
+    {
+        var interact = Player.GetComponent<CharacterLocomotion>()!.GetAbility<MyInteract>();
+        Assert.NotNull(interact);
+        Assert.Equal("{0}", interact!.AbilityMessageText);
+        Assert.Same(Hud, GlobalHUD.HUDManager);
+        Assert.Same(_world.FindObjectOfType<DocManager>(), DocManager.Instance);
+        Assert.False(DocManager.Instance!.parentDoc!.ActiveSelf);
+        foreach (var usable in new[] { "Door", "Note On Table", "Notice On Wall" })
+            Assert.NotNull(Find(usable).GetComponent<Interactable>());
+        Assert.Equal(_world.Scenes.ActiveScene, Player.Scene);
+    }
+
+    [Fact]
+    public void The_door_prompts_open_swings_open_with_its_line_and_then_prompts_close()
+    {
+        StandAt(new Vector3(0f, 0f, 2.2f), 0f);
+        Assert.Equal("Open", Hud.textCenter.Text);
+
+        Use();
+        Seconds(1f);
+        var hinge = Find("Door Hinge").Transform;
+        Assert.True(MathF.Abs(hinge.LocalEulerAngles.Y - 265f) < 2f || MathF.Abs(hinge.LocalEulerAngles.Y + 95f) < 2f, $"hinge at {hinge.LocalEulerAngles}");
+        Assert.Equal("Only darkness behind it... and a smell of damp earth.", Hud.textDialog.Text);
+        // The open door no longer stands in front of the eyes; step into the doorway to reach its edge.
+        StandAt(new Vector3(-0.2f, 0f, 2.9f), 45f);
+        Assert.Equal("Close", Hud.textCenter.Text);
+    }
+
+    [Fact]
+    public void The_notice_opens_in_the_reader_and_stays_on_the_wall_after_closing()
+    {
+        StandAt(new Vector3(2.4f, 0f, 0.2f), 90f);
+        Assert.Equal("Note", Hud.textCenter.Text);
+
+        Player.GetComponent<PlayerInput>()!.Tap(InputButton.Action);
+        Seconds(0.4f);
+        var reader = DocManager.Instance!;
+        Assert.True(reader.parentDoc!.ActiveSelf);
+        Assert.Equal(0f, _world.Time.TimeScale);
+        Assert.Equal("House rules: lights out at ten. Keep the cellar locked. Never answer when she knocks.", reader.textDoc!.Text);
+        Assert.False(Hud.imageCrosshair.GameObject.ActiveSelf);
+
+        reader.buttonClose!.Press();
+        Seconds(0.6f);
+        Assert.False(reader.parentDoc.ActiveSelf);
+        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.True(World.Exists(Find("Notice On Wall")));
+        Assert.Equal("Note", Hud.textCenter.Text);
+    }
+
+    [Fact]
+    public void The_note_on_the_table_is_gone_once_read()
+    {
+        StandAt(new Vector3(-2f, 0f, 0f), 0f);
+        Player.GetComponentInChildren<FirstPersonCamera>()!.SetPitch(60f);
+        Seconds(0.3f);
+        Assert.Equal("Note", Hud.textCenter.Text);
+        Player.GetComponent<PlayerInput>()!.Tap(InputButton.Action);
+        Seconds(0.4f);
+        Assert.StartsWith("If you are reading this", DocManager.Instance!.textDoc!.Text);
+        DocManager.Instance.buttonClose!.Press();
+        Seconds(0.2f);
+        Assert.DoesNotContain(FindAll(), t => t.GameObject.Name == "Note On Table");
+    }
+
+    private List<Transform> FindAll()
+    {
+        var all = new List<Transform>();
+        _world.FindObjectsOfType(all);
+        return all;
+    }
+}
