@@ -4,22 +4,12 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content;
 
 /// <summary>
-/// The HUD's pictures, painted once per process from distance fields: a crosshair dot, the round button plate and
-/// white glyphs for the on-screen buttons (tinted by their images). Glyphs carry no words, so they need no
-/// translation.
+/// The HUD's button pictures, painted once per process from distance fields: the round plate and white glyphs for
+/// the on-screen buttons (tinted by their images). Glyphs carry no words, so they need no translation.
 /// </summary>
 internal static class HudIcons
 {
     private const int GlyphSize = 128;
-
-    private static readonly Lazy<Texture> DotTexture = new(() => Paint("hud-crosshair", 32, (p, px) =>
-    {
-        // A white core inside a dark rim reads on pale walls and on black alike.
-        float d = Vector2.Distance(p, Centre);
-        float core = Coverage(d - 0.26f, px);
-        float rim = Coverage(d - 0.42f, px);
-        return new Color(core, core, core, MathF.Max(core, rim * 0.6f));
-    }));
 
     private static readonly Lazy<Texture> PlateTexture = new(() => Paint("hud-button-plate", GlyphSize, (p, px) =>
     {
@@ -83,7 +73,6 @@ internal static class HudIcons
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static Texture Crosshair => DotTexture.Value;
     public static Texture Plate => PlateTexture.Value;
     public static Texture Use => UseTexture.Value;
     public static Texture CloseEyes => CloseEyesTexture.Value;

@@ -17,7 +17,7 @@ public static class HudPrefab
     public const string ObjectName = "HUD";
 
     public static readonly Color TextColor = new(0.93f, 0.91f, 0.86f, 1f);
-    public static readonly Color PanelColor = new(0f, 0f, 0f, 0.62f);
+    public static readonly Color PanelColor = new(0f, 0f, 0f, 0.72f);
 
     /// <summary>Where the dialog and notification panels rest while shown: this far in from their screen edge.</summary>
     public const float PanelEdgeMargin = 48f;
@@ -43,8 +43,8 @@ public static class HudPrefab
         var hud = root.AddComponent<HUDManager>();
 
         var crosshair = root.CreateUIObject<Image>("Crosshair");
-        crosshair.RectTransform.Place(new Vector2(0.5f), new Vector2(16f, 16f));
-        crosshair.Texture = HudIcons.Crosshair;
+        crosshair.RectTransform.Place(new Vector2(0.5f), new Vector2(40f, 40f));
+        crosshair.Texture = Assets.Textures.Crosshair;
         crosshair.Color = hud.defaultCrosshairColor;
         crosshair.RaycastTarget = false;
         hud.imageCrosshair = crosshair;
