@@ -7,8 +7,8 @@ namespace Drusvelda.Content;
 /// The sandbox: one closed 8 x 8 m room, 3 m high, for trying the engine and the host. Floorboards, papered walls
 /// and a plaster ceiling under a warm ceiling lamp and a cold lamp by the window wall, night fog, a brazier
 /// smoking in the corner, a red marker by the east wall (+X, on the right when looking north) and a blue one by
-/// the west wall, and a caption in English and Russian. The camera stands at eye height by the south wall
-/// looking north (+Z). Its textures are made here, so the room needs nothing else from the content.
+/// the west wall, and a caption in English and Russian. The player starts by the south wall looking north
+/// (+Z) and can walk about. Its textures are made here, so the room needs nothing else from the content.
 /// </summary>
 internal static class SandboxRoom
 {
@@ -80,14 +80,12 @@ internal static class SandboxRoom
         settings.AmbientLight = new Color(0.09f, 0.09f, 0.11f);
         settings.SkyColor = new Color(0.02f, 0.02f, 0.03f);
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0, EyeHeight, -Size / 2 + 1f);
-        camera.Transform.LookAt(new Vector3(0, EyeHeight, Size / 2));
-        var cam = camera.AddComponent<Camera>();
+        // The player walks the room: WASD and the mouse, as in the game. Its camera is the room's main camera.
+        var player = CharacterFactory.CreatePlayer(scene, new Vector3(0, 0, -Size / 2 + 1f));
+        var camera = player.Transform.FindDeep("Main Camera")!.GameObject;
+        var cam = camera.GetComponent<Camera>()!;
         cam.FieldOfView = 65f;
         cam.FarClip = 40f;
-        camera.AddComponent<AudioListener>();
 
         BuildCaption(scene);
     }
@@ -171,6 +169,8 @@ internal static class SandboxRoom
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        // Everything in the room is solid except light fittings and the smoke.
+        if (!material.Unlit) obj.AddComponent<BoxCollider>();
         return obj;
     }
 
