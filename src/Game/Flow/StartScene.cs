@@ -13,6 +13,7 @@ public class StartScene : Behaviour
     public CanvasGroup buttonCloseCanvasGroup = null!;
     public CanvasGroup textStartCanvasGroup = null!;
     private CharacterLocomotion? fpc;
+    private bool _closed;
 
     protected override void OnCreate() => fpc = FindWithTag("Player")?.GetComponent<CharacterLocomotion>();
 
@@ -38,6 +39,8 @@ public class StartScene : Behaviour
     /// <summary>Wired to the panel's close button.</summary>
     public void ButtonClose()
     {
+        if (_closed) return; // a second click before the panel is gone
+        _closed = true;
         // Everything animating freezes where it is, the intro's own fades included.
         Tweens.KillAll();
         string sceneName = Scenes.ActiveScene.Name;

@@ -100,6 +100,7 @@ public class StartSceneTests
         Assert.InRange(button, 0.05f, 0.95f);
 
         level.Button.Press();
+        level.Button.Press(); // a double click: the panel is already closing
         level.Seconds(1f);
 
         Assert.False(Exists(level.Intro.GameObject)); // the panel is gone, its values frozen where they were
