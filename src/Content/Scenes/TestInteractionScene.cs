@@ -5,10 +5,10 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content;
 
 /// <summary>
-/// A small lit room for trying the interaction by hand: the player by the south wall looking north (+Z) at a door
-/// in the north wall that swings open onto a dark closet, a note on the table to the left (read once, then gone)
-/// and a notice pinned to the east wall (readable any number of times), with the HUD and the document reader.
-/// Not part of the story.
+/// A small lit room for trying the interaction by hand: the player stands within reach of a door in the north wall
+/// (+Z), looking at it; the door swings open onto a dark closet. A notice pinned to a board on the player's right
+/// can be read any number of times; a note on the table further left is gone once read. The HUD and the document
+/// reader are in place. Not part of the story.
 /// </summary>
 internal static class TestInteractionScene
 {
@@ -28,7 +28,8 @@ internal static class TestInteractionScene
     public const string TermWallNotice = "testnote2";
     public const string TermDoorLine = "testdoorline";
 
-    public static readonly Vector3 Spawn = new(0f, 0f, -Size / 2 + 1f);
+    // Close enough to the door that its prompt shows from the first frame.
+    public static readonly Vector3 Spawn = new(0f, 0f, 1.3f);
 
     public static void Build(Scene scene)
     {
@@ -74,7 +75,12 @@ internal static class TestInteractionScene
         tableNote.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, 12f, 0f));
         _ = table;
 
-        var notice = Note(scene, "Notice On Wall", room, new Vector3(Size / 2 - 0.015f, 1.55f, 0.2f), new Vector3(0.02f, 0.42f, 0.32f), cube, paper, TermWallNotice);
+        // A board on two legs to the player's right, the notice pinned to the side that faces them.
+        var board = new Vector3(1.9f, 0f, Spawn.Z);
+        Solid(scene, "Notice Board", room, board + new Vector3(0f, 1.45f, 0f), new Vector3(0.06f, 0.9f, 0.8f), cube, wood);
+        Solid(scene, "Board Leg Front", room, board + new Vector3(0f, 0.5f, -0.35f), new Vector3(0.05f, 1f, 0.05f), cube, wood);
+        Solid(scene, "Board Leg Back", room, board + new Vector3(0f, 0.5f, 0.35f), new Vector3(0.05f, 1f, 0.05f), cube, wood);
+        var notice = Note(scene, "Notice", room, board + new Vector3(-0.036f, 1.5f, 0f), new Vector3(0.01f, 0.42f, 0.32f), cube, paper, TermWallNotice);
         notice.destroyDoc = false;
 
         // A warm lamp in the middle of the ceiling.

@@ -68,11 +68,11 @@ public sealed class TestInteractionSceneTests : IDisposable
     {
         var interact = Player.GetComponent<CharacterLocomotion>()!.GetAbility<MyInteract>();
         Assert.NotNull(interact);
-        Assert.Equal("{0}", interact!.AbilityMessageText);
+        Assert.Equal("Open", interact!.AbilityMessageText); // the door, from where the player starts
         Assert.Same(Hud, GlobalHUD.HUDManager);
         Assert.Same(_world.FindObjectOfType<DocManager>(), DocManager.Instance);
         Assert.False(DocManager.Instance!.parentDoc!.ActiveSelf);
-        foreach (var usable in new[] { "Door", "Note On Table", "Notice On Wall" })
+        foreach (var usable in new[] { "Door", "Note On Table", "Notice" })
             Assert.NotNull(Find(usable).GetComponent<Interactable>());
         Assert.Equal(_world.Scenes.ActiveScene, Player.Scene);
     }
@@ -80,23 +80,22 @@ public sealed class TestInteractionSceneTests : IDisposable
     [Fact]
     public void The_door_prompts_open_swings_open_with_its_line_and_then_prompts_close()
     {
-        StandAt(new Vector3(0f, 0f, 2.2f), 0f);
-        Assert.Equal("Open", Hud.textCenter.Text);
+        Assert.Equal("Open", Hud.textCenter.Text); // in reach from where the player starts
 
         Use();
         Seconds(1f);
         var hinge = Find("Door Hinge").Transform;
         Assert.True(MathF.Abs(hinge.LocalEulerAngles.Y - 265f) < 2f || MathF.Abs(hinge.LocalEulerAngles.Y + 95f) < 2f, $"hinge at {hinge.LocalEulerAngles}");
         Assert.Equal("Only darkness behind it... and a smell of damp earth.", Hud.textDialog.Text);
-        // The open door no longer stands in front of the eyes; step into the doorway to reach its edge.
-        StandAt(new Vector3(-0.2f, 0f, 2.9f), 45f);
+        // The open door no longer stands in front of the eyes; from the doorway, look left into the closet at it.
+        StandAt(new Vector3(0f, 0f, 3f), -30f);
         Assert.Equal("Close", Hud.textCenter.Text);
     }
 
     [Fact]
-    public void The_notice_opens_in_the_reader_and_stays_on_the_wall_after_closing()
+    public void The_notice_opens_in_the_reader_and_stays_on_its_board_after_closing()
     {
-        StandAt(new Vector3(2.4f, 0f, 0.2f), 90f);
+        StandAt(TestInteractionScene.Spawn, 90f); // turned to the right
         Assert.Equal("Note", Hud.textCenter.Text);
 
         Player.GetComponent<PlayerInput>()!.Tap(InputButton.Action);
@@ -111,7 +110,7 @@ public sealed class TestInteractionSceneTests : IDisposable
         Seconds(0.6f);
         Assert.False(reader.parentDoc.ActiveSelf);
         Assert.Equal(1f, _world.Time.TimeScale);
-        Assert.True(World.Exists(Find("Notice On Wall")));
+        Assert.True(World.Exists(Find("Notice")));
         Assert.Equal("Note", Hud.textCenter.Text);
     }
 
