@@ -48,7 +48,8 @@ internal sealed class InputRouter
 
         bool menu = InteractiveUiShowing(world.UI);
         bool wantCapture = playing && !menu && Raylib.IsWindowFocused();
-        source.SkipMouseDelta = false;
+        // A resize or a switch to fullscreen moves the captured cursor; that jump is not the player looking.
+        source.SkipMouseDelta = Raylib.IsWindowResized();
         if (wantCapture != captured)
         {
             if (wantCapture) Raylib.DisableCursor();
