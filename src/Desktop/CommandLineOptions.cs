@@ -96,6 +96,12 @@ internal sealed class CommandLineOptions
         Description = "Measure drawing: 200 lit, textured boxes through the engine's renderer and with bare Raylib calls",
     };
 
+    private readonly Option<string?> exportAssets = new("--export-assets")
+    {
+        Description = "Write every generated sound (WAV), texture (PNG) and mesh (OBJ) into DIR and exit",
+        HelpName = "DIR",
+    };
+
     public CommandLineOptions()
     {
         frames.CustomParser = WholeNumber("--frames", 1, int.MaxValue, "a whole number of at least 1");
@@ -107,11 +113,12 @@ internal sealed class CommandLineOptions
         screenshot.CustomParser = NonEmpty("--screenshot", "a file path");
         post.CustomParser = Fraction("--post", 0f, 1f, "a number from 0 to 1");
         renderScale.CustomParser = Fraction("--render-scale", 0.25f, 2f, "a number from 0.25 to 2");
+        exportAssets.CustomParser = NonEmpty("--export-assets", "a directory");
 
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
             headless, scene, frames, language, windowed, fullscreen, width, height,
-            screenshot, mute, seed, timing, post, renderScale, benchDraw, listScenes, new HelpOption(), version,
+            screenshot, mute, seed, timing, post, renderScale, benchDraw, listScenes, exportAssets, new HelpOption(), version,
         };
     }
 
@@ -138,6 +145,9 @@ internal sealed class CommandLineOptions
     public bool WantsVersion(ParseResult result) => result.Errors.Count == 0 && result.GetValue(version);
 
     public bool WantsSceneList(ParseResult result) => result.Errors.Count == 0 && result.GetValue(listScenes);
+
+    /// <summary>The directory given to <c>--export-assets</c>, or null when the game is to run.</summary>
+    public string? ExportAssetsDirectory(ParseResult result) => result.Errors.Count == 0 ? result.GetValue(exportAssets) : null;
 
     /// <summary>
     /// The typed options of a parse without errors, or the first rule that the combination breaks.

@@ -50,6 +50,8 @@ internal static class Program
             stdout.WriteLine(CommandLineOptions.VersionText);
             return ExitCodes.Ok;
         }
+        if (commandLine.ExportAssetsDirectory(parse) is { } exportDirectory)
+            return AssetExporter.Run(exportDirectory, stdout, stderr);
 
         if (commandLine.WantsSceneList(parse))
         {

@@ -20,8 +20,9 @@ public static class FigureMeshes
             new(0.077f, 0.165f), new(0.072f, 0.205f), new(0.052f, 0.235f), new(0.022f, 0.25f), new(0, 0.252f),
         ], 20, widthScale: 0.92f, depthScale: 1.12f);
         // The nose and the brow ridge over hollow eyes.
-        b.Cone(0.012f, 0.004f, 0.05f, 8).Rotate(-78, 0, 0).Translate(0, 0.1f, 0.078f);
-        b.Capsule(0.014f, 0.11f, 8, 3).Rotate(0, 0, 90).Translate(0, 0.148f, 0.062f);
+        var noseDir = Vector3.Normalize(new Vector3(0, -0.3f, 1f));
+        b.Cone(0.013f, 0.003f, 0.04f, 8).Rotate(ShapeBuilder.FromTo(Vector3.UnitY, noseDir)).Translate(new Vector3(0, 0.112f, 0.072f) + noseDir * 0.02f);
+        b.Capsule(0.012f, 0.085f, 8, 3).Rotate(0, 0, 90).Translate(0, 0.15f, 0.06f);
         b.NextSubMesh();
         foreach (float x in (ReadOnlySpan<float>)[-0.028f, 0.028f])
             b.Sphere(0.016f, 10, 6).Scale(new Vector3(1.2f, 0.8f, 0.6f)).Translate(x, 0.13f, 0.068f);

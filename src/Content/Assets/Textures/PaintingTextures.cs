@@ -56,13 +56,13 @@ public static class PaintingTextures
         col = TexNoise.Mix(col, Hair(u, v, seed, scary), hairBack);
 
         // The dress: a dark gown over the shoulders, a paler lace edge at the neckline.
-        float gown = TexNoise.Inside(TexNoise.Ellipse(u, v, 0.5f, 1.1f, 0.47f, 0.4f), 0.008f);
-        float neckline = TexNoise.Inside(TexNoise.Ellipse(u, v, 0.5f, 0.7f, 0.085f, 0.09f), 0.006f);
+        float gown = TexNoise.Inside(TexNoise.Ellipse(u, v, 0.5f, 1.1f, 0.47f, 0.44f), 0.008f);
+        float neckline = TexNoise.Inside(TexNoise.Ellipse(u, v, 0.5f, 0.68f, 0.08f, 0.08f), 0.006f);
         var dress = scary ? TexNoise.Rgb(0.05f, 0.03f, 0.03f) : TexNoise.Rgb(0.1f, 0.06f, 0.09f);
         float shoulderLight = MathF.Exp(-MathF.Pow(Dist(u, v, 0.3f, 0.8f) * 5f, 2f)) * 0.6f;
         dress = TexNoise.Scale(dress, 0.8f + shoulderLight + 0.4f * brush);
         col = TexNoise.Mix(col, dress, gown * (1f - neckline));
-        float lace = gown * TexNoise.Inside(MathF.Abs(TexNoise.Ellipse(u, v, 0.5f, 0.7f, 0.085f, 0.09f)) - 0.007f, 0.004f);
+        float lace = gown * TexNoise.Inside(MathF.Abs(TexNoise.Ellipse(u, v, 0.5f, 0.68f, 0.08f, 0.08f)) - 0.007f, 0.004f);
         col = TexNoise.Mix(col, scary ? TexNoise.Rgb(0.3f, 0.28f, 0.25f) : TexNoise.Rgb(0.75f, 0.7f, 0.6f), lace * (0.6f + 0.4f * MathF.Sin(u * 500f)));
 
         // Neck and the skin of the neckline.
@@ -113,7 +113,7 @@ public static class PaintingTextures
         // Hair over the brow, parted in the middle, and down the sides of the face.
         // The face shows through an oval window in the hair: a hairline parted in the middle, locks over the temples.
         float side = MathF.Abs(u - 0.5f);
-        float hairline = 0.285f + 0.03f * MathF.Min(side / 0.03f, 1f) - 0.045f * MathF.Pow(side / 0.12f, 2f);
+        float hairline = 0.282f + 0.07f * (side / 0.1f) * (side / 0.1f) - 0.012f * MathF.Exp(-(side / 0.008f) * (side / 0.008f));
         float window = TexNoise.Ellipse(u, v, 0.5f, 0.43f, 0.1f, 0.19f);
         float framing = MathF.Max(TexNoise.Inside(v - hairline, 0.006f), 1f - TexNoise.Inside(window, 0.008f)) * (v < 0.5f ? 1f : 0f);
         col = TexNoise.Mix(col, Hair(u, v, seed, scary), framing * MathF.Max(face, hairBack));
