@@ -40,7 +40,7 @@ internal static class TestInteractionScene
 
         var floor = new Material("floor", Color.White, textures.Floorboards) { Tiling = new Vector2(Size / 2, Size / 2) };
         var ceiling = new Material("ceiling", Color.White, textures.Plaster) { Tiling = new Vector2(Size / 2, Size / 2) };
-        var walls = new Material("wall", Color.White, textures.Wallpaper) { Tiling = new Vector2(Size / 1.5f, Height / 1.5f) };
+        var walls = new Material("wall", Color.White, textures.Wallpaper);
         var wood = new Material("wood", new Color(0.62f, 0.48f, 0.36f), textures.WoodPlanks);
         var paper = new Material("paper", Color.White, textures.Paper);
         var dark = new Material("closet", new Color(0.05f, 0.045f, 0.04f));
@@ -51,16 +51,16 @@ internal static class TestInteractionScene
         float half = Size / 2 + Wall / 2;
         float y = Height / 2;
         var alongZ = new Vector3(Wall, Height, Size);
-        Solid(scene, "Wall South", room, new Vector3(0, y, -half), new Vector3(Size + 2 * Wall, Height, Wall), cube, walls);
-        Solid(scene, "Wall East", room, new Vector3(half, y, 0), alongZ, cube, walls);
-        Solid(scene, "Wall West", room, new Vector3(-half, y, 0), alongZ, cube, walls);
+        WallPiece(scene, "Wall South", room, new Vector3(0, y, -half), new Vector3(Size + 2 * Wall, Height, Wall), cube, walls);
+        WallPiece(scene, "Wall East", room, new Vector3(half, y, 0), alongZ, cube, walls);
+        WallPiece(scene, "Wall West", room, new Vector3(-half, y, 0), alongZ, cube, walls);
 
         // The north wall leaves a doorway in its middle.
         float side = (Size + 2 * Wall - DoorWidth) / 2;
         float sideX = DoorWidth / 2 + side / 2;
-        Solid(scene, "Wall North Left", room, new Vector3(-sideX, y, half), new Vector3(side, Height, Wall), cube, walls);
-        Solid(scene, "Wall North Right", room, new Vector3(sideX, y, half), new Vector3(side, Height, Wall), cube, walls);
-        Solid(scene, "Lintel", room, new Vector3(0, (DoorHeight + Height) / 2, half), new Vector3(DoorWidth, Height - DoorHeight, Wall), cube, walls);
+        WallPiece(scene, "Wall North Left", room, new Vector3(-sideX, y, half), new Vector3(side, Height, Wall), cube, walls);
+        WallPiece(scene, "Wall North Right", room, new Vector3(sideX, y, half), new Vector3(side, Height, Wall), cube, walls);
+        WallPiece(scene, "Lintel", room, new Vector3(0, (DoorHeight + Height) / 2, half), new Vector3(DoorWidth, Height - DoorHeight, Wall), cube, walls);
 
         // A shallow closet behind the door, unlit, so the open door shows only darkness.
         float closetZ = half + Wall / 2 + 0.6f;
@@ -137,6 +137,15 @@ internal static class TestInteractionScene
         doc.pageSound = Assets.Sounds.Get(SoundNames.PageTurn);
         obj.AddComponent<Interactable>().Targets.Add(doc);
         return doc;
+    }
+
+    /// <summary>A piece of wall whose paper keeps the same pattern size whatever the piece's size.</summary>
+    private static GameObject WallPiece(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material paper)
+    {
+        const float PatternMetres = 1.5f;
+        var material = paper.Clone(name);
+        material.Tiling = new Vector2(MathF.Max(scale.X, scale.Z) / PatternMetres, scale.Y / PatternMetres);
+        return Solid(scene, name, parent, position, scale, mesh, material);
     }
 
     /// <summary>A unit cube scaled into place with a collider: the scale is the extent in metres.</summary>
