@@ -24,8 +24,9 @@ internal sealed class WindowHost
     private readonly HostOptions options;
     private readonly ILog log;
     private readonly Func<string, string?> environment;
-    private readonly Task<List<string>>? fontChain;
+    private readonly Task<(List<string> Files, bool Supported)> fontChain;
     private readonly string fontLanguage;
+    private Task? sceneBuild;
     private string note = "";
     private float noteTime;
     private int appliedTargetFps = int.MinValue;
@@ -44,7 +45,7 @@ internal sealed class WindowHost
         log = services.Log;
         // fontconfig answers while the window and GL come up.
         fontLanguage = world.Localization.CurrentLanguageCode;
-        fontChain = Task.Run(() => FontLocator.Chain(fontLanguage, FontLocator.Run));
+        fontChain = Task.Run(() => (FontLocator.Chain(fontLanguage, FontLocator.Run), FontLocator.SupportsLanguage(fontLanguage, FontLocator.Run)));
     }
 
     public int FramesRun { get; private set; }
@@ -69,11 +70,34 @@ internal sealed class WindowHost
         if (world.App.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+
+        // A language that no installed font can show is played in English, decided before the first scene is built
+        // so its texts are English from the start.
+        var (_, supported) = fontChain.GetAwaiter().GetResult();
+        if (!supported && !string.Equals(fontLanguage, LocalizationTable.EnglishCode, StringComparison.OrdinalIgnoreCase))
+        {
+            log.Warning($"No installed font supports language '{fontLanguage}'; showing English instead. {FontManager.InstallHint(fontLanguage)}");
+            world.Localization.CurrentLanguageCode = LocalizationTable.EnglishCode;
+        }
+        // The first scene is built while the window and the GPU come up: nothing else touches the world until
+        // the build is joined below, before the fonts look at its texts.
+        sceneBuild = Task.Run(() => world.Scenes.LoadSceneNow(sceneName));
         Startup("before window");
-        Raylib.InitWindow(settings.Width, settings.Height, "Drusvelda");
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, "Drusvelda");
+        }
+        catch
+        {
+            JoinSceneBuild(throwErrors: false);
+            throw;
+        }
         Startup("window");
         if (!Raylib.IsWindowReady())
+        {
+            JoinSceneBuild(throwErrors: false);
             throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+        }
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -91,7 +115,23 @@ internal sealed class WindowHost
             // A size given on the command line is for this run only.
             if (options.Width is null && options.Height is null && !options.Fullscreen && !options.Windowed)
                 WindowSettings.Remember(services.Settings, windowedWidth, windowedHeight, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+            JoinSceneBuild(throwErrors: false);
             Raylib.CloseWindow();
+        }
+    }
+
+    private void JoinSceneBuild(bool throwErrors)
+    {
+        var build = sceneBuild;
+        if (build is null) return;
+        sceneBuild = null;
+        try
+        {
+            build.GetAwaiter().GetResult();
+        }
+        catch when (!throwErrors)
+        {
+            // Already failing for another reason; that one is reported.
         }
     }
 
@@ -100,14 +140,12 @@ internal sealed class WindowHost
         using var scene = new SceneRenderer(log);
         using var post = new PostPass(log);
         Startup("shaders");
-        using var fonts = new FontManager(world, log, FontLocator.Run, fontChain, fontLanguage);
-        Startup("fonts");
         using var audio = AudioOutput.Open(options.Mute, log, environment);
         Startup("audio");
-        // The first scene is built once the fonts are known, so a language no font can show is already English in it.
-        world.Scenes.LoadSceneNow(sceneName);
-        fonts.Prepare();
+        JoinSceneBuild(throwErrors: true);
         Startup("scene");
+        using var fonts = new FontManager(world, log, FontLocator.Run, fontChain.Result.Files, fontLanguage);
+        Startup("fonts");
         var ui = new UiRenderer(scene.Textures);
         var input = new InputRouter();
         var timer = new FrameTimer(Math.Min(options.Frames ?? HeadlessHost.OpenEndedTimingFrames, HeadlessHost.MaxTimedFrames));

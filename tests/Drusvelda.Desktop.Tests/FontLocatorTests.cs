@@ -48,6 +48,14 @@ public class FontLocatorTests
         Assert.Empty(FontLocator.Chain("ja", (_, _) => null));
     }
 
+    [Fact]
+    public void A_language_no_installed_font_claims_is_unsupported_but_an_unanswered_question_is_not()
+    {
+        Assert.False(FontLocator.SupportsLanguage("th", (_, _) => "\n"));
+        Assert.True(FontLocator.SupportsLanguage("th", (_, _) => "/t/Loma.ttf:\n"));
+        Assert.True(FontLocator.SupportsLanguage("th", (_, _) => null));
+    }
+
     [Theory]
     [InlineData("es-ES", "es")]
     [InlineData("zh-CN", "zh-cn")]

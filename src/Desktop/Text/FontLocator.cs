@@ -41,6 +41,13 @@ internal static class FontLocator
         return chain;
     }
 
+    /// <summary>Whether fontconfig knows any installed font that covers <paramref name="languageCode"/>; true when it cannot tell.</summary>
+    public static bool SupportsLanguage(string languageCode, Func<string, string[], string?> run)
+    {
+        var listed = run("fc-list", [":lang=" + FontconfigLanguage(languageCode), "file"]);
+        return listed is null || ParseFileList(listed).Count > 0;
+    }
+
     /// <summary>The file paths in the output of <c>fc-list ... file</c> ("path: " a line).</summary>
     public static List<string> ParseFileList(string output)
     {

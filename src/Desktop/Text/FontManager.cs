@@ -22,7 +22,7 @@ internal sealed class FontManager : IDisposable
     private string builtFor = "";
     private bool languageChanged;
 
-    public FontManager(World world, ILog log, Func<string, string[], string?> run, Task<List<string>>? prefetchedChain = null,
+    public FontManager(World world, ILog log, Func<string, string[], string?> run, List<string>? prefetchedChain = null,
         string? prefetchedLanguage = null)
     {
         this.world = world;
@@ -30,8 +30,12 @@ internal sealed class FontManager : IDisposable
         this.run = run;
         table = GameContent.LoadTerms(log) as LocalizationTable;
         if (prefetchedChain is not null && prefetchedLanguage is not null)
-            chains[prefetchedLanguage] = prefetchedChain.GetAwaiter().GetResult();
+            chains[prefetchedLanguage] = prefetchedChain;
         world.Localization.LanguageChanged += OnLanguageChanged;
+        // Texts already placed in the scene (captions, numbers) join the first build, not a second one.
+        var labels = new List<Label>();
+        world.FindObjectsOfType(labels, includeInactive: true);
+        foreach (var label in labels) TextCodepoints.AddText(extra, label.Text);
         Rebuild();
     }
 
@@ -43,25 +47,6 @@ internal sealed class FontManager : IDisposable
 
     /// <summary>The font chain the atlas was built from.</summary>
     public IReadOnlyList<string> Files { get; private set; } = [];
-
-    /// <summary>
-    /// After a scene is built: texts placed in it that are not in the table (captions, numbers) join the atlas
-    /// before the first frame instead of one frame late.
-    /// </summary>
-    public void Prepare()
-    {
-        var labels = new List<Label>();
-        world.FindObjectsOfType(labels, includeInactive: true);
-        var before = extra.Count;
-        foreach (var label in labels)
-        {
-            var needed = new SortedSet<int>();
-            TextCodepoints.AddText(needed, label.Text);
-            foreach (var cp in needed)
-                if (!Measurer.Metrics.Contains(cp) && attempted.Add(cp)) extra.Add(cp);
-        }
-        if (extra.Count != before) Rebuild();
-    }
 
     /// <summary>Called once a frame, before drawing.</summary>
     public void Update()
