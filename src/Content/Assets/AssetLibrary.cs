@@ -71,12 +71,21 @@ public sealed class AssetLibrary
         var seenThreads = new ConcurrentDictionary<int, byte>();
         int before = GeneratedCount;
         var clock = Stopwatch.StartNew();
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
+        int outerRows = Canvas.RowThreads.Value;
+        Canvas.RowThreads.Value = threads;
+        try
         {
-            seenThreads.TryAdd(Environment.CurrentManagedThreadId, 0);
-            jobs[i].Run();
-        });
+            Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
+            {
+                seenThreads.TryAdd(Environment.CurrentManagedThreadId, 0);
+                jobs[i].Run();
+            });
+        }
+        finally
+        {
+            Canvas.RowThreads.Value = outerRows;
+        }
         clock.Stop();
-        return new AssetGenerationReport(jobs.Count, GeneratedCount - before, clock.Elapsed, threads, seenThreads.Count);
+        return new AssetGenerationReport(jobs.Count, GeneratedCount - before, clock.Elapsed, cores, threads, seenThreads.Count);
     }
 }

@@ -125,9 +125,14 @@ public static class AmbienceSounds
         var r = rng.Fork();
         foreach (var (cycles, amp) in tones)
         {
-            float phase0 = r.NextFloat() * MathF.Tau;
-            double w = Math.Tau * cycles / n;
-            for (int i = 0; i < n; i++) loop[i] += MathF.Sin((float)(w * i) + phase0) * amp;
+            // A rotating phasor: exact to well below hearing over a loop, and no sine per sample.
+            double phase0 = r.NextFloat() * Math.Tau, w = Math.Tau * cycles / n;
+            double c = Math.Cos(w), s = Math.Sin(w), re = Math.Cos(phase0), im = Math.Sin(phase0);
+            for (int i = 0; i < n; i++)
+            {
+                loop[i] += (float)im * amp;
+                (re, im) = (re * c - im * s, re * s + im * c);
+            }
         }
         // Slow breathing, three breaths a loop.
         for (int i = 0; i < n; i++) loop[i] *= 0.75f + 0.25f * MathF.Sin(MathF.Tau * 3f * i / n);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content;
@@ -47,6 +48,7 @@ public sealed class Canvas
     }
 
     /// <summary>Paints <paramref name="c"/> over the texel with coverage <paramref name="amount"/> (times its alpha).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blend(int x, int y, Color c, float amount = 1f)
     {
         int i = Index(x, y);
@@ -69,10 +71,19 @@ public sealed class Canvas
         _b[i] *= k;
     }
 
+    /// <summary>
+    /// How many threads may paint one canvas's rows at once; a warm-up limited to N threads sets it for the
+    /// canvases it paints (it flows with the work), so the limit holds inside each texture too.
+    /// </summary>
+    internal static readonly AsyncLocal<int> RowThreads = new();
+
+    private static ParallelOptions RowOptions => new() { MaxDegreeOfParallelism = RowThreads.Value > 0 ? RowThreads.Value : -1 };
+
     /// <summary>Sets every texel from its position. Rows are painted in parallel, so <paramref name="paint"/> must be pure.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Func<int, int, Color> paint)
     {
-        Parallel.For(0, Height, y =>
+        Parallel.For(0, Height, RowOptions, y =>
         {
             for (int x = 0; x < Width; x++)
             {
@@ -87,9 +98,10 @@ public sealed class Canvas
     }
 
     /// <summary>Rewrites every texel from its position and current colour, rows in parallel (so <paramref name="paint"/> must be pure).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Map(Func<int, int, Color, Color> paint)
     {
-        Parallel.For(0, Height, y =>
+        Parallel.For(0, Height, RowOptions, y =>
         {
             for (int x = 0; x < Width; x++)
             {
@@ -104,6 +116,7 @@ public sealed class Canvas
     }
 
     /// <summary>A soft-edged line: <paramref name="color"/> over what is there, fading out over a texel at the rim.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Line(float x0, float y0, float x1, float y1, Color color, float width, float opacity = 1f)
     {
         float half = MathF.Max(0.35f, width * 0.5f);
@@ -122,6 +135,7 @@ public sealed class Canvas
     }
 
     /// <summary>A disc with a soft rim of <paramref name="softness"/> texels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Disc(float cx, float cy, float radius, Color color, float softness = 1f, float opacity = 1f)
     {
         softness = MathF.Max(softness, 0.5f);
@@ -136,6 +150,7 @@ public sealed class Canvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture ToTexture(string name, TextureFilter filter = TextureFilter.Trilinear)
     {
         var t = new Texture(name, Width, Height) { Wrap = Tiles ? TextureWrap.Repeat : TextureWrap.Clamp, Filter = filter };
@@ -151,6 +166,7 @@ public sealed class Canvas
         return t;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Index(int x, int y)
     {
         if (Tiles)
