@@ -471,6 +471,19 @@ public class MyInteractTests
         Assert.Equal(0, rig.World.Events.HandlerCount(rig.Player, EventNames.AnimatorInteractComplete));
     }
 
+    [Fact]
+    public void Aiming_at_a_usable_object_frame_after_frame_allocates_nothing()
+    {
+        var (rig, _, _) = Door();
+        using var _rig = rig;
+        rig.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("Door", rig.CurrentPrompt);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class ManualAbility : Ability { }
 
     private sealed class StoredAbility : StoredInputAbility { }
