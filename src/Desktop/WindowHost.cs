@@ -154,6 +154,8 @@ internal sealed class WindowHost
         float renderScale = settings.RenderScale;
         long previous = Stopwatch.GetTimestamp();
         bool screenshotTaken = false;
+        long allocatedAtWarm = 0;
+        int warmFrame = -1;
 
         try
         {
@@ -180,6 +182,12 @@ internal sealed class WindowHost
 
                 timer.Record(Stopwatch.GetTimestamp() - frameStart);
                 FramesRun++;
+                // Allocation is counted from once the scene has settled (first uploads, atlases, JIT done).
+                if (FramesRun == 120)
+                {
+                    warmFrame = FramesRun;
+                    allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                }
                 if (FramesRun == 1)
                 {
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -193,6 +201,9 @@ internal sealed class WindowHost
         finally
         {
             input.Release();
+            if (warmFrame > 0 && FramesRun > warmFrame)
+                log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"Steady frames allocated {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)(FramesRun - warmFrame):0} bytes each on the main thread."));
             log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Drawing: {scene.Meshes.Count} meshes ({scene.Meshes.Uploads} uploads), {scene.Textures.Count} textures ({scene.Textures.Uploads} uploads), " +
                 $"{fonts.GlyphCount} glyphs; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB."));
