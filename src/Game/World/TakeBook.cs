@@ -1,0 +1,47 @@
+namespace Drusvelda.Game;
+
+/// <summary>
+/// The book. Taking it arms the escape and the leave-the-well triggers, brings out a page to read and, a moment
+/// after the book has gone, has the player remark on it.
+/// </summary>
+public class TakeBook : ItemInfo
+{
+    public const string TermRemark = "dialognenrav";
+    public const float RemarkDelay = 2f;
+    public const float RemarkDuration = 12f;
+
+    public AudioClip? bookSound;
+
+    /// <summary>A document page, placed inactive; activated when the book is taken.</summary>
+    public GameObject? PageDoc5;
+
+    /// <summary>The escape trigger's object, placed inactive.</summary>
+    public GameObject? triggerPobeg;
+
+    /// <summary>Plays <see cref="bookSound"/>. It must sit on another object: the book's own goes at once.</summary>
+    public AudioSource? aus;
+
+    /// <summary>The leave-the-well trigger's object, placed inactive.</summary>
+    public GameObject? triggerOutKolodec;
+
+    public override bool CanInteract(GameObject character) => Enabled;
+
+    public override void Interact(GameObject character) => BookOn();
+
+    public void BookOn()
+    {
+        triggerOutKolodec?.SetActive(true);
+        triggerPobeg?.SetActive(true);
+        if (aus is not null)
+        {
+            aus.Clip = bookSound;
+            aus.Play();
+        }
+        PageDoc5?.SetActive(true);
+        // The scheduler, not a sequence: the line must outlive the book.
+        Scheduler.Schedule(RemarkDelay, Text);
+        Destroy(GameObject);
+    }
+
+    public void Text() => GlobalHUD.HUDManager?.TextDialog(Localization.Translate(TermRemark), RemarkDuration);
+}
