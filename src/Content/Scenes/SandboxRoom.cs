@@ -98,6 +98,15 @@ internal static class SandboxRoom
         var embers = Place(scene, "Embers", room, at + new Vector3(0, 0.72f, 0), new Vector3(0.4f, 0.05f, 0.4f),
             new MeshBuilder().Cylinder(0.5f, 1f, 16).ToMesh("embers"),
             new Material("embers", new Color(1f, 0.4f, 0.1f)) { Emission = new Color(0.9f, 0.3f, 0.05f), Unlit = true });
+        // The embers crackle: a looping, spatial sound, so the room is not silent and the speakers can be checked.
+        var crackle = embers.AddComponent<AudioSource>();
+        crackle.Clip = Crackle();
+        crackle.Loop = true;
+        crackle.PlayOnEnable = true;
+        crackle.SpatialBlend = 1f;
+        crackle.Volume = 0.8f;
+        crackle.MinDistance = 1f;
+        crackle.MaxDistance = 10f;
         var glow = embers.AddComponent<Light>();
         glow.Color = new Color(1f, 0.45f, 0.15f);
         glow.Intensity = 1.1f;
@@ -189,6 +198,41 @@ internal static class SandboxRoom
             for (int x = 0; x < 256; x += 32) t.FillRect(x, 0, 6, 256, new Color(0.42f, 0.40f, 0.28f, 0.35f), blend: true);
         }
         return t;
+    }
+
+    /// <summary>Three seconds of a fire: a low hiss with pops of decaying noise, from a fixed seed.</summary>
+    private static AudioClip Crackle()
+    {
+        const int rate = AudioClip.DefaultSampleRate;
+        var samples = new float[rate * 3];
+        uint state = 0x9E3779B9u;
+        float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return state / (float)uint.MaxValue * 2f - 1f;
+        }
+        float hiss = 0f, pop = 0f, popDecay = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            hiss += (Next() - hiss) * 0.05f;
+            if ((Next() + 1f) * 0.5f < 9f / rate)
+            {
+                pop = 0.4f + 0.5f * (Next() + 1f) * 0.5f;
+                popDecay = 0.9990f - 0.004f * (Next() + 1f) * 0.5f;
+            }
+            pop *= popDecay;
+            samples[i] = hiss * 0.25f + Next() * pop;
+        }
+        // Fade the loop's seam.
+        for (int i = 0; i < 480; i++)
+        {
+            float k = i / 480f;
+            samples[i] *= k;
+            samples[^(i + 1)] *= k;
+        }
+        return new AudioClip("embers crackling", samples, rate);
     }
 
     private static Texture SoftDot()
