@@ -96,11 +96,13 @@ public static class AmbienceSounds
         var whistle = new Svf(900f, 25f);
         var rumble = Biquad.LowPass(140f, 0.7f);
         int seed = (int)r.NextUInt();
+        float phaseA = r.Range(0f, MathF.Tau), phaseB = r.Range(0f, MathF.Tau), phaseC = r.Range(0f, MathF.Tau);
         for (int i = 0; i < stream.Length; i++)
         {
             float t = i * Dsp.Dt;
-            // Gusts: a slow swell and a faster flutter.
-            float gust = Dsp.Smooth(0.45f + 0.9f * Dsp.Wobble(t, 0.16f, seed) + 0.25f * Dsp.Wobble(t, 0.5f, seed + 3));
+            // Gusts: slow swells that repeat with the loop (two, three and five a loop), and a faster flutter.
+            float cycle = MathF.Tau * t / WindLoop;
+            float gust = Dsp.Smooth(0.5f + 0.3f * MathF.Sin(2f * cycle + phaseA) + 0.2f * MathF.Sin(3f * cycle + phaseB) + 0.12f * MathF.Sin(5f * cycle + phaseC));
             float flutter = 0.85f + 0.15f * Dsp.Wobble(t, 2.3f, seed + 1);
             if ((i & 31) == 0)
             {

@@ -72,14 +72,15 @@ public static class MiscSounds
             phase += mains * 2f * Dsp.Dt;
             float p = (float)(phase - Math.Floor(phase));
             float buzz = buzzTone.Process(Dsp.Pulse(p, mains * 2f * Dsp.Dt, 0.12f)) * 0.35f;
-            float spark = r.Chance(0.002f + 0.02f * on) ? r.Signed() * (1.5f + 2f * on) : 0f;
-            x[i] += buzz * on + crackleTone.Process(spark) * (0.3f + 0.7f * on) + r.Signed() * 0.04f * on;
+            // Sparks: sharp single ticks, a few hundred a second while it arcs, a few between fits.
+            float spark = r.Chance(0.0008f + 0.006f * on) ? r.Signed() * (1.5f + 2f * on) : 0f;
+            x[i] += buzz * on + crackleTone.Process(spark) * (0.3f + 0.7f * on) + r.Signed() * 0.012f * on;
         }
         // The snap where it catches.
         Dsp.AddNoiseBurst(x, 0.002f, 0.0002f, 0.006f, 2500f, 0.5f, 1.2f, r);
         Dsp.AddThump(x, 0.002f, 300f, 120f, 0.015f, 0.4f);
         if (variant == 2) Dsp.AddNoiseBurst(x, length * 0.6f, 0.0002f, 0.01f, 2000f, 0.5f, 1f, r);
-        Dsp.Drive(x, 1.8f);
+        Dsp.Drive(x, 1.2f);
         return x;
     }
 

@@ -113,7 +113,7 @@ public static class PaintingTextures
         // Hair over the brow, parted in the middle, and down the sides of the face.
         // The face shows through an oval window in the hair: a hairline parted in the middle, locks over the temples.
         float side = MathF.Abs(u - 0.5f);
-        float hairline = 0.282f + 0.07f * (side / 0.1f) * (side / 0.1f) - 0.012f * MathF.Exp(-(side / 0.008f) * (side / 0.008f));
+        float hairline = 0.3f + 0.05f * (side / 0.1f) * (side / 0.1f);
         float window = TexNoise.Ellipse(u, v, 0.5f, 0.43f, 0.1f, 0.19f);
         float framing = MathF.Max(TexNoise.Inside(v - hairline, 0.006f), 1f - TexNoise.Inside(window, 0.008f)) * (v < 0.5f ? 1f : 0f);
         col = TexNoise.Mix(col, Hair(u, v, seed, scary), framing * MathF.Max(face, hairBack));

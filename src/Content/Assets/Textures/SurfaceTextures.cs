@@ -297,7 +297,7 @@ public static class SurfaceTextures
             var col = TexNoise.Mix(earth, water, wet);
             // The wet rim around each puddle is darker still.
             col = TexNoise.Scale(col, 1f - 0.35f * MathF.Exp(-MathF.Pow((puddle - 0.43f) * 25f, 2f)));
-            var (f1, _, id) = TexNoise.Voronoi(u, v, 24, seed + 4);
+            var (f1, _, id) = TexNoise.Voronoi(u, v, 14, seed + 4);
             float pebble = 0.12f + 0.14f * TexNoise.Hash(id, seed + 2);
             if (TexNoise.Hash(id, seed) > 0.82f && f1 < pebble && wet < 0.5f)
             {
