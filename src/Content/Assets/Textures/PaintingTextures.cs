@@ -53,7 +53,7 @@ public static class PaintingTextures
             TexNoise.Inside(TexNoise.Ellipse(u, v, 0.5f, 0.37f, 0.2f, 0.21f), 0.01f),
             TexNoise.Inside(MathF.Abs(u - 0.5f) - (0.2f - (v - 0.37f) * 0.12f), 0.01f) * (v > 0.37f && v < 0.82f ? 1f : 0f)
                 * TexNoise.Inside(v - 0.8f - 0.03f * MathF.Sin(u * 40f), 0.02f));
-        col = TexNoise.Mix(col, Hair(u, v, seed, scary), hairBack);
+        if (hairBack > 0f) col = TexNoise.Mix(col, Hair(u, v, seed, scary), hairBack);
 
         // The dress: a dark gown over the shoulders, a paler lace edge at the neckline.
         float gown = TexNoise.Inside(TexNoise.Ellipse(u, v, 0.5f, 1.1f, 0.47f, 0.44f), 0.008f);
@@ -68,7 +68,8 @@ public static class PaintingTextures
         // Neck and the skin of the neckline.
         float neckHalf = 0.036f + 0.02f * Dsp.Smooth((v - 0.6f) / 0.1f);
         float neck = TexNoise.Inside(MathF.Abs(u - 0.5f) - neckHalf, 0.008f) * (v > 0.5f ? 1f : 0f) * (1f - gown + neckline);
-        var skin = Skin(u, v, seed, scary);
+        bool skinShows = neck > 0f || neckline > 0f || MathF.Abs(u - 0.5f) < 0.14f && v > 0.22f && v < 0.62f;
+        var skin = skinShows ? Skin(u, v, seed, scary) : default;
         var neckSkin = TexNoise.Scale(skin, (0.62f + 0.3f * Dsp.Smooth((v - 0.54f) / 0.07f)) * (1f - 0.25f * Dsp.Smooth((u - 0.5f) / neckHalf)));
         col = TexNoise.Mix(col, neckSkin, Math.Clamp(neck, 0f, 1f));
         col = TexNoise.Mix(col, TexNoise.Scale(skin, 0.9f), neckline * gown);
@@ -89,28 +90,8 @@ public static class PaintingTextures
         float faceRy = v > 0.4f ? chin : 0.155f;
         float faceRx = 0.118f * (1f - 0.22f * below * below);
         float face = TexNoise.Inside(TexNoise.Ellipse(u, v, 0.5f, 0.4f, faceRx, faceRy), 0.005f);
-        var faceCol = skin;
-        // Light from the upper left; the far side of the face turns away into shadow.
-        float turn = Dsp.Smooth((u - 0.5f) / faceRx * 0.5f + 0.5f);
-        faceCol = TexNoise.Scale(faceCol, 1.05f - 0.35f * turn * turn);
-        if (!scary)
-        {
-            float blush = MathF.Exp(-MathF.Pow(Dist(u, v, 0.45f, 0.46f) * 28f, 2f)) + MathF.Exp(-MathF.Pow(Dist(u, v, 0.555f, 0.46f) * 28f, 2f));
-            faceCol = TexNoise.Mix(faceCol, TexNoise.Rgb(0.8f, 0.45f, 0.4f), blush * 0.25f);
-        }
-        else
-        {
-            // Sunken cheeks and veins under grey skin.
-            float hollow = MathF.Exp(-MathF.Pow(Dist(u, v, 0.43f, 0.49f) * 20f, 2f)) + MathF.Exp(-MathF.Pow(Dist(u, v, 0.57f, 0.49f) * 20f, 2f));
-            faceCol = TexNoise.Scale(faceCol, 1f - 0.45f * hollow);
-            float veins = TexNoise.Ridge(u, v, 14, seed + 11, 3);
-            faceCol = TexNoise.Mix(faceCol, TexNoise.Rgb(0.25f, 0.15f, 0.25f), Dsp.Smooth((veins - 0.82f) * 12f) * 0.7f);
-        }
-        col = TexNoise.Mix(col, faceCol, face);
+        if (face > 0f) col = Face(col, u, v, face, faceRx, skin, seed, scary);
 
-        col = Features(col, u, v, face, seed, scary);
-
-        // Hair over the brow, parted in the middle, and down the sides of the face.
         // The face shows through an oval window in the hair: a hairline parted in the middle, locks over the temples.
         float side = MathF.Abs(u - 0.5f);
         float hairline = 0.3f + 0.05f * (side / 0.1f) * (side / 0.1f);
@@ -136,6 +117,30 @@ public static class PaintingTextures
         float vignette = Dist(u, v, 0.5f, 0.45f);
         col = TexNoise.Scale(col, 1f - 0.55f * Dsp.Smooth((vignette - 0.3f) / 0.35f));
         return TexNoise.Scale(col, weave);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Color Face(Color col, float u, float v, float face, float faceRx, Color skin, int seed, bool scary)
+    {
+        var faceCol = skin;
+        // Light from the upper left; the far side of the face turns away into shadow.
+        float turn = Dsp.Smooth((u - 0.5f) / faceRx * 0.5f + 0.5f);
+        faceCol = TexNoise.Scale(faceCol, 1.05f - 0.35f * turn * turn);
+        if (!scary)
+        {
+            float blush = MathF.Exp(-MathF.Pow(Dist(u, v, 0.45f, 0.46f) * 28f, 2f)) + MathF.Exp(-MathF.Pow(Dist(u, v, 0.555f, 0.46f) * 28f, 2f));
+            faceCol = TexNoise.Mix(faceCol, TexNoise.Rgb(0.8f, 0.45f, 0.4f), blush * 0.25f);
+        }
+        else
+        {
+            // Sunken cheeks and veins under grey skin.
+            float hollow = MathF.Exp(-MathF.Pow(Dist(u, v, 0.43f, 0.49f) * 20f, 2f)) + MathF.Exp(-MathF.Pow(Dist(u, v, 0.57f, 0.49f) * 20f, 2f));
+            faceCol = TexNoise.Scale(faceCol, 1f - 0.45f * hollow);
+            float veins = TexNoise.Ridge(u, v, 14, seed + 11, 3);
+            faceCol = TexNoise.Mix(faceCol, TexNoise.Rgb(0.25f, 0.15f, 0.25f), Dsp.Smooth((veins - 0.82f) * 12f) * 0.7f);
+        }
+        col = TexNoise.Mix(col, faceCol, face);
+        return Features(col, u, v, face, seed, scary);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

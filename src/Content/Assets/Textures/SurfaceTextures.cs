@@ -121,7 +121,7 @@ public static class SurfaceTextures
         c.Map([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y, col) =>
         {
             float u = (float)x / Size, v = (float)y / Size;
-            float stain = TexNoise.FbmXY(u, v, 2, 4, seed + 3, 5);
+            float stain = TexNoise.FbmXY(u, v, 2, 4, seed + 3, 4);
             float k = Dsp.Smooth((stain - 0.6f) * 10f);
             float rim = MathF.Exp(-MathF.Pow((stain - 0.62f) * 40f, 2f));
             col = TexNoise.Mix(col, TexNoise.Rgb(0.36f, 0.28f, 0.16f), k * 0.45f);
@@ -233,14 +233,14 @@ public static class SurfaceTextures
         c.Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float u = (float)x / Size, v = (float)y / Size;
-            float wu = u + (TexNoise.Fbm(u, v, 4, seed + 9, 3) - 0.5f) * 0.05f;
-            float wv = v + (TexNoise.Fbm(u, v, 4, seed + 10, 3) - 0.5f) * 0.05f;
+            float wu = u + (TexNoise.Fbm(u, v, 4, seed + 9, 2) - 0.5f) * 0.05f;
+            float wv = v + (TexNoise.Fbm(u, v, 4, seed + 10, 2) - 0.5f) * 0.05f;
             var (f1, f2, id) = TexNoise.Voronoi(wu, wv, 7, seed);
             float border = f2 - f1;
             float h = TexNoise.Hash(id, seed);
             var stone = TexNoise.Mix(TexNoise.Rgb(0.33f, 0.32f, 0.3f), TexNoise.Rgb(0.55f, 0.53f, 0.49f), h);
             stone = TexNoise.Mix(stone, TexNoise.Rgb(0.45f, 0.4f, 0.33f), TexNoise.Hash(id, seed + 1) * 0.5f);
-            stone = TexNoise.Scale(stone, 0.75f + 0.4f * TexNoise.Fbm(u, v, 40, seed + 2, 4));
+            stone = TexNoise.Scale(stone, 0.75f + 0.4f * TexNoise.Fbm(u, v, 40, seed + 2, 3));
             // Rounded: darker towards the joint, lit from above.
             float dome = Dsp.Smooth(border / 0.25f);
             stone = TexNoise.Scale(stone, 0.6f + 0.4f * dome);
@@ -359,7 +359,7 @@ public static class SurfaceTextures
             float u = (float)x / Size, v = (float)y / Size;
             float brushed = TexNoise.FbmXY(u, v, 2, 96, seed, 2);
             var steel = TexNoise.Scale(TexNoise.Rgb(0.3f, 0.31f, 0.32f), 0.85f + 0.2f * brushed + 0.2f * TexNoise.Fbm(u, v, 6, seed + 5, 3));
-            float rust = TexNoise.Fbm(u, v, 5, seed + 1, 5);
+            float rust = TexNoise.Fbm(u, v, 5, seed + 1, 4);
             float streak = TexNoise.FbmXY(u, v, 24, 2, seed + 2, 3);
             float amount = Dsp.Smooth((rust + (streak - 0.5f) * 0.35f - 0.42f) * 5f);
             float tone = TexNoise.Fbm(u, v, 30, seed + 3, 3);
@@ -471,7 +471,7 @@ public static class SurfaceTextures
         c.Map([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y, col) =>
         {
             float u = (float)x / c.Width, v = (float)y / c.Height;
-            float g = TexNoise.Fbm(u, v, 3, seed, 4);
+            float g = TexNoise.Fbm(u, v, 3, seed, 3);
             float k = 1f - amount * Dsp.Smooth((g - 0.35f) * 2.5f);
             float grey = (col.R + col.G + col.B) / 3f;
             var dull = TexNoise.Mix(col, new Color(grey, grey, grey, col.A), amount * 0.5f);
