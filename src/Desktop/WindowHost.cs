@@ -166,16 +166,16 @@ internal sealed class WindowHost
                 float delta = FramesRun == 0 ? HeadlessHost.FixedDelta : MathF.Min(MaxFrameDelta, (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds);
                 previous = frameStart;
                 ApplyPacing(app);
-                HandleHostKeys();
+                input.BeginFrame(world);
+                HandleHostKeys(input.Source);
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 world.UI.ScreenSize = new Vector2(w, h);
-                input.BeginFrame(world);
                 world.Step(delta);
 
                 bool last = options.Frames is { } n && FramesRun + 1 == n;
                 string? shot = last && options.ScreenshotPath is { } p ? p : null;
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) shot ??= ScreenshotPath();
+                if (input.Source.WasTapped(KeyboardKey.F12)) shot ??= ScreenshotPath();
                 DrawFrame(scene, post, fonts, ui, renderScale, delta, shot);
                 if (shot is not null && last) screenshotTaken = true;
                 audio.Pump(world.Audio.Mixer);
@@ -286,10 +286,10 @@ internal sealed class WindowHost
         return Path.Combine(dir, $"drusvelda-{stamp}.png");
     }
 
-    private void HandleHostKeys()
+    private void HandleHostKeys(RaylibInputSource keys)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        if (keys.WasTapped(KeyboardKey.F11) || alt && keys.WasTapped(KeyboardKey.Enter))
             ToggleFullscreen();
     }
 

@@ -18,5 +18,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Sandbox, SandboxRoom.Build);
         scenes.Register(TestInteractionScene.Name, TestInteractionScene.Build);
+        scenes.Register(TestWorldScene.Name, TestWorldScene.Build);
     }
 }

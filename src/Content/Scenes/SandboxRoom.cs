@@ -87,7 +87,8 @@ internal static class SandboxRoom
         cam.FieldOfView = 65f;
         cam.FarClip = 40f;
 
-        BuildCaption(scene);
+        var canvas = BuildCaption(scene);
+        SandboxPanel.Build(scene, canvas, player.GetComponent<PlayerInput>()!);
     }
 
     private static void BuildBrazier(Scene scene, GameObject room, Vector3 at)
@@ -139,7 +140,7 @@ internal static class SandboxRoom
         smoke.Material = new Material("smoke", Color.White, SoftDot()) { Mode = MaterialMode.Transparent, Unlit = true };
     }
 
-    private static void BuildCaption(Scene scene)
+    private static Platform.Canvas BuildCaption(Scene scene)
     {
         var canvas = scene.CreateCanvas("Sandbox Caption", sortOrder: 10);
         var panel = scene.CreateUIObject("Caption Panel", canvas.GameObject);
@@ -168,6 +169,14 @@ internal static class SandboxRoom
         words.FontSize = 30;
         words.Color = new Color(0.8f, 0.78f, 0.7f, 0.9f);
         words.WordWrap = false;
+
+        var hint = scene.CreateUIObject("Caption Hint", canvas.GameObject).AddComponent<Label>();
+        hint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900, 50), new Vector2(40, -90));
+        hint.Text = "Tab: test panel (scare strength, volume, fog)";
+        hint.FontSize = 24;
+        hint.Color = new Color(0.7f, 0.68f, 0.6f, 0.8f);
+        hint.WordWrap = false;
+        return canvas;
     }
 
     private static GameObject Place(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material material)

@@ -28,6 +28,7 @@ internal sealed class InputRouter
 
     public void BeginFrame(World world)
     {
+        source.CollectTaps();
         // Players come and go with scenes; a look twice a second finds them without a scan every frame.
         if (frame++ % 30 == 0 || players.Exists(p => p.IsDestroyed))
         {
@@ -131,12 +132,12 @@ internal sealed class InputRouter
             if (!playing && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) ui.Cancel();
         }
         if (dx != 0 || dy != 0) ui.Navigate(dx, dy);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.Submit();
+        if (source.WasTapped(KeyboardKey.Enter) || source.WasTapped(KeyboardKey.KpEnter)) ui.Submit();
         // In play, Escape is the player's pause button; in menus without a player it backs out.
-        if (!playing && Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.Cancel();
+        if (!playing && source.WasTapped(KeyboardKey.Escape)) ui.Cancel();
     }
 
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    private bool Pressed(KeyboardKey key) => source.WasTapped(key) || Raylib.IsKeyPressedRepeat(key);
 
     public void Release()
     {

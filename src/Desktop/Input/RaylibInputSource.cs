@@ -12,18 +12,34 @@ internal sealed class RaylibInputSource : IInputSource
 {
     private const int Pad = 0;
 
+    private readonly bool[] tapped = new bool[512];
+
     /// <summary>Whether the mouse is captured for looking (set by the host each frame).</summary>
     public bool Captured { get; set; }
 
     /// <summary>Set for one frame after the capture changed: the cursor's jump to the centre is not a look.</summary>
     public bool SkipMouseDelta { get; set; }
 
+    /// <summary>
+    /// Collects this frame's key presses from Raylib's queue (call once a frame, before the world steps). A key pressed
+    /// and released between two frames never shows as held; from the queue it counts as held for this frame.
+    /// </summary>
+    public void CollectTaps()
+    {
+        Array.Clear(tapped);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if ((uint)key < (uint)tapped.Length) tapped[key] = true;
+    }
+
+    /// <summary>Went down since the last frame, however briefly.</summary>
+    public bool WasTapped(KeyboardKey key) => (uint)key < (uint)tapped.Length && tapped[(int)key];
+
     public void Poll(InputState state)
     {
         for (var k = InputKey.A; k < InputKey.Count; k++)
         {
             var key = KeyMap.ToRaylib(k);
-            if (key != KeyboardKey.Null) state.SetKey(k, Raylib.IsKeyDown(key));
+            if (key != KeyboardKey.Null) state.SetKey(k, Raylib.IsKeyDown(key) || tapped[(int)key]);
         }
         state.SetMouseButton(InputMouseButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
         state.SetMouseButton(InputMouseButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
