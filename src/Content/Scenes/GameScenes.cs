@@ -18,6 +18,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Sandbox, SandboxRoom.Build);
         scenes.Register(TestInteractionScene.Name, TestInteractionScene.Build);
+        scenes.Register(TestThreatScene.Name, TestThreatScene.Build);
         scenes.Register(TestWorldScene.Name, TestWorldScene.Build);
     }
 }

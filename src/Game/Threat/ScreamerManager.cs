@@ -1,0 +1,136 @@
+namespace Drusvelda.Game;
+
+/// <summary>
+/// The jump scare of a play scene, on the player's object: the scare figure with its sound, an overlay that fades
+/// in, a post-processing swell, gameplay input off, and a timer that ends in the game over unless the eyes close
+/// in time. A random timer brings a scare every <see cref="timerMin"/> to <see cref="timerMax"/> seconds once
+/// armed, and scripts call <see cref="ScreamerEnable"/> directly. Nothing de-duplicates the timers: every scare arms
+/// one more random timer, and only the newest timer to game over can be stopped by the eyes.
+/// </summary>
+public class ScreamerManager : Behaviour
+{
+    public const float OverlayFadeDuration = 1.5f;
+    public const float PostEffectsDuration = 1f;
+    public const float DefaultTimerToGameOver = 3f;
+
+    public GameObject? screamerObject;
+    public AudioClip? screamerSound;
+    public float timerMin = 50f;
+    public float timerMax = 70f;
+    public float timerToGameOver = DefaultTimerToGameOver;
+    public bool activatedTimerOnStart;
+    public List<GameObject?> disableObjectsOnScreamer = new();
+    public GameObject? buttonInteract;
+    public eyesClosed? eyesClosed;
+    public CanvasGroup? canvasGroupScreamer;
+    public PostProcessVolume? volume;
+    private AudioSource? screamerAudioSource;
+    private bool buttonInteractState;
+    private Sequence? coroutineTimerToGameOver;
+    private Tween tweenVolumeWeight;
+
+    /// <summary>Whether a scare is showing.</summary>
+    public bool IsShowing => screamerObject is { IsDestroyed: false } s && s.ActiveInHierarchy;
+
+    protected override void OnCreate()
+    {
+        screamerAudioSource = screamerObject?.GetComponent<AudioSource>();
+        if (screamerObject is not null && screamerAudioSource is null)
+            Log.Warning($"{this}: the scare figure has no AudioSource; scares will be silent.");
+    }
+
+    protected override void OnStart()
+    {
+        if (activatedTimerOnStart) StartTimer();
+        if (volume is not null) volume.Weight = 0f;
+        if (canvasGroupScreamer is not null) canvasGroupScreamer.Alpha = 0f;
+    }
+
+    public void ScreamerEnable()
+    {
+        PostEffects(true);
+        screamerObject?.SetActive(true);
+        if (screamerSound is not null) screamerAudioSource?.PlayOneShot(screamerSound);
+        foreach (var obj in disableObjectsOnScreamer)
+            if (Exists(obj)) obj!.SetActive(false);
+
+        buttonInteractState = buttonInteract is { IsDestroyed: false } button && button.ActiveInHierarchy;
+        if (buttonInteractState) buttonInteract!.SetActive(false);
+
+        // Eyes shut before the scare do not count: the player has to close them on it.
+        if (eyesClosed is not null && !eyesClosed.IsOpen) eyesClosed.EyesOpen();
+
+        if (canvasGroupScreamer is not null)
+        {
+            canvasGroupScreamer.GameObject.SetActive(true);
+            canvasGroupScreamer.Alpha = 0f;
+            canvasGroupScreamer.FadeTo(1f, OverlayFadeDuration);
+        }
+
+        coroutineTimerToGameOver = StartSequence(TimerToGameOver(timerToGameOver));
+        SetGameplayInput(false);
+        StartTimer();
+    }
+
+    /// <summary>Takes the showing scare away; does nothing when none shows. The eyes stop the timer before this.</summary>
+    public void ScreamerDisable()
+    {
+        if (!IsShowing) return;
+        PostEffects(false);
+        screamerObject!.SetActive(false);
+        foreach (var obj in disableObjectsOnScreamer)
+            if (Exists(obj)) obj!.SetActive(true);
+        if (Exists(buttonInteract)) buttonInteract!.SetActive(buttonInteractState);
+        canvasGroupScreamer?.GameObject.SetActive(false);
+        timerToGameOver = DefaultTimerToGameOver;
+        SetGameplayInput(true);
+    }
+
+    /// <summary>True swells the scare's post-processing in over a second; false takes it away at once.</summary>
+    public void PostEffects(bool active)
+    {
+        if (active)
+        {
+            if (volume is null) return;
+            tweenVolumeWeight = volume.WeightTo(1f, PostEffectsDuration).From(0f);
+        }
+        else
+        {
+            if (tweenVolumeWeight.IsActive) tweenVolumeWeight.Rewind();
+            if (volume is not null) volume.Weight = 0f;
+        }
+    }
+
+    /// <summary>Arms one more random timer; one already running is left alone.</summary>
+    public void StartTimer() => StartSequence(TimerActive(Rand.Range(timerMin, timerMax)));
+
+    /// <summary>Stops every sequence on the manager: the random timers, the timers to game over and a game over in progress.</summary>
+    public void StopTimer() => StopAllSequences();
+
+    /// <summary>Stops the timer to game over of the latest scare, if there was one.</summary>
+    public void StopTimerToGameOver()
+    {
+        if (coroutineTimerToGameOver is not null) StopSequence(coroutineTimerToGameOver);
+    }
+
+    private IEnumerator TimerActive(float timer)
+    {
+        yield return Wait.Seconds(timer);
+        ScreamerEnable();
+    }
+
+    private IEnumerator TimerToGameOver(float timer)
+    {
+        yield return Wait.Seconds(timer);
+        StopAllSequences();
+        var gameOver = GameOver.Instance;
+        if (gameOver is null || gameOver.IsDestroyed)
+        {
+            Log.Error($"{this}: the scene has no enabled GameOver; the scare cannot kill.");
+            yield break;
+        }
+        StartSequence(gameOver.StartGameOver());
+    }
+
+    private void SetGameplayInput(bool on) => Events.Execute(GameObject, EventNames.EnableGameplayInput, on);
+}
