@@ -1,0 +1,183 @@
+using System.Numerics;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// The house's living lights, placed with one call each:
+/// <list type="bullet">
+/// <item><see cref="FlickeringLamp(Scene, Vector3, GameObject?)"/>: a pendant bulb under an enamelled shade, hanging
+/// from a point on the ceiling, that cuts out with an electric crackle and comes back (<see cref="MiganieSveta"/>).</item>
+/// <item><see cref="Candle(Scene, Vector3, GameObject?)"/>: a candle in a brass holder whose small warm light wavers
+/// (<see cref="svechaRandom"/>).</item>
+/// </list>
+/// Each builds asleep in a scene builder or at once in a running world, fully wired before it wakes.
+/// </summary>
+public static class AmbiencePrefabs
+{
+    public const string LampName = "Ceiling Lamp";
+    public const string BulbName = "Bulb";
+    public const string ShadeName = "Shade";
+    public const string FittingsName = "Fittings";
+    public const string CandleName = "Candle";
+    public const string FlameName = "Flame";
+
+    /// <summary>A bare bulb's warm light; the flicker drives its intensity between 0 and 1.</summary>
+    public static readonly Color LampLightColor = new(1f, 0.8f, 0.55f);
+    public const float LampRange = 7f;
+
+    public static readonly Color CandleLightColor = new(1f, 0.6f, 0.28f);
+    public const float CandleRange = 2.5f;
+
+    // The lamp mesh draws fittings and bulb as two sub-meshes; the flicker swaps the first material of one
+    // renderer, so the bulb gets a renderer (and an object, where its light and crackle sit) of its own.
+    private static readonly Lazy<(Mesh Fittings, Mesh Bulb, Vector3 BulbCentre)> LampParts = new(SplitLamp);
+
+    /// <summary>
+    /// A flickering ceiling lamp whose cord meets the ceiling at <paramref name="ceilingPoint"/> (local to
+    /// <paramref name="parent"/> when given). Returns its flicker, on the bulb object with the light and the crackle.
+    /// </summary>
+    public static MiganieSveta FlickeringLamp(Scene scene, Vector3 ceilingPoint, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var parts = LampParts.Value;
+
+        var root = scene.CreateObject(LampName, parent);
+        root.Transform.LocalPosition = ceilingPoint;
+        // Wired while inactive, so in a running world it wakes with every reference in place.
+        root.SetActive(false);
+
+        var fittings = scene.CreateObject(FittingsName, root).AddComponent<MeshRenderer>();
+        fittings.Mesh = parts.Fittings;
+        fittings.Material = new Material("lamp fittings", new Color(0.16f, 0.14f, 0.12f));
+
+        var shade = scene.CreateObject(ShadeName, root);
+        shade.Transform.LocalPosition = LightMeshes.ShadeOffset;
+        var shadeRenderer = shade.AddComponent<MeshRenderer>();
+        shadeRenderer.Mesh = Assets.Meshes.LampShade;
+        shadeRenderer.Material = new Material("lamp shade", new Color(0.5f, 0.56f, 0.5f), Assets.Textures.RustyMetal);
+
+        var bulb = scene.CreateObject(BulbName, root);
+        bulb.Transform.LocalPosition = parts.BulbCentre;
+        var lit = new Material("bulb lit", new Color(1f, 0.93f, 0.78f)) { Emission = new Color(1f, 0.85f, 0.55f), Unlit = true };
+        var dark = new Material("bulb dark", new Color(0.34f, 0.32f, 0.3f));
+        var bulbRenderer = bulb.AddComponent<MeshRenderer>();
+        bulbRenderer.Mesh = parts.Bulb;
+        bulbRenderer.Material = lit;
+        bulbRenderer.CastShadows = false;
+
+        var light = bulb.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = LampLightColor;
+        light.Intensity = 1f;
+        light.Range = LampRange;
+
+        var crackle = bulb.AddComponent<AudioSource>();
+        crackle.SpatialBlend = 1f;
+        crackle.MinDistance = 1f;
+        crackle.MaxDistance = 15f;
+        crackle.Volume = 0.8f;
+
+        var flicker = bulb.AddComponent<MiganieSveta>();
+        flicker.zvukiElectro = new List<AudioClip>(Assets.Sounds.ElectricCrackles);
+        flicker.meshRenderer = bulbRenderer;
+        flicker.materialLightON = lit;
+        flicker.materialLightOFF = dark;
+
+        root.SetActive(true);
+        return flicker;
+    }
+
+    /// <summary>In the active scene of <paramref name="world"/> (tests, or a scene already running).</summary>
+    public static MiganieSveta FlickeringLamp(World world, Vector3 ceilingPoint, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return FlickeringLamp(parent?.Scene ?? world.Scenes.ActiveScene, ceilingPoint, parent);
+    }
+
+    /// <summary>
+    /// A candle in its holder standing at <paramref name="position"/> (local to <paramref name="parent"/> when
+    /// given), its flame and light at the wick. Returns its waver, on the candle object.
+    /// </summary>
+    public static svechaRandom Candle(Scene scene, Vector3 position, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.CreateObject(CandleName, parent);
+        root.Transform.LocalPosition = position;
+        root.SetActive(false);
+
+        var body = root.AddComponent<MeshRenderer>();
+        body.Mesh = Assets.Meshes.Candle;
+        body.SetMaterials(
+            new Material("candle wax", new Color(0.92f, 0.87f, 0.74f)),
+            new Material("candle brass", new Color(0.6f, 0.46f, 0.2f)),
+            new Material("candle wick", new Color(0.07f, 0.06f, 0.05f)));
+
+        var flame = scene.CreateObject(FlameName, root);
+        flame.Transform.LocalPosition = LightMeshes.FlameOffset;
+        var flameRenderer = flame.AddComponent<MeshRenderer>();
+        flameRenderer.Mesh = Assets.Meshes.CandleFlame;
+        flameRenderer.Material = new Material("candle flame", new Color(1f, 0.82f, 0.45f)) { Emission = new Color(1f, 0.7f, 0.3f), Unlit = true };
+        flameRenderer.CastShadows = false;
+
+        var light = flame.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = CandleLightColor;
+        light.Range = CandleRange;
+
+        var waver = root.AddComponent<svechaRandom>();
+        waver.svecha = light;
+        light.Intensity = (waver.minIntensity + waver.maxIntensity) * 0.5f;
+
+        root.SetActive(true);
+        return waver;
+    }
+
+    /// <inheritdoc cref="Candle(Scene, Vector3, GameObject?)"/>
+    public static svechaRandom Candle(World world, Vector3 position, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Candle(parent?.Scene ?? world.Scenes.ActiveScene, position, parent);
+    }
+
+    private static (Mesh, Mesh, Vector3) SplitLamp()
+    {
+        var lamp = Assets.Meshes.Lamp;
+        var fittings = SubMeshAlone(lamp, 0, "lamp_fittings");
+        var bulb = SubMeshAlone(lamp, 1, "lamp_bulb");
+        var centre = bulb.Bounds.Center;
+        bulb.Transform(Matrix4x4.CreateTranslation(-centre));
+        return (fittings, bulb, centre);
+    }
+
+    /// <summary>One sub-mesh of <paramref name="mesh"/> as a mesh of its own, holding only the vertices it uses.</summary>
+    private static Mesh SubMeshAlone(Mesh mesh, int subMesh, string name)
+    {
+        var range = mesh.SubMeshes[subMesh];
+        var source = mesh.Indices.Slice(range.Start, range.Count);
+        var remap = new Dictionary<int, int>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var indices = new int[source.Length];
+        for (int i = 0; i < source.Length; i++)
+        {
+            int v = source[i];
+            if (!remap.TryGetValue(v, out int w))
+            {
+                w = positions.Count;
+                remap.Add(v, w);
+                positions.Add(mesh.Positions[v]);
+                normals.Add(mesh.Normals[v]);
+                uvs.Add(mesh.Uvs[v]);
+                if (mesh.HasColors) colors.Add(mesh.Colors[v]);
+            }
+            indices[i] = w;
+        }
+        var part = new Mesh(name);
+        part.Set(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices, colors.ToArray());
+        return part;
+    }
+}
