@@ -41,8 +41,8 @@ public class ShineEffectUI : Behaviour
 
     protected override void OnDestroy()
     {
-        // The tweens outlive components; a destroyed glint must not go on sliding or pulsing its old parent.
+        // Tweens outlive components: a destroyed glint stops sliding, and its button goes back to its own size.
         _slide.Kill();
-        _pulse.Kill();
+        _pulse.Rewind();
     }
 }

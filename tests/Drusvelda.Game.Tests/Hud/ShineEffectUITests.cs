@@ -82,14 +82,15 @@ public class ShineEffectUITests
     }
 
     [Fact]
-    public void A_destroyed_glint_leaves_its_button_at_rest()
+    public void A_glint_destroyed_mid_pulse_leaves_its_button_at_rest_at_its_own_size()
     {
         var (rig, glint, button) = Button();
         rig.Frames(FrameAt(6.25f), Frame);
+        Assert.True(button.LocalScale.X > 1f);
         rig.World.Destroy(glint.GameObject);
         rig.Frames(FrameAt(10f), Frame);
         Assert.Equal(0, rig.World.Tweens.ActiveCount);
         Assert.Equal(0, rig.World.HookExceptionCount);
-        Assert.True(button.LocalScale.X >= 1f && button.LocalScale.X < 1.075f);
+        Assert.Equal(Vector3.One, button.LocalScale);
     }
 }
