@@ -8,7 +8,7 @@ namespace Drusvelda.Content;
 /// A lit corridor for trying the world's doors by hand. The player starts at its south end looking north (+Z).
 /// On the right (east) a locked door rattles and says a key is needed; on the left (west) an old door never
 /// opens. Across the corridor stand, in turn, a clip-swung door that lights the lamp beyond it as it opens and
-/// puts it out as it closes, an animated door like the ones the pursuer pushes, and an iron gate that creaks
+/// dims it as it closes, an animated door like the ones the pursuer pushes, and an iron gate that creaks
 /// open once onto the yard at the end. Not part of the story.
 /// </summary>
 internal static class TestWorldScene
@@ -72,7 +72,8 @@ internal static class TestWorldScene
         locked.locked = true;
         DoorPrefabs.PlaceStuckDoor(scene, StuckDoorAt, -90f, corridor, TermStuckDoor, StuckDoorName);
 
-        var lampBeyond = Lamp(scene, corridor, new Vector3(0f, Height - 0.3f, (ClipDoorAt.Z + AnimatedDoorAt.Z) / 2), 0f);
+        // Dim until the door before it opens, so the call by name shows at once.
+        var lampBeyond = Lamp(scene, corridor, new Vector3(0f, Height - 0.3f, (ClipDoorAt.Z + AnimatedDoorAt.Z) / 2), DoorLamp.OffIntensity);
         lampBeyond.GameObject.Name = LampBeyondName;
         lampBeyond.GameObject.AddComponent<DoorLamp>().lamp = lampBeyond;
         var clipDoor = DoorPrefabs.PlaceDoor(scene, ClipDoorAt, 0f, corridor, ClipDoorName);
@@ -169,17 +170,19 @@ internal static class TestWorldScene
     /// <summary>The lamp beyond the first door: the door calls it by name as it opens and closes.</summary>
     internal sealed class DoorLamp : Behaviour
     {
+        public const float OnIntensity = 1.5f;
+        public const float OffIntensity = 0.25f;
+
         public Light? lamp;
-        public float onIntensity = 1.5f;
 
         public void LampOn()
         {
-            if (lamp is not null) lamp.Intensity = onIntensity;
+            if (lamp is not null) lamp.Intensity = OnIntensity;
         }
 
         public void LampOff()
         {
-            if (lamp is not null) lamp.Intensity = 0f;
+            if (lamp is not null) lamp.Intensity = OffIntensity;
         }
     }
 }

@@ -105,15 +105,16 @@ public sealed class TestWorldSceneTests : IDisposable
 
         StandAt(TestWorldScene.ClipDoorAt.Z - 1.2f, 0f);
         Assert.Equal("Open", Hud.textCenter.Text);
+        Assert.Equal(TestWorldScene.DoorLamp.OffIntensity, lamp.Intensity);
         Use();
         Assert.True(door.open);
-        Assert.Equal(1.5f, lamp.Intensity);
+        Assert.Equal(TestWorldScene.DoorLamp.OnIntensity, lamp.Intensity);
         Seconds(DoorPrefabs.OpenSeconds + 0.3f);
         Assert.Equal(DoorPrefabs.OpenAngle, Yaw(door), 0.5f);
         Assert.False(_world.Physics.Raycast(eye, Vector3.UnitZ, 2f)); // the leaf has swung out of the way
 
         door.Interact(Player);
-        Assert.Equal(0f, lamp.Intensity);
+        Assert.Equal(TestWorldScene.DoorLamp.OffIntensity, lamp.Intensity);
         Seconds(DoorPrefabs.CloseSeconds + 0.3f);
         Assert.Equal(0f, Yaw(door), 0.5f);
     }
