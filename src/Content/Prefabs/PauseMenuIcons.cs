@@ -1,0 +1,76 @@
+using System.Numerics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// The pause menu's pictures, painted once per process from distance fields like the HUD's: button glyphs (white,
+/// tinted by their images) that read without words, the slider knob and the toggle's tick.
+/// </summary>
+internal static class PauseMenuIcons
+{
+    private const int GlyphSize = 96;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private static readonly Lazy<Texture> ResumeTexture = Glyph("pause-icon-resume", p =>
+        Triangle(p, new(0.36f, 0.26f), new(0.36f, 0.74f), new(0.74f, 0.5f)));
+
+    private static readonly Lazy<Texture> MenuTexture = Glyph("pause-icon-menu", p =>
+        MathF.Min(MathF.Min(
+            Segment(p, new(0.3f, 0.32f), new(0.7f, 0.32f), 0.045f),
+            Segment(p, new(0.3f, 0.5f), new(0.7f, 0.5f), 0.045f)),
+            Segment(p, new(0.3f, 0.68f), new(0.7f, 0.68f), 0.045f)));
+
+    private static readonly Lazy<Texture> ExitTexture = Glyph("pause-icon-exit", p =>
+    {
+        // The power sign: a ring open at the top and the bar through the gap.
+        var v = p - Centre;
+        float ring = MathF.Abs(v.Length() - 0.24f) - 0.045f;
+        float angle = MathF.Atan2(v.X, -v.Y) * 180f / MathF.PI; // 0 straight up
+        if (MathF.Abs(angle) < 35f) ring = float.MaxValue;
+        return MathF.Min(ring, Segment(p, new(0.5f, 0.2f), new(0.5f, 0.48f), 0.045f));
+    });
+
+    private static readonly Lazy<Texture> TickTexture = Glyph("pause-icon-tick", p =>
+        MathF.Min(Segment(p, new(0.26f, 0.52f), new(0.44f, 0.7f), 0.06f), Segment(p, new(0.44f, 0.7f), new(0.76f, 0.3f), 0.06f)));
+
+    private static readonly Lazy<Texture> KnobTexture = Glyph("pause-slider-knob", p => Vector2.Distance(p, Centre) - 0.46f);
+
+    public static Texture Resume => ResumeTexture.Value;
+    public static Texture Menu => MenuTexture.Value;
+    public static Texture Exit => ExitTexture.Value;
+    public static Texture Tick => TickTexture.Value;
+    public static Texture Knob => KnobTexture.Value;
+
+    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) =>
+        new(() =>
+        {
+            var tex = new Texture(name, GlyphSize, GlyphSize) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+            float px = 1f / GlyphSize;
+            for (int y = 0; y < GlyphSize; y++)
+                for (int x = 0; x < GlyphSize; x++)
+                {
+                    float d = distance(new Vector2((x + 0.5f) * px, (y + 0.5f) * px));
+                    tex.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(0.5f - d / px, 0f, 1f)));
+                }
+            return tex;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-8f, ab.LengthSquared()), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t) - halfWidth;
+    }
+
+    /// <summary>Signed distance to a triangle (negative inside), any winding.</summary>
+    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float edge = MathF.Min(MathF.Min(Segment(p, a, b, 0f), Segment(p, b, c, 0f)), Segment(p, c, a, 0f));
+        float s1 = Cross(b - a, p - a), s2 = Cross(c - b, p - b), s3 = Cross(a - c, p - c);
+        bool inside = (s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0);
+        return inside ? -edge : edge;
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+}
