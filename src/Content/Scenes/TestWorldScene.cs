@@ -105,7 +105,9 @@ internal static class TestWorldScene
 
         var player = CharacterFactory.CreatePlayer(scene, Spawn);
         player.GetComponent<CharacterLocomotion>()!.AddAbility<MyInteract>(a => a.AbilityMessageText = "{0}");
-        HudPrefab.Create(scene, player);
+        var hud = HudPrefab.Create(scene, player);
+
+        TestWorldItems.AddItems(scene, corridor, player, hud, locked);
     }
 
     private static void SideWall(Scene scene, GameObject parent, Mesh cube, Material walls, float x, float doorZ)
