@@ -111,7 +111,9 @@ public sealed class TestWorldSceneTests : IDisposable
         Assert.Equal(TestWorldScene.DoorLamp.OnIntensity, lamp.Intensity);
         Seconds(DoorPrefabs.OpenSeconds + 0.3f);
         Assert.Equal(DoorPrefabs.OpenAngle, Yaw(door), 0.5f);
-        Assert.False(_world.Physics.Raycast(eye, Vector3.UnitZ, 2f)); // the leaf has swung out of the way
+        Assert.False(_world.Physics.Raycast(eye, Vector3.UnitZ, 2f)); // the leaf has swung out of the way...
+        var freeEdge = door.Transform.TransformPoint(new Vector3(PropMeshes.DoorWidth, 1f, 0f));
+        Assert.True(freeEdge.Z > TestWorldScene.ClipDoorAt.Z + 0.8f, $"free edge at {freeEdge}"); // ...away from the player
 
         door.Interact(Player);
         Assert.Equal(TestWorldScene.DoorLamp.OffIntensity, lamp.Intensity);
