@@ -44,6 +44,13 @@ internal static class FlowActions
         world.Analytics.LogEvent(AnalyticsEvents.OpenUrl, location, linkName);
     }
 
-    /// <summary>The text that says a scene is on its way: "Loading......" with the table's own dots.</summary>
-    public static string LoadingText(ILocalization localization) => localization.Translate("loading") + "...";
+    /// <summary>
+    /// The table's word for loading, without dots of its own: the screens add theirs, and several translations
+    /// already end in an ellipsis ("Loading..." must not become "Loading......").
+    /// </summary>
+    public static string LoadingWord(ILocalization localization) =>
+        localization.Translate("loading")?.TrimEnd('.', '\u2026', ' ') ?? "";
+
+    /// <summary>The text that says a scene is on its way: "Loading...".</summary>
+    public static string LoadingText(ILocalization localization) => LoadingWord(localization) + "...";
 }

@@ -55,7 +55,7 @@ public class Menu : Behaviour
         proc = (@async.Progress + 0.1f) * 100f;
         if (proc == shownProc || textPlay is null) return;
         shownProc = proc;
-        textPlay.Text = Localization.Translate("loading") + "... " + proc.ToString("n0", CultureInfo.InvariantCulture) + "%";
+        textPlay.Text = FlowActions.LoadingWord(Localization) + "... " + proc.ToString("n0", CultureInfo.InvariantCulture) + "%";
     }
 
     public void Play() => Load(FlowActions.Episode1Scene);

@@ -15,7 +15,7 @@ internal sealed class FlowWorld
         App = new MemoryApp { SystemLanguage = systemLanguage };
         Localization = LocalizationTable.FromTerms(["en", "de", "ru"], new Dictionary<string, string[]>
         {
-            ["loading"] = ["Loading", "Wird geladen", "Загрузка"],
+            ["loading"] = ["Loading...", "Wird geladen…", "Загрузка"], // the table keeps its own dots
             ["volume"] = ["Volume", "Lautstärke", "Громкость"],
             ["sens"] = ["Sensitivity", "Empfindlichkeit", "Чувствительность"],
         }, language);

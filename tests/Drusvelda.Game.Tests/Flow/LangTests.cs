@@ -82,7 +82,7 @@ public class LangTests
         flow.Localization.LanguageChanged += () => changes++;
 
         lang.SetLang("de");
-        Assert.Equal("Wird geladen", flow.Localization.Translate("loading"));
+        Assert.Equal("Wird geladen…", flow.Localization.Translate("loading"));
         Assert.Equal(1, changes);
         Assert.Equal("de", settings.GetString(Lang.LanguageCodeKey));
 

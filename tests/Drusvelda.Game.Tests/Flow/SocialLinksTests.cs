@@ -92,8 +92,11 @@ public class SocialLinksTests
     {
         var screen = new EndScreen();
         screen.Next.StartScene2();
-        Assert.Equal("Loading...", screen.NextLabel.Text);
+        Assert.Equal("Loading...", screen.NextLabel.Text); // one set of dots, though the table's word has its own
         Assert.Equal(1f, screen.Flow.World.Time.TimeScale);
+        screen.Flow.Localization.CurrentLanguageCode = "de";
+        screen.Next.StartScene2();
+        Assert.Equal("Wird geladen...", screen.NextLabel.Text);
         screen.Flow.Frames(1);
         Assert.Equal("Episode_2", screen.Flow.SceneName);
     }
