@@ -9,9 +9,9 @@ namespace Drusvelda.Content;
 /// a key on a stool unlocks the rattling door on the right and sets a child crying behind it, which stops when that
 /// door is opened; past the side doors the player hears it and thinks a line. Beyond the first door a book on a
 /// table brings out a page; reading the page sets a spot on the left wall knocking, and knocking back moves the
-/// knocking across to a spot further on. Beyond the second door stand a chest and a well: using the well opens
-/// the chest, in which the final key then lies; taking it lights the yard. In the yard beyond the gate a task
-/// door in the far wall will not open until the lever on the left wall is pulled. Thirteen path pieces lie
+/// knocking across to a spot further on. Beyond the second door stands a chest, and in the yard beyond the gate a
+/// well: using the well opens the chest, in which the final key then lies; taking it lights the yard. A task
+/// door in the yard's far wall will not open until the lever on the left wall is pulled. Thirteen path pieces lie
 /// scattered along the way, counted at the top left; the last one lights a lantern over the task door.
 /// </summary>
 internal static class TestWorldItems
@@ -27,7 +27,7 @@ internal static class TestWorldItems
     public static readonly Vector3 StoolAt = new(-0.7f, 0f, 1.7f);
     public static readonly Vector3 TableAt = new(0.65f, 0f, 8f);
     public static readonly Vector3 ChestAt = new(-0.7f, 0f, 11f);
-    public static readonly Vector3 WellAt = new(0.45f, 0f, 12.6f);
+    public static readonly Vector3 WellAt = new(0.45f, 0f, 16f);
     public static readonly Vector3 TaskDoorAt = new(0f, 0f, 18.9f);
     public static readonly Vector3 LeverAt = new(-0.985f, 1.2f, 16.5f);
 
@@ -39,8 +39,8 @@ internal static class TestWorldItems
     [
         new(-0.5f, 0f, 0.3f), new(0.5f, 0f, 0.6f), new(0.3f, 0f, 2.3f), new(-0.3f, 0f, 4.2f),
         new(0.5f, 0f, 5.3f), new(-0.5f, 0f, 6.9f), new(-0.4f, 0f, 7.8f), new(0.1f, 0f, 9.3f),
-        new(0.6f, 0f, 10.7f), new(-0.1f, 0f, 11.9f), new(-0.5f, 0f, 12.9f), new(0.3f, 0f, 13.6f),
-        new(-0.5f, 0f, 15.1f), new(0.5f, 0f, 15.8f), new(0.4f, 0f, 17.2f), new(-0.4f, 0f, 18.1f),
+        new(0.6f, 0f, 10.7f), new(-0.1f, 0f, 11.9f), new(-0.6f, 0f, 13.3f), new(0.3f, 0f, 13.6f),
+        new(-0.5f, 0f, 15.1f), new(-0.6f, 0f, 15.9f), new(0.4f, 0f, 17.2f), new(-0.6f, 0f, 17.6f),
     ];
 
     public const int PieceCount = 13;
@@ -76,7 +76,7 @@ internal static class TestWorldItems
         page.openEvent?.AddListener(firstKnock.StartStuk);
         ItemPrefabs.Book(scene, TableAt + new Vector3(0f, 0.75f, -0.15f), page.GameObject, escape, leaveWell, corridor, yaw: -20f);
 
-        // The chest, the well and the final key in the chest; the key lights the yard.
+        // The chest, the well in the yard and the final key in the chest; the key lights the yard.
         var yardLight = Lantern(scene, corridor, YardLightName, new Vector3(0f, 2.6f, 16.5f), new Color(0.8f, 0.85f, 1f));
         var chest = ItemPrefabs.Chest(scene, ChestAt, -90f, corridor);
         var finalKey = ItemPrefabs.FinalKey(scene, ChestAt + new Vector3(0f, 0.075f, 0f), yardLight, corridor, yaw: 10f);
