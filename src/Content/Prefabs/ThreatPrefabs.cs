@@ -30,7 +30,7 @@ public static class ThreatPrefabs
     public const float LidPivotOffset = 712f;
 
     // The face this far ahead of the eyes: a head 0.25 m tall fills well over half of a 60-degree view.
-    private const float FaceDistance = 0.36f;
+    private const float FaceDistance = 0.34f;
 
     public static readonly Color OverlayTint = new(0.35f, 0f, 0f, 0.22f);
     public static readonly Color TitleColor = new(0.72f, 0.06f, 0.05f, 1f);
@@ -65,6 +65,8 @@ public static class ThreatPrefabs
         manager.screamerObject = figure;
         manager.screamerSound = Assets.Sounds.ScreamScare;
         manager.buttonInteract = hud?.buttonInteract;
+        // Nothing to aim at with her in your face; the eyes button stays, it is the way out.
+        if (hud?.imageCrosshair is { } crosshair) manager.disableObjectsOnScreamer.Add(crosshair.GameObject);
         manager.eyesClosed = lids;
         manager.canvasGroupScreamer = Overlay(scene);
         var volume = scene.CreateObject("Scare Post Effects", player).AddComponent<PostProcessVolume>();
@@ -148,7 +150,7 @@ public static class ThreatPrefabs
         // neck and 0.07 m in front of it.
         var faceMiddle = FigureProportions.Neck + new Vector3(0f, 0.13f, 0.07f);
         root.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, 180f, 0f));
-        root.Transform.LocalPosition = new Vector3(0f, -0.03f, FaceDistance) - new Vector3(-faceMiddle.X, faceMiddle.Y, -faceMiddle.Z);
+        root.Transform.LocalPosition = new Vector3(0f, 0.01f, FaceDistance) - new Vector3(-faceMiddle.X, faceMiddle.Y, -faceMiddle.Z);
         var voice = root.AddComponent<AudioSource>();
         voice.SpatialBlend = 0f;
 
@@ -175,9 +177,9 @@ public static class ThreatPrefabs
     {
         // Raised forwards and out, elbows bent in, so the long fingers come in at the edges of the view.
         var upper = Part(scene, side + "UpperArm", body, shoulder, Assets.Meshes.FigureUpperArm, sleeve);
-        upper.Transform.LocalEulerAngles = new Vector3(-75f, 0f, sign * 30f);
+        upper.Transform.LocalEulerAngles = new Vector3(-150f, 0f, sign * 22f);
         var lower = Part(scene, side + "LowerArm", upper, FigureProportions.Elbow, Assets.Meshes.FigureLowerArm, skin);
-        lower.Transform.LocalEulerAngles = new Vector3(-20f, 0f, -sign * 45f);
+        lower.Transform.LocalEulerAngles = new Vector3(75f, 0f, -sign * 12f);
         var palm = Part(scene, side + "Hand", lower, FigureProportions.Wrist, hand, skin);
         palm.Transform.LocalEulerAngles = new Vector3(-15f, 0f, 0f);
     }

@@ -1,0 +1,117 @@
+using System.Numerics;
+using System.Reflection;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content.Tests;
+
+// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
+[Collection(nameof(HudPrefabTests))]
+public sealed class TestThreatSceneTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly World _world;
+    private readonly Keys _keys = new();
+
+    public TestThreatSceneTests()
+    {
+        Reset();
+        var log = new MemoryLog();
+        _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
+        GameScenes.RegisterAll(_world.Scenes);
+        _world.Scenes.LoadSceneNow(TestThreatScene.Name);
+        Player.GetComponent<PlayerInput>()!.Source = _keys;
+        Seconds(0.2f);
+    }
+
+    public void Dispose() => Reset();
+
+    private static void Reset()
+    {
+        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+        GameOver.Instance = null;
+        ElapsedTime.Instance = null;
+    }
+
+    private GameObject Player => _world.FindWithTag("Player")!;
+
+    private ScreamerManager Manager => Player.GetComponent<ScreamerManager>()!;
+
+    private eyesClosed Eyes => Player.GetComponent<eyesClosed>()!;
+
+    private void Seconds(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
+    }
+
+    private void WalkOntoTheMark()
+    {
+        _keys.Held[(int)InputKey.W] = true;
+        for (int i = 0; i < 600 && !Manager.IsShowing; i++) _world.Step(Frame);
+        _keys.Held[(int)InputKey.W] = false;
+        Assert.True(Manager.IsShowing, "walking onto the mark calls the scare");
+    }
+
+    private static UiRect LidRect(GameObject lid) => lid.GetComponent<RectTransform>()!.Rect;
+
+    [Fact]
+    public void The_lids_rest_off_screen_and_shut_cover_all_of_it_and_the_scare_goes()
+    {
+        var screen = _world.UI.ScreenSize;
+        var top = LidRect(Eyes.imageOne!);
+        var bottom = LidRect(Eyes.imageTwo!);
+        Assert.True(top.Max.Y <= 0f, $"upper lid shows at rest: {top}");
+        Assert.True(bottom.Min.Y >= screen.Y, $"lower lid shows at rest: {bottom}");
+
+        WalkOntoTheMark();
+        Seconds(1f);
+        Assert.Equal(1f, _world.Rendering.PostWeight, 3);
+        _keys.Held[(int)InputKey.Space] = true;
+        Seconds(0.3f);
+
+        Assert.False(Manager.IsShowing);
+        top = LidRect(Eyes.imageOne!);
+        bottom = LidRect(Eyes.imageTwo!);
+        Assert.True(top.Min.X <= 0f && top.Max.X >= screen.X && top.Min.Y <= 0f);
+        Assert.True(bottom.Min.X <= 0f && bottom.Max.X >= screen.X && bottom.Max.Y >= screen.Y);
+        // Even at the corners, where the rims are highest, the two pictures' opaque parts meet.
+        Assert.True(top.Min.Y + 0.8f * top.Size.Y >= bottom.Max.Y - 0.86f * bottom.Size.Y, $"{top} {bottom}");
+        Assert.Equal(0f, _world.Rendering.PostWeight);
+    }
+
+    [Fact]
+    public void An_unanswered_scare_ends_on_the_translated_game_over_screen_whose_replay_starts_the_room_again()
+    {
+        WalkOntoTheMark();
+        Seconds(3f + GameOver.CanvasDelay + Content.Assets.Sounds.DeathSting.Length + 0.2f);
+        Assert.Equal(0f, _world.Time.TimeScale);
+
+        var screen = GameOver.Instance!.canvasGameOver!;
+        Assert.True(screen.ActiveInHierarchy);
+        var labels = new List<Label>();
+        screen.GetComponentsInChildren(labels, false);
+        Assert.Contains(labels, l => l.Text == "You died");
+        Assert.Contains(labels, l => l.Text == "Play again");
+        Assert.Contains(labels, l => l.Text == "Main menu");
+
+        var buttons = new List<Button>();
+        screen.GetComponentsInChildren(buttons, false);
+        var oldPlayer = Player;
+        buttons.Single(b => b.GameObject.Name == "ButtonReplay").Press();
+        Seconds(0.1f);
+        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.NotSame(oldPlayer, Player);
+        Assert.False(Manager.IsShowing);
+    }
+
+    private sealed class Keys : IInputSource
+    {
+        public readonly bool[] Held = new bool[(int)InputKey.Count];
+
+        public void Poll(InputState state)
+        {
+            for (int i = 1; i < Held.Length; i++) state.SetKey((InputKey)i, Held[i]);
+        }
+    }
+}
