@@ -77,3 +77,44 @@ public class FontLocatorTests
         Assert.Contains('~', set);
     }
 }
+
+public class FontFileTests
+{
+    [Fact]
+    public void A_collection_becomes_its_first_face_with_the_tables_moved_next_to_their_directory()
+    {
+        // A collection of one face with two tables; the second table's data sits before the first's.
+        var ttc = new byte[64];
+        "ttcf"u8.CopyTo(ttc);
+        ttc[8 + 3] = 1;                       // one face
+        ttc[12 + 3] = 16;                     // face at 16
+        ttc[16 + 1] = 1; ttc[16 + 5] = 2;     // sfnt version 0x00010000, two tables
+        void Table(int index, string tag, int offset, byte[] body)
+        {
+            int r = 16 + 12 + 16 * index;
+            System.Text.Encoding.ASCII.GetBytes(tag).CopyTo(ttc, r);
+            ttc[r + 11] = (byte)offset;
+            ttc[r + 15] = (byte)body.Length;
+            body.CopyTo(ttc, offset);
+        }
+        Table(0, "cmap", 60, [1, 2, 3]);
+        Table(1, "head", 56, [9, 9, 9, 9]);
+
+        var font = FontFile.Standalone(ttc);
+
+        Assert.Equal(0x00010000u, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(font));
+        Assert.Equal(12 + 32 + 4 + 4, font.Length);
+        Assert.Equal("cmap", System.Text.Encoding.ASCII.GetString(font, 12, 4));
+        Assert.Equal(44, font[12 + 11]);      // first table right after the directory
+        Assert.Equal([1, 2, 3], font[44..47]);
+        Assert.Equal(48, font[28 + 11]);      // the next on a four-byte boundary
+        Assert.Equal([9, 9, 9, 9], font[48..52]);
+    }
+
+    [Fact]
+    public void A_plain_font_is_read_as_it_is()
+    {
+        byte[] ttf = [0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+        Assert.Same(ttf, FontFile.Standalone(ttf));
+    }
+}

@@ -55,9 +55,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             byte[] data;
             try
             {
-                data = File.ReadAllBytes(file);
+                data = FontFile.Read(file);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException or ArgumentOutOfRangeException)
             {
                 log.Warning($"Font {file} could not be read ({e.Message}); skipping it.");
                 continue;
