@@ -150,4 +150,37 @@ public sealed class TestWorldItemsTests : IDisposable
         Assert.False(World.Exists(hint.GameObject));
         Assert.False(World.Exists(lever.GameObject));
     }
+
+    [Fact]
+    public void A_piece_on_the_floor_is_counted_when_taken()
+    {
+        var pieces = new List<PickupParts>();
+        _world.FindObjectsOfType(pieces);
+        var piece = pieces.OrderBy(p => p.Transform.Position.Z).First();
+        var at = piece.Transform.Position;
+        LookAt(at + new Vector3(0f, 0.05f, 0f), new Vector3(0f, 0f, at.Z - 1.1f));
+        Use();
+        Assert.Equal("Path pieces found: 1 of 13", Player.GetComponent<IntPart>()!.textPart!.Text);
+        Seconds(Content.Assets.Sounds.Get(SoundNames.PiecePickup).Length + 0.1f);
+        Assert.False(World.Exists(piece.GameObject));
+    }
+
+    [Fact]
+    public void The_book_brings_out_its_page_and_reading_the_page_sets_the_wall_knocking()
+    {
+        var book = Only<TakeBook>();
+        var page = book.PageDoc5!;
+        LookAt(book.Transform.Position, TestWorldItems.TableAt + new Vector3(-0.8f, 0f, -0.5f));
+        Use();
+        Assert.False(World.Exists(book.GameObject));
+        Assert.True(page.ActiveSelf);
+
+        var spots = new List<Stuki>();
+        _world.FindObjectsOfType(spots);
+        var first = spots.Single(s => s.useStuki);
+        page.GetComponent<Doc>()!.openEvent!.Invoke();
+        Seconds(1.1f);
+        Assert.True(first.aus!.IsPlaying);
+        Assert.Equal(SoundNames.Knocking, first.aus.Clip!.Name);
+    }
 }
