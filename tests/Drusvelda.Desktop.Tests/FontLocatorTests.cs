@@ -84,7 +84,7 @@ public class FontFileTests
     public void A_collection_becomes_its_first_face_with_the_tables_moved_next_to_their_directory()
     {
         // A collection of one face with two tables; the second table's data sits before the first's.
-        var ttc = new byte[64];
+        var ttc = new byte[80];
         "ttcf"u8.CopyTo(ttc);
         ttc[8 + 3] = 1;                       // one face
         ttc[12 + 3] = 16;                     // face at 16
@@ -97,8 +97,8 @@ public class FontFileTests
             ttc[r + 15] = (byte)body.Length;
             body.CopyTo(ttc, offset);
         }
-        Table(0, "cmap", 60, [1, 2, 3]);
-        Table(1, "head", 56, [9, 9, 9, 9]);
+        Table(0, "cmap", 72, [1, 2, 3]);
+        Table(1, "head", 64, [9, 9, 9, 9]);
 
         var font = FontFile.Standalone(ttc);
 
