@@ -56,9 +56,6 @@ public static class ThreatPrefabs
 
         var manager = player.AddComponent<ScreamerManager>();
         var lids = player.AddComponent<eyesClosed>();
-        var control = player.AddComponent<CloseEyesControl>();
-        control.eyes = lids;
-        control.input = player.GetComponent<PlayerInput>();
 
         var figure = ScareFigure(scene, eyes);
         figure.SetActive(false);
@@ -77,6 +74,14 @@ public static class ThreatPrefabs
         lids.imageOne = top;
         lids.imageTwo = bottom;
         lids.screamerManager = manager;
+        // The control lives on the eyelids' canvas, so hiding the canvas (the death does) takes the eyes out of
+        // the player's hands: closing them then would dismiss the scare figure in the middle of the death.
+        var lidCanvas = top.Transform.Parent!.GameObject;
+        lidCanvas.SetActive(false);
+        var control = lidCanvas.AddComponent<CloseEyesControl>();
+        control.eyes = lids;
+        control.input = player.GetComponent<PlayerInput>();
+        lidCanvas.SetActive(true);
 
         player.SetActive(wasActive);
         return manager;

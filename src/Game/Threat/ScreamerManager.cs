@@ -92,6 +92,9 @@ public class ScreamerManager : Behaviour
         if (active)
         {
             if (volume is null) return;
+            // A scare over a scare restarts the swell. Left running, the older tween is out of reach of the
+            // handle and would drive the weight back up after the dismissal.
+            tweenVolumeWeight.Kill();
             tweenVolumeWeight = volume.WeightTo(1f, PostEffectsDuration).From(0f);
         }
         else

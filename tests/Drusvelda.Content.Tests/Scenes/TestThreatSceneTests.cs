@@ -84,8 +84,14 @@ public sealed class TestThreatSceneTests : IDisposable
     public void An_unanswered_scare_ends_on_the_translated_game_over_screen_whose_replay_starts_the_room_again()
     {
         WalkOntoTheMark();
-        Seconds(3f + GameOver.CanvasDelay + Content.Assets.Sounds.DeathSting.Length + 0.2f);
+        Seconds(3.1f);
+        // Too late: shutting the eyes during the death changes nothing.
+        _keys.Held[(int)InputKey.Space] = true;
+        Seconds(0.5f);
+        Assert.True(Manager.IsShowing);
+        Seconds(GameOver.CanvasDelay + Content.Assets.Sounds.DeathSting.Length);
         Assert.Equal(0f, _world.Time.TimeScale);
+        Assert.False(Player.GetComponent<CharacterLocomotion>()!.GameplayInputEnabled);
 
         var screen = GameOver.Instance!.canvasGameOver!;
         Assert.True(screen.ActiveInHierarchy);

@@ -200,6 +200,21 @@ public class ScreamerManagerTests
     }
 
     [Fact]
+    public void Surviving_a_scare_over_a_scare_leaves_no_effect_behind()
+    {
+        var rig = new ThreatRig();
+        rig.Manager.ScreamerEnable();
+        rig.Seconds(0.3f);
+        rig.Manager.ScreamerEnable();
+        rig.Seconds(0.1f);
+        rig.HoldEyesShut();
+        rig.Seconds(0.25f);
+        Assert.False(rig.Showing);
+        rig.Seconds(1.5f); // past the end of both swells
+        Assert.Equal(0f, rig.Volume.Weight);
+    }
+
+    [Fact]
     public void Two_scares_without_the_eyes_end_in_one_game_over_three_seconds_after_the_first()
     {
         var rig = new ThreatRig();
