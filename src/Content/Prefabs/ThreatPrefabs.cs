@@ -144,7 +144,8 @@ public static class ThreatPrefabs
     private static GameObject ScareFigure(Scene scene, GameObject eyes)
     {
         var meshes = Assets.Meshes;
-        var skin = new Material("scare skin", new Color(0.74f, 0.72f, 0.68f));
+        // Plaster's cracks and stains read as dead, dry skin.
+        var skin = new Material("scare skin", new Color(0.78f, 0.76f, 0.72f), Assets.Textures.Plaster);
         var hollow = new Material("scare hollows", new Color(0.01f, 0.005f, 0.005f)) { Unlit = true };
         var hair = new Material("scare hair", new Color(0.035f, 0.03f, 0.03f));
         var dress = new Material("scare dress", new Color(0.06f, 0.055f, 0.055f));
@@ -162,6 +163,11 @@ public static class ThreatPrefabs
         var body = Part(scene, "Body", root, Vector3.Zero, meshes.FigureTorso, dress);
         var head = Part(scene, "Head", body, FigureProportions.Neck, meshes.FigureHead, skin, hollow);
         Part(scene, "Hair", head, Vector3.Zero, meshes.FigureHair, hair);
+        // Pinpoint pupils deep in the hollows, lit by nothing: she is looking at you.
+        var pupil = new MeshBuilder().Sphere(0.0045f, 8, 6).ToMesh("scare pupil");
+        var glint = new Material("scare pupils", new Color(0.95f, 0.93f, 0.85f)) { Unlit = true };
+        Part(scene, "PupilRight", head, new Vector3(0.027f, 0.129f, 0.074f), pupil, glint);
+        Part(scene, "PupilLeft", head, new Vector3(-0.027f, 0.129f, 0.074f), pupil, glint);
         Arm(scene, body, "Right", FigureProportions.RightShoulder, meshes.FigureHandRight, skin, dress, 1f);
         Arm(scene, body, "Left", FigureProportions.LeftShoulder, meshes.FigureHandLeft, skin, dress, -1f);
 
