@@ -13,7 +13,7 @@ namespace Drusvelda.Platform;
 /// with defaults; a value that is unreadable on its own only falls back for its key. When the file
 /// cannot be written (read-only home, no space) that is logged once and the values stay in memory.
 /// </summary>
-public sealed class JsonSettingsStore : ISettingsStore
+public sealed class JsonSettingsStore : TableSettingsStore
 {
     /// <summary>A settings file this large is not ours: treat it as corrupt rather than parse it.</summary>
     public const int MaxFileBytes = 1024 * 1024;
@@ -32,7 +32,6 @@ public sealed class JsonSettingsStore : ISettingsStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private readonly SettingsTable _table = new();
     private readonly ILog _log;
     private readonly string _tempPath;
     private bool _saveFailureReported;
@@ -50,29 +49,9 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public string Path { get; }
 
-    public bool HasKey(string key) => _table.HasKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
-
-    public float GetFloat(string key, float defaultValue = 0) => _table.GetFloat(key, defaultValue);
-
-    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
-
-    public bool GetBool(string key, bool defaultValue = false) => _table.GetBool(key, defaultValue);
-
-    public void SetInt(string key, int value) => _table.Set(key, SettingValue.OfInt(value));
-
-    public void SetFloat(string key, float value) => _table.Set(key, SettingValue.OfFloat(value));
-
-    public void SetString(string key, string value) => _table.Set(key, SettingValue.OfString(value ?? string.Empty));
-
-    public void SetBool(string key, bool value) => _table.Set(key, SettingValue.OfBool(value));
-
-    public void DeleteKey(string key) => _table.Delete(key);
-
-    public void Save()
+    public override void Save()
     {
-        if (!_table.Changed)
+        if (!Table.Changed)
             return;
         try
         {
@@ -86,7 +65,7 @@ public sealed class JsonSettingsStore : ISettingsStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, Path, overwrite: true);
-            _table.Changed = false;
+            Table.Changed = false;
             if (_saveFailureReported)
             {
                 _saveFailureReported = false;
@@ -110,7 +89,7 @@ public sealed class JsonSettingsStore : ISettingsStore
         var buffer = new ArrayBufferWriter<byte>(256);
         using var writer = new Utf8JsonWriter(buffer, WriteOptions);
         writer.WriteStartObject();
-        var entries = _table.Entries.ToList();
+        var entries = Table.Entries.ToList();
         entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         foreach (var (key, value) in entries)
         {
@@ -190,7 +169,7 @@ public sealed class JsonSettingsStore : ISettingsStore
                 var value = Read(property.Value);
                 if (value.Kind == SettingKind.Raw)
                     kept++;
-                _table.Load(property.Name, value);
+                Table.Load(property.Name, value);
             }
             if (kept > 0)
                 _log.Warning($"Settings file {Path}: {kept} value(s) of an unknown kind, kept as written and read as defaults.");
@@ -198,7 +177,7 @@ public sealed class JsonSettingsStore : ISettingsStore
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             // InvalidOperationException: bytes that are not UTF-8, found only when a string is read.
-            _table.Clear();
+            Table.Clear();
             SetAside(e.Message);
         }
     }
