@@ -16,6 +16,8 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(Disclaimer, DisclaimerScene.Build);
+        scenes.Register(Menu, MenuScene.Build);
         scenes.Register(Sandbox, SandboxRoom.Build);
         scenes.Register(TestInteractionScene.Name, TestInteractionScene.Build);
         scenes.Register(TestThreatScene.Name, TestThreatScene.Build);

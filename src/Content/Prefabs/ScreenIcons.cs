@@ -1,0 +1,43 @@
+using System.Numerics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>The full screens' pictures, painted once per process from distance fields like the pause menu's glyphs.</summary>
+internal static class ScreenIcons
+{
+    private const int GlyphSize = 96;
+
+    private static readonly Lazy<Texture> LockTexture = new(() => Paint("screen-icon-lock", p =>
+    {
+        // A padlock: a rounded body in the lower half and the shackle's arch above it (row 0 is the top).
+        var body = RoundedBox(p, new Vector2(0.5f, 0.64f), new Vector2(0.25f, 0.2f), 0.05f);
+        var v = p - new Vector2(0.5f, 0.42f);
+        float arch = MathF.Abs(v.Length() - 0.15f) - 0.045f;
+        // The legs go straight down into the body, and no further.
+        if (v.Y > 0f) arch = v.Y < 0.12f ? MathF.Abs(MathF.Abs(v.X) - 0.15f) - 0.045f : float.MaxValue;
+        float hole = RoundedBox(p, new Vector2(0.5f, 0.64f), new Vector2(0.035f, 0.07f), 0.03f);
+        return MathF.Min(MathF.Max(body, -hole), arch);
+    }), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static Texture Lock => LockTexture.Value;
+
+    private static Texture Paint(string name, Func<Vector2, float> distance)
+    {
+        var tex = new Texture(name, GlyphSize, GlyphSize) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        float px = 1f / GlyphSize;
+        for (int y = 0; y < GlyphSize; y++)
+            for (int x = 0; x < GlyphSize; x++)
+            {
+                float d = distance(new Vector2((x + 0.5f) * px, (y + 0.5f) * px));
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(0.5f - d / px, 0f, 1f)));
+            }
+        return tex;
+    }
+
+    private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+}

@@ -1,0 +1,23 @@
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// Shows its marks (the padlock, the hint) exactly while <see cref="button"/> cannot be pressed, so a locked button
+/// says so and why. Checked each frame, but only a change touches the objects.
+/// </summary>
+internal sealed class LockedMark : Behaviour
+{
+    public Button? button;
+    public GameObject[] marks = [];
+    private int shown = -1;
+
+    protected override void OnLateUpdate()
+    {
+        if (button is null) return;
+        int locked = button.Interactable ? 0 : 1;
+        if (locked == shown) return;
+        shown = locked;
+        foreach (var mark in marks) mark?.SetActive(locked == 1);
+    }
+}
