@@ -65,6 +65,8 @@ public static class DocReaderPrefab
         caption.Color = HudPrefab.TextColor;
         caption.Alignment = TextAlignment.MiddleCenter;
 
+        AddScrolling(sheet.GameObject, page);
+
         reader.crosshair = crosshair;
         reader.parentDoc = panel;
         reader.textDoc = page;
@@ -73,6 +75,59 @@ public static class DocReaderPrefab
         panel.SetActive(false);
         root.SetActive(true);
         return reader;
+    }
+
+    /// <summary>
+    /// A long page scrolls: a thin bar in the sheet's right margin shows the part in view, and two round arrow buttons
+    /// at its ends (or the wheel, Page Up and Page Down) move it. Both stay hidden for a page that fits.
+    /// </summary>
+    private static void AddScrolling(GameObject sheet, Label page)
+    {
+        var scroller = sheet.AddComponent<PageScroller>();
+        scroller.page = page;
+
+        var track = sheet.CreateUIObject<Image>("ScrollTrack");
+        track.RectTransform.AnchorMin = new Vector2(1f, 0f);
+        track.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        track.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        track.RectTransform.SizeDelta = new Vector2(8f, -260f);
+        track.RectTransform.AnchoredPosition = new Vector2(-40f, 0f);
+        track.Color = InkColor with { A = 0.18f };
+        track.RaycastTarget = false;
+        var thumb = track.GameObject.CreateUIObject<Image>("Thumb");
+        thumb.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        thumb.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        thumb.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        thumb.Color = InkColor with { A = 0.7f };
+        thumb.RaycastTarget = false;
+        scroller.track = track.RectTransform;
+        scroller.thumb = thumb.RectTransform;
+
+        scroller.up = ScrollButton(sheet, "ButtonScrollUp", ScreenIcons.ChevronUp, new Vector2(1f, 1f), new Vector2(-42f, -62f));
+        scroller.up.OnClick.AddListener(scroller.ScrollUp);
+        scroller.down = ScrollButton(sheet, "ButtonScrollDown", ScreenIcons.ChevronDown, new Vector2(1f, 0f), new Vector2(-42f, 62f));
+        scroller.down.OnClick.AddListener(scroller.ScrollDown);
+        track.GameObject.SetActive(false);
+        scroller.up.GameObject.SetActive(false);
+        scroller.down.GameObject.SetActive(false);
+    }
+
+    private static Button ScrollButton(GameObject sheet, string name, Texture icon, Vector2 corner, Vector2 offset)
+    {
+        var plate = sheet.CreateUIObject<Image>(name);
+        plate.RectTransform.Place(corner, new Vector2(72f), offset);
+        plate.RectTransform.Pivot = new Vector2(0.5f);
+        plate.Texture = HudIcons.Plate;
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        button.HighlightedColor = new Color(1.35f, 1.3f, 1.25f, 1f);
+        button.SelectedColor = new Color(1.35f, 1.3f, 1.25f, 1f);
+        var glyph = plate.GameObject.CreateUIObject<Image>("Icon");
+        glyph.RectTransform.Stretch(new Vector2(10f), new Vector2(10f));
+        glyph.Texture = icon;
+        glyph.Color = HudPrefab.TextColor;
+        glyph.RaycastTarget = false;
+        return button;
     }
 
     /// <summary>In the active scene of <paramref name="world"/> (tests, or a scene already running).</summary>

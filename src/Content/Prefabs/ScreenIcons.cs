@@ -20,7 +20,26 @@ internal static class ScreenIcons
         return MathF.Min(MathF.Max(body, -hole), arch);
     }), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static readonly Lazy<Texture> UpTexture = new(() => Paint("screen-icon-up", p => Chevron(p, -1f)), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture> DownTexture = new(() => Paint("screen-icon-down", p => Chevron(p, 1f)), LazyThreadSafetyMode.ExecutionAndPublication);
+
     public static Texture Lock => LockTexture.Value;
+    public static Texture ChevronUp => UpTexture.Value;
+    public static Texture ChevronDown => DownTexture.Value;
+
+    /// <summary>A bold V pointing down (<paramref name="sign"/> 1) or up (-1).</summary>
+    private static float Chevron(Vector2 p, float sign)
+    {
+        var tip = new Vector2(0.5f, 0.5f + 0.14f * sign);
+        return MathF.Min(Segment(p, new Vector2(0.26f, 0.5f - 0.12f * sign), tip, 0.06f), Segment(p, tip, new Vector2(0.74f, 0.5f - 0.12f * sign), 0.06f));
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-8f, ab.LengthSquared()), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t) - halfWidth;
+    }
 
     private static Texture Paint(string name, Func<Vector2, float> distance)
     {

@@ -77,15 +77,6 @@ public static class ScreenStyle
         button.SelectedColor = Highlight;
         button.DisabledColor = new Color(0.7f, 0.7f, 0.7f, 0.55f);
 
-        // A thin accent bar on the left edge marks the plates as things to press.
-        var bar = plate.GameObject.CreateUIObject<Image>("Accent");
-        bar.RectTransform.AnchorMin = new Vector2(0f, 0f);
-        bar.RectTransform.AnchorMax = new Vector2(0f, 1f);
-        bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        bar.RectTransform.SizeDelta = new Vector2(8f, 0f);
-        bar.Color = Accent;
-        bar.RaycastTarget = false;
-
         caption = plate.GameObject.CreateUIObject<Label>("Caption");
         caption.RectTransform.Stretch(new Vector2(24f, 0f), new Vector2(24f, 0f));
         caption.FontSize = fontSize;

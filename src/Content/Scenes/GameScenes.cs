@@ -21,6 +21,7 @@ public static class GameScenes
         scenes.Register(Sandbox, SandboxRoom.Build);
         scenes.Register(TestInteractionScene.Name, TestInteractionScene.Build);
         scenes.Register(TestThreatScene.Name, TestThreatScene.Build);
+        TestScreensScene.Register(scenes);
         scenes.Register(TestRainScene.Name, TestRainScene.Build);
         scenes.Register(TestWorldScene.Name, TestWorldScene.Build);
     }
