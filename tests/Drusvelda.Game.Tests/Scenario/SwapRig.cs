@@ -35,6 +35,7 @@ internal sealed class SwapRig : IDisposable
         Locomotion = Player.GetComponent<CharacterLocomotion>()!;
         Interact = Locomotion.AddAbility<MyInteract>(a => a.AbilityMessageText = "{0}");
         Hud = HudRig.BuildHud(World);
+        Hud.panelBlack!.Alpha = 0f; // clear, as the level's HUD starts
 
         var loop = AudioClip.Silent("drone", 4f);
         Drone = Source("Drone", loop);
