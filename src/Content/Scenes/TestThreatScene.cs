@@ -84,6 +84,7 @@ internal static class TestThreatScene
         var hud = HudPrefab.Create(scene, player);
         var manager = ThreatPrefabs.AddScare(player, hud);
         ThreatPrefabs.CreateGameOver(scene, manager, hud);
+        TestThreatChase.AddChase(scene, player, manager);
 
         var timer = scene.CreateObject("Play Timer");
         timer.AddComponent<ElapsedTime>();
