@@ -71,6 +71,8 @@ public static class DocReaderPrefab
         reader.parentDoc = panel;
         reader.textDoc = page;
         reader.buttonClose = button;
+        // The reader wires it afresh for each page it opens; wired from the start, it is never a dead button.
+        button.OnClick.AddListener(reader.CloseDoc);
 
         panel.SetActive(false);
         root.SetActive(true);
