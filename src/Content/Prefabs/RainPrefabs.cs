@@ -21,6 +21,7 @@ public static class RainPrefabs
 
     /// <summary>The indoor sheet: how far it runs along its object's Z, how high above its object the drops start.</summary>
     public const float IndoorSheetLength = 14f;
+    public const float IndoorSheetDepth = 0.4f;
     public const float IndoorDropHeight = 3f;
 
     public const float FallSpeed = 9f;
@@ -51,7 +52,9 @@ public static class RainPrefabs
 
         var drops = scene.CreateObject(DropsName, root);
         drops.Transform.LocalPosition = new Vector3(0f, OutdoorDropHeight, 0f);
-        var ps = Drops(drops, new Vector3(OutdoorSpan, 1f, OutdoorSpan), rate: 1900f, seed: 91);
+        // A light steady wind, and each drop a little off it.
+        var ps = Drops(drops, new Vector3(OutdoorSpan, 1f, OutdoorSpan), rate: 2100f, seed: 91,
+            wind: new Vector3(0.5f, 0f, 0.25f), gusts: new Vector3(0.25f, 0f, 0.25f));
         ps.Lifetime = (OutdoorDropHeight + 1.5f) / FallSpeed;
 
         var audioObject = scene.CreateObject(AudioName, root);
@@ -80,7 +83,9 @@ public static class RainPrefabs
 
         var drops = scene.CreateObject(DropsName, root);
         drops.Transform.LocalPosition = new Vector3(0f, IndoorDropHeight, 0f);
-        var ps = Drops(drops, new Vector3(1.5f, 0.5f, IndoorSheetLength), rate: 520f, seed: 92);
+        // Thin and straight down: the sheet hangs just past a wall, and no drop may blow in through it.
+        var ps = Drops(drops, new Vector3(IndoorSheetDepth, 0.5f, IndoorSheetLength), rate: 1400f, seed: 92,
+            wind: Vector3.Zero, gusts: new Vector3(0.03f, 0f, 0.03f));
         ps.Lifetime = (IndoorDropHeight + 9f) / FallSpeed;
 
         var roar = root.AddComponent<AudioSource>();
@@ -135,21 +140,20 @@ public static class RainPrefabs
         return obj;
     }
 
-    private static ParticleSystem Drops(GameObject obj, Vector3 box, float rate, int seed)
+    private static ParticleSystem Drops(GameObject obj, Vector3 box, float rate, int seed, Vector3 wind, Vector3 gusts)
     {
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Shape = ParticleShape.Box;
         ps.ShapeSize = box;
         ps.StartSpeed = 0f;
-        // A light steady wind, and each drop a little off it.
-        ps.StartVelocity = new Vector3(0.5f, -FallSpeed, 0.25f);
-        ps.VelocityRandomness = new Vector3(0.25f, 1.2f, 0.25f);
+        ps.StartVelocity = wind - new Vector3(0f, FallSpeed, 0f);
+        ps.VelocityRandomness = gusts + new Vector3(0f, 1.2f, 0f);
         ps.EmissionRate = rate;
         ps.MaxParticles = (int)(rate * 1.6f) + 64;
         ps.LifetimeRandomness = 0.05f;
         ps.StartSize = 0.014f;
         ps.SizeRandomness = 0.4f;
-        ps.StartColor = new Color(1f, 1f, 1f, 0.32f);
+        ps.StartColor = new Color(1f, 1f, 1f, 0.36f);
         ps.RenderMode = ParticleRenderMode.Stretched;
         ps.LengthScale = 0.045f;
         ps.SimulationSpace = ParticleSpace.World;
