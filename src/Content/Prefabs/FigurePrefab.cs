@@ -67,6 +67,7 @@ public static class FigurePrefab
     {
         var root = Build(scene, position, yaw, parent, name);
         root.AddComponent<Animator>().Controller = StillController.Value;
+        Spatial(root, null, 1f, 25f);
         return root;
     }
 

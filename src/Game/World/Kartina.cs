@@ -44,7 +44,13 @@ public class Kartina : ItemInfo
 
     public IEnumerator Kartini()
     {
-        string playTime = elapsedTime is { IsDestroyed: false } timer ? timer.GetElapsedTime : ElapsedTime.Format(0);
+        string playTime;
+        if (elapsedTime is { IsDestroyed: false } timer) playTime = timer.GetElapsedTime;
+        else
+        {
+            Log.Warning($"{this}: no play timer wired; the easter egg reports no play time.");
+            playTime = ElapsedTime.Format(0);
+        }
         Analytics.LogEvent(AnalyticsEvents.EasterEgg, AnalyticsEvents.EasterEggKartina, playTime);
         if (aus is not null && scrimSound is not null)
         {
