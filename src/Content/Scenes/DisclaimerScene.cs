@@ -39,15 +39,16 @@ internal static class DisclaimerScene
         ScreenStyle.Text(root, "Text", Centre, new Vector2(ScreenStyle.ColumnWidth - 100f, 440f), new Vector2(0f, 50f), ScreenStyle.BodySize,
             term: TermText);
 
-        var skip = ScreenStyle.CheckBox(root, "ToggleSkip", new Vector2(0f, -225f), 2f * ButtonWidth + 40f, TermSkip, isOn: false);
-        skip.OnValueChanged.AddListener(disclaimer.Toggle);
-
         var agree = ScreenStyle.MenuButton(root, "ButtonAgree", Centre, new Vector2(ButtonWidth, ScreenStyle.ButtonHeight),
             new Vector2(-(ButtonWidth + 40f) / 2f, -350f), TermAgree, out _);
         agree.OnClick.AddListener(disclaimer.Agree);
         var disagree = ScreenStyle.MenuButton(root, "ButtonDisagree", Centre, new Vector2(ButtonWidth, ScreenStyle.ButtonHeight),
             new Vector2((ButtonWidth + 40f) / 2f, -350f), TermDisagree, out _);
         disagree.OnClick.AddListener(disclaimer.Disagree);
+
+        // After the buttons, so keyboard and pad focus lands on agreeing first.
+        var skip = ScreenStyle.CheckBox(root, "ToggleSkip", new Vector2(0f, -225f), 2f * ButtonWidth + 40f, TermSkip, isOn: false);
+        skip.OnValueChanged.AddListener(disclaimer.Toggle);
 
         disclaimer.m_Loading = LoadingCover(root);
         root.SetActive(true);

@@ -92,7 +92,10 @@ public sealed class ScreensTests : IDisposable
         skip.IsOn = true;
         Assert.True(_settings.GetBool(Disclaimer.SkipKey));
 
-        ButtonNamed("ButtonAgree").Press();
+        // Keyboard and pad: the first move lands on agreeing, and submitting agrees.
+        _world.UI.Navigate(0f, -1f);
+        Assert.Equal("ButtonAgree", _world.UI.Focused!.GameObject.Name);
+        _world.UI.Submit();
         Assert.True(Find<Disclaimer>().m_Loading!.ActiveSelf);
         Frames(2);
         Assert.Equal(GameScenes.Menu, _world.Scenes.ActiveScene.Name);
