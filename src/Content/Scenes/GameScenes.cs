@@ -24,5 +24,6 @@ public static class GameScenes
         TestScreensScene.Register(scenes);
         scenes.Register(TestRainScene.Name, TestRainScene.Build);
         scenes.Register(TestWorldScene.Name, TestWorldScene.Build);
+        TestFinaleScene.Register(scenes);
     }
 }
