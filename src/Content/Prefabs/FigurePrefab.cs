@@ -119,6 +119,49 @@ public static class FigurePrefab
     }
 
     /// <summary>
+    /// The footsteps scare on <paramref name="volume"/> (a trigger volume the player walks through): the scream
+    /// plays from the volume, and 5 s later she stands at <paramref name="figurePoint"/>, a black shape with pinpoint
+    /// eyes, waiting to be seen; seen, she rushes at the player and fades away (<see cref="Shagi"/>). Her body is the
+    /// visibility probe and has a material of its own, so the fade touches no other figure.
+    /// </summary>
+    public static Shagi AddFootstepsScare(Scene scene, GameObject volume, GameObject figurePoint, GameObject player)
+    {
+        ArgumentNullException.ThrowIfNull(volume);
+        ArgumentNullException.ThrowIfNull(figurePoint);
+        ArgumentNullException.ThrowIfNull(player);
+        bool wasActive = volume.ActiveSelf;
+        volume.SetActive(false);
+
+        var figure = Build(scene, Vector3.Zero, 0f, figurePoint, "Footsteps Figure");
+        figure.SetActive(false);
+        var body = figure.Transform.Find(BodyName)!.GameObject;
+        var shade = new Material("footsteps figure", new Color(0f, 0f, 0f, 1f));
+        var renderer = body.GetComponent<SkinnedMeshRenderer>()!;
+        var pupils = BodyMaterials.Value[SubPupils];
+        renderer.SetMaterials(shade, shade, shade, shade, pupils);
+        renderer.CastShadows = false;
+        body.AddComponent<Vidno>();
+        figure.AddComponent<Animator>().Controller = StillController.Value;
+        var agent = figure.AddComponent<NavAgent>();
+        agent.Speed = 4f;
+        agent.AngularSpeed = PursuerTurnRate;
+        var follower = figure.AddComponent<NavMesh>();
+        follower.Target = player.Transform;
+        follower.Enabled = false;
+
+        var scream = volume.GetComponent<AudioSource>() ?? volume.AddComponent<AudioSource>();
+        scream.SpatialBlend = 0.3f;
+        scream.Clip = Assets.Sounds.ScreamDeath;
+        var shagi = volume.AddComponent<Shagi>();
+        shagi.mat = shade;
+        shagi.scrimer = figure;
+        shagi.agent = follower;
+        shagi.soundKrik = scream;
+        volume.SetActive(wasActive);
+        return shagi;
+    }
+
+    /// <summary>
     /// A framed portrait on a wall, its face towards -Z turned by <paramref name="yaw"/>: used once, the scary face
     /// flashes with a scare sound (<see cref="Kartina"/>). <paramref name="scrimTrigger"/> is removed after the flash.
     /// </summary>

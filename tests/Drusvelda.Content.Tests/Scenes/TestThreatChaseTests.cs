@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Reflection;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content.Tests;
+
+// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
+[Collection(nameof(HudPrefabTests))]
+public sealed class TestThreatChaseTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly World _world;
+
+    public TestThreatChaseTests()
+    {
+        Reset();
+        var log = new MemoryLog();
+        _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
+        GameScenes.RegisterAll(_world.Scenes);
+        _world.Scenes.LoadSceneNow(TestThreatScene.Name);
+        Seconds(0.2f);
+    }
+
+    public void Dispose() => Reset();
+
+    private static void Reset()
+    {
+        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+        GameOver.Instance = null;
+        ElapsedTime.Instance = null;
+    }
+
+    private GameObject Player => _world.FindWithTag("Player")!;
+
+    private ScreamerManager Manager => Player.GetComponent<ScreamerManager>()!;
+
+    private void Seconds(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
+    }
+
+    [Fact]
+    public void She_waits_behind_the_shut_door_until_the_player_crosses_the_line()
+    {
+        var pursuer = _world.FindObjectOfType<ScrimAI>(includeInactive: true)!;
+        var door = _world.FindObjectOfType<Door02>()!;
+        Seconds(3f);
+
+        Assert.False(pursuer.GameObject.ActiveSelf);
+        Assert.False(door.Open);
+        Assert.True(pursuer.Transform.Position.Z > TestThreatChase.PartitionZ, "she waits in the alcove");
+    }
+
+    [Fact]
+    public void Let_loose_she_flings_the_door_open_once_comes_through_and_her_touch_is_the_scare()
+    {
+        var pursuer = _world.FindObjectOfType<ScrimAI>(includeInactive: true)!;
+        var door = _world.FindObjectOfType<Door02>()!;
+        var animator = door.GetComponent<Animator>()!;
+        var body = pursuer.GetComponent<DrusveldaMakeDead>()!.drusveldaRen!;
+        Player.GetComponent<CharacterLocomotion>()!.SetPosition(new Vector3(TestThreatChase.StartLineX, 0f, TestThreatChase.StartLineZ));
+
+        int opened = 0;
+        bool last = false;
+        for (int i = 0; i < 600 && !Manager.IsShowing; i++)
+        {
+            _world.Step(Frame);
+            bool now = animator.GetBool(Door02.OpenParameter);
+            if (now && !last) opened++;
+            Assert.False(last && !now, "the door is never shut again");
+            last = now;
+        }
+
+        Assert.True(Manager.IsShowing, "her touch calls the scare");
+        Assert.Equal(1, opened);
+        Assert.True(pursuer.Transform.Position.Z < TestThreatChase.PartitionZ);
+        Assert.False(body.Enabled);
+    }
+}
