@@ -92,8 +92,10 @@ public class TriggerDoorClosedTests
         Assert.False(room.Door.useSendMessage);
         var rig = room.Rig;
 
-        // 1 s, then the two sounds: the scare shows.
-        float t = rig.Until(() => rig.Scared, 5f);
+        // 1 s, then the two sounds back to back on the volume's own source: the scare shows.
+        float t = rig.Until(() => room.Trigger.audioSource!.IsPlaying, 2f);
+        Assert.InRange(t, 0.98f, 1.04f);
+        t += rig.Until(() => rig.Scared, 5f);
         Assert.InRange(t, 1f + FirstSeconds + SecondSeconds - 0.02f, 1f + FirstSeconds + SecondSeconds + 0.1f);
         Assert.False(rig.InputOn);
 
@@ -110,6 +112,10 @@ public class TriggerDoorClosedTests
         Assert.Equal(ScenarioTriggerRig.Texts["closeeyesdialog"], rig.DialogLine);
         Assert.True(room.Note.GameObject.ActiveSelf);
         Assert.False(rig.ReaderPanel.ActiveSelf);
+        rig.Seconds(7.6f);
+        Assert.NotNull(rig.DialogLine);
+        t += 7.6f + rig.Until(() => rig.DialogLine is null, 1f);
+        Assert.InRange(t, 15f, 15.4f);
 
         // The random scare armed at 3 s would have come at 8 s: the lesson stopped it.
         t += rig.Until(() => rig.ReaderPanel.ActiveSelf, 10f);
