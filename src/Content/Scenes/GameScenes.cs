@@ -18,6 +18,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Disclaimer, DisclaimerScene.Build);
         scenes.Register(Menu, MenuScene.Build);
+        scenes.Register(Episode1, Episode1Scene.Build);
         scenes.Register(Sandbox, SandboxRoom.Build);
         scenes.Register(TestInteractionScene.Name, TestInteractionScene.Build);
         scenes.Register(TestThreatScene.Name, TestThreatScene.Build);

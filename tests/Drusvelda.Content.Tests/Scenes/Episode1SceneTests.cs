@@ -1,0 +1,264 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content.Tests;
+
+// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
+[Collection(nameof(HudPrefabTests))]
+public sealed class Episode1SceneTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly World _world;
+    private readonly MemoryLog _log = new();
+    private readonly Keys _keys = new();
+
+    public Episode1SceneTests()
+    {
+        Reset();
+        _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(_log), new MemoryAnalytics(), new MemoryApp(), _log, 1));
+        GameScenes.RegisterAll(_world.Scenes);
+        _world.Scenes.LoadSceneNow(GameScenes.Episode1);
+        Player.GetComponent<PlayerInput>()!.Source = _keys;
+        Seconds(0.3f);
+    }
+
+    public void Dispose() => Reset();
+
+    private static void Reset()
+    {
+        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+        DocManager.Instance = null;
+        GameOver.Instance = null;
+        ElapsedTime.Instance = null;
+        rain.InHouse = false;
+        rainAI.inKitchen = false;
+        Episode1Scene.PlayerStart = Episode1Scene.DefaultPlayerStart;
+        Episode1Scene.PlayerStartYaw = Episode1Scene.DefaultPlayerStartYaw;
+    }
+
+    private GameObject Player => _world.FindWithTag("Player")!;
+
+    private void Seconds(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
+    }
+
+    /// <summary>Holds the key until <paramref name="done"/> or the time runs out; true if it was reached.</summary>
+    private bool HoldUntil(InputKey key, Func<bool> done, float limit)
+    {
+        _keys.Held[(int)key] = true;
+        try
+        {
+            for (float t = 0f; t < limit; t += Frame)
+            {
+                if (done()) return true;
+                _world.Step(Frame);
+            }
+            return done();
+        }
+        finally { _keys.Held[(int)key] = false; }
+    }
+
+    private void Press(InputKey key)
+    {
+        _keys.Held[(int)key] = true;
+        Seconds(0.1f);
+        _keys.Held[(int)key] = false;
+        Seconds(0.4f);
+    }
+
+    private List<T> All<T>() where T : class
+    {
+        var list = new List<T>();
+        _world.FindObjectsOfType(list);
+        return list;
+    }
+
+    private static bool InPlan(Bounds b, Vector3 p) => p.X >= b.Min.X && p.X <= b.Max.X && p.Z >= b.Min.Z && p.Z <= b.Max.Z;
+
+    private static readonly Bounds Footprint = new(
+        new Vector3(Episode1Layout.WestX, 0f, Episode1Layout.SouthZ), new Vector3(Episode1Layout.EastX, 10f, Episode1Layout.NorthZ));
+
+    [Fact]
+    public void The_episode_builds_and_wakes_without_an_error_and_keeps_running()
+    {
+        Seconds(2f);
+        Assert.Empty(_log.Errors);
+        Assert.Equal(0, _world.HookExceptionCount);
+        Assert.Equal(GameScenes.Episode1, _world.Scenes.ActiveScene.Name);
+        Assert.True(_world.Navigation.GridCount > 0);
+    }
+
+    [Fact]
+    public void The_player_starts_on_the_road_outside_and_walks_in_through_the_gate_and_the_main_door()
+    {
+        _world.FindObjectOfType<StartScene>()!.ButtonClose();
+        Seconds(0.5f);
+        var start = Player.Transform.Position;
+        Assert.False(InPlan(Footprint, start));
+        Assert.InRange(start.Y, -0.05f, 0.05f);
+        Assert.True(_world.Physics.Raycast(start + Vector3.UnitY, -Vector3.UnitY, 2f, out var ground));
+        Assert.Equal("Ground", ground.Collider.GameObject.Name);
+        Assert.False(rain.InHouse);
+
+        // Up to the gate, open it, through the yard and onto the veranda, open the door, in.
+        Assert.True(HoldUntil(InputKey.W, () => Player.Transform.Position.X < Episode1Layout.GateAt.X + 1.3f, 10f), $"stuck at {Player.Transform.Position}");
+        Press(InputKey.E);
+        Seconds(DoorPrefabs.GateOpenSeconds);
+        Assert.True(HoldUntil(InputKey.W, () => Player.Transform.Position.X < Episode1Layout.MainDoorAt.X + 1.3f, 20f), $"stuck at {Player.Transform.Position}");
+        var mainDoor = All<Doors>().Single(d => d.GameObject.Transform.Parent!.GameObject.Name == Episode1Scene.MainDoorName);
+        Press(InputKey.E);
+        Assert.True(mainDoor.open);
+        Seconds(DoorPrefabs.OpenSeconds);
+        Assert.True(HoldUntil(InputKey.W, () => Player.Transform.Position.X < Episode1Layout.Hall.Min.X + 1.5f, 8f), $"stuck at {Player.Transform.Position}");
+
+        var p = Player.Transform.Position;
+        Assert.True(InPlan(Episode1Layout.Hall, p), $"not in the hall at {p}");
+        Assert.InRange(p.Y, Episode1Layout.Floor - 0.05f, Episode1Layout.Floor + 0.05f);
+        Assert.True(rain.InHouse);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_rain_is_held_clear_of_the_house_wherever_the_player_can_stand_outside()
+    {
+        var zone = _world.FindObjectOfType<rain>()!;
+        var locomotion = Player.GetComponent<CharacterLocomotion>()!;
+        float reach = RainPrefabs.OutdoorSpan / 2f;
+        var outside = new[]
+        {
+            new Bounds(new Vector3(Episode1Layout.EastX + 0.3f, 0f, -171.2f), new Vector3(Episode1Layout.FrontFenceX - 0.3f, 0f, -157.8f)),
+            new Bounds(new Vector3(Episode1Layout.FrontFenceX + 0.5f, 0f, -171f), new Vector3(Episode1Layout.OuterEastX - 1f, 0f, -158f)),
+            new Bounds(new Vector3(Episode1Layout.BackFenceX + 0.3f, 0f, Episode1Layout.SouthZ + 0.3f), new Vector3(Episode1Layout.WestX - 0.3f, 0f, Episode1Layout.NorthZ - 0.3f)),
+        };
+        foreach (var area in outside)
+        for (float x = area.Min.X; x <= area.Max.X; x += 1.7f)
+        for (float z = area.Min.Z; z <= area.Max.Z; z += 1.3f)
+        {
+            locomotion.SetPosition(new Vector3(x, 0.2f, z));
+            _world.Step(Frame);
+            var r = zone.rainGO!.Transform.Position;
+            var square = new Bounds(new Vector3(r.X - reach, 0f, r.Z - reach), new Vector3(r.X + reach, 10f, r.Z + reach));
+            bool overHouse = square.Min.X < Episode1Layout.EastX && square.Max.X > Episode1Layout.WestX
+                && square.Min.Z < Episode1Layout.NorthZ && square.Max.Z > Episode1Layout.SouthZ;
+            Assert.False(overHouse, $"standing at ({x}, {z}) the rain falls over the house around {r}");
+            // Nor onto the veranda or the back porch, which are roofed.
+            Assert.False(square.Min.X < Episode1Layout.VerandaEastX - 0.01f && square.Max.X > Episode1Layout.EastX && r.Z > -171.5f && r.Z < -157.5f,
+                $"standing at ({x}, {z}) the rain falls on the veranda");
+            Assert.False(square.Max.X > Episode1Layout.BackPorchWestX + 0.01f && square.Min.X < Episode1Layout.WestX && x < Episode1Layout.WestX,
+                $"standing at ({x}, {z}) the rain falls on the back porch");
+        }
+    }
+
+    [Fact]
+    public void The_yards_meet_the_sides_of_the_house_only_through_the_house()
+    {
+        var grid = _world.Navigation.GetGrid(0.3f, 1.8f);
+        var path = new NavPath();
+        var road = Episode1Scene.DefaultPlayerStart;
+        // The doors are shut: nothing but a fence or a wall stands between the road and these.
+        foreach (var behind in new[] { new Vector3(6f, 0f, -143f), new Vector3(-10f, 0f, -160f), new Vector3(6f, 0f, -174f) })
+            Assert.False(grid.CalculatePath(road, behind, path) && path.Status == NavPathStatus.Complete, $"a way round to {behind}");
+        Assert.True(grid.CalculatePath(road, new Vector3(24f, 0f, -164f), path) && path.Status != NavPathStatus.Invalid);
+    }
+
+    [Fact]
+    public void The_rain_placements_and_the_rain_sound_stand_where_the_house_puts_its_doors_and_windows()
+    {
+        // Main door east, back door west, kitchen north.
+        Assert.Equal(Episode1Layout.EastX, Episode1Layout.MainDoorAt.X, 0.2f);
+        Assert.Equal(Episode1Layout.WestX, Episode1Layout.BackDoorAt.X, 0.2f);
+        Assert.True(Episode1Layout.Kitchen.Min.Z > Episode1Layout.Corridor.Max.Z);
+
+        var rooms = new List<rainAI>();
+        _world.FindObjectsOfType(rooms);
+        Assert.Equal(4, rooms.Count);
+        var locomotion = Player.GetComponent<CharacterLocomotion>()!;
+        foreach (var room in rooms)
+        {
+            locomotion.SetPosition(room.Transform.Position with { Y = Episode1Layout.Floor + 0.05f });
+            Seconds(0.2f);
+            Assert.True(rain.InHouse, $"{room.myTrig}'s volume lies outside the house volume");
+            var sheet = room.rainAIGO!.Position;
+            Assert.False(InPlan(Footprint, sheet), $"{room.myTrig} puts the rain at {sheet}, inside the house");
+            Assert.True(_world.Physics.Raycast(sheet, -Vector3.UnitY, 10f, out var hit));
+            Assert.Equal("Ground", hit.Collider.GameObject.Name);
+            var audio = room.audioSourceRain!.Transform.Position;
+            switch (room.myTrig)
+            {
+                case rainAI.Triggers.trigger1:
+                    Assert.Equal(Episode1Layout.MainDoorAt.Z, audio.Z, 0.5f);
+                    Assert.InRange(audio.X, Episode1Layout.MainDoorAt.X - 1f, Episode1Layout.MainDoorAt.X + 3f);
+                    Assert.True(sheet.X >= Episode1Layout.VerandaEastX);
+                    break;
+                case rainAI.Triggers.trigger2:
+                    Assert.Equal(Episode1Layout.BackDoorAt.Z, audio.Z, 0.5f);
+                    Assert.Equal(Episode1Layout.BackDoorAt.X, audio.X, 0.5f);
+                    Assert.True(sheet.X <= Episode1Layout.BackPorchWestX);
+                    break;
+                case rainAI.Triggers.trigger3:
+                    Assert.True(rainAI.inKitchen);
+                    Assert.True(sheet.Z > Episode1Layout.NorthZ && sheet.Z < Episode1Layout.NorthZ + 1f, $"the sheet at {sheet} is not by the kitchen windows");
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The references a component may leave empty, by type and field, and why.</summary>
+    private static readonly HashSet<string> Optional =
+    [
+        // The crying's stop hides no background picture here.
+        "ZadanieCry1.fon",
+        // The back-door key sets nobody crying.
+        "KeyPickup.cryGO", "KeyPickup.zadanieCry1",
+        // The lever removes no key.
+        "Zadanie2.keyGO",
+    ];
+
+    [Fact]
+    public void Every_story_component_has_its_references_wired()
+    {
+        var all = new List<Behaviour>();
+        _world.FindObjectsOfType(all, includeInactive: true);
+        var missing = new List<string>();
+        foreach (var c in all.Where(c => c.GetType().Assembly == typeof(Doors).Assembly))
+        {
+            var type = c.GetType();
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                string key = $"{field.DeclaringType!.Name}.{field.Name}";
+                if (Optional.Contains(key) || !IsReference(field.FieldType)) continue;
+                if (c is Doors d && ((field.Name == nameof(Doors.audioSourceRain) && !d.useRainSound)
+                                     || (field.Name == nameof(Doors.sendMessageGameObject) && !d.useSendMessage))) continue;
+                var value = field.GetValue(c);
+                if (value is null) missing.Add($"{c.GameObject.Name}: {key}");
+                else if (value is IEnumerable list and not string)
+                    foreach (var item in list)
+                        if (item is null) missing.Add($"{c.GameObject.Name}: {key}[]");
+            }
+        }
+        Assert.True(missing.Count == 0, "Not wired: " + string.Join(", ", missing.Distinct()));
+    }
+
+    private static bool IsReference(Type t)
+    {
+        if (t.IsGenericType && typeof(IEnumerable).IsAssignableFrom(t)) t = t.GetGenericArguments()[0];
+        else if (t.IsArray) t = t.GetElementType()!;
+        return typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject) || t == typeof(AudioClip)
+            || t == typeof(Material) || t == typeof(AnimationClip) || t == typeof(Transform);
+    }
+
+    private sealed class Keys : IInputSource
+    {
+        public readonly bool[] Held = new bool[(int)InputKey.Count];
+
+        public void Poll(InputState state)
+        {
+            for (int i = 1; i < Held.Length; i++) state.SetKey((InputKey)i, Held[i]);
+        }
+    }
+}
