@@ -49,7 +49,12 @@ internal sealed class HostServices : IDisposable
         return new HostServices(log, settings, localization, analytics, app, seed);
     }
 
-    public WorldServices ToWorldServices() => new(Settings, Localization, Analytics, App, Log, Seed);
+    /// <summary>The language given on the command line for this run only, if any.</summary>
+    public string? LanguageOverride { get; set; }
+
+    public WorldServices ToWorldServices() => new(
+        LanguageOverride is { } code ? new LanguageOverrideSettings(Settings, code) : Settings,
+        Localization, Analytics, App, Log, Seed);
 
     public void Dispose()
     {

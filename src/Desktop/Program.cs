@@ -75,6 +75,10 @@ internal static class Program
 
         var seed = options.Seed ?? Random.Shared.Next();
         using var services = HostServices.Create(environment, stderr, seed);
+        // Before the world is made: its settings carry the run's language so the game's own
+        // language choice keeps to it without storing it.
+        if (options.Language is { } language)
+            ApplyLanguage(language, services);
         var world = new World(services.ToWorldServices());
         registerScenes(world.Scenes);
 
@@ -85,8 +89,6 @@ internal static class Program
             return UsageError(stderr, [$"unknown scene '{sceneName}'; known scenes: {known}"]);
         }
 
-        if (options.Language is { } language)
-            ApplyLanguage(language, services);
         if (options.ScreenshotPath is not null && options.Headless)
             services.Log.Warning("--screenshot is ignored: a headless run draws nothing, so there is no frame to save");
 
@@ -155,10 +157,12 @@ internal static class Program
             // The table's own spelling, so "ZH-cn" on the command line reads as "zh-CN" everywhere else.
             localization.CurrentLanguageCode = localization.LanguageCodes.First(
                 c => string.Equals(c, code, StringComparison.OrdinalIgnoreCase));
+            services.LanguageOverride = localization.CurrentLanguageCode;
             return;
         }
         services.Log.Warning($"Unknown language '{code}'; using English (known: {string.Join(", ", localization.LanguageCodes)})");
         localization.CurrentLanguageCode = LocalizationTable.EnglishCode;
+        services.LanguageOverride = LocalizationTable.EnglishCode;
     }
 
     private static int UsageError(TextWriter stderr, IEnumerable<string> messages)

@@ -22,7 +22,7 @@ public class CommandLineTests
     [InlineData("--render-scale 0.1", "--render-scale needs a number from 0.25 to 2, got '0.1'")]
     [InlineData("--render-scale half", "got 'half'")]
     [InlineData("--headless --frames 1 --bench-draw", "--bench-draw measures drawing, so it needs a window")]
-    [InlineData("--headless --frames 1 --scene nowhere", "drusvelda: unknown scene 'nowhere'; known scenes: sandbox")]
+    [InlineData("--headless --frames 1 --scene nowhere", "drusvelda: unknown scene 'nowhere'; known scenes: ")]
     public void A_bad_flag_or_value_prints_what_is_wrong_and_a_help_hint_and_exits_2(string commandLine, string expected)
     {
         using var home = new TempGameHome();
@@ -36,6 +36,18 @@ public class CommandLineTests
         Assert.StartsWith("drusvelda: ", lines[0]);
         Assert.Contains(expected, lines[0]);
         Assert.Equal(Program.HelpHint, lines[1]);
+    }
+
+    [Fact]
+    public void An_unknown_scene_lists_every_registered_scene()
+    {
+        using var home = new TempGameHome();
+
+        var result = home.Run("--headless --frames 1 --scene nowhere");
+
+        Assert.Equal(ExitCodes.Usage, result.ExitCode);
+        foreach (var name in new[] { "disclaimer", "menu", "sandbox" })
+            Assert.Contains(name, result.StderrLines[0]);
     }
 
     [Theory]
