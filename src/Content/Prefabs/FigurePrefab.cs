@@ -374,8 +374,8 @@ public static class FigurePrefab
     {
         // No legs show under the dress: she glides, leaning in, head low, arms held out towards you, rigid.
         const float T = StepInterval * 2f;
-        var reachRight = new Vector3(-166f, 0f, 5f);
-        var reachLeft = new Vector3(-160f, 0f, -5f);
+        var reachRight = new Vector3(-152f, 0f, 7f);
+        var reachLeft = new Vector3(-146f, 0f, -7f);
         var walk = new AnimationClip("DrusveldaWalk", T, WrapMode.Loop)
             .AddPositionCurve(SpineName,
                 Keyframe.At(0f, Vector3.Zero), Keyframe.At(T * 0.25f, new Vector3(0.012f, -0.018f, 0f)),
@@ -389,8 +389,8 @@ public static class FigurePrefab
                 Keyframe.At(0f, reachRight), Keyframe.At(T * 0.5f, reachRight + new Vector3(3f, 0f, 0f)), Keyframe.At(T, reachRight))
             .AddEulerCurve(ArmPath(LeftShoulderName),
                 Keyframe.At(0f, reachLeft + new Vector3(3f, 0f, 0f)), Keyframe.At(T * 0.5f, reachLeft), Keyframe.At(T, reachLeft + new Vector3(3f, 0f, 0f)))
-            .AddEulerCurve(ArmPath(RightShoulderName) + "/" + RightElbowName, Keyframe.At(0f, new Vector3(-18f, 0f, 0f)), Keyframe.At(T, new Vector3(-18f, 0f, 0f)))
-            .AddEulerCurve(ArmPath(LeftShoulderName) + "/" + LeftElbowName, Keyframe.At(0f, new Vector3(-24f, 0f, 0f)), Keyframe.At(T, new Vector3(-24f, 0f, 0f)));
+            .AddEulerCurve(ArmPath(RightShoulderName) + "/" + RightElbowName, Keyframe.At(0f, new Vector3(-12f, 0f, 0f)), Keyframe.At(T, new Vector3(-12f, 0f, 0f)))
+            .AddEulerCurve(ArmPath(LeftShoulderName) + "/" + LeftElbowName, Keyframe.At(0f, new Vector3(-18f, 0f, 0f)), Keyframe.At(T, new Vector3(-18f, 0f, 0f)));
         var c = new AnimatorController("Drusvelda Walk");
         c.AddState("Walk", walk);
         return c;
