@@ -23,13 +23,17 @@ public static class FinalePrefabs
     /// <summary>Her overlay lies over the HUD and the game-over screen, under the end screen that fades in over it.</summary>
     public const int OverlaySortOrder = 45;
 
-    public static readonly Color SmokeColor = new(0.42f, 0.4f, 0.42f, 0.55f);
+    public static readonly Color SmokeColor = new(0.36f, 0.35f, 0.37f, 0.3f);
     public static readonly Color SmokeGlow = new(0.55f, 0.62f, 0.75f);
-    public static readonly Color OverlayTint = new(0.3f, 0f, 0f, 0.4f);
+    public static readonly Color OverlayTint = new(0.3f, 0f, 0f, 0.85f);
+
+    /// <summary>Her size in the finale, against the house's figure.</summary>
+    public const float FigureScale = 0.85f;
 
     private const float W = PropMeshes.DoorWidth, H = PropMeshes.DoorHeight, T = PropMeshes.DoorThickness;
 
     private static readonly Lazy<Texture> SmokeTexture = new(MakeSmokeTexture, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture> Vignette = new(MakeVignette, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Material> Iron = new(() => new Material("padlock iron", new Color(0.36f, 0.33f, 0.3f), Assets.Textures.RustyMetal));
     private static readonly Lazy<Mesh> PadlockMesh = new(() => new MeshBuilder()
         .Box(0.075f, 0.065f, 0.028f)                                      // the body
@@ -93,8 +97,18 @@ public static class FinalePrefabs
         wall.Enabled = false;
 
         var figure = FigurePrefab.CreateStill(scene, drusveldaPosition, drusveldaYaw, parent, "Drusvelda Finale");
+        // A little shorter than the house's Drusvelda, so that pulled onto the camera her face, not her chest,
+        // fills the view.
+        figure.Transform.LocalScale = new Vector3(FigureScale);
         var voice = figure.GetComponent<AudioSource>() ?? figure.AddComponent<AudioSource>();
         voice.SpatialBlend = 0f;
+        // Her own cold light from below the chin: in the dark hall, and on the camera, her face reads first.
+        var lamp = scene.CreateObject("Finale Face Light", figure);
+        lamp.Transform.LocalPosition = FigureProportions.Neck + new Vector3(0f, -0.05f, 0.45f);
+        var light = lamp.AddComponent<Light>();
+        light.Color = SmokeGlow;
+        light.Intensity = 1.4f;
+        light.Range = 1.6f;
         figure.SetActive(false);
 
         var smoke = Smoke(scene, smokeStart, smokePath, parent, out var path);
@@ -172,19 +186,19 @@ public static class FinalePrefabs
         obj.Transform.Position = start;
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.25f;
-        ps.EmissionRate = 40f;
+        ps.ShapeRadius = 0.35f;
+        ps.EmissionRate = 34f;
         ps.MaxParticles = 240;
-        ps.Lifetime = 3.2f;
+        ps.Lifetime = 4f;
         ps.LifetimeRandomness = 0.3f;
-        ps.StartSpeed = 0.12f;
+        ps.StartSpeed = 0.18f;
         ps.SpeedRandomness = 0.5f;
-        ps.VelocityRandomness = new Vector3(0.08f, 0.05f, 0.08f);
+        ps.VelocityRandomness = new Vector3(0.16f, 0.08f, 0.16f);
         ps.Gravity = new Vector3(0f, 0.05f, 0f);
         ps.Drag = 0.4f;
-        ps.StartSize = 0.45f;
-        ps.SizeRandomness = 0.35f;
-        ps.SizeOverLifetime = LifetimeCurve.Linear(0.7f, 2.2f);
+        ps.StartSize = 0.55f;
+        ps.SizeRandomness = 0.5f;
+        ps.SizeOverLifetime = LifetimeCurve.Linear(0.5f, 2.8f);
         ps.StartColor = SmokeColor;
         ps.ColorOverLifetime = LifetimeGradient.FadeInOut(0.2f, 0.5f);
         ps.RandomRotation = true;
@@ -218,7 +232,7 @@ public static class FinalePrefabs
         return source;
     }
 
-    /// <summary>A dark red wash over the whole view, clear until she is on the camera.</summary>
+    /// <summary>A dark red closing in from the edges of the view, clear until she is on the camera.</summary>
     private static CanvasGroup Overlay(Scene scene)
     {
         var root = scene.CreateCanvas("Finale Overlay", OverlaySortOrder).GameObject;
@@ -229,9 +243,23 @@ public static class FinalePrefabs
         group.Alpha = 0f;
         var tint = group.GameObject.CreateUIObject<Image>("Tint");
         tint.RectTransform.Stretch();
+        tint.Texture = Vignette.Value;
         tint.Color = OverlayTint;
         tint.RaycastTarget = false;
         return group;
+    }
+
+    /// <summary>Clear in the middle, where her face is, closing in dark at the edges.</summary>
+    private static Texture MakeVignette()
+    {
+        const int W2 = 192, H2 = 108;
+        var t = new Texture("finale vignette", W2, H2) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        return t.Map((x, y, _) =>
+        {
+            float u = (x + 0.5f) / W2 * 2f - 1f, v = (y + 0.5f) / H2 * 2f - 1f;
+            float k = Math.Clamp((MathF.Sqrt(u * u * 0.75f + v * v) - 0.35f) / 0.8f, 0f, 1f);
+            return new Color(1f, 1f, 1f, k * k * (3f - 2f * k));
+        });
     }
 
     /// <summary>A soft, lumpy puff: denser at the middle, with a few darker clots so the plume does not look like dots.</summary>
