@@ -49,12 +49,14 @@ public static class FinalePrefabs
     /// shut and frozen when the finale is used. Drusvelda waits hidden at <paramref name="drusveldaPosition"/>; the
     /// smoke starts at <paramref name="smokeStart"/> and drifts through <paramref name="smokePath"/> (each point more
     /// than half a metre from the one before, the first from the start). The beating plays on
-    /// <paramref name="background"/>, or on a source of its own. Returns the finale, placed disabled: give it to
+    /// <paramref name="background"/>, or on a source of its own. The player is frozen by disabling
+    /// <paramref name="kinematics"/>, the scene's kinematic-object manager; without one the finale brings its own,
+    /// which the player takes when it wakes. Returns the finale, placed disabled: give it to
     /// <see cref="ItemPrefabs.FinalKey"/>.
     /// </summary>
     public static TheEnd PlaceFinale(Scene scene, PlayerRig rig, Vector3 exitDoorPosition, float exitDoorYaw, Door02? endDoor,
         Vector3 drusveldaPosition, float drusveldaYaw, Vector3 smokeStart, IReadOnlyList<Vector3> smokePath,
-        AudioSource? background = null, GameObject? parent = null)
+        AudioSource? background = null, KinematicObjectManager? kinematics = null, GameObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(rig);
@@ -123,7 +125,7 @@ public static class FinalePrefabs
         end.drusvelda = figure.Transform;
         end.doorEnd = endDoor?.GameObject;
         end.drusveldaBody = figure.Transform.Find(FigurePrefab.BodyName)?.GameObject;
-        end.kinematicObjectManager = scene.CreateObject("Kinematic Objects").AddComponent<KinematicObjectManager>();
+        end.kinematicObjectManager = kinematics ?? scene.CreateObject("Kinematic Objects", parent).AddComponent<KinematicObjectManager>();
         end.playerCamera = eyes;
         end.mainPlayer = player;
         end.crosshair = rig.Hud.imageCrosshair?.GameObject;
