@@ -171,4 +171,22 @@ public class FigurePrefabTests
         for (int i = 0; i < 45; i++) world.Step(Frame);
         Assert.True(shagi.IsDestroyed);
     }
+
+    [Fact]
+    public void Her_walk_and_her_skinned_body_allocate_nothing_per_frame()
+    {
+        var (world, _, pursuer, player) = Room();
+        player.Transform.LookAt(pursuer.Transform.Position);
+        pursuer.GetComponent<NavAgent>()!.Speed = 0.3f;
+        for (int i = 0; i < 120; i++) world.Step(Frame);
+        var body = pursuer.Transform.Find(FigurePrefab.BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>()!;
+        int skinned = body.SkinVersion;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) world.Step(Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(body.SkinVersion > skinned + 100, "her body is skinned again as she moves");
+        Assert.Equal(0, allocated);
+    }
 }
