@@ -93,4 +93,26 @@ public class SmokePosTests
         Assert.NotEqual(FinaleRig.SmokeStart, rig.Smoke.Transform.Position);
         Assert.True(rig.Drusvelda.ActiveSelf);
     }
+
+    [Fact]
+    public void The_drifting_smoke_and_the_camera_held_on_it_allocate_nothing_per_frame()
+    {
+        var far = new Vector3[12];
+        for (int i = 0; i < far.Length; i++) far[i] = new Vector3(i % 2 == 0 ? -8f : 8f, 1.5f, 8f - i);
+        var rig = new FinaleRig(waypoints: far);
+        rig.TakeFinalKey();
+        rig.Use();
+        rig.Until(() => rig.End.CameraOnSmoke);
+        rig.Seconds(11f); // the line has come and gone; pools reach their steady size
+        rig.Frames(1);
+        var start = rig.Smoke.Transform.Position;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) rig.World.Step(FinaleRig.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEqual(start, rig.Smoke.Transform.Position);
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, rig.World.HookExceptionCount);
+    }
 }
