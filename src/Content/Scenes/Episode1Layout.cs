@@ -258,7 +258,7 @@ internal static class Episode1Layout
     private static void Floors(Kit k)
     {
         var floors = k.Scene.CreateObject("Floors", k.Root);
-        Tiles(k, floors, WestX, EastX, SouthZ, NorthZ, p => InPlan(Kitchen, p) || InPlan(Mudroom, p) ? k.Flagstones : k.Floorboards);
+        Tiles(k, floors, WestX, EastX, SouthZ, NorthZ, p => InPlan(Kitchen, p) ? k.Flagstones : k.Floorboards);
         // The stone footing the house stands on, seen from the yard under the walls.
         Solid(k, floors, "Foundation", new Vector3((WestX + EastX) / 2, -0.15f, (SouthZ + NorthZ) / 2),
             new Vector3(EastX - WestX + 0.1f, 0.5f, NorthZ - SouthZ + 0.1f), k.Stone);
@@ -279,7 +279,7 @@ internal static class Episode1Layout
         }
     }
 
-    private static bool InPlan(Bounds b, Vector3 p) => p.X >= b.Min.X - 0.3f && p.X <= b.Max.X + 0.3f && p.Z >= b.Min.Z - 0.3f && p.Z <= b.Max.Z + 0.3f;
+    private static bool InPlan(Bounds b, Vector3 p) => p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Z && p.Z < b.Max.Z;
 
     /// <summary>How much the roof's kit slopes are enlarged to span the house's 14 m with their overhang.</summary>
     private static float RoofScale => (EastX - WestX + 0.8f) / HouseKit.RoofSpan;

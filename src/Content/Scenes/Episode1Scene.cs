@@ -106,7 +106,7 @@ internal static class Episode1Scene
         settings.FogMode = FogMode.ExponentialSquared;
         settings.FogDensity = 0.055f;
         settings.FogColor = new Color(0.035f, 0.04f, 0.05f);
-        settings.AmbientLight = new Color(0.075f, 0.075f, 0.09f);
+        settings.AmbientLight = new Color(0.085f, 0.082f, 0.095f);
         settings.SkyColor = new Color(0.015f, 0.017f, 0.025f);
     }
 
@@ -151,7 +151,7 @@ internal static class Episode1Scene
         // The car's headlights fall on the gate; a lamp by the main door shows the way in.
         var headlights = scene.CreateObject("Headlights", lights);
         headlights.Transform.LocalPosition = Episode1Layout.CarAt + new Vector3(-2.4f, 0.7f, 0f);
-        headlights.Transform.LocalRotation = Transform.FromEuler(new Vector3(4f, -84f, 0f));
+        headlights.Transform.LocalRotation = Transform.FromEuler(new Vector3(4f, -70f, 0f));
         var beam = headlights.AddComponent<Light>();
         beam.Type = LightType.Spot;
         beam.Color = new Color(1f, 0.93f, 0.75f);
@@ -166,8 +166,9 @@ internal static class Episode1Scene
         AmbiencePrefabs.FlickeringLamp(scene, new Vector3(3f, c, -164.2f), lights);
         AmbiencePrefabs.FlickeringLamp(scene, new Vector3(3.5f, c, -150.5f), lights);
         Steady(scene, lights, new Vector3(9.2f, c, -168.7f), 0.75f);
+        Steady(scene, lights, new Vector3(-0.6f, c, -164.2f), 0.3f); // the corridor's far end, when its bulb is out
         Steady(scene, lights, new Vector3(0.9f, c, -158.5f), 0.45f);
-        Steady(scene, lights, new Vector3(8f, c, -158.5f), 0.35f);
+        Steady(scene, lights, new Vector3(8f, c, -158.5f), 0.5f);
 
         const float f = Episode1Layout.Floor;
         AmbiencePrefabs.Candle(scene, new Vector3(11.45f, f + 0.76f, -163.05f), lights);
@@ -176,6 +177,7 @@ internal static class Episode1Scene
         AmbiencePrefabs.Candle(scene, new Vector3(-1.35f, f + 0.02f, -170.8f), lights);
         AmbiencePrefabs.Candle(scene, new Vector3(10.5f, f + 0.02f, -147.3f), lights);
         AmbiencePrefabs.Candle(scene, new Vector3(11.2f, f + 0.6f, -161.7f), lights);
+        AmbiencePrefabs.Candle(scene, new Vector3(2.9f, f + 0.76f, -150.8f), lights); // kitchen table
     }
 
     private static void Steady(Scene scene, GameObject parent, Vector3 ceilingPoint, float intensity)
