@@ -92,6 +92,7 @@ internal static class TestFinaleScene
 
         if (episodeEnd)
         {
+            DoorPrefabs.PlaceStuckDoor(scene, ExitDoor, 0f, room);
             var note = Note(scene, room, tabletop);
             FinalePrefabs.PlaceEpisodeEnd(scene, note, room);
             return;
