@@ -26,5 +26,6 @@ public static class GameScenes
         scenes.Register(TestRainScene.Name, TestRainScene.Build);
         scenes.Register(TestWorldScene.Name, TestWorldScene.Build);
         TestFinaleScene.Register(scenes);
+        scenes.Register(TestSwapScene.Name, TestSwapScene.Build);
     }
 }
