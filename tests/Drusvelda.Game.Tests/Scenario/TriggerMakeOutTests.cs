@@ -202,4 +202,19 @@ public class TriggerMakeOutTests
         Assert.True(rig.World.Navigation.DefaultGrid.IsWalkable(room3Floor));
         Assert.True(rig.World.Navigation.DefaultGrid.IsWalkable(room2Spot));
     }
+
+    [Fact]
+    public void A_frame_of_the_fade_allocates_nothing()
+    {
+        using var rig = SwapRig.BuildMakeOut();
+        rig.UseDoor();
+        rig.FramesUntil(() => rig.MakeOut.One);
+        rig.Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(80);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Pursuer.ActiveSelf, "still fading");
+        Assert.Equal(0, allocated);
+    }
 }
