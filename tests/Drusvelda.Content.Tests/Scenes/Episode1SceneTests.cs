@@ -71,10 +71,10 @@ public sealed class Episode1SceneTests : IDisposable
         Seconds(0.4f);
     }
 
-    private List<T> All<T>() where T : class
+    private List<T> All<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        _world.FindObjectsOfType(list);
+        _world.FindObjectsOfType(list, includeInactive);
         return list;
     }
 
@@ -206,6 +206,60 @@ public sealed class Episode1SceneTests : IDisposable
                     break;
             }
         }
+    }
+
+    private Doors DoorNamed(string name) => All<Doors>(includeInactive: true).Single(d => d.GameObject.Transform.Parent!.GameObject.Name == name);
+
+    [Fact]
+    public void The_story_links_up_from_the_key_to_the_end_screen()
+    {
+        _world.FindObjectOfType<StartScene>()!.ButtonClose();
+        Seconds(0.5f);
+        var player = Player;
+
+        // The key on the living-room table opens the child's room and sets the crying going.
+        var child = DoorNamed(Episode1Scene.ChildDoorName);
+        All<KeyPickup>().Single(k => k.doorScript == child).Interact(player);
+        Seconds(3f);
+        Assert.False(child.locked);
+        Assert.True(All<ZadanieCry1>().Single().Enabled);
+
+        // The lever in the child's room opens the task room and arms its cracking floor.
+        var task = DoorNamed(Episode1Scene.TaskDoorName);
+        Assert.False(task.Enabled);
+        All<Zadanie2>().Single().Interact(player);
+        Seconds(3f);
+        Assert.True(task.Enabled);
+        Assert.NotNull(_world.FindObjectOfType<floorcrackingAudio>());
+
+        // Thirteen pieces lie on thirteen different spots; the last lays the back-door key out and lights the way.
+        var pieces = All<PickupParts>();
+        Assert.Equal(Episode1Scene.PieceCount, pieces.Count);
+        Assert.Equal(Episode1Scene.PieceCount, pieces.Select(p => p.Transform.Position).Distinct().Count());
+        var back = DoorNamed(Episode1Scene.BackDoorName);
+        var backKey = All<KeyPickup>(includeInactive: true).Single(k => k.doorScript == back);
+        Assert.False(backKey.GameObject.ActiveInHierarchy);
+        foreach (var piece in pieces)
+        {
+            piece.Interact(player);
+            Seconds(0.3f);
+        }
+        Seconds(1f);
+        Assert.True(backKey.GameObject.ActiveInHierarchy);
+        Assert.Contains(All<Light>(), l => l.GameObject.Name == Episode1Scene.PathLanternName);
+        backKey.Interact(player);
+        Seconds(3f);
+        Assert.False(back.locked);
+
+        // The last note: reading it ends the episode, closing it brings the end screen.
+        var last = All<Doc>().Single(d => d.textDoc == Episode1Scene.TermNoteEnd);
+        last.OpenDoc();
+        Seconds(0.2f);
+        Assert.Equal(1, _world.Settings.GetInt(Menu.Episode2Key));
+        DocManager.Instance!.CloseDoc();
+        Seconds(EndEP1.CanvasDelay + 0.5f);
+        Assert.NotNull(_world.FindObjectOfType<startEp2>()); // the end screen's button on to episode 2
+        Assert.Empty(_log.Errors);
     }
 
     /// <summary>The references a component may leave empty, by type and field, and why.</summary>
