@@ -1,7 +1,7 @@
 namespace Drusvelda.Game;
 
 /// <summary>
-/// The finale of episode 1. Using it ends the level's play time and reports the episode complete, shuts and locks
+/// The scripted finale of a level: the last door. Using it ends the level's play time and reports the episode complete, shuts and locks
 /// the end door, opens the one it sits in to the beating sound, and four seconds later freezes the player with the
 /// camera on the drifting smoke and Drusvelda's line. When the smoke reaches its last waypoint (<see cref="SmokePos"/>)
 /// <see cref="Dostig"/> brings her out of it and onto the camera, arms reaching, and the end screen fades in.

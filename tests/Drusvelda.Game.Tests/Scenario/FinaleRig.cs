@@ -80,7 +80,7 @@ internal sealed class FinaleRig
 
     public float Now => World.Time.Elapsed;
 
-    /// <summary>Every dialog line shown, with its duration as the HUD was asked for it and the time it came.</summary>
+    /// <summary>Every dialog line shown, with the time it came.</summary>
     public List<(string Text, float At)> Lines { get; } = new();
 
     /// <summary>Called after each frame; tests watch for the moment something happens.</summary>
