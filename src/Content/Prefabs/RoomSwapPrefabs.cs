@@ -42,7 +42,9 @@ public static class RoomSwapPrefabs
     /// <paramref name="door"/> (its state machine and its component both) as the player walks in. The moved room
     /// <paramref name="room4"/> ends at the fixed place in its parent's space, so its parent decides where that is
     /// in the world; the player is carried to <see cref="TriggerMakeOut4.PlayerTarget"/>. The bang is
-    /// <paramref name="boom"/>, or the game's own.
+    /// <paramref name="boom"/>, or the game's own. The volume runs the swap itself, so it must not sit under
+    /// anything the swap hides (<paramref name="room3"/>, <paramref name="scrimer"/>): hidden with it, the swap would
+    /// stop under the black flash.
     /// </summary>
     public static TriggerMakeOut4 PlaceEntrySwap(Scene scene, Vector3 center, Vector3 size, Door02 door,
         GameObject? scrimer, GameObject? room3, GameObject? room4, GameObject? changedHouse,
@@ -50,6 +52,8 @@ public static class RoomSwapPrefabs
         IEnumerable<AudioSource?>? sources = null, AudioClip? boom = null, GameObject? parent = null, string name = EntrySwapName)
     {
         ArgumentNullException.ThrowIfNull(door);
+        if (Within(parent, room3) || Within(parent, scrimer))
+            throw new ArgumentException($"{name} must not be placed under an object that the swap hides.", nameof(parent));
         var volume = Volume(scene, name, center, size, parent);
         var bang = volume.AddComponent<AudioSource>();
         bang.SpatialBlend = 0f;
@@ -86,6 +90,14 @@ public static class RoomSwapPrefabs
         box.Size = size;
         box.IsTrigger = true;
         return obj;
+    }
+
+    private static bool Within(GameObject? obj, GameObject? ancestor)
+    {
+        if (obj is null || ancestor is null) return false;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == ancestor) return true;
+        return false;
     }
 
     private static T Wake<T>(T swap) where T : Behaviour
