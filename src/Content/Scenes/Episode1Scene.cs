@@ -41,9 +41,8 @@ internal static class Episode1Scene
     public const string BackDoorKeyName = "Back Door Key";
     public const string PathLanternName = "Path Lantern";
 
-    /// <summary>The named empty objects where components still to come will sit.</summary>
-    public const string FootstepsScarePoint = "Footsteps Scare (Shagi)";
-    public const string FootstepsProbePoint = "Footsteps Figure Probe (Vidno)";
+    public const string FootstepsScareName = "Footsteps Scare";
+    public const string FootstepsFigurePointName = "Footsteps Figure Point";
 
     /// <summary>Where the path pieces may lie: on floors in every part of the house, the veranda and the yards.</summary>
     public static readonly Vector3[] PieceSpots =
@@ -395,11 +394,13 @@ internal static class Episode1Scene
         pashalka.myCollider = blocker;
         pashalka.screamerManager = rig.Screamer;
 
-        // The footsteps scare in the corridor: a scream as the player passes, the figure seen down the corridor.
-        // Shagi sits on this volume, its figure's Vidno probe at the second point.
-        Volume(scene, story, FootstepsScarePoint, new Vector3(2.2f, 1.2f, -164.25f), new Vector3(0.8f, 2.4f, 3.2f));
-        var probe = scene.CreateObject(FootstepsProbePoint, story);
-        probe.Transform.LocalPosition = new Vector3(-1.2f, f, -164.25f);
+        // The footsteps scare in the corridor: a scream as the player passes on westwards, and 5 s later she stands
+        // at the hall's end of the corridor, behind them, waiting to be seen.
+        var steps = Volume(scene, story, FootstepsScareName, new Vector3(2.2f, 1.2f, -164.25f), new Vector3(0.8f, 2.4f, 3.2f));
+        var standing = scene.CreateObject(FootstepsFigurePointName, story);
+        standing.Transform.LocalPosition = new Vector3(8.4f, f, -164.25f);
+        standing.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, -90f, 0f));
+        FigurePrefab.AddFootstepsScare(scene, steps, standing, rig.Player);
 
         // The end: a last note on the back-yard path; opening it ends the episode, closing it shows the end screen.
         var end = EndScreenPrefabs.Create(scene, offerEpisode2: true, buttonsShown: true);
