@@ -100,10 +100,12 @@ public class Door02Tests
         rig.Seconds(0.2f);
         Assert.True(trigger.One);
 
-        // Taken over once: from now on the door is an ordinary door, also from inside.
+        // Taken over once: from now on the door is an ordinary door, also from inside (the swap
+        // itself may have moved it again at its end, so compare with where it stands).
         rig.FramesUntil(() => door.CanInteract(rig.Player));
+        bool was = door.Open;
         door.Interact(rig.Player);
-        Assert.False(door.Open);
+        Assert.NotEqual(was, door.Open);
         Assert.True(door.useTriggerMakeOut);
     }
 
