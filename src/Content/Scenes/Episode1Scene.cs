@@ -311,7 +311,7 @@ internal static class Episode1Scene
         // The painting over the fireplace's side of the room, and the line when the player first stands before it.
         var paintingLine = Volume(scene, story, "Painting Line", new Vector3(8.2f, 1.2f, -167.6f), new Vector3(2.4f, 2.4f, 2.2f));
         paintingLine.AddComponent<kartinaScrim>();
-        var painting = FigurePrefab.PlacePainting(scene, new Vector3(8.4f, f + 1.7f, -166.1f), 180f, null, paintingLine, story, TermPainting);
+        var painting = FigurePrefab.PlacePainting(scene, new Vector3(7.7f, f + 1.7f, -166.1f), 0f, null, paintingLine, story, TermPainting);
         painting.GameObject.AddComponent<PlayTimerLink>().painting = painting;
 
         // The key on the living-room table; taking it sets the child crying behind the locked door.
