@@ -171,8 +171,8 @@ internal static class Episode1Scene
 
         const float f = Episode1Layout.Floor;
         AmbiencePrefabs.Candle(scene, new Vector3(11.45f, f + 0.76f, -163.05f), lights);
-        AmbiencePrefabs.Candle(scene, new Vector3(7.05f, f + 1.3f, -168.2f), lights); // mantel
-        AmbiencePrefabs.Candle(scene, new Vector3(5.6f, f + 0.76f, -170.6f), lights);
+        AmbiencePrefabs.Candle(scene, new Vector3(9.75f, f + 0.76f, -169.95f), lights); // living-room table
+        AmbiencePrefabs.Candle(scene, new Vector3(5.6f, f + 0.61f, -170.5f), lights); // child's table
         AmbiencePrefabs.Candle(scene, new Vector3(-1.35f, f + 0.02f, -170.8f), lights);
         AmbiencePrefabs.Candle(scene, new Vector3(10.5f, f + 0.02f, -147.3f), lights);
         AmbiencePrefabs.Candle(scene, new Vector3(11.2f, f + 0.6f, -161.7f), lights);

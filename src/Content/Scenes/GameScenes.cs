@@ -21,10 +21,10 @@ public static class GameScenes
         scenes.Register(Episode1, Episode1Scene.Build);
         scenes.Register(Sandbox, SandboxRoom.Build);
         scenes.Register(TestInteractionScene.Name, TestInteractionScene.Build);
+        scenes.Register(TestWorldScene.Name, TestWorldScene.Build);
         scenes.Register(TestThreatScene.Name, TestThreatScene.Build);
         TestScreensScene.Register(scenes);
         scenes.Register(TestRainScene.Name, TestRainScene.Build);
-        scenes.Register(TestWorldScene.Name, TestWorldScene.Build);
         TestFinaleScene.Register(scenes);
         scenes.Register(TestSwapScene.Name, TestSwapScene.Build);
     }

@@ -208,6 +208,18 @@ public sealed class Episode1SceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Candles_and_path_piece_spots_rest_on_a_floor_or_a_table()
+    {
+        var resting = All<svechaRandom>().Select(c => (c.GameObject.Name, c.Transform.Position))
+            .Concat(Episode1Scene.PieceSpots.Select(p => ("piece spot", p)));
+        foreach (var (name, at) in resting)
+        {
+            Assert.True(_world.Physics.Raycast(at + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, 0.12f, out var hit), $"{name} at {at} floats");
+            Assert.True(hit.Distance > 0.02f, $"{name} at {at} is sunk into {hit.Collider.GameObject.Name}");
+        }
+    }
+
     private Doors DoorNamed(string name) => All<Doors>(includeInactive: true).Single(d => d.GameObject.Transform.Parent!.GameObject.Name == name);
 
     [Fact]

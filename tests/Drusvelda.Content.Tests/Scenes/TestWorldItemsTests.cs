@@ -108,7 +108,7 @@ public sealed class TestWorldItemsTests : IDisposable
         Assert.True(cry.ActiveSelf);
         Assert.True(cry.GetComponent<AudioSource>()!.IsPlaying);
         Seconds(3f);
-        Assert.Equal("Someone is crying... It is coming from behind the wall.", Hud.textDialog.Text);
+        Assert.Equal("Someone is crying... behind the wall.", Hud.textDialog.Text);
 
         door.open = true;
         door.OpenCloseDoor();
