@@ -56,29 +56,32 @@ public sealed class ScreensTests : IDisposable
 
     private string TitleText => All<Label>().Single(l => l.GameObject.Name == "Title").Text;
 
-    public static TheoryData<string> ScreenScenes =>
-    [
-        GameScenes.Disclaimer, GameScenes.Menu, TestScreensScene.PauseName, TestScreensScene.ReaderName,
-        TestScreensScene.GameOverName, TestScreensScene.EndName,
-    ];
+    public static TheoryData<string> AllScenes()
+    {
+        var world = World.ForTests();
+        GameScenes.RegisterAll(world.Scenes);
+        return new TheoryData<string>(world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
+    }
 
     [Theory]
-    [MemberData(nameof(ScreenScenes))]
-    public void Every_button_slider_and_toggle_of_a_screen_does_something(string scene)
+    [MemberData(nameof(AllScenes))]
+    public void Every_button_slider_and_toggle_of_every_scene_does_something(string scene)
     {
         // The screen rooms bring their screen up (the reader with a page, whose close button it wires then).
         Load(scene);
         var controls = All<Selectable>();
-        Assert.NotEmpty(controls);
         var unwired = controls.Where(c => c switch
         {
             Button b => b.OnClick.ListenerCount == 0 && b.GameObject.GetComponent<OnScreenButton>() is null,
             Slider s => s.OnValueChanged.ListenerCount == 0,
             Toggle t => t.OnValueChanged.ListenerCount == 0,
             _ => true,
-        }).Select(c => c.GameObject.Name).ToList();
-        // The HUD's weapon buttons exist for presets that never show them in this house.
-        unwired.RemoveAll(n => n is "ButtonDrop" or "ButtonAttack" or "ButtonReload" or "ButtonZoom" or "ButtonCancel");
+        })
+        // The HUD's weapon buttons are for presets this house never shows, and its cancel button gets its listener
+        // when it is shown: hidden, they are excused; shown without a handler, they are not.
+        .Where(c => !(c.GameObject.Name is "ButtonDrop" or "ButtonAttack" or "ButtonReload" or "ButtonZoom" or "ButtonCancel"
+            && !c.GameObject.ActiveInHierarchy))
+        .Select(c => $"{c.GameObject.Name} ({c.GetType().Name})").ToList();
         Assert.True(unwired.Count == 0, "unwired: " + string.Join(", ", unwired));
         Assert.Equal(0, _world.HookExceptionCount);
     }
