@@ -9,9 +9,11 @@ namespace Drusvelda.Platform;
 /// each value as its own JSON kind: <c>{"volume": 0.8, "Ep2": 1, "toggle": "on", "StartDisclaimer": true}</c>.
 /// A save writes a temp file beside the real one, flushes it to disk and renames it over, so a crash
 /// or a full disk leaves the old file or the new one, never half of one. A file that cannot be read
-/// is moved aside as <c>settings.json.corrupt-N</c> for the player or a bug report, and the game starts
-/// with defaults; a value that is unreadable on its own only falls back for its key. When the file
-/// cannot be written (read-only home, no space) that is logged once and the values stay in memory.
+/// (cut short, binary, far too large) is moved aside as <c>settings.json.corrupt-N</c> for the player
+/// or a bug report; the values that stand whole before the damage are kept and written out afresh,
+/// the rest start at their defaults. A value that is unreadable on its own only falls back for its key.
+/// When the file cannot be written (read-only home, no space) that is logged once, the values stay in
+/// memory and every later save tries again.
 /// </summary>
 public sealed class JsonSettingsStore : TableSettingsStore
 {
@@ -32,22 +34,42 @@ public sealed class JsonSettingsStore : TableSettingsStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private static readonly JsonReaderOptions SalvageOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 64,
+    };
+
     private readonly ILog _log;
+    private readonly GameFiles _files;
     private readonly string _tempPath;
     private bool _saveFailureReported;
     private bool _nonFiniteReported;
 
     public JsonSettingsStore(string path, ILog log)
+        : this(path, log, GameFiles.Real)
+    {
+    }
+
+    /// <summary>For tests: <paramref name="files"/> stands in for the disk when saving.</summary>
+    internal JsonSettingsStore(string path, ILog log, GameFiles files)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(files);
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
-        _tempPath = Path + "." + Environment.ProcessId + ".tmp";
+        _files = files;
+        _tempPath = TempPathFor(Path, Environment.ProcessId);
         Load();
     }
 
     public string Path { get; }
+
+    /// <summary>Where a save by process <paramref name="processId"/> writes before the rename.</summary>
+    internal static string TempPathFor(string path, int processId) =>
+        path + "." + processId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
 
     public override void Save()
     {
@@ -58,13 +80,15 @@ public sealed class JsonSettingsStore : TableSettingsStore
             var json = Serialize();
             var directory = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(directory))
-                Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                _files.CreateDirectory(directory);
+            using (var stream = _files.CreateNew(_tempPath))
             {
                 stream.Write(json.WrittenSpan);
-                stream.Flush(flushToDisk: true);
+                _files.FlushToDisk(stream);
             }
-            File.Move(_tempPath, Path, overwrite: true);
+            // The rename is the only step that touches the real file: before it the old file is whole,
+            // after it the new one is.
+            _files.Replace(_tempPath, Path);
             Table.Changed = false;
             if (_saveFailureReported)
             {
@@ -79,7 +103,7 @@ public sealed class JsonSettingsStore : TableSettingsStore
             if (!_saveFailureReported)
             {
                 _saveFailureReported = true;
-                _log.Warning($"Could not save settings to {Path} ({e.Message}); changes are kept for this session only.");
+                _log.Warning($"Could not save settings to {Path} ({e.Message}); playing on with them in memory and trying again at the next save.");
             }
         }
     }
@@ -134,52 +158,112 @@ public sealed class JsonSettingsStore : TableSettingsStore
     {
         RemoveStaleTempFiles();
         byte[] bytes;
+        long length;
         try
         {
             var info = new FileInfo(Path);
             if (!info.Exists)
                 return;
-            if (info.Length > MaxFileBytes)
-            {
-                SetAside($"{info.Length} bytes, far too large");
-                return;
-            }
-            bytes = File.ReadAllBytes(Path);
+            length = info.Length;
+            bytes = ReadStart(Path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(e.Message);
+            SetAside(e.Message, kept: 0);
             return;
         }
 
         var json = bytes.AsMemory();
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
             json = json[3..];
+        if (length > MaxFileBytes)
+        {
+            // Not a file the game wrote, but its start may still hold the player's values.
+            KeepAside($"{length} bytes, far too large", Salvage(json.Span));
+            return;
+        }
         try
         {
             using var document = JsonDocument.Parse(json, ReadOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                SetAside($"a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
+                SetAside($"a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object", kept: 0);
                 return;
             }
-            var kept = 0;
+            var unknown = 0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 var value = Read(property.Value);
                 if (value.Kind == SettingKind.Raw)
-                    kept++;
+                    unknown++;
                 Table.Load(property.Name, value);
             }
-            if (kept > 0)
-                _log.Warning($"Settings file {Path}: {kept} value(s) of an unknown kind, kept as written and read as defaults.");
+            if (unknown > 0)
+                _log.Warning($"Settings file {Path}: {unknown} value(s) of an unknown kind, kept as written and read as defaults.");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             // InvalidOperationException: bytes that are not UTF-8, found only when a string is read.
             Table.Clear();
-            SetAside(e.Message);
+            KeepAside(e.Message, Salvage(json.Span));
         }
+    }
+
+    /// <summary>
+    /// Sets the damaged file aside and, when values were saved from it, writes them out at once as a
+    /// whole file, so the next start finds them even if nothing is changed in this session.
+    /// </summary>
+    private void KeepAside(string reason, int kept)
+    {
+        SetAside(reason, kept);
+        if (kept == 0)
+            return;
+        Table.Changed = true;
+        Save();
+    }
+
+    /// <summary>
+    /// Reads the settings that stand whole at the start of a damaged file (a save cut short by a full
+    /// disk, a file truncated by a crash of another program): every top-level value up to the first
+    /// fault. A number that runs into the end of the data is not taken, since it may have lost digits.
+    /// </summary>
+    private int Salvage(ReadOnlySpan<byte> json)
+    {
+        Table.Clear();
+        var reader = new Utf8JsonReader(json, isFinalBlock: false, new JsonReaderState(SalvageOptions));
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return 0;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString()!;
+                if (!reader.Read() || !JsonDocument.TryParseValue(ref reader, out var value))
+                    break;
+                using (value)
+                    Table.Load(name, Read(value.RootElement));
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // The fault itself: what was read before it is kept.
+        }
+        return Table.Count;
+    }
+
+    private static byte[] ReadStart(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[(int)Math.Min(stream.Length, limit)];
+        var read = 0;
+        while (read < buffer.Length)
+        {
+            var n = stream.Read(buffer, read, buffer.Length - read);
+            if (n == 0)
+                break;
+            read += n;
+        }
+        return read == buffer.Length ? buffer : buffer[..read];
     }
 
     private static SettingValue Read(JsonElement element)
@@ -203,9 +287,12 @@ public sealed class JsonSettingsStore : TableSettingsStore
         }
     }
 
-    /// <summary>Moves the unreadable file out of the way under the first free corrupt-N name.</summary>
-    private void SetAside(string reason)
+    /// <summary>Moves the unreadable file out of the way under the first free corrupt-N name; one log line.</summary>
+    private void SetAside(string reason, int kept)
     {
+        var outcome = kept > 0
+            ? $"kept {kept} setting(s) read before the damage, the rest start at their defaults"
+            : "starting with default settings";
         for (var n = 1; n < 1000; n++)
         {
             var aside = Path + ".corrupt-" + n;
@@ -213,8 +300,8 @@ public sealed class JsonSettingsStore : TableSettingsStore
                 continue;
             try
             {
-                File.Move(Path, aside, overwrite: false);
-                _log.Warning($"Settings file {Path} is unreadable ({reason}); moved to {aside}, starting with default settings.");
+                _files.Move(Path, aside);
+                _log.Warning($"Settings file {Path} is unreadable ({reason}); moved to {aside}, {outcome}.");
                 return;
             }
             catch (IOException) when (File.Exists(aside))
@@ -223,13 +310,14 @@ public sealed class JsonSettingsStore : TableSettingsStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"Settings file {Path} is unreadable ({reason}) and could not be moved aside ({e.Message}); starting with default settings.");
+                _log.Warning($"Settings file {Path} is unreadable ({reason}) and could not be moved aside ({e.Message}); {outcome}.");
                 return;
             }
         }
-        _log.Warning($"Settings file {Path} is unreadable ({reason}); too many corrupt copies beside it to keep another, starting with default settings.");
+        _log.Warning($"Settings file {Path} is unreadable ({reason}); too many corrupt copies beside it to keep another, {outcome}.");
     }
 
+    /// <summary>Removes what saves cut short by a crash left behind; a save still running in another game is left alone.</summary>
     private void RemoveStaleTempFiles()
     {
         try
@@ -237,8 +325,15 @@ public sealed class JsonSettingsStore : TableSettingsStore
             var directory = System.IO.Path.GetDirectoryName(Path);
             if (string.IsNullOrEmpty(directory) || !Directory.Exists(directory))
                 return;
-            foreach (var stale in Directory.EnumerateFiles(directory, System.IO.Path.GetFileName(Path) + ".*.tmp"))
+            var prefix = System.IO.Path.GetFileName(Path) + ".";
+            foreach (var stale in Directory.EnumerateFiles(directory, prefix + "*.tmp"))
+            {
+                var id = System.IO.Path.GetFileName(stale)[prefix.Length..^".tmp".Length];
+                if (int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+                    && pid != Environment.ProcessId && IsRunning(pid))
+                    continue;
                 TryDelete(stale);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -246,11 +341,24 @@ public sealed class JsonSettingsStore : TableSettingsStore
         }
     }
 
-    private static void TryDelete(string path)
+    private static bool IsRunning(int processId)
     {
         try
         {
-            File.Delete(path);
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            _files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -86,7 +86,7 @@ public sealed class JsonSettingsStoreTests : IDisposable
         new Random(1234).NextBytes(random);
         return new()
         {
-            { "truncated", Encoding.UTF8.GetBytes("{\"volume\": 0.5, \"Ep2\"") },
+            { "truncated in its first value", Encoding.UTF8.GetBytes("{\"volume\": 0.") },
             { "random bytes", random },
             { "empty", [] },
             { "an array at the root", Encoding.UTF8.GetBytes("[1, 2, 3]") },
@@ -114,6 +114,47 @@ public sealed class JsonSettingsStoreTests : IDisposable
         store.SetFloat("volume", 0.7f);
         store.Save();
         Assert.Equal(0.7f, Open().GetFloat("volume"));
+    }
+
+    public static TheoryData<string, byte[], string> DamagedFiles()
+    {
+        var binaryTail = new byte[4096];
+        new Random(99).NextBytes(binaryTail);
+        var huge = new byte[JsonSettingsStore.MaxFileBytes + 4096];
+        Array.Fill(huge, (byte)' ');
+        Encoding.UTF8.GetBytes("{\"LanguageCode\": \"ru\", \"sens\": 7, \"note\": \"").CopyTo(huge, 0);
+        return new()
+        {
+            { "cut off inside a key", Encoding.UTF8.GetBytes("{\"LanguageCode\": \"ru\", \"sens\": 7, \"Ep") , "LanguageCode=ru sens=7" },
+            // 12 might be what is left of 120: a number that runs into the end is not trusted.
+            { "cut off inside a number", Encoding.UTF8.GetBytes("{\"LanguageCode\": \"ru\", \"sens\": 7, \"Ep2\": 12"), "LanguageCode=ru sens=7" },
+            { "cut off inside a string", Encoding.UTF8.GetBytes("{\"LanguageCode\": \"ru\", \"sens\": 7, \"toggle\": \"o"), "LanguageCode=ru sens=7" },
+            { "binary after the values", [.. Encoding.UTF8.GetBytes("{\"LanguageCode\": \"ru\", \"sens\": 7,"), .. binaryTail], "LanguageCode=ru sens=7" },
+            { "far too large", huge, "LanguageCode=ru sens=7" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_keeps_the_values_before_the_damage_and_is_set_aside_whole(string what, byte[] content, string kept)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllBytes(SettingsPath, content);
+
+        var store = Open();
+
+        Assert.Equal("ru", store.GetString("LanguageCode"));
+        Assert.Equal(7f, store.GetFloat("sens"));
+        Assert.False(store.HasKey("Ep2"), what);
+        Assert.False(store.HasKey("toggle"), what);
+        Assert.False(store.HasKey("note"), what);
+        Assert.Equal(content, File.ReadAllBytes(SettingsPath + ".corrupt-1"));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains("kept 2 setting(s)", warning);
+        // What was saved from the wreck is in a whole file already, before anything else is saved.
+        using var json = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        Assert.Equal(kept, string.Join(' ', json.RootElement.EnumerateObject().Select(p => $"{p.Name}={p.Value}")));
+        Assert.Equal("ru", new JsonSettingsStore(SettingsPath, new MemoryLog()).GetString("LanguageCode"));
     }
 
     [Fact]
@@ -198,5 +239,77 @@ public sealed class JsonSettingsStoreTests : IDisposable
         store.Save();
 
         Assert.Equal(1, new JsonSettingsStore(path, _log).GetInt("Ep2"));
+    }
+
+    public static TheoryData<DiskFault> DiskFaults() =>
+        new(DiskFault.ReadOnlyDirectory, DiskFault.FullDuringWrite, DiskFault.FullAtFlush, DiskFault.ReadOnlyFileSystem);
+
+    [Theory]
+    [MemberData(nameof(DiskFaults))]
+    public void A_disk_that_refuses_the_save_keeps_the_old_file_says_so_once_and_saves_when_it_can(DiskFault fault)
+    {
+        var old = Open();
+        old.SetFloat("volume", 0.2f);
+        old.SetString("LanguageCode", "de");
+        old.Save();
+        var before = File.ReadAllBytes(SettingsPath);
+        var files = new FaultyFiles();
+        var store = new JsonSettingsStore(SettingsPath, _log, files);
+        files.Fault = fault;
+
+        store.SetFloat("volume", 0.9f);
+        store.SetString("note", new string('x', 2 * FaultyFiles.BytesBeforeFull));
+        store.Save();
+        store.SetInt("Ep2", 1);
+        store.Save();
+        store.Save();
+
+        Assert.Equal(before, File.ReadAllBytes(SettingsPath));
+        Assert.Equal(["settings.json"], Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!).Select(Path.GetFileName));
+        Assert.Equal(0.9f, store.GetFloat("volume"));
+        Assert.Equal(1, store.GetInt("Ep2"));
+        var warning = Assert.Single(_log.Lines);
+        Assert.Contains("Could not save settings", warning);
+
+        files.Fault = DiskFault.None;
+        store.Save();
+
+        var reopened = new JsonSettingsStore(SettingsPath, new MemoryLog());
+        Assert.Equal(0.9f, reopened.GetFloat("volume"));
+        Assert.Equal(1, reopened.GetInt("Ep2"));
+        Assert.Equal("de", reopened.GetString("LanguageCode"));
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.Contains("saved", _log.Lines[1]);
+    }
+
+    [Fact]
+    public void Play_goes_on_while_every_save_fails()
+    {
+        var files = new FaultyFiles { Fault = DiskFault.FullDuringWrite };
+        var log = new MemoryLog();
+        var store = new JsonSettingsStore(SettingsPath, log, files);
+        store.SetString("note", new string('x', 2 * FaultyFiles.BytesBeforeFull));
+        var world = new World(new WorldServices(store, LocalizationTable.Empty(), new MemoryAnalytics(), new MemoryApp(), log, 1));
+        var saver = world.CreateObject("Pause").AddComponent<SavesEveryFrame>();
+
+        for (var i = 0; i < 120; i++)
+            world.Step(1f / 60);
+
+        Assert.Equal(120, saver.Saves);
+        Assert.Equal(120, world.Settings.GetInt("frame"));
+        Assert.Empty(log.Errors);
+        Assert.Single(log.Warnings);
+    }
+
+    private sealed class SavesEveryFrame : Behaviour
+    {
+        public int Saves;
+
+        protected override void OnUpdate()
+        {
+            Settings.SetInt("frame", Settings.GetInt("frame") + 1);
+            Settings.Save();
+            Saves++;
+        }
     }
 }

@@ -1,0 +1,35 @@
+namespace Drusvelda.Platform;
+
+/// <summary>
+/// The few file operations the settings store and the analytics sink make, in one place so a test can
+/// put a full disk or a read-only directory under them. The real one is plain System.IO.
+/// </summary>
+internal class GameFiles
+{
+    public static readonly GameFiles Real = new();
+
+    public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    /// <summary>A new file for writing, replacing any file of that name.</summary>
+    public virtual Stream CreateNew(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    /// <summary>A file opened for appending (and reading its last byte), made when missing.</summary>
+    public virtual Stream OpenAppend(string path) => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+
+    /// <summary>Writes what the stream holds through to the disk, not only to the system's cache.</summary>
+    public virtual void FlushToDisk(Stream stream)
+    {
+        if (stream is FileStream file)
+            file.Flush(flushToDisk: true);
+        else
+            stream.Flush();
+    }
+
+    /// <summary>Renames <paramref name="from"/> over <paramref name="to"/>: one step on the same file system.</summary>
+    public virtual void Replace(string from, string to) => File.Move(from, to, overwrite: true);
+
+    /// <summary>Renames, failing when <paramref name="to"/> exists.</summary>
+    public virtual void Move(string from, string to) => File.Move(from, to, overwrite: false);
+
+    public virtual void Delete(string path) => File.Delete(path);
+}
