@@ -13,8 +13,12 @@ internal class GameFiles
     /// <summary>A new file for writing, replacing any file of that name.</summary>
     public virtual Stream CreateNew(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
-    /// <summary>A file opened for appending (and reading its last byte), made when missing.</summary>
-    public virtual Stream OpenAppend(string path) => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+    /// <summary>
+    /// A file opened for appending (and reading its last byte), made when missing. Unbuffered: the callers
+    /// write whole records, and a write that failed must not linger in a buffer to be written later.
+    /// </summary>
+    public virtual Stream OpenAppend(string path) =>
+        new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
 
     /// <summary>Writes what the stream holds through to the disk, not only to the system's cache.</summary>
     public virtual void FlushToDisk(Stream stream)

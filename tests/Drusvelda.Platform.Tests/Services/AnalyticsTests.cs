@@ -96,6 +96,81 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void The_file_rotates_before_it_passes_ten_megabytes_keeping_three_old_files()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
+        var line = "{\"time\":\"2026-01-01T00:00:00.000Z\",\"event\":\"filler\",\"params\":{}}\n";
+        var full = new System.Text.StringBuilder();
+        while (full.Length + line.Length <= JsonLinesAnalytics.RotateBytes - 40)
+            full.Append(line);
+        File.WriteAllText(EventsPath, full.ToString());
+        File.WriteAllText(EventsPath + ".1", "one\n");
+        File.WriteAllText(EventsPath + ".2", "two\n");
+        File.WriteAllText(EventsPath + ".3", "three, the oldest\n");
+
+        using (var analytics = new JsonLinesAnalytics(EventsPath, _log, () => Noon))
+        {
+            analytics.LogEvent(Analytics.EventLevelStart, Analytics.ParameterLevelName, "Episode_1");
+            analytics.LogEvent(Analytics.EventLevelEnd, "Episode_1", "Game_Over_(00:01:00)");
+        }
+
+        Assert.Equal(full.ToString(), File.ReadAllText(EventsPath + ".1"));
+        Assert.Equal("one\n", File.ReadAllText(EventsPath + ".2"));
+        Assert.Equal("two\n", File.ReadAllText(EventsPath + ".3"));
+        Assert.False(File.Exists(EventsPath + ".4"));
+        Assert.Equal(["level_start", "level_end"], ReadLines(EventsPath).Select(e => e.GetProperty("event").GetString()));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_long_session_rotates_as_it_goes_and_never_keeps_more_than_four_files()
+    {
+        var padding = new string('p', 1024 * 1024);
+        using (var analytics = new JsonLinesAnalytics(EventsPath, _log, () => Noon))
+        {
+            for (var i = 0; i < 60; i++)
+                analytics.LogEvent("big", "i", i + padding);
+        }
+
+        var files = Directory.GetFiles(Path.GetDirectoryName(EventsPath)!).Select(f => Path.GetFileName(f)).Order().ToArray();
+        Assert.Equal(["analytics.jsonl", "analytics.jsonl.1", "analytics.jsonl.2", "analytics.jsonl.3"], files);
+        Assert.All(files, f => Assert.InRange(new FileInfo(Path.Combine(Path.GetDirectoryName(EventsPath)!, f)).Length, 1, JsonLinesAnalytics.RotateBytes));
+        var last = ReadLines(EventsPath)[^1].GetProperty("params").GetProperty("i").GetString()!;
+        Assert.StartsWith("59p", last);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_full_disk_drops_events_with_one_line_and_leaves_only_whole_lines_for_when_space_returns()
+    {
+        var files = new FaultyFiles();
+        var log = new MemoryLog();
+        var analytics = new JsonLinesAnalytics(EventsPath, log, () => Noon, files);
+        var world = new World(new WorldServices(new MemorySettingsStore(), LocalizationTable.Empty(), analytics, new MemoryApp(), log, 1));
+        world.CreateObject("Reporter").AddComponent<ReportsEveryFrame>();
+
+        world.Step(1f / 60);
+        files.Fault = DiskFault.FullDuringWrite;
+        for (var i = 0; i < 120; i++)
+            world.Step(1f / 60);
+        files.Fault = DiskFault.None;
+        world.Step(1f / 60);
+        analytics.Dispose();
+
+        Assert.Single(log.Warnings);
+        Assert.Empty(log.Errors);
+        var frames = ReadLines(EventsPath).Select(e => e.GetProperty("params").GetProperty("frame").GetString()!.Trim()).ToArray();
+        // Room for one more line when the disk filled, the next cut off again, then nothing until space returned.
+        Assert.Equal(["1", "2", "122"], frames);
+    }
+
+    private sealed class ReportsEveryFrame : Behaviour
+    {
+        protected override void OnUpdate() =>
+            Analytics.LogEvent("frame", "frame", Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + new string(' ', 200));
+    }
+
+    [Fact]
     public void Text_that_is_not_valid_unicode_or_null_does_not_throw()
     {
         using var analytics = new JsonLinesAnalytics(EventsPath, _log, () => Noon);

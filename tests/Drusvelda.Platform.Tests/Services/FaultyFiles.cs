@@ -26,7 +26,20 @@ internal sealed class FaultyFiles : GameFiles
 {
     public const int BytesBeforeFull = 300;
 
-    public DiskFault Fault { get; set; }
+    private DiskFault _fault;
+
+    /// <summary>Bytes written since the fault was switched on: a full disk has room for so much, across all files.</summary>
+    private long _writtenSinceFault;
+
+    public DiskFault Fault
+    {
+        get => _fault;
+        set
+        {
+            _fault = value;
+            _writtenSinceFault = 0;
+        }
+    }
 
     public override void CreateDirectory(string path)
     {
@@ -68,8 +81,6 @@ internal sealed class FaultyFiles : GameFiles
     /// <summary>A file stream that takes only so many bytes while the disk is "full", then fails as a full disk does.</summary>
     private sealed class FillingStream(Stream inner, FaultyFiles owner) : Stream
     {
-        private long _written;
-
         public Stream Inner => inner;
 
         public override bool CanRead => inner.CanRead;
@@ -89,9 +100,9 @@ internal sealed class FaultyFiles : GameFiles
         {
             if (owner.Fault == DiskFault.FullDuringWrite)
             {
-                var room = (int)Math.Max(0, BytesBeforeFull - _written);
+                var room = (int)Math.Max(0, BytesBeforeFull - owner._writtenSinceFault);
                 inner.Write(buffer[..Math.Min(room, buffer.Length)]);
-                _written += Math.Min(room, buffer.Length);
+                owner._writtenSinceFault += Math.Min(room, buffer.Length);
                 if (buffer.Length > room)
                 {
                     inner.Flush();
@@ -100,7 +111,6 @@ internal sealed class FaultyFiles : GameFiles
                 return;
             }
             inner.Write(buffer);
-            _written += buffer.Length;
         }
 
         public override void Flush()

@@ -59,12 +59,11 @@ public sealed class SettingsKillTests(ITestOutputHelper output) : IDisposable
         using (var process = Process.Start(start)!)
         {
             pid = process.Id;
-            var errors = process.StandardError.ReadToEndAsync();
             var firstLine = process.StandardOutput.ReadLine();
             if (firstLine != "1")
             {
                 process.WaitForExit();
-                return KillResult.Failed($"the saver did not start saving: '{firstLine}' {errors.Result}");
+                return KillResult.Failed($"the saver did not start saving: '{firstLine}' {process.StandardError.ReadToEnd()}");
             }
             var wait = Stopwatch.StartNew();
             while (wait.Elapsed.TotalMicroseconds < waitMicroseconds)
