@@ -7,20 +7,77 @@ public static class GameContent
 {
     public const string TermsResource = "Drusvelda.Content.terms.csv";
 
+    /// <summary>A table file larger than this is not a localization table; it is refused unread.</summary>
+    public const long MaxTermsFileBytes = 16 * 1024 * 1024;
+
     /// <summary>
-    /// The localization table built into the game. A missing resource (a broken build) is logged
-    /// and gives an empty table, so the game still starts and shows no text rather than crashing.
+    /// The localization table built into the game. The build's tests hold it to the strict rules; should a
+    /// broken one ship all the same, its readable rows are kept with an error in the log, and a missing
+    /// resource gives an empty table, so the game still starts rather than crashing.
     /// </summary>
-    public static ILocalization LoadTerms(ILog log)
+    public static LocalizationTable LoadTerms(ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        using var stream = typeof(GameContent).Assembly.GetManifestResourceStream(TermsResource);
-        if (stream is null)
+        var text = BuiltInTermsText();
+        if (text is null)
         {
             log.Error($"The localization table {TermsResource} is missing from the build; texts will be empty.");
             return LocalizationTable.Empty();
         }
+        if (LocalizationTable.TryRead(new StringReader(text), out var table, out var error))
+            return table!;
+        log.Error($"The built-in localization table is malformed ({error}); reading what it can.");
+        return new LocalizationTable(text, log);
+    }
+
+    /// <summary>
+    /// A table from a file (a translator trying their work), laid over the built-in one so a term it lacks still
+    /// shows. A file that cannot be read, or that breaks the table's rules, is refused with one line naming the
+    /// file and the line at fault; the game then shows the built-in table in English, and
+    /// <paramref name="refused"/> says so.
+    /// </summary>
+    public static LocalizationTable LoadTerms(ILog log, string path, out bool refused)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(path);
+        var builtIn = LoadTerms(log);
+        string? problem;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+                problem = "no such file";
+            else if (info.Length > MaxTermsFileBytes)
+                problem = $"{info.Length} bytes, far larger than any table";
+            else
+            {
+                using var reader = new StreamReader(path, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true),
+                    detectEncodingFromByteOrderMarks: true);
+                if (LocalizationTable.TryRead(reader, out var own, out var error))
+                {
+                    refused = false;
+                    log.Info($"Localization table {path}: {own!.TermCount} term(s) in {string.Join(", ", own.LanguageCodes)}, over the built-in table.");
+                    return own.Over(builtIn);
+                }
+                problem = error;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+        }
+        refused = true;
+        log.Warning($"Localization table {path} refused ({problem}); showing the built-in table in English.");
+        builtIn.CurrentLanguageCode = LocalizationTable.EnglishCode;
+        return builtIn;
+    }
+
+    private static string? BuiltInTermsText()
+    {
+        using var stream = typeof(GameContent).Assembly.GetManifestResourceStream(TermsResource);
+        if (stream is null)
+            return null;
         using var reader = new StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return new LocalizationTable(reader, log);
+        return reader.ReadToEnd();
     }
 }

@@ -38,6 +38,12 @@ internal sealed class CommandLineOptions
         HelpName = "CODE",
     };
 
+    private readonly Option<string?> terms = new("--terms")
+    {
+        Description = "Play with the localization table in FILE (CSV, as the built-in one) laid over the built-in table",
+        HelpName = "FILE",
+    };
+
     private readonly Option<bool> windowed = new("--windowed") { Description = "Start in a window" };
     private readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start fullscreen" };
 
@@ -110,6 +116,7 @@ internal sealed class CommandLineOptions
         seed.CustomParser = WholeNumber("--seed", int.MinValue, int.MaxValue, "a whole number");
         scene.CustomParser = NonEmpty("--scene", "a scene name");
         language.CustomParser = NonEmpty("--lang", "a language code such as en or ru");
+        terms.CustomParser = NonEmpty("--terms", "a file path");
         screenshot.CustomParser = NonEmpty("--screenshot", "a file path");
         post.CustomParser = Fraction("--post", 0f, 1f, "a number from 0 to 1");
         renderScale.CustomParser = Fraction("--render-scale", 0.25f, 2f, "a number from 0.25 to 2");
@@ -117,7 +124,7 @@ internal sealed class CommandLineOptions
 
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
-            headless, scene, frames, language, windowed, fullscreen, width, height,
+            headless, scene, frames, language, terms, windowed, fullscreen, width, height,
             screenshot, mute, seed, timing, post, renderScale, benchDraw, listScenes, exportAssets, new HelpOption(), version,
         };
     }
@@ -160,6 +167,7 @@ internal sealed class CommandLineOptions
             Scene = result.GetValue(scene),
             Frames = result.GetValue(frames),
             Language = result.GetValue(language),
+            TermsPath = result.GetValue(terms),
             Windowed = result.GetValue(windowed),
             Fullscreen = result.GetValue(fullscreen),
             Width = result.GetValue(width),

@@ -7,6 +7,9 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public int? Frames { get; init; }
     public string? Language { get; init; }
+
+    /// <summary>A localization table file to play with instead of (over) the built-in one.</summary>
+    public string? TermsPath { get; init; }
     public bool Windowed { get; init; }
     public bool Fullscreen { get; init; }
     public int? Width { get; init; }

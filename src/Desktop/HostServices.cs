@@ -32,22 +32,31 @@ internal sealed class HostServices : IDisposable
     public DesktopApp App { get; }
     public int Seed { get; }
 
-    public static HostServices Create(Func<string, string?> environment, TextWriter stderr, int seed)
+    public static HostServices Create(Func<string, string?> environment, TextWriter stderr, int seed, string? termsPath = null)
     {
         ArgumentNullException.ThrowIfNull(environment);
         // The log first: every other service reports its trouble through it.
         var log = new FileLog(GamePaths.LogFile(environment), stderr);
         var settings = new JsonSettingsStore(GamePaths.SettingsFile(environment), log);
-        var localization = GameContent.LoadTerms(log);
+        var refused = false;
+        var localization = termsPath is null ? GameContent.LoadTerms(log) : GameContent.LoadTerms(log, termsPath, out refused);
         // The language the player chose last time, so a session started straight into a level
         // (--scene) speaks it too; the language screen makes the first choice.
-        if (settings.HasKey(LanguageCodeKey))
+        if (settings.HasKey(LanguageCodeKey) && !refused)
             localization.CurrentLanguageCode = settings.GetString(LanguageCodeKey, LocalizationTable.EnglishCode);
         var analytics = new JsonLinesAnalytics(GamePaths.AnalyticsFile(environment), log, () => DateTime.UtcNow);
         // There is no desktop store listing yet, so the review request has nowhere to go.
         var app = new DesktopApp(log, environment, storeUrl: string.Empty);
-        return new HostServices(log, settings, localization, analytics, app, seed);
+        return new HostServices(log, settings, localization, analytics, app, seed)
+        {
+            // A refused table plays this session in English without touching the player's stored choice.
+            LanguageOverride = refused ? LocalizationTable.EnglishCode : null,
+            TermsRefused = refused,
+        };
     }
+
+    /// <summary>Whether the table given with --terms was refused, so the session plays the built-in one in English.</summary>
+    public bool TermsRefused { get; private init; }
 
     /// <summary>The language given on the command line for this run only, if any.</summary>
     public string? LanguageOverride { get; set; }

@@ -74,10 +74,12 @@ internal static class Program
         }
 
         var seed = options.Seed ?? Random.Shared.Next();
-        using var services = HostServices.Create(environment, stderr, seed);
+        using var services = HostServices.Create(environment, stderr, seed, options.TermsPath);
         // Before the world is made: its settings carry the run's language so the game's own
         // language choice keeps to it without storing it.
-        if (options.Language is { } language)
+        if (services.TermsRefused && options.Language is not null)
+            services.Log.Warning($"--lang {options.Language} is not applied: the table given with --terms was refused, so this run is in English");
+        else if (options.Language is { } language)
             ApplyLanguage(language, services);
         var world = new World(services.ToWorldServices());
         registerScenes(world.Scenes);

@@ -28,7 +28,8 @@ internal sealed class FontManager : IDisposable
         this.world = world;
         this.log = log;
         this.run = run;
-        table = GameContent.LoadTerms(log) as LocalizationTable;
+        // The table being played (it may come from --terms), else the built-in one.
+        table = world.Localization as LocalizationTable ?? GameContent.LoadTerms(log);
         if (prefetchedChain is not null && prefetchedLanguage is not null)
             chains[prefetchedLanguage] = prefetchedChain;
         world.Localization.LanguageChanged += OnLanguageChanged;

@@ -99,6 +99,62 @@ public sealed class LocalizationTableTests
         Assert.Contains(_log.Warnings, w => w.Contains("quoting"));
     }
 
+    public static TheoryData<string, string, string> MalformedTables() => new()
+    {
+        { "a missing column", "Key,en,ru\nopen,Open,Открыть\nclose,Close\n", "line 3: 2 cell(s) where the header has 3: a column is missing" },
+        { "an extra column", "Key,en,ru\nopen,Open,Открыть,Öffnen\n", "line 2: 4 cells where the header has 3" },
+        { "a duplicate term", "Key,en,ru\nopen,Open,Открыть\nclose,Close,Закрыть\nopen,Open it,Открой\n", "line 4: term 'open' appears again (first on line 2)" },
+        { "an unclosed quote", "Key,en,ru\nopen,Open,Открыть\nnote,\"Dear friend,\ncome home.,Друг\nclose,Close,Закрыть\n", "line 3: a quoted cell is never closed" },
+        // Lines inside a quoted cell count: the fault is where an editor shows it.
+        { "a fault after a cell of three lines", "Key,en,ru\nnote,\"one\ntwo\nthree\",\"раз\"\nclose,Close\n", "line 5: 2 cell(s)" },
+        { "a stray quote", "Key,en,ru\nopen,Open \"it\",Открыть\n", "line 2: a quote inside a cell" },
+        { "text after a closing quote", "Key,en,ru\nopen,\"Open\" it,Открыть\n", "line 2: text after the closing quote" },
+        { "a language column twice", "Key,en,ru,en\nopen,Open,Открыть,Open\n", "line 1: language column 'en' appears twice" },
+        { "a header without languages", "Key\nopen\n", "line 1: the header names no language column" },
+        { "no text at all", "", "line 1: no header row" },
+        { "a row without its term", "Key,en,ru\n,Open,Открыть\n", "line 2: a row without a term" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedTables))]
+    public void A_malformed_table_is_refused_with_the_line_of_its_first_fault(string what, string csv, string expected)
+    {
+        Assert.False(LocalizationTable.TryRead(new StringReader(csv), out var table, out var error), what);
+
+        Assert.Null(table);
+        Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void A_whole_table_reads_the_same_strictly_as_leniently()
+    {
+        Assert.True(LocalizationTable.TryRead(new StringReader(Csv.Replace("\n", "\r\n")), out var strict, out var error, "de"), error);
+        var lenient = new LocalizationTable(Csv, _log, "de");
+
+        Assert.Equal(lenient.LanguageCodes, strict!.LanguageCodes);
+        Assert.All(lenient.Terms, term => Assert.Equal(lenient.Translate(term), strict.Translate(term)));
+        Assert.Equal(lenient.TermCount, strict.TermCount);
+        Assert.Equal("Dear friend, come home.\n\"Now\", she said.", strict.Translate("note1"));
+    }
+
+    [Fact]
+    public void A_partial_table_over_another_shows_the_other_where_it_has_no_text()
+    {
+        var builtIn = new LocalizationTable(Csv, _log);
+        Assert.True(LocalizationTable.TryRead(new StringReader("Key,en,uk\nopen,Open up,Відкрити\nlockdoor,,\nghost,Boo,Бу\n"), out var own, out _));
+
+        var table = own!.Over(builtIn);
+        table.CurrentLanguageCode = "uk";
+
+        Assert.Equal("Відкрити", table.Translate("open"));
+        Assert.Equal("The door is locked", table.Translate("lockdoor"));
+        Assert.Equal("Loading", table.Translate("loading"));
+        Assert.Equal("Бу", table.Translate("ghost"));
+        table.CurrentLanguageCode = "ru";
+        Assert.Equal("Открыть", table.Translate("open"));
+        Assert.Equal(["en", "uk", "ru", "de"], table.LanguageCodes);
+    }
+
     [Fact]
     public void An_empty_text_gives_an_empty_table_with_a_warning()
     {
