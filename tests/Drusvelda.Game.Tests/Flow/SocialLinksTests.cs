@@ -74,6 +74,39 @@ public class SocialLinksTests
     }
 
     [Fact]
+    public void A_panel_handed_hostile_addresses_opens_none_of_them_and_still_reports_the_press()
+    {
+        var screen = new EndScreen();
+        screen.Links.links = new StudioLinks
+        {
+            Vk = "file:///etc/passwd",
+            Facebook = "javascript:alert(document.cookie)",
+            Instagram = "https://instagram.com/\"; rm -rf ~ #",
+            TikTok = "https://tiktok.com/\n--new-window evil",
+            OtherGames = "https://play.google.com@evil.example/",
+        };
+
+        screen.Links.OpenURL_VK();
+        screen.Links.OpenURL_FB();
+        screen.Links.OpenURL_INST();
+        screen.Links.OpenURL_TIK_TOK();
+        screen.Links.OpenURL_OtherGames();
+
+        Assert.Empty(screen.Flow.App.OpenedUrls);
+        Assert.Equal(5, screen.Flow.Analytics.Events.Count(e => e.Name == "open_url"));
+    }
+
+    [Fact]
+    public void Every_address_of_the_studio_is_one_the_app_opens()
+    {
+        var app = new MemoryApp();
+        var links = StudioLinks.Default;
+
+        foreach (var url in new[] { links.Vk, links.Facebook, links.Instagram, links.TikTok, links.Website, links.PrivacyPolicy, links.OtherGames })
+            Assert.True(app.OpenUrl(url), url);
+    }
+
+    [Fact]
     public void Back_to_the_menu_from_a_frozen_end_screen_restores_time_and_stops_what_was_animating()
     {
         var screen = new EndScreen();

@@ -19,7 +19,7 @@ public sealed class AppTests
 
     [Theory]
     [InlineData("https://vk.com/brightfen")]
-    [InlineData("http://example.com/a path?q=1;rm -rf /")]
+    [InlineData("http://example.com/a;b?q=1&r=(2)#top")]
     [InlineData("  HTTPS://Example.com/Privacy  ")]
     public void A_web_address_is_handed_to_the_opener_as_one_argument_without_a_shell(string url)
     {
@@ -42,6 +42,19 @@ public sealed class AppTests
     [InlineData("-a /bin/sh")]
     [InlineData("example.com")]
     [InlineData("/usr/bin/xterm")]
+    [InlineData("https://example.com/\"; rm -rf ~")]
+    [InlineData("https://example.com/\nrm -rf ~")]
+    [InlineData("https://example.com/\r\nX-Evil: 1")]
+    [InlineData("https://example.com/'$(reboot)'")]
+    [InlineData("https://example.com/`id`")]
+    [InlineData("https://example.com/a path")]
+    [InlineData("https://example.com/\tx")]
+    [InlineData("https://vk.com@evil.example/")]
+    [InlineData("https://vk.com:pass@evil.example/")]
+    [InlineData("https://example.com/<script>")]
+    [InlineData("\u202Ehttps://example.com/")]
+    [InlineData("https:///no-host")]
+    [InlineData("https://example.com/\0")]
     [InlineData("")]
     [InlineData(null)]
     public void Anything_but_an_http_or_https_address_is_refused_and_logged(string? url)
@@ -55,6 +68,15 @@ public sealed class AppTests
         Assert.Empty(_started);
         Assert.Empty(memory.OpenedUrls);
         Assert.Single(_log.Warnings);
+    }
+
+    [Fact]
+    public void An_address_longer_than_any_page_of_ours_is_refused()
+    {
+        var app = MakeApp();
+
+        Assert.True(app.OpenUrl("https://example.com/" + new string('a', 2000)));
+        Assert.False(app.OpenUrl("https://example.com/" + new string('a', 3000)));
     }
 
     [Fact]
