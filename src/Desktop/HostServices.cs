@@ -14,7 +14,7 @@ internal sealed class HostServices : IDisposable
 
     private bool disposed;
 
-    private HostServices(FileLog log, JsonSettingsStore settings, ILocalization localization,
+    private HostServices(FileLog log, JsonSettingsStore settings, FontFallbackLocalization localization,
         JsonLinesAnalytics analytics, DesktopApp app, int seed)
     {
         Log = log;
@@ -27,7 +27,8 @@ internal sealed class HostServices : IDisposable
 
     public FileLog Log { get; }
     public JsonSettingsStore Settings { get; }
-    public ILocalization Localization { get; }
+    /// <summary>The table, shown in English for a language the window's fonts cannot draw (the window host says which).</summary>
+    public FontFallbackLocalization Localization { get; }
     public JsonLinesAnalytics Analytics { get; }
     public DesktopApp App { get; }
     public int Seed { get; }
@@ -39,7 +40,8 @@ internal sealed class HostServices : IDisposable
         var log = new FileLog(GamePaths.LogFile(environment), stderr);
         var settings = new JsonSettingsStore(GamePaths.SettingsFile(environment), log);
         var refused = false;
-        var localization = termsPath is null ? GameContent.LoadTerms(log) : GameContent.LoadTerms(log, termsPath, out refused);
+        var localization = new FontFallbackLocalization(
+            termsPath is null ? GameContent.LoadTerms(log) : GameContent.LoadTerms(log, termsPath, out refused));
         // The language the player chose last time, so a session started straight into a level
         // (--scene) speaks it too; the language screen makes the first choice.
         if (settings.HasKey(LanguageCodeKey) && !refused)

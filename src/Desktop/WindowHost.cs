@@ -24,7 +24,7 @@ internal sealed class WindowHost
     private readonly HostOptions options;
     private readonly ILog log;
     private readonly Func<string, string?> environment;
-    private readonly Task<(List<string> Files, bool Supported)> fontChain;
+    private readonly Task<(List<string> Files, string[] Unshowable)> fontChain;
     private readonly string fontLanguage;
     private Task? sceneBuild;
     private string note = "";
@@ -45,7 +45,9 @@ internal sealed class WindowHost
         log = services.Log;
         // fontconfig answers while the window and GL come up.
         fontLanguage = world.Localization.CurrentLanguageCode;
-        fontChain = Task.Run(() => (FontLocator.Chain(fontLanguage, FontLocator.Run), FontLocator.SupportsLanguage(fontLanguage, FontLocator.Run)));
+        var codes = services.Localization.LanguageCodes.ToArray();
+        fontChain = Task.Run(() => (FontLocator.Chain(fontLanguage, FontLocator.Run),
+            codes.Where(c => !FontLocator.SupportsLanguage(c, FontLocator.Run)).ToArray()));
     }
 
     public int FramesRun { get; private set; }
@@ -72,13 +74,12 @@ internal sealed class WindowHost
         Raylib.SetConfigFlags(flags);
 
         // A language that no installed font can show is played in English, decided before the first scene is built
-        // so its texts are English from the start.
-        var (_, supported) = fontChain.GetAwaiter().GetResult();
-        if (!supported && !string.Equals(fontLanguage, LocalizationTable.EnglishCode, StringComparison.OrdinalIgnoreCase))
-        {
+        // so its texts are English from the start, and left out of the language choice.
+        var (_, unshowable) = fontChain.GetAwaiter().GetResult();
+        if (services.Localization.MarkUnshowable(unshowable))
             log.Warning($"No installed font supports language '{fontLanguage}'; showing English instead. {FontManager.InstallHint(fontLanguage)}");
-            world.Localization.CurrentLanguageCode = LocalizationTable.EnglishCode;
-        }
+        if (unshowable.Length > 0)
+            log.Info($"Languages left out for want of a font: {string.Join(", ", unshowable)}.");
         // The first scene is built while the window and the GPU come up: nothing else touches the world until
         // the build is joined below, before the fonts look at its texts.
         sceneBuild = Task.Run(() => world.Scenes.LoadSceneNow(sceneName));

@@ -120,7 +120,18 @@ internal sealed class FontManager : IDisposable
             // The atlas already holds English, so switching needs no second build.
             languageChanged = false;
             builtFor = LocalizationTable.EnglishCode;
-            localization.CurrentLanguageCode = LocalizationTable.EnglishCode;
+            if (localization is FontFallbackLocalization fallback)
+            {
+                // Kept out of the choice from now on, and the screen, whose texts were placed in the language
+                // it cannot show, is built again in English.
+                fallback.MarkUnshowable([code]);
+                if (world.Scenes.ActiveScene is { Name.Length: > 0 } active && world.Scenes.IsRegistered(active.Name))
+                    world.Scenes.LoadScene(active.Name);
+            }
+            else
+            {
+                localization.CurrentLanguageCode = LocalizationTable.EnglishCode;
+            }
             languageChanged = false;
         }
     }
