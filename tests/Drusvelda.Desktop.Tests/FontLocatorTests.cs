@@ -43,6 +43,22 @@ public class FontLocatorTests
     }
 
     [Fact]
+    public void Fontconfigs_own_sans_for_the_language_wins_when_it_covers_the_language()
+    {
+        string? Run(string program, string[] args) => (program, args[^1]) switch
+        {
+            ("fc-match", "sans-serif:lang=th") => "/t/Loma.ttf",
+            ("fc-match", _) => "/d/DejaVuSans.ttf",
+            _ => "/t/Purisa.ttf:\n/t/Loma.ttf:\n/t/NotoSansThai-Regular.ttf:\n",
+        };
+        Assert.Equal(["/d/DejaVuSans.ttf", "/t/Loma.ttf"], FontLocator.Chain("th", Run));
+
+        // A default that does not cover the language (DejaVu for Thai on a bare system) is not taken for it.
+        string? Bare(string program, string[] args) => program == "fc-match" ? "/d/DejaVuSans.ttf" : "/t/Purisa.ttf:\n/t/NotoSansThai-Regular.ttf:\n";
+        Assert.Equal(["/d/DejaVuSans.ttf", "/t/NotoSansThai-Regular.ttf"], FontLocator.Chain("th", Bare));
+    }
+
+    [Fact]
     public void Without_fontconfig_the_chain_is_empty_rather_than_failing()
     {
         Assert.Empty(FontLocator.Chain("ja", (_, _) => null));
@@ -116,5 +132,42 @@ public class FontFileTests
     {
         byte[] ttf = [0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
         Assert.Same(ttf, FontFile.Standalone(ttf));
+    }
+
+    [Fact]
+    public void A_CJK_font_is_loaded_at_the_first_fonts_em_and_sits_on_its_baseline()
+    {
+        (int, int, int) dejaVu = (1901, -483, 2048), notoCjk = (1160, -288, 1000);
+
+        var (size, shift) = GlyphAtlas.SizeToMatch(dejaVu, notoCjk);
+
+        float em = GlyphAtlas.BaseSize * 2048f / (1901 + 483); // the first font's em at the atlas size
+        Assert.InRange(size * 1000f / (1160 + 288), em - 1f, em + 1f);
+        float baseline = GlyphAtlas.BaseSize * 1901f / (1901 + 483);
+        Assert.InRange(size * 1160f / (1160 + 288) + shift, baseline - 1f, baseline + 1f);
+        Assert.Equal((GlyphAtlas.BaseSize, 0), GlyphAtlas.SizeToMatch(dejaVu, dejaVu));
+        Assert.Equal((GlyphAtlas.BaseSize, 0), GlyphAtlas.SizeToMatch(null, notoCjk));
+    }
+
+    [Fact]
+    public void The_line_metrics_are_read_from_the_font_tables_and_a_font_without_them_has_none()
+    {
+        // A table directory with "head" and "hhea" only: ascender 1160, descender -288, 1000 units per em.
+        var font = new byte[12 + 32 + 54 + 36];
+        font[5] = 2;
+        void Record(int at, string tag, int offset)
+        {
+            System.Text.Encoding.ASCII.GetBytes(tag).CopyTo(font, at);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(at + 8), (uint)offset);
+        }
+        Record(12, "head", 44);
+        Record(28, "hhea", 98);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(font.AsSpan(44 + 18), 1000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16BigEndian(font.AsSpan(98 + 4), 1160);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16BigEndian(font.AsSpan(98 + 6), -288);
+
+        Assert.Equal((1160, -288, 1000), FontFile.VerticalMetrics(font));
+        Assert.Null(FontFile.VerticalMetrics(font.AsSpan(0, 28))); // the hhea record cut off
+        Assert.Null(FontFile.VerticalMetrics([]));
     }
 }

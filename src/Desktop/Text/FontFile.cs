@@ -47,4 +47,30 @@ internal static class FontFile
         }
         return font;
     }
+
+    /// <summary>
+    /// The line metrics the rasteriser sizes a font by (hhea ascender and descender, in font units) and the units
+    /// per em (head); null for a font without those tables.
+    /// </summary>
+    public static (int Ascent, int Descent, int UnitsPerEm)? VerticalMetrics(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12) return null;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        int hhea = -1, head = -1;
+        for (int i = 0; i < tables && 12 + 16 * i + 16 <= font.Length; i++)
+        {
+            var record = font.Slice(12 + 16 * i, 16);
+            uint tag = BinaryPrimitives.ReadUInt32BigEndian(record);
+            uint offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            if (offset > int.MaxValue) continue;
+            if (tag == 0x68686561) hhea = (int)offset; // "hhea"
+            else if (tag == 0x68656164) head = (int)offset; // "head"
+        }
+        if (hhea < 0 || head < 0 || hhea + 8 > font.Length || head + 20 > font.Length) return null;
+        int ascent = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 4)..]);
+        int descent = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 6)..]);
+        int upem = BinaryPrimitives.ReadUInt16BigEndian(font[(head + 18)..]);
+        if (upem == 0 || ascent - descent <= 0) return null;
+        return (ascent, descent, upem);
+    }
 }

@@ -30,7 +30,11 @@ internal static class FontLocator
         var listed = run("fc-list", [":lang=" + lang, "file"]);
         if (listed is not null)
         {
-            var best = PickFont(ParseFileList(listed));
+            // fontconfig's own sans for the language where it is one of the fonts that cover it (it knows Loma from
+            // Purisa, a handwriting face, which a file name does not tell); the best-named of them otherwise.
+            var covering = ParseFileList(listed);
+            var preferred = run("fc-match", ["-f", "%{file}", "sans-serif:lang=" + lang])?.Trim();
+            var best = preferred is not null && covering.Contains(preferred) ? preferred : PickFont(covering);
             if (best is not null && !chain.Contains(best)) chain.Add(best);
         }
         if (chain.Count == 0)

@@ -49,6 +49,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         var wanted = new List<int>(codepoints);
         var taken = new List<GlyphInfo>(wanted.Count);
+        (int Ascent, int Descent, int UnitsPerEm)? reference = null;
         foreach (var file in files)
         {
             if (wanted.Count == 0) break;
@@ -63,10 +64,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 continue;
             }
             var ask = wanted.ToArray();
+            // The rasteriser fits a font's whole line (ascender to descender) into the size asked for, and CJK fonts
+            // have tall lines: asked for the same size, their letters come out a fifth smaller than the first font's.
+            // So each further font is sized to the first one's em, and its glyphs are moved onto the first's baseline.
+            var vertical = FontFile.VerticalMetrics(data);
+            reference ??= vertical;
+            var (size, shift) = SizeToMatch(reference, vertical);
             GlyphInfo* loaded;
             fixed (byte* d = data)
             fixed (int* cps = ask)
-                loaded = Raylib.LoadFontData(d, data.Length, BaseSize, cps, ask.Length, FontType.Default);
+                loaded = Raylib.LoadFontData(d, data.Length, size, cps, ask.Length, FontType.Default);
             if (loaded is null)
             {
                 log.Warning($"Font {file} could not be loaded; skipping it.");
@@ -79,6 +86,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 bool has = g.Image.Data is not null || g.AdvanceX > 0;
                 if (has)
                 {
+                    g.OffsetY += shift;
                     taken.Add(g);
                 }
                 else
@@ -129,6 +137,20 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             metrics.Add(g.Value, g.AdvanceX);
         }
         return new GlyphAtlas(f, metrics, uncovered);
+    }
+
+    /// <summary>
+    /// The pixel size to load a font at so that its em matches the reference font's at <see cref="BaseSize"/>, and
+    /// how far down to move its glyphs so the two baselines meet. Either font without metrics: as asked, unmoved.
+    /// </summary>
+    public static (int Size, int Shift) SizeToMatch((int Ascent, int Descent, int UnitsPerEm)? reference, (int Ascent, int Descent, int UnitsPerEm)? font)
+    {
+        if (reference is not { } r || font is not { } f) return (BaseSize, 0);
+        float em = BaseSize * (float)r.UnitsPerEm / (r.Ascent - r.Descent);
+        int size = Math.Clamp((int)MathF.Round(em * (f.Ascent - f.Descent) / f.UnitsPerEm), BaseSize / 2, BaseSize * 2);
+        float referenceBaseline = BaseSize * (float)r.Ascent / (r.Ascent - r.Descent);
+        float baseline = size * (float)f.Ascent / (f.Ascent - f.Descent);
+        return (size, (int)MathF.Round(referenceBaseline - baseline));
     }
 
     public void Dispose()
