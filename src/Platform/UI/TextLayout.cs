@@ -1,8 +1,9 @@
 namespace Drusvelda.Platform;
 
 /// <summary>
-/// Breaks text into lines: at each new line, and when wrapping, greedily by words (CJK text may break between any
-/// two characters, never before closing punctuation). A word wider than the line is broken where it overflows.
+/// Breaks text into lines: at each new line, and when wrapping, greedily by words (Chinese and Japanese may break
+/// between any two characters, never before closing punctuation; Korean, written with spaces, breaks between its
+/// words like Latin). A word wider than the line is broken where it overflows.
 /// Spaces at the end of a line, and at the start of a line made by wrapping, take no room.
 /// </summary>
 public static class TextLayout
@@ -85,7 +86,7 @@ public static class TextLayout
             return pos;
         }
         isSpace = false;
-        if (ApproximateTextMeasurer.IsFullWidth(c) || char.IsHighSurrogate(c))
+        if (BreaksAnywhere(c) || char.IsHighSurrogate(c))
         {
             pos += char.IsHighSurrogate(c) && pos + 1 < end ? 2 : 1;
         }
@@ -94,13 +95,17 @@ public static class TextLayout
             while (pos < end)
             {
                 char d = text[pos];
-                if (d == ' ' || d == '\t' || ApproximateTextMeasurer.IsFullWidth(d) || char.IsHighSurrogate(d)) break;
+                if (d == ' ' || d == '\t' || BreaksAnywhere(d) || char.IsHighSurrogate(d)) break;
                 pos++;
             }
         }
         while (pos < end && IsClosing(text[pos])) pos++;
         return pos;
     }
+
+    /// <summary>Full-width text other than Hangul (its syllables and letters), which is a word's letters.</summary>
+    private static bool BreaksAnywhere(char c) =>
+        ApproximateTextMeasurer.IsFullWidth(c) && c is not ((>= '\u1100' and <= '\u11FF') or (>= '\u3130' and <= '\u318F') or (>= '\uAC00' and <= '\uD7A3'));
 
     /// <summary>Punctuation that must not begin a line.</summary>
     private static bool IsClosing(char c) => c switch

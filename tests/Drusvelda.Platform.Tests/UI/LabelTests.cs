@@ -22,6 +22,14 @@ public class LabelTests
     }
 
     [Fact]
+    public void Korean_breaks_between_its_words_and_Japanese_between_any_two_characters()
+    {
+        // 20 units a character, 5.6 a space.
+        Assert.Equal(["가나", "다라마바"], MakeLabel("가나 다라마바", width: 110).Lines.Select(l => l.Text));
+        Assert.Equal(["日本語のテ", "キストです"], MakeLabel("日本語のテキストです", width: 100).Lines.Select(l => l.Text));
+    }
+
+    [Fact]
     public void Lines_break_between_words_and_drop_the_spaces_at_the_break()
     {
         var label = MakeLabel("aaaa aaaa   aaaa", width: 100);
