@@ -12,6 +12,12 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        // A crash on a thread other than the game's (a library's callback) still leaves a report and one line.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error && running is { } session)
+                Environment.Exit(session.Crashed(error, Console.Error));
+        };
         using var cancel = new CancellationTokenSource();
         // Ctrl+C ends the session cleanly, so settings are saved and the log closed.
         Console.CancelKeyPress += (_, e) =>
@@ -19,7 +25,18 @@ internal static class Program
             e.Cancel = true;
             cancel.Cancel();
         };
-        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, cancel.Token);
+        try
+        {
+            return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, cancel.Token);
+        }
+        catch (Exception e)
+        {
+            // Before the session had its log (or after it closed): the report holds what is known.
+            var report = CrashReport.Write(GamePaths.StateDir(), e, "(none)", 0, 0, [], DateTime.UtcNow, out var problem);
+            Console.Error.WriteLine($"{CommandLineOptions.ExecutableName}: the game could not start: {e.Message} " +
+                (report is not null ? $"(crash report: {report})" : $"(no crash report: {problem})"));
+            return ExitCodes.Crashed;
+        }
     }
 
     /// <summary>
@@ -103,6 +120,8 @@ internal static class Program
 
         int framesRun = 0;
         FrameTimer? timer;
+        var crash = new CrashContext(services, world, environment, () => framesRun);
+        running = crash;
         try
         {
             if (options.Headless)
@@ -135,16 +154,50 @@ internal static class Program
         }
         catch (Exception e)
         {
-            services.Log.Exception(e, $"The game stopped on an error in frame {framesRun + 1}");
-            stderr.WriteLine($"{CommandLineOptions.ExecutableName}: the game stopped on an error: {e.Message} " +
-                $"(details in {services.Log.Path})");
-            return ExitCodes.Crashed;
+            return crash.Crashed(e, stderr);
+        }
+        finally
+        {
+            Interlocked.CompareExchange(ref running, null, crash);
         }
 
         services.Log.Info($"Session ended after {framesRun} frames" + (services.App.QuitRequested ? " (quit)" : ""));
         if (options.Timing && timer is { Count: > 0 })
             stdout.WriteLine(timer.Summary(options.Headless ? "World.Step" : "whole frame"));
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The session being played, for a crash on another thread.</summary>
+    private static CrashContext? running;
+
+    /// <summary>What a crash report needs to know of the session, and the one line that tells the player.</summary>
+    private sealed class CrashContext(HostServices services, World world, Func<string, string?> environment, Func<int> framesRun)
+    {
+        private int reported;
+
+        public int Crashed(Exception error, TextWriter stderr)
+        {
+            // Twice (the game thread and the unhandled-exception handler) is once.
+            if (Interlocked.Exchange(ref reported, 1) == 1)
+                return ExitCodes.Crashed;
+            var frame = framesRun() + 1;
+            string scene;
+            try
+            {
+                scene = world.Scenes.ActiveScene.Name;
+            }
+            catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+            {
+                scene = "(none)";
+            }
+            services.Log.Exception(error, $"The game stopped on an error in frame {frame}");
+            var report = CrashReport.Write(GamePaths.StateDir(environment), error, scene, frame, services.Seed,
+                services.Log.RecentLines(), DateTime.UtcNow, out var problem);
+            var message = string.Join(' ', error.Message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
+            stderr.WriteLine($"{CommandLineOptions.ExecutableName}: the game stopped on an error: {message} " +
+                (report is not null ? $"(crash report: {report})" : $"(no crash report: {problem}; details in {services.Log.Path})"));
+            return ExitCodes.Crashed;
+        }
     }
 
     /// <summary>The first scene of the game; the test room while the real scenes are still being built.</summary>

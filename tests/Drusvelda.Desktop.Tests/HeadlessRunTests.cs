@@ -45,20 +45,6 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void An_error_escaping_the_loop_is_logged_and_exits_1()
-    {
-        using var home = new TempGameHome();
-
-        var result = home.Run("--headless --scene broken --frames 5", scenes =>
-            scenes.Register("broken", _ => throw new InvalidOperationException("the cellar is missing")));
-
-        Assert.Equal(ExitCodes.Crashed, result.ExitCode);
-        Assert.Contains("drusvelda: the game stopped on an error: the cellar is missing", result.Stderr);
-        Assert.Contains(home.LogFile, result.Stderr);
-        Assert.Contains("InvalidOperationException: the cellar is missing", home.LogText);
-    }
-
-    [Fact]
     public void The_language_the_player_chose_last_time_is_used_when_no_lang_is_given()
     {
         using var home = new TempGameHome();

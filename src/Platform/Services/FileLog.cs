@@ -16,9 +16,15 @@ public sealed class FileLog : ILog, IDisposable
     public const long RotateBytes = 1024 * 1024;
     public const long SessionLimitBytes = 8 * 1024 * 1024;
 
+    /// <summary>How many of the latest lines are kept in memory for a crash report.</summary>
+    public const int RecentLineCount = 60;
+
     private readonly object _gate = new();
     private readonly TextWriter _stderr;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly string[] _recent = new string[RecentLineCount];
+    private int _recentNext;
+    private int _recentCount;
     private StreamWriter? _file;
     private long _written;
 
@@ -57,6 +63,18 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
+    /// <summary>The latest lines, oldest first, as they were written (a crash report quotes them).</summary>
+    public IReadOnlyList<string> RecentLines()
+    {
+        lock (_gate)
+        {
+            var lines = new string[_recentCount];
+            for (var i = 0; i < _recentCount; i++)
+                lines[i] = _recent[(_recentNext - _recentCount + i + RecentLineCount) % RecentLineCount];
+            return lines;
+        }
+    }
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -87,6 +105,9 @@ public sealed class FileLog : ILog, IDisposable
         var line = "[" + seconds.PadLeft(9) + "] " + LogText.Prefix(level) + " " + (message ?? string.Empty);
         lock (_gate)
         {
+            _recent[_recentNext] = line;
+            _recentNext = (_recentNext + 1) % RecentLineCount;
+            _recentCount = Math.Min(_recentCount + 1, RecentLineCount);
             WriteStderr(line);
             if (_file == null)
                 return;
