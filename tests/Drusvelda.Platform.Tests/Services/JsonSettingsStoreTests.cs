@@ -46,7 +46,8 @@ public sealed class JsonSettingsStoreTests : IDisposable
     public void A_save_leaves_only_the_settings_file_and_clears_temp_files_of_a_crashed_save()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
-        File.WriteAllText(SettingsPath + ".4242.tmp", "{\"half\":");
+        // No process can have this id (Linux's highest is 4194304): the save that left it is over.
+        File.WriteAllText(SettingsPath + ".2147483646.tmp", "{\"half\":");
 
         var store = Open();
         store.SetInt("Ep2", 1);
@@ -57,6 +58,19 @@ public sealed class JsonSettingsStoreTests : IDisposable
         var files = Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!).Select(Path.GetFileName);
         Assert.Equal(["settings.json"], files);
         Assert.Equal(0, Open().GetInt("Ep2", -1));
+    }
+
+    [Fact]
+    public void A_temp_file_of_a_game_still_running_is_left_to_it()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        // Process 1 is always running.
+        var theirs = JsonSettingsStore.TempPathFor(SettingsPath, 1);
+        File.WriteAllText(theirs, "{\"half\":");
+
+        Open();
+
+        Assert.True(File.Exists(theirs));
     }
 
     [Fact]
