@@ -224,7 +224,7 @@ internal sealed class WindowHost
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         float weight = MathF.Max(world.Rendering.PostWeight, options.PostWeight ?? 0f);
-        post.Present(w, h, weight, world.Time.UnscaledElapsed);
+        post.Present(w, h, weight, world.Time.UnscaledElapsed, world.Rendering.Gamma);
         ui.Draw(world.UI, fonts.Renderer);
         DrawNote(fonts.Renderer, h, delta);
         if (screenshot is not null) SaveScreenshot(screenshot);

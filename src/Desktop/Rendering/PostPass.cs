@@ -6,14 +6,14 @@ namespace Drusvelda.Desktop;
 
 /// <summary>
 /// The off-screen target the 3D view is drawn into at the render scale, and the full-screen pass that brings it
-/// to the window through the scare shader at the post-processing weight.
+/// to the window through the scare shader at the post-processing weight and the player's brightness.
 /// </summary>
 internal sealed unsafe class PostPass : IDisposable
 {
     public const float MinScale = 0.25f, MaxScale = 2f;
 
     private readonly Shader shader;
-    private readonly int weightLocation, timeLocation, resolutionLocation;
+    private readonly int weightLocation, timeLocation, resolutionLocation, gammaLocation;
     private RenderTexture2D target;
 
     public PostPass(ILog log)
@@ -22,6 +22,7 @@ internal sealed unsafe class PostPass : IDisposable
         weightLocation = Raylib.GetShaderLocation(shader, "weight");
         timeLocation = Raylib.GetShaderLocation(shader, "time");
         resolutionLocation = Raylib.GetShaderLocation(shader, "resolution");
+        gammaLocation = Raylib.GetShaderLocation(shader, "gamma");
     }
 
     public int Width => target.Texture.Width;
@@ -48,12 +49,13 @@ internal sealed unsafe class PostPass : IDisposable
     public void End() => Raylib.EndTextureMode();
 
     /// <summary>Draws the target over the whole window (render textures are stored upside down).</summary>
-    public void Present(int windowWidth, int windowHeight, float weight, float time)
+    public void Present(int windowWidth, int windowHeight, float weight, float time, float gamma = 1f)
     {
         Raylib.BeginShaderMode(shader);
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniform(weightLocation, &weight, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(timeLocation, &time, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(gammaLocation, &gamma, (int)ShaderUniformDataType.Float, 1);
         var resolution = new Vector2(windowWidth, windowHeight);
         Rlgl.SetUniform(resolutionLocation, &resolution, (int)ShaderUniformDataType.Vec2, 1);
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);

@@ -161,6 +161,7 @@ internal static class ShaderSources
         uniform float weight;
         uniform float time;
         uniform vec2 resolution;
+        uniform float gamma;
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         void main()
@@ -180,6 +181,7 @@ internal static class ShaderSources
             float outer = mix(1.05, 0.75, weight);
             float vignette = smoothstep(outer, inner, r);
             col *= mix(1.0, vignette, 0.45 + 0.55 * weight);
+            col = pow(max(col, vec3(0.0)), vec3(1.0 / max(gamma, 0.25)));
             float grain = hash(floor(uv * resolution) + fract(time * 7.31) * 97.0) - 0.5;
             col += grain * (0.015 + 0.16 * weight);
             finalColor = vec4(col, 1.0);

@@ -52,6 +52,15 @@ public sealed class RenderSystem : WorldSystem
         }
     }
 
+    private float _gamma = 1f;
+
+    /// <summary>The brightness curve the post pass applies (the player's brightness option): 1 leaves the image as drawn.</summary>
+    public float Gamma
+    {
+        get => _gamma;
+        set => _gamma = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
+
     /// <summary>The post-processing strength to draw: the largest weight of the active volumes, 0 with none.</summary>
     public float PostWeight
     {
