@@ -34,11 +34,26 @@ internal static class PauseMenuIcons
     private static readonly Lazy<Texture> TickTexture = Glyph("pause-icon-tick", p =>
         MathF.Min(Segment(p, new(0.26f, 0.52f), new(0.44f, 0.7f), 0.06f), Segment(p, new(0.44f, 0.7f), new(0.76f, 0.3f), 0.06f)));
 
+    private static readonly Lazy<Texture> OptionsTexture = Glyph("pause-icon-options", p =>
+    {
+        // Three mixer sliders, each knob at another place along its track.
+        float d = float.MaxValue;
+        ReadOnlySpan<float> knobs = [0.62f, 0.38f, 0.55f];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 0.3f + i * 0.2f;
+            d = MathF.Min(d, Segment(p, new(0.24f, y), new(0.76f, y), 0.025f));
+            d = MathF.Min(d, Vector2.Distance(p, new(knobs[i], y)) - 0.07f);
+        }
+        return d;
+    });
+
     private static readonly Lazy<Texture> KnobTexture = Glyph("pause-slider-knob", p => Vector2.Distance(p, Centre) - 0.46f);
 
     public static Texture Resume => ResumeTexture.Value;
     public static Texture Menu => MenuTexture.Value;
     public static Texture Exit => ExitTexture.Value;
+    public static Texture Options => OptionsTexture.Value;
     public static Texture Tick => TickTexture.Value;
     public static Texture Knob => KnobTexture.Value;
 

@@ -7,8 +7,8 @@ namespace Drusvelda.Content;
 /// <summary>
 /// The in-game pause menu, laid out for 1920x1080 above the HUD and the intro panel: the frame-rate counter in the top
 /// left corner (shown or hidden by the menu's toggle), and the hidden pause panel, a dark screen with a plate holding
-/// the volume and sensitivity sliders with their labels, the counter toggle, and the resume, replay, menu and exit
-/// buttons. The <see cref="Pause"/> sits on the canvas object with its pause sound, every control wired to it.
+/// the volume and sensitivity sliders with their labels, the counter toggle, and the resume, options, replay, menu and
+/// exit buttons; the options screen opens over it. The <see cref="Pause"/> sits on the canvas object with its pause sound, every control wired to it.
 /// The pause key (Escape, the pad's start, the HUD's pause button) opens and closes it.
 /// </summary>
 public static class PauseMenuPrefab
@@ -21,6 +21,7 @@ public static class PauseMenuPrefab
     public const string TermMainMenu = "mainmenu";
     public const string TermExit = "exit";
     public const string TermCounter = "fps";
+    public const string TermOptions = OptionsMenuPrefab.TermTitle;
 
     public static readonly Color PlateColor = new(0.07f, 0.065f, 0.07f, 0.95f);
     public static readonly Color ButtonColor = new(0.15f, 0.135f, 0.135f, 0.98f);
@@ -28,7 +29,7 @@ public static class PauseMenuPrefab
     public static readonly Color AccentColor = new(0.7f, 0.16f, 0.14f, 1f);
 
     private const float PlateWidth = 1000f;
-    private const float PlateHeight = 780f;
+    private const float PlateHeight = 900f;
     private const float RowWidth = 840f;
     private const float ButtonWidth = 405f;
     private const float ButtonHeight = 100f;
@@ -65,16 +66,18 @@ public static class PauseMenuPrefab
         plate.RaycastTarget = false;
         var inside = plate.GameObject;
 
-        pause.textSlVol = RowLabel(inside, "TextVolume", 300f);
-        pause.sliderVolume = MakeSlider(inside, "SliderVolume", 232f, 0f, 1f, wholeNumbers: false, value: 1f, step: 0.05f);
-        pause.textSliderSens = RowLabel(inside, "TextSens", 140f);
-        pause.sliderSens = MakeSlider(inside, "SliderSens", 72f, 1f, 15f, wholeNumbers: true, value: Pause.DefaultSens, step: 1f);
-        pause.toggle = MakeToggle(inside, loc.Translate(TermCounter) ?? "FPS", -24f);
+        pause.textSlVol = RowLabel(inside, "TextVolume", 360f);
+        pause.sliderVolume = MakeSlider(inside, "SliderVolume", 292f, 0f, 1f, wholeNumbers: false, value: 1f, step: 0.05f);
+        pause.textSliderSens = RowLabel(inside, "TextSens", 200f);
+        pause.sliderSens = MakeSlider(inside, "SliderSens", 132f, 1f, 15f, wholeNumbers: true, value: Pause.DefaultSens, step: 1f);
+        pause.toggle = MakeToggle(inside, loc.Translate(TermCounter) ?? "FPS", 36f);
 
-        var resume = MakeButton(inside, "ButtonResume", PauseMenuIcons.Resume, loc.Translate(TermResume), new Vector2(-(ButtonWidth + 30f) / 2f, -142f));
-        var replay = MakeButton(inside, "ButtonReplay", HudIcons.Reload, loc.Translate(TermReplay), new Vector2((ButtonWidth + 30f) / 2f, -142f));
-        var menu = MakeButton(inside, "ButtonMenu", PauseMenuIcons.Menu, loc.Translate(TermMainMenu), new Vector2(-(ButtonWidth + 30f) / 2f, -266f));
-        var exit = MakeButton(inside, "ButtonExit", PauseMenuIcons.Exit, loc.Translate(TermExit), new Vector2((ButtonWidth + 30f) / 2f, -266f));
+        float left = -(ButtonWidth + 30f) / 2f, right = (ButtonWidth + 30f) / 2f;
+        var resume = MakeButton(inside, "ButtonResume", PauseMenuIcons.Resume, loc.Translate(TermResume), new Vector2(left, -82f));
+        var options = MakeButton(inside, "ButtonOptions", PauseMenuIcons.Options, loc.Translate(TermOptions), new Vector2(right, -82f));
+        var replay = MakeButton(inside, "ButtonReplay", HudIcons.Reload, loc.Translate(TermReplay), new Vector2(left, -206f));
+        var menu = MakeButton(inside, "ButtonMenu", PauseMenuIcons.Menu, loc.Translate(TermMainMenu), new Vector2(right, -206f));
+        var exit = MakeButton(inside, "ButtonExit", PauseMenuIcons.Exit, loc.Translate(TermExit), new Vector2(0f, -330f));
 
         pause.sliderVolume.OnValueChanged.AddListener(pause.VolumeGame);
         pause.sliderSens.OnValueChanged.AddListener(pause.Sensitivity);
@@ -83,6 +86,8 @@ public static class PauseMenuPrefab
         replay.OnClick.AddListener(pause.Replay);
         menu.OnClick.AddListener(pause.MainMenu);
         exit.OnClick.AddListener(pause.Exit);
+        var screen = OptionsMenuPrefab.Create(scene, returnTo: panel.GameObject);
+        options.OnClick.AddListener(screen.Open);
 
         panel.GameObject.SetActive(false);
         root.SetActive(true);
@@ -114,10 +119,10 @@ public static class PauseMenuPrefab
         return plate.GameObject;
     }
 
-    private static Label RowLabel(GameObject parent, string name, float y)
+    internal static Label RowLabel(GameObject parent, string name, float y, float x = 0f, float width = RowWidth)
     {
         var label = parent.CreateUIObject<Label>(name);
-        label.RectTransform.Place(new Vector2(0.5f), new Vector2(RowWidth, 56f), new Vector2(0f, y));
+        label.RectTransform.Place(new Vector2(0.5f), new Vector2(width, 56f), new Vector2(x, y));
         label.FontSize = 38f;
         label.Color = HudPrefab.TextColor;
         label.Alignment = TextAlignment.MiddleLeft;
@@ -126,11 +131,12 @@ public static class PauseMenuPrefab
         return label;
     }
 
-    private static Slider MakeSlider(GameObject parent, string name, float y, float min, float max, bool wholeNumbers, float value, float step)
+    internal static Slider MakeSlider(GameObject parent, string name, float y, float min, float max, bool wholeNumbers, float value, float step,
+        float x = 0f, float width = RowWidth)
     {
         // The slider's own rectangle is the hit area: taller than the track so it is easy to grab.
         var slider = parent.CreateUIObject<Slider>(name);
-        slider.RectTransform.Place(new Vector2(0.5f), new Vector2(RowWidth, 56f), new Vector2(0f, y));
+        slider.RectTransform.Place(new Vector2(0.5f), new Vector2(width, 56f), new Vector2(x, y));
 
         var track = slider.GameObject.CreateUIObject<Image>("Track");
         track.RectTransform.AnchorMin = new Vector2(0f, 0.5f);

@@ -29,6 +29,8 @@ public static class PlayerPrefab
         var player = CharacterFactory.CreatePlayer(scene, position);
         player.Transform.Rotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
         player.GetComponent<CharacterLocomotion>()!.AddAbility<MyInteract>(a => a.AbilityMessageText = "{0}");
+        // The player's field of view, look, head bob and controls, from the first frame.
+        player.AddComponent<PlayerOptions>();
         var steps = player.GetComponent<CharacterFootEffects>()!;
         steps.FootstepClips.AddRange(outdoorSteps ? Assets.Sounds.FootstepsGround : Assets.Sounds.FootstepsWood);
 

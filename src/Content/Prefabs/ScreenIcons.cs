@@ -23,7 +23,18 @@ internal static class ScreenIcons
     private static readonly Lazy<Texture> UpTexture = new(() => Paint("screen-icon-up", p => Chevron(p, -1f)), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture> DownTexture = new(() => Paint("screen-icon-down", p => Chevron(p, 1f)), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static readonly Lazy<Texture> FaceTexture = new(() => Paint("screen-icon-face", p =>
+    {
+        // A pale mask: a long oval with two hollow eyes and an open mouth, what the brightness picture hides in the dark.
+        var q = (p - new Vector2(0.5f, 0.5f)) / new Vector2(0.3f, 0.42f);
+        float head = (q.Length() - 1f) * 0.3f;
+        float eyes = MathF.Min(Vector2.Distance(p, new Vector2(0.39f, 0.43f)), Vector2.Distance(p, new Vector2(0.61f, 0.43f))) - 0.065f;
+        float mouth = Vector2.Distance(p, new Vector2(0.5f, 0.69f)) / 1.6f - 0.03f;
+        return MathF.Max(head, -MathF.Min(eyes, mouth));
+    }), LazyThreadSafetyMode.ExecutionAndPublication);
+
     public static Texture Lock => LockTexture.Value;
+    public static Texture Face => FaceTexture.Value;
     public static Texture ChevronUp => UpTexture.Value;
     public static Texture ChevronDown => DownTexture.Value;
 

@@ -18,6 +18,7 @@ internal static class DisclaimerScene
     public const string TermAgree = "agree";
     public const string TermDisagree = "disagree";
     public const string TermLoading = "loading";
+    public const string TermAnalytics = "disclaimeranalytics";
 
     private static readonly Vector2 Centre = new(0.5f);
     private const float ButtonWidth = 560f;
@@ -36,8 +37,11 @@ internal static class DisclaimerScene
         var title = ScreenStyle.Text(root, "Title", Centre, new Vector2(ScreenStyle.ColumnWidth, 110f), new Vector2(0f, 340f), 76f,
             term: TermTitle, color: ScreenStyle.Title);
         title.Bold = true;
-        ScreenStyle.Text(root, "Text", Centre, new Vector2(ScreenStyle.ColumnWidth - 100f, 440f), new Vector2(0f, 50f), ScreenStyle.BodySize,
+        ScreenStyle.Text(root, "Text", Centre, new Vector2(ScreenStyle.ColumnWidth - 100f, 380f), new Vector2(0f, 80f), ScreenStyle.BodySize,
             term: TermText);
+        // What is kept about the play, and where: said before anything is.
+        ScreenStyle.Text(root, "TextAnalytics", Centre, new Vector2(ScreenStyle.ColumnWidth - 100f, 84f), new Vector2(0f, -148f), 28f,
+            term: TermAnalytics, color: ScreenStyle.QuietText);
 
         var agree = ScreenStyle.MenuButton(root, "ButtonAgree", Centre, new Vector2(ButtonWidth, ScreenStyle.ButtonHeight),
             new Vector2(-(ButtonWidth + 40f) / 2f, -350f), TermAgree, out _);

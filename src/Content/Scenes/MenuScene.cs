@@ -6,8 +6,9 @@ namespace Drusvelda.Content;
 
 /// <summary>
 /// The main menu: the title over a column of buttons (episode 1, whose caption turns into the load progress;
-/// episode 2, grey and padlocked until episode 1 is finished; the language; exit), the studio's links along the
-/// bottom, rain outside, and the whole coming up out of black with a low boom.
+/// episode 2, grey and padlocked until episode 1 is finished; the language; the options; exit), the studio's links
+/// along the bottom, rain outside, and the whole coming up out of black with a low boom. On the very first start the
+/// brightness picture comes up over it; before the first play, the photosensitivity and content note.
 /// </summary>
 internal static class MenuScene
 {
@@ -21,9 +22,12 @@ internal static class MenuScene
     public const string TermExit = "exit";
     public const string TermWebsite = "website";
     public const string TermPrivacy = "privacypolicy";
+    public const string TermBack = OptionsMenuPrefab.TermBack;
+
+    public const int NoteSortOrder = OptionsMenuPrefab.SortOrder + 1;
 
     private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Vector2 ButtonSize = new(660f, 96f);
+    private static readonly Vector2 ButtonSize = new(660f, 88f);
 
     public static void Build(Scene scene)
     {
@@ -42,6 +46,7 @@ internal static class MenuScene
         root.SetActive(false);
         ScreenStyle.FullBackdrop(root);
         var menu = root.AddComponent<Menu>();
+        var note = ContentNotePanel(scene, menu);
 
         var title = ScreenStyle.Text(root, "Title", Centre, new Vector2(ScreenStyle.ColumnWidth, 150f), new Vector2(0f, 345f), 128f,
             term: TermTitle, color: ScreenStyle.Title);
@@ -50,35 +55,39 @@ internal static class MenuScene
         ScreenStyle.Text(root, "Tagline", Centre, new Vector2(ScreenStyle.ColumnWidth, 50f), new Vector2(0f, 250f), 34f,
             term: TermTagline, color: ScreenStyle.QuietText);
 
-        var play = ScreenStyle.MenuButton(root, "ButtonPlay", Centre, ButtonSize, new Vector2(0f, 130f), TermEpisode1, out var playCaption);
+        var play = ScreenStyle.MenuButton(root, "ButtonPlay", Centre, ButtonSize, new Vector2(0f, 165f), TermEpisode1, out var playCaption);
         // The progress label has a place of its own, not a stretch, so widening it for the load keeps it centred.
         playCaption.RectTransform.Place(Centre, new Vector2(ButtonSize.X - 48f, 80f));
         menu.textPlay = playCaption;
         menu.rct = playCaption.RectTransform;
-        play.OnClick.AddListener(menu.Play);
+        // Through the content note, which shows itself before the first play only.
+        play.OnClick.AddListener(note.Play);
 
-        var ep2 = ScreenStyle.MenuButton(root, "ButtonEpisode2", Centre, ButtonSize, new Vector2(0f, 14f), TermEpisode2, out var ep2Caption);
+        var ep2 = ScreenStyle.MenuButton(root, "ButtonEpisode2", Centre, ButtonSize, new Vector2(0f, 61f), TermEpisode2, out var ep2Caption);
         menu.buttonEp2 = ep2;
         menu.textEp2 = ep2Caption;
-        ep2.OnClick.AddListener(menu.PlayEp2);
+        ep2.OnClick.AddListener(note.PlayEp2);
         var padlock = ep2.GameObject.CreateUIObject<Image>("Lock");
         padlock.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f), new Vector2(30f, 0f));
         padlock.Texture = ScreenIcons.Lock;
         padlock.Color = ScreenStyle.QuietText;
         padlock.RaycastTarget = false;
-        var hint = ScreenStyle.Text(root, "TextEpisode2Locked", Centre, new Vector2(ScreenStyle.ColumnWidth, 40f), new Vector2(0f, -56f), 28f,
+        var hint = ScreenStyle.Text(root, "TextEpisode2Locked", Centre, new Vector2(ScreenStyle.ColumnWidth, 40f), new Vector2(0f, -9f), 28f,
             term: TermEpisode2Locked, color: ScreenStyle.QuietText);
         var mark = ep2.GameObject.AddComponent<LockedMark>();
         mark.button = ep2;
         mark.marks = [padlock.GameObject, hint.GameObject];
 
-        var language = ScreenStyle.MenuButton(root, "ButtonLanguage", Centre, ButtonSize, new Vector2(0f, -128f), null, out var languageCaption);
+        var language = ScreenStyle.MenuButton(root, "ButtonLanguage", Centre, ButtonSize, new Vector2(0f, -85f), null, out var languageCaption);
         var choice = language.GameObject.AddComponent<LanguageChoice>();
         choice.lang = lang;
         choice.caption = languageCaption;
         language.OnClick.AddListener(choice.Next);
 
-        var exit = ScreenStyle.MenuButton(root, "ButtonExit", Centre, ButtonSize, new Vector2(0f, -244f), TermExit, out _);
+        var options = ScreenStyle.MenuButton(root, "ButtonOptions", Centre, ButtonSize, new Vector2(0f, -189f), OptionsMenuPrefab.TermTitle, out _);
+        options.OnClick.AddListener(OptionsMenuPrefab.Create(scene, calibrateOnFirstStart: true).Open);
+
+        var exit = ScreenStyle.MenuButton(root, "ButtonExit", Centre, ButtonSize, new Vector2(0f, -293f), TermExit, out _);
         exit.OnClick.AddListener(menu.Exit);
 
         var site = ScreenStyle.MenuButton(root, "ButtonWebsite", new Vector2(0.5f, 0f), new Vector2(400f, 56f), new Vector2(-210f, 140f),
@@ -108,5 +117,34 @@ internal static class MenuScene
         root.AddComponent<MenuIntro>().menu = menu;
 
         root.SetActive(true);
+    }
+
+    /// <summary>The note before the first play: over the menu, closed, with its go-on and back buttons.</summary>
+    private static ContentNote ContentNotePanel(Scene scene, Menu menu)
+    {
+        var root = scene.CreateCanvas("Content Note", NoteSortOrder).GameObject;
+        root.SetActive(false);
+        var note = root.AddComponent<ContentNote>();
+        note.menu = menu;
+        var panel = ScreenStyle.FullBackdrop(root, "NotePanel").GameObject;
+        note.panel = panel;
+
+        var title = ScreenStyle.Text(panel, "Title", Centre, new Vector2(ScreenStyle.ColumnWidth, 110f), new Vector2(0f, 330f), 72f,
+            term: ContentNote.TermTitle, color: ScreenStyle.Title);
+        title.Bold = true;
+        ScreenStyle.Text(panel, "Text", Centre, new Vector2(ScreenStyle.ColumnWidth - 100f, 460f), new Vector2(0f, 20f), ScreenStyle.BodySize,
+            term: ContentNote.TermText);
+        const float Width = 560f;
+        var ok = ScreenStyle.MenuButton(panel, "ButtonAcknowledge", Centre, new Vector2(Width, ScreenStyle.ButtonHeight),
+            new Vector2(-(Width + 40f) / 2f, -330f), ContentNote.TermAcknowledge, out _);
+        ok.OnClick.AddListener(note.Acknowledge);
+        var back = ScreenStyle.MenuButton(panel, "ButtonBack", Centre, new Vector2(Width, ScreenStyle.ButtonHeight),
+            new Vector2((Width + 40f) / 2f, -330f), TermBack, out _);
+        back.OnClick.AddListener(note.Back);
+        note.acknowledge = ok;
+
+        panel.SetActive(false);
+        root.SetActive(true);
+        return note;
     }
 }

@@ -1,15 +1,22 @@
 using System.Globalization;
+using System.Text;
 
 namespace Drusvelda.Game;
 
 /// <summary>
-/// The player's options beyond the pause menu's three: each under its own settings key, read once with its default,
-/// written back the moment it changes, and pushed onto the running world by <see cref="Apply"/>. A stored value that
-/// cannot be read (another kind, out of range, not a number) gives way to the default with one log line, and the bad
-/// value stays in the file until the player sets that option again, so nothing is lost by merely looking.
-/// The pause menu's "volume", "sens" and "toggle" stay the pause menu's; nothing here reads or writes them.
+/// The player's options beyond the pause menu's three, one per world (<see cref="Of"/>): each under its own settings
+/// key, read once with its default, written back the moment it changes, and put onto the running game at once. A
+/// stored value that cannot be read (another kind, out of range, not a number) gives way to the default with one log
+/// line, and the bad value stays in the file until the player sets that option again, so nothing is lost by merely
+/// looking. The pause menu's "volume", "sens" and "toggle" stay the pause menu's; nothing here reads or writes them.
+/// <para>
+/// What applies where: the field of view, inverted pitch, gamepad look speed, head bob and the key bindings onto the
+/// player (<see cref="ApplyToPlayer"/>, also when a level starts, through <see cref="PlayerOptions"/>); the gamma onto
+/// the post pass and the analytics switch onto the sink (<see cref="ApplyToWorld"/>); the frame cap and vertical
+/// sync onto the app; the display mode and window size are the desktop host's to follow (<see cref="DisplayVersion"/>).
+/// </para>
 /// </summary>
-public sealed class GameOptions
+public sealed class GameOptions : WorldSystem
 {
     public const string FieldOfViewKey = "opt.fov";
     public const string InvertLookKey = "opt.invertlook";
@@ -24,9 +31,18 @@ public sealed class GameOptions
     public const string CalibratedKey = "opt.gammaset";
     public const string ContentNoteKey = "opt.contentnote";
 
+    /// <summary>Each rebindable button's controls are kept under this prefix and its lower-case name ("opt.bind.action").</summary>
+    public const string BindingKeyPrefix = "opt.bind.";
+
     public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 75f;
     public const float MinGamma = 0.5f, MaxGamma = 2f, DefaultGamma = 1f;
     public const float MinPadSensitivity = 0.25f, MaxPadSensitivity = 3f, DefaultPadSensitivity = 1f;
+
+    /// <summary>The window sizes the host accepts, as on its command line.</summary>
+    public const int MinWidth = 320, MinHeight = 240, MaxSize = 16384;
+
+    /// <summary>The frame cap when no scene says otherwise; <see cref="RestrictFPS"/> sets its own.</summary>
+    public const int StandardFrameCap = 60;
 
     /// <summary>The gamepad's turn speed at a sensitivity of 1, in degrees per second at full stick.</summary>
     public const float BasePadLookDegreesPerSecond = 150f;
@@ -34,35 +50,49 @@ public sealed class GameOptions
     /// <summary>The frame caps offered; 0 is no cap.</summary>
     public static readonly IReadOnlyList<int> FrameCaps = [30, 60, 120, 144, 0];
 
-    /// <summary>The window sizes offered (the host refuses anything under its minimum or beyond the monitor).</summary>
+    /// <summary>The window sizes offered (the host leaves out those larger than the monitor).</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> Resolutions =
-        [(1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
+        [(1024, 768), (1280, 720), (1280, 800), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
 
     public static readonly (int Width, int Height) DefaultResolution = (1280, 720);
 
+    /// <summary>The buttons a player may remap, in the order the controls page lists them. Pause stays on Esc and Start.</summary>
+    public static readonly IReadOnlyList<InputButton> RebindableButtons =
+    [
+        InputButton.MoveForward, InputButton.MoveBack, InputButton.MoveLeft, InputButton.MoveRight,
+        InputButton.Run, InputButton.Action, InputButton.Crouch, InputButton.CloseEyes,
+    ];
+
     private readonly ISettingsStore store;
+    private readonly ILog log;
     private float fieldOfView, gamma, padSensitivity;
     private bool invertLook, headBob, vSync, analytics, calibrated, contentNoteSeen;
     private DisplayMode displayMode;
     private (int Width, int Height) resolution;
-    private int frameCap;
+    private int? frameCap;
 
-    private GameOptions(ISettingsStore store, int defaultFrameCap)
+    private GameOptions(ISettingsStore store, ILog log)
     {
         this.store = store;
-        DefaultFrameCap = defaultFrameCap;
+        this.log = log;
     }
 
-    /// <summary>The cap used when none is stored: the scene's own frame-rate rule.</summary>
-    public int DefaultFrameCap { get; }
+    /// <summary>The world's options, read from its settings the first time they are asked for.</summary>
+    public static GameOptions Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.GetSystem<GameOptions>() is { } existing) return existing;
+        var options = world.AddSystem(Load(world.Settings, world.Log));
+        options.ApplyToWorld(world);
+        return options;
+    }
 
     /// <summary>Reads every option from <paramref name="store"/>, reporting each unreadable one to <paramref name="log"/>.</summary>
-    public static GameOptions Load(ISettingsStore store, ILog log, int defaultFrameCap = 60)
+    public static GameOptions Load(ISettingsStore store, ILog log)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(log);
-        if (!FrameCaps.Contains(defaultFrameCap)) defaultFrameCap = 60;
-        var o = new GameOptions(store, defaultFrameCap);
+        var o = new GameOptions(store, log);
         o.fieldOfView = ReadFloat(store, log, FieldOfViewKey, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView);
         o.gamma = ReadFloat(store, log, GammaKey, DefaultGamma, MinGamma, MaxGamma);
         o.padSensitivity = ReadFloat(store, log, PadSensitivityKey, DefaultPadSensitivity, MinPadSensitivity, MaxPadSensitivity);
@@ -74,11 +104,12 @@ public sealed class GameOptions
         o.contentNoteSeen = ReadBool(store, log, ContentNoteKey, false);
         o.displayMode = ReadDisplayMode(store, log);
         o.resolution = ReadResolution(store, log);
-        o.frameCap = ReadFrameCap(store, log, defaultFrameCap);
+        o.frameCap = ReadFrameCap(store, log);
+        o.LoadBindings();
         return o;
     }
 
-    /// <summary>Vertical field of view in degrees, 60 to 100.</summary>
+    /// <summary>Vertical field of view of the player's camera in degrees, 60 to 100.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
@@ -138,33 +169,46 @@ public sealed class GameOptions
         set { contentNoteSeen = value; store.SetBool(ContentNoteKey, value); }
     }
 
+    /// <summary>Changes whenever the display mode or the window size does: the host follows it.</summary>
+    public int DisplayVersion { get; private set; }
+
     public DisplayMode DisplayMode
     {
         get => displayMode;
         set
         {
             if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Not a display mode.");
-            displayMode = value;
             store.SetString(DisplayModeKey, value.ToString());
+            if (value == displayMode) return;
+            displayMode = value;
+            DisplayVersion++;
         }
     }
 
-    /// <summary>The windowed size (fullscreen and borderless take the monitor's).</summary>
+    /// <summary>The window's size in windowed mode and the video mode in fullscreen (borderless takes the monitor's).</summary>
     public (int Width, int Height) Resolution
     {
         get => resolution;
         set
         {
-            if (!Resolutions.Contains(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Not an offered resolution.");
-            resolution = value;
+            if (!IsSaneSize(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Not a window size.");
             store.SetString(ResolutionKey, FormatResolution(value));
+            if (value == resolution) return;
+            resolution = value;
+            DisplayVersion++;
         }
     }
 
-    /// <summary>Frames per second at most: one of <see cref="FrameCaps"/>, 0 for none.</summary>
+    /// <summary>The largest size the monitor shows, told by the host; sizes beyond it are not offered. Null: no limit known.</summary>
+    public (int Width, int Height)? MonitorSize { get; set; }
+
+    /// <summary>The cap used while the player has chosen none: the scene's frame-rate rule (<see cref="RestrictFPS"/>).</summary>
+    public int DefaultFrameCap { get; set; } = StandardFrameCap;
+
+    /// <summary>Frames per second at most, 0 for none: the player's choice, or the scene's default until there is one.</summary>
     public int FrameCap
     {
-        get => frameCap;
+        get => frameCap ?? DefaultFrameCap;
         set
         {
             if (!FrameCaps.Contains(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Not an offered frame cap.");
@@ -173,10 +217,52 @@ public sealed class GameOptions
         }
     }
 
+    /// <summary>The controls of every button; the player's input reads this very table, so a remap takes effect at once.</summary>
+    public InputBindings Bindings { get; } = InputBindings.CreateDefault();
+
     public static string FormatResolution((int Width, int Height) r) =>
         string.Create(CultureInfo.InvariantCulture, $"{r.Width}x{r.Height}");
 
-    /// <summary>Every option back to its default (the one-time screens stay seen).</summary>
+    public static bool IsSaneSize((int Width, int Height) r) =>
+        r.Width is >= MinWidth and <= MaxSize && r.Height is >= MinHeight and <= MaxSize;
+
+    /// <summary>The sizes to offer: the standard ones that fit the monitor, and the current one if it is not among them.</summary>
+    public IReadOnlyList<(int Width, int Height)> OfferedResolutions()
+    {
+        var list = new List<(int Width, int Height)>();
+        foreach (var r in Resolutions)
+            if (MonitorSize is not { } m || (r.Width <= m.Width && r.Height <= m.Height)) list.Add(r);
+        if (!list.Contains(resolution))
+        {
+            int at = list.FindIndex(r => (long)r.Width * r.Height > (long)resolution.Width * resolution.Height);
+            list.Insert(at < 0 ? list.Count : at, resolution);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Remaps one family (keyboard and mouse, or gamepad) of <paramref name="button"/> to <paramref name="control"/>.
+    /// A control that already presses another button is refused, naming that button in <paramref name="takenBy"/>,
+    /// and the table stays as it was.
+    /// </summary>
+    public bool TryRebind(InputButton button, InputControl control, out InputButton takenBy)
+    {
+        if (!RebindableButtons.Contains(button)) throw new ArgumentOutOfRangeException(nameof(button), button, "Not a rebindable button.");
+        if (Bindings.TryGetButton(control, out takenBy) && takenBy != button) return false;
+        takenBy = InputButton.Count;
+        Bindings.Rebind(button, control);
+        store.SetString(BindingKey(button), FormatControls(button));
+        return true;
+    }
+
+    /// <summary>Every button back to its default controls.</summary>
+    public void ResetBindings()
+    {
+        Bindings.Reset();
+        foreach (var b in RebindableButtons) store.SetString(BindingKey(b), FormatControls(b));
+    }
+
+    /// <summary>Every option back to its default (the one-time screens stay seen). The bindings have their own reset.</summary>
     public void ResetToDefaults()
     {
         FieldOfView = DefaultFieldOfView;
@@ -188,36 +274,101 @@ public sealed class GameOptions
         Analytics = true;
         DisplayMode = DisplayMode.Windowed;
         Resolution = DefaultResolution;
-        FrameCap = DefaultFrameCap;
+        FrameCap = FrameCaps.Contains(DefaultFrameCap) ? DefaultFrameCap : StandardFrameCap;
     }
 
-    /// <summary>
-    /// Puts the options onto <paramref name="world"/>: the main camera's field of view, the player's look (inverted
-    /// pitch, gamepad speed) and head bob, the post pass's gamma, and the frame pacing. Safe in a scene without a
-    /// player or a camera (the menu); the display mode and size are the host's to take (<see cref="DisplayMode"/>,
-    /// <see cref="Resolution"/>), read at start.
-    /// </summary>
+    /// <summary>Everything at once: the world's part, the frame pacing and the player of the active scene, if any.</summary>
     public void Apply(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.Rendering.MainCamera is { } camera) camera.FieldOfView = fieldOfView;
-        world.Rendering.Gamma = gamma;
+        ApplyToWorld(world);
         ApplyFramePacing(world.App);
-        if (world.FindWithTag("Player") is not { } player) return;
+        if (world.FindWithTag("Player") is { } player) ApplyToPlayer(player);
+    }
+
+    /// <summary>What lives with the world across scenes: the post pass's gamma and whether analytics are written.</summary>
+    public void ApplyToWorld(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Rendering.Gamma = gamma;
+        world.Analytics.Enabled = analytics;
+    }
+
+    /// <summary>The player's camera, look, head bob and bindings.</summary>
+    public void ApplyToPlayer(GameObject player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
         if (player.GetComponent<PlayerInput>() is { } input)
         {
             input.InvertLookY = invertLook;
             input.PadLookDegreesPerSecond = BasePadLookDegreesPerSecond * padSensitivity;
+            input.Bindings = Bindings;
         }
-        if (player.GetComponentInChildren<FirstPersonCamera>(true) is { } eye) eye.HeadBob = headBob;
+        if (player.GetComponentInChildren<FirstPersonCamera>(true) is { } eye)
+        {
+            eye.HeadBob = headBob;
+            if (eye.GameObject.GetComponent<Camera>() is { } camera) camera.FieldOfView = fieldOfView;
+        }
     }
 
     /// <summary>The frame cap and vertical sync onto the app (the host follows them the next frame).</summary>
     public void ApplyFramePacing(IApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        app.TargetFrameRate = frameCap > 0 ? frameCap : -1;
+        int cap = FrameCap;
+        app.TargetFrameRate = cap > 0 ? cap : -1;
         app.VSyncCount = vSync ? 1 : 0;
+    }
+
+    public static string BindingKey(InputButton button) => BindingKeyPrefix + button.ToString().ToLowerInvariant();
+
+    private string FormatControls(InputButton button)
+    {
+        var sb = new StringBuilder();
+        foreach (var r in Bindings.Buttons)
+        {
+            if (r.Button != button) continue;
+            if (sb.Length > 0) sb.Append(' ');
+            sb.Append(r.Control.ToString());
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Stored buttons take their stored controls; the others keep their defaults, less any control a stored button has
+    /// taken, so no control ever presses two buttons.
+    /// </summary>
+    private void LoadBindings()
+    {
+        var stored = new List<(InputButton Button, List<InputControl> Controls)>();
+        foreach (var button in RebindableButtons)
+        {
+            string key = BindingKey(button);
+            if (!store.HasKey(key)) continue;
+            var controls = new List<InputControl>();
+            bool readable = true;
+            foreach (var token in store.GetString(key, "\0").Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (InputControl.TryParse(token, out var c)) controls.Add(c);
+                else readable = false;
+            }
+            if (!readable || controls.Count == 0 || controls.Exists(c => stored.Exists(s => s.Controls.Contains(c))))
+            {
+                Unreadable(log, key, "the default controls");
+                continue;
+            }
+            stored.Add((button, controls));
+        }
+        foreach (var (button, controls) in stored)
+        {
+            Bindings.ClearButton(button);
+            foreach (var c in controls)
+            {
+                // A default of another button that this one now holds moves over.
+                if (Bindings.TryGetButton(c, out var other)) Bindings.Unbind(other, c);
+                Bindings.Bind(button, c);
+            }
+        }
     }
 
     private static float Snap(float value, float min, float max, float previous) =>
@@ -235,6 +386,7 @@ public sealed class GameOptions
     private static bool ReadBool(ISettingsStore store, ILog log, string key, bool fallback)
     {
         if (!store.HasKey(key)) return fallback;
+        // A bool reads the same whatever the default; another kind of value gives back each default.
         bool a = store.GetBool(key, false), b = store.GetBool(key, true);
         if (a == b) return a;
         Unreadable(log, key, fallback ? "on" : "off");
@@ -245,7 +397,8 @@ public sealed class GameOptions
     {
         if (!store.HasKey(DisplayModeKey)) return DisplayMode.Windowed;
         string s = store.GetString(DisplayModeKey, "");
-        if (Enum.TryParse<DisplayMode>(s, ignoreCase: false, out var mode) && Enum.IsDefined(mode) && !char.IsDigit(s[0])) return mode;
+        foreach (var mode in Enum.GetValues<DisplayMode>())
+            if (s == mode.ToString()) return mode;
         Unreadable(log, DisplayModeKey, nameof(DisplayMode.Windowed));
         return DisplayMode.Windowed;
     }
@@ -253,19 +406,31 @@ public sealed class GameOptions
     private static (int, int) ReadResolution(ISettingsStore store, ILog log)
     {
         if (!store.HasKey(ResolutionKey)) return DefaultResolution;
-        foreach (var r in Resolutions)
-            if (store.GetString(ResolutionKey, "") == FormatResolution(r)) return r;
+        if (TryParseResolution(store.GetString(ResolutionKey, ""), out var r)) return r;
         Unreadable(log, ResolutionKey, FormatResolution(DefaultResolution));
         return DefaultResolution;
     }
 
-    private static int ReadFrameCap(ISettingsStore store, ILog log, int fallback)
+    /// <summary>"1280x720" to a size the host accepts; anything else is refused.</summary>
+    public static bool TryParseResolution(string? text, out (int Width, int Height) size)
     {
-        if (!store.HasKey(FrameCapKey)) return fallback;
+        size = default;
+        int x = text?.IndexOf('x', StringComparison.Ordinal) ?? -1;
+        if (x <= 0) return false;
+        var span = text.AsSpan();
+        if (!int.TryParse(span[..x], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(span[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        size = (w, h);
+        return IsSaneSize(size);
+    }
+
+    private static int? ReadFrameCap(ISettingsStore store, ILog log)
+    {
+        if (!store.HasKey(FrameCapKey)) return null;
         int v = store.GetInt(FrameCapKey, int.MinValue);
         if (FrameCaps.Contains(v)) return v;
-        Unreadable(log, FrameCapKey, fallback.ToString(CultureInfo.InvariantCulture));
-        return fallback;
+        Unreadable(log, FrameCapKey, "the scene's own cap");
+        return null;
     }
 
     private static void Unreadable(ILog log, string key, string fallback) =>

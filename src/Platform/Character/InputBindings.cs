@@ -138,7 +138,33 @@ public sealed class InputBindings
         if (_axes.RemoveAll(r => r.Axis == axis) > 0) Version++;
     }
 
-    private static bool IsPad(InputControl c) => c.Kind is InputControlKind.PadButton or InputControlKind.PadAxis;
+    /// <summary>The button <paramref name="control"/> presses, if any (the first one, should a table bind it twice).</summary>
+    public bool TryGetButton(InputControl control, out InputButton button)
+    {
+        foreach (var r in _buttons)
+        {
+            if (r.Control != control) continue;
+            button = r.Button;
+            return true;
+        }
+        button = InputButton.Count;
+        return false;
+    }
+
+    /// <summary>The button's first control of the family (keyboard and mouse, or gamepad); false when it has none.</summary>
+    public bool TryGetFirst(InputButton button, bool pad, out InputControl control)
+    {
+        foreach (var r in _buttons)
+        {
+            if (r.Button != button || r.Control.IsPad != pad) continue;
+            control = r.Control;
+            return true;
+        }
+        control = default;
+        return false;
+    }
+
+    private static bool IsPad(InputControl c) => c.IsPad;
 
     private static void CheckButton(InputButton button)
     {

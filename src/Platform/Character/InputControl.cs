@@ -40,6 +40,54 @@ public readonly record struct InputControl
         _ => Threshold > 0f ? state.GetPadAxis((PadAxis)Code) >= Threshold : state.GetPadAxis((PadAxis)Code) <= Threshold,
     };
 
+    /// <summary>Keyboard and mouse form one family, the gamepad the other: a remap replaces within a family.</summary>
+    public bool IsPad => Kind is InputControlKind.PadButton or InputControlKind.PadAxis;
+
+    /// <summary>The threshold a pad axis read as a button is stored with: half way.</summary>
+    public const float StoredAxisThreshold = 0.5f;
+
+    /// <summary>
+    /// Reads what <see cref="ToString"/> wrote ("E", "MouseLeft", "PadSouth", "PadLeftTrigger+"); an axis comes back
+    /// with the threshold <see cref="StoredAxisThreshold"/> on its side. Anything else, numbers included, is refused.
+    /// </summary>
+    public static bool TryParse(string? text, out InputControl control)
+    {
+        control = default;
+        if (string.IsNullOrEmpty(text) || !char.IsAsciiLetterUpper(text[0])) return false;
+        if (text.StartsWith("Mouse", StringComparison.Ordinal))
+        {
+            if (!TryName<InputMouseButton>(text.AsSpan(5), out var m)) return false;
+            control = Mouse(m);
+            return true;
+        }
+        if (text.StartsWith("Pad", StringComparison.Ordinal))
+        {
+            var rest = text.AsSpan(3);
+            if (rest.Length > 1 && rest[^1] is '+' or '-')
+            {
+                if (!TryName<PadAxis>(rest[..^1], out var axis)) return false;
+                control = Pad(axis, rest[^1] == '+' ? StoredAxisThreshold : -StoredAxisThreshold);
+                return true;
+            }
+            if (!TryName<PadButton>(rest, out var b)) return false;
+            control = Pad(b);
+            return true;
+        }
+        if (!TryName<InputKey>(text, out var key) || key == InputKey.None) return false;
+        control = Key(key);
+        return true;
+    }
+
+    private static bool TryName<T>(ReadOnlySpan<char> name, out T value) where T : struct, Enum
+    {
+        value = default;
+        // Names only: Enum.TryParse would also take "3" or "A, B".
+        if (name.IsEmpty || !char.IsAsciiLetterUpper(name[0])) return false;
+        foreach (var c in name)
+            if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return Enum.TryParse(name, ignoreCase: false, out value) && Enum.IsDefined(value) && value.ToString() != "Count";
+    }
+
     public override string ToString() => Kind switch
     {
         InputControlKind.Key => ((InputKey)Code).ToString(),

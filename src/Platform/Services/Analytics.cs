@@ -11,6 +11,12 @@ public abstract class Analytics
     public const string EventLevelEnd = "level_end";
     public const string ParameterLevelName = "level_name";
 
+    /// <summary>
+    /// False while the player has analytics switched off: every sink then drops each event unrecorded, so nothing at
+    /// all is written (the gameplay keeps logging as if it were on).
+    /// </summary>
+    public bool Enabled { get; set; } = true;
+
     public abstract void LogEvent(string name, string parameterName, string value);
 
     public abstract void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);

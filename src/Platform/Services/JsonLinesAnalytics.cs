@@ -82,7 +82,7 @@ public sealed class JsonLinesAnalytics : Analytics, IDisposable
 
     private void Write(string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
-        if (_disposed)
+        if (_disposed || !Enabled)
             return;
         try
         {

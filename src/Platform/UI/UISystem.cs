@@ -104,6 +104,12 @@ public sealed class UISystem : WorldSystem
     /// <summary>The control with keyboard and gamepad focus.</summary>
     public Selectable? Focused => Live(ref _focused);
 
+    /// <summary>
+    /// True while a "press a key" prompt waits for a raw key or button: the host then routes no navigation, submit,
+    /// cancel or click, so the press belongs to the prompt alone.
+    /// </summary>
+    public bool ListeningForControl { get; set; }
+
     /// <summary>Raised by <see cref="Cancel"/> (escape, the gamepad's back button).</summary>
     public UiEvent OnCancel { get; }
 

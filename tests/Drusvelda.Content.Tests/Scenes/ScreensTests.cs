@@ -54,7 +54,14 @@ public sealed class ScreensTests : IDisposable
 
     private Button ButtonNamed(string name) => All<Button>().Single(b => b.GameObject.Name == name);
 
-    private string TitleText => All<Label>().Single(l => l.GameObject.Name == "Title").Text;
+    private string TitleText => All<Label>().Single(l => l.GameObject.Name == "Title" && l.GameObject.ActiveInHierarchy).Text;
+
+    /// <summary>Someone who has played before: the brightness is set and the content note read.</summary>
+    private void ReturningPlayer()
+    {
+        _settings.SetBool(GameOptions.CalibratedKey, true);
+        _settings.SetBool(GameOptions.ContentNoteKey, true);
+    }
 
     public static TheoryData<string> AllScenes()
     {
@@ -125,6 +132,7 @@ public sealed class ScreensTests : IDisposable
     public void Episode_2_is_grey_padlocked_and_out_of_reach_until_episode_1_is_finished(bool stored, int value, bool open)
     {
         if (stored) _settings.SetInt(Menu.Episode2Key, value);
+        ReturningPlayer();
         Load(GameScenes.Menu);
         var ep2 = ButtonNamed("ButtonEpisode2");
         Assert.Equal(open, ep2.Interactable);
@@ -142,6 +150,7 @@ public sealed class ScreensTests : IDisposable
     public void Play_turns_the_episode_button_into_the_load_progress()
     {
         _world.Scenes.Register(GameScenes.Episode1, _ => { });
+        ReturningPlayer();
         Load(GameScenes.Menu);
         var label = Find<Menu>().textPlay!;
         Assert.Equal("Episode 1", label.Text);
@@ -153,6 +162,7 @@ public sealed class ScreensTests : IDisposable
     [Fact]
     public void The_language_button_moves_to_the_next_language_and_shows_the_menu_in_it()
     {
+        ReturningPlayer();
         Load(GameScenes.Menu);
         Assert.Equal("DRUSVELDA", TitleText);
         ButtonNamed("ButtonLanguage").Press();

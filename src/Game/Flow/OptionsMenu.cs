@@ -1,0 +1,300 @@
+using System.Globalization;
+
+namespace Drusvelda.Game;
+
+/// <summary>
+/// The options screen, opened from the main menu and from the pause menu: field of view, brightness, gamepad look
+/// speed, inverted look, head bob, display mode, window size, vertical sync, frame cap and analytics on its main
+/// page, the key and button bindings on its controls page, and the brightness picture. Each control applies its
+/// option the moment it moves and writes it to the settings; closing the screen saves them. Backing out (Esc, the
+/// pad's B) leaves the page shown, then the screen. Opened over the pause menu it hides the pause panel and brings it
+/// back on closing, so the pause key cannot unpause the game behind it.
+/// </summary>
+public class OptionsMenu : Behaviour
+{
+    public const string TermFieldOfView = "opt.fov";
+    public const string TermBrightness = "opt.brightness";
+    public const string TermPadSensitivity = "opt.padsens";
+    public const string TermDisplay = "opt.display";
+    public const string TermResolution = "opt.resolution";
+    public const string TermFrameCap = "opt.framecap";
+    public const string TermUnlimited = "opt.unlimited";
+    public const string TermWindowed = "opt.windowed";
+    public const string TermFullscreen = "opt.fullscreen";
+    public const string TermBorderless = "opt.borderless";
+
+    /// <summary>The whole screen: inactive while closed.</summary>
+    public GameObject panel = null!;
+    public GameObject mainPage = null!;
+    public ControlsMenu? controls;
+    public BrightnessCalibration? calibration;
+
+    public Slider sliderFov = null!;
+    public Label textFov = null!;
+    public Slider sliderGamma = null!;
+    public Label textGamma = null!;
+    public Slider sliderPadSens = null!;
+    public Label textPadSens = null!;
+    public Toggle toggleInvert = null!;
+    public Toggle toggleHeadBob = null!;
+    public Toggle toggleVSync = null!;
+    public Toggle toggleAnalytics = null!;
+    public Label textDisplay = null!;
+    public Label textResolution = null!;
+    public Label textFrameCap = null!;
+
+    /// <summary>The panel this screen was opened over (the pause panel), hidden meanwhile; none in the main menu.</summary>
+    public GameObject? returnTo;
+
+    /// <summary>Shows the brightness picture when the scene starts if the player has never set the brightness.</summary>
+    public bool calibrateOnFirstStart;
+
+    private GameOptions options = null!;
+    private Action? cancel;
+    private bool returnToWasActive;
+
+    public bool IsOpen => panel.ActiveSelf;
+
+    public GameOptions Options => options;
+
+    protected override void OnCreate()
+    {
+        options = GameOptions.Of(World);
+        cancel = Back;
+    }
+
+    protected override void OnEnable()
+    {
+        if (cancel is not null) World.UI.OnCancel.AddListener(cancel);
+    }
+
+    protected override void OnDisable()
+    {
+        World.UI.OnCancel.RemoveListener(cancel);
+        if (IsOpen) Settings.Save();
+    }
+
+    protected override void OnStart()
+    {
+        if (calibrateOnFirstStart && !options.Calibrated) OpenCalibration();
+    }
+
+    /// <summary>Opens the screen on its main page.</summary>
+    public void Open()
+    {
+        if (!IsOpen) Show();
+        ShowPage(mainPage);
+        Refresh();
+        sliderFov.Select();
+    }
+
+    /// <summary>Opens the screen on the brightness picture (the first start shows it this way).</summary>
+    public void OpenCalibration()
+    {
+        if (calibration is null) return;
+        bool alone = !IsOpen || !mainPage.ActiveSelf;
+        if (!IsOpen) Show();
+        ShowPage(calibration.page);
+        calibration.Begin(alone);
+    }
+
+    /// <summary>From the main page to the controls page.</summary>
+    public void OpenControls()
+    {
+        if (controls is null) return;
+        ShowPage(controls.page);
+        controls.Begin();
+    }
+
+    /// <summary>Back out of what is shown: a waiting "press a key" is the controls page's own; a sub-page goes back to the main page.</summary>
+    public void Back()
+    {
+        if (!IsOpen) return;
+        if (controls is not null && controls.page.ActiveSelf)
+        {
+            if (controls.Listening) return;
+            Open();
+        }
+        else if (calibration is not null && calibration.page.ActiveSelf) calibration.Done();
+        else Close();
+    }
+
+    /// <summary>Closes the screen, saving the options, and brings back what it was opened over.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        controls?.StopListening();
+        panel.SetActive(false);
+        Settings.Save();
+        if (returnTo is not null && returnToWasActive) returnTo.SetActive(true);
+    }
+
+    /// <summary>The brightness picture is done: back to the main page, or closed when it was all that was open.</summary>
+    public void CalibrationDone(bool openedAlone)
+    {
+        if (openedAlone) Close();
+        else Open();
+    }
+
+    public void SetFieldOfView(float degrees)
+    {
+        options.FieldOfView = degrees;
+        if (World.FindWithTag("Player") is { } player) options.ApplyToPlayer(player);
+        ShowFieldOfView();
+    }
+
+    public void SetGamma(float gamma)
+    {
+        options.Gamma = gamma;
+        options.ApplyToWorld(World);
+        ShowGamma();
+    }
+
+    public void SetPadSensitivity(float multiple)
+    {
+        options.PadSensitivity = multiple;
+        if (World.FindWithTag("Player") is { } player) options.ApplyToPlayer(player);
+        ShowPadSensitivity();
+    }
+
+    public void SetInvertLook(bool on)
+    {
+        options.InvertLook = on;
+        if (World.FindWithTag("Player") is { } player) options.ApplyToPlayer(player);
+    }
+
+    public void SetHeadBob(bool on)
+    {
+        options.HeadBob = on;
+        if (World.FindWithTag("Player") is { } player) options.ApplyToPlayer(player);
+    }
+
+    public void SetVSync(bool on)
+    {
+        options.VSync = on;
+        options.ApplyFramePacing(App);
+    }
+
+    public void SetAnalytics(bool on)
+    {
+        options.Analytics = on;
+        options.ApplyToWorld(World);
+    }
+
+    /// <summary>Windowed, fullscreen, borderless, round again.</summary>
+    public void NextDisplayMode()
+    {
+        options.DisplayMode = options.DisplayMode switch
+        {
+            DisplayMode.Windowed => DisplayMode.Fullscreen,
+            DisplayMode.Fullscreen => DisplayMode.Borderless,
+            _ => DisplayMode.Windowed,
+        };
+        ShowDisplay();
+    }
+
+    /// <summary>The next size the monitor can show, round again.</summary>
+    public void NextResolution()
+    {
+        var offered = options.OfferedResolutions();
+        int at = 0;
+        for (int i = 0; i < offered.Count; i++)
+            if (offered[i] == options.Resolution) at = i;
+        options.Resolution = offered[(at + 1) % offered.Count];
+        ShowDisplay();
+    }
+
+    /// <summary>30, 60, 120, 144, unlimited, round again.</summary>
+    public void NextFrameCap()
+    {
+        var caps = GameOptions.FrameCaps;
+        int current = options.FrameCap;
+        int at = -1;
+        for (int i = 0; i < caps.Count; i++)
+            if (caps[i] == current) at = i;
+        if (at < 0)
+        {
+            // A scene's own cap that is not on the list: on to the next larger one offered.
+            at = caps.Count - 2;
+            for (int i = 0; i < caps.Count; i++)
+                if (caps[i] > current) { at = i - 1; break; }
+        }
+        options.FrameCap = caps[(at + 1) % caps.Count];
+        options.ApplyFramePacing(App);
+        ShowFrameCap();
+    }
+
+    /// <summary>Every option on the main page back to its default, applied at once.</summary>
+    public void ResetToDefaults()
+    {
+        options.ResetToDefaults();
+        options.Apply(World);
+        Refresh();
+    }
+
+    /// <summary>Brings every control and label of the main page into line with the options, telling no one.</summary>
+    public void Refresh()
+    {
+        sliderFov.SetValueWithoutNotify(options.FieldOfView);
+        sliderGamma.SetValueWithoutNotify(options.Gamma);
+        sliderPadSens.SetValueWithoutNotify(options.PadSensitivity);
+        toggleInvert.SetIsOnWithoutNotify(options.InvertLook);
+        toggleHeadBob.SetIsOnWithoutNotify(options.HeadBob);
+        toggleVSync.SetIsOnWithoutNotify(options.VSync);
+        toggleAnalytics.SetIsOnWithoutNotify(options.Analytics);
+        ShowFieldOfView();
+        ShowGamma();
+        ShowPadSensitivity();
+        ShowDisplay();
+        ShowFrameCap();
+    }
+
+    private void Show()
+    {
+        returnToWasActive = returnTo is not null && returnTo.ActiveSelf;
+        returnTo?.SetActive(false);
+        panel.SetActive(true);
+    }
+
+    private void ShowPage(GameObject page)
+    {
+        mainPage.SetActive(page == mainPage);
+        controls?.page.SetActive(page == controls.page);
+        calibration?.page.SetActive(page == calibration.page);
+    }
+
+    private void ShowFieldOfView() =>
+        textFov.Text = Word(TermFieldOfView) + ": " + options.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°";
+
+    private void ShowGamma() => textGamma.Text = Word(TermBrightness) + ": " + Percent(options.Gamma);
+
+    private void ShowPadSensitivity() => textPadSens.Text = Word(TermPadSensitivity) + ": " + Percent(options.PadSensitivity);
+
+    private void ShowDisplay()
+    {
+        string mode = Word(options.DisplayMode switch
+        {
+            DisplayMode.Fullscreen => TermFullscreen,
+            DisplayMode.Borderless => TermBorderless,
+            _ => TermWindowed,
+        });
+        textDisplay.Text = Word(TermDisplay) + ": " + mode;
+        var (w, h) = options.Resolution;
+        // Borderless always covers the whole monitor: its size is not the player's to pick.
+        textResolution.Text = Word(TermResolution) + ": " + string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
+        textResolution.Color = options.DisplayMode == DisplayMode.Borderless ? DimmedText : textDisplay.Color;
+    }
+
+    private static readonly Color DimmedText = new(0.62f, 0.6f, 0.56f, 1f);
+
+    private void ShowFrameCap()
+    {
+        int cap = options.FrameCap;
+        textFrameCap.Text = Word(TermFrameCap) + ": " + (cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : Word(TermUnlimited));
+    }
+
+    private static string Percent(float multiple) =>
+        MathF.Round(multiple * 100f, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + "%";
+
+    private string Word(string term) => Localization.Translate(term) ?? term;
+}
