@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
+using Drusvelda.Game;
 
 namespace Drusvelda.Desktop;
 
@@ -13,7 +14,7 @@ namespace Drusvelda.Desktop;
 internal sealed class CommandLineOptions
 {
     public const string ExecutableName = "drusvelda";
-    public const int MinWidth = 320, MinHeight = 240, MaxSize = 16384;
+    public const int MinWidth = GameOptions.MinWidth, MinHeight = GameOptions.MinHeight, MaxSize = GameOptions.MaxSize;
 
     private readonly Option<bool> headless = new("--headless")
     {

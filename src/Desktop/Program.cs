@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Drusvelda.Content;
+using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop;
@@ -98,7 +99,11 @@ internal static class Program
             services.Log.Warning($"--lang {options.Language} is not applied: the table given with --terms was refused, so this run is in English");
         else if (options.Language is { } language)
             ApplyLanguage(language, services);
+        WindowSettings.MigrateLegacy(services.Settings);
         var world = new World(services.ToWorldServices());
+        // The player's options before the first scene: analytics switched off must keep its very first event out too.
+        var gameOptions = GameOptions.Of(world);
+        gameOptions.ApplyFramePacing(world.App);
         registerScenes(world.Scenes);
 
         var sceneName = options.Scene ?? StartScene(world.Scenes);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Drusvelda.Game;
 using Drusvelda.Platform;
 using Raylib_cs;
 
@@ -31,7 +32,9 @@ internal sealed class WindowHost
     private float noteTime;
     private int appliedTargetFps = int.MinValue;
     private int appliedVSync = int.MinValue;
-    private int windowedWidth, windowedHeight;
+    private int appliedDisplayVersion;
+    private bool followWindowSize;
+    private GameOptions? gameOptions;
 
     private readonly string sceneName;
 
@@ -65,9 +68,9 @@ internal sealed class WindowHost
 
     public void Run(CancellationToken cancel)
     {
-        var settings = WindowSettings.Resolve(services.Settings, options);
-        windowedWidth = settings.Width;
-        windowedHeight = settings.Height;
+        var game = GameOptions.Of(world);
+        gameOptions = game;
+        var settings = WindowSettings.Resolve(services.Settings, game, options);
         var flags = ConfigFlags.ResizableWindow;
         if (world.App.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -103,19 +106,17 @@ internal sealed class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(CommandLineOptions.MinWidth, CommandLineOptions.MinHeight);
-            if (settings.Fullscreen) ToggleFullscreen();
+            int monitor = Raylib.GetCurrentMonitor();
+            if (Raylib.GetMonitorWidth(monitor) > 0 && Raylib.GetMonitorHeight(monitor) > 0)
+                game.MonitorSize = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            // A mode or size from the command line is this run's only: the window is not followed into the options.
+            followWindowSize = !settings.FromCommandLine;
+            ApplyDisplay(settings.Mode, settings.Width, settings.Height);
+            appliedDisplayVersion = game.DisplayVersion;
             Loop(settings, cancel);
         }
         finally
         {
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            {
-                windowedWidth = Raylib.GetScreenWidth();
-                windowedHeight = Raylib.GetScreenHeight();
-            }
-            // A size given on the command line is for this run only.
-            if (options.Width is null && options.Height is null && !options.Fullscreen && !options.Windowed)
-                WindowSettings.Remember(services.Settings, windowedWidth, windowedHeight, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
             JoinSceneBuild(throwErrors: false);
             Raylib.CloseWindow();
         }
@@ -149,6 +150,9 @@ internal sealed class WindowHost
         Startup("fonts");
         var ui = new UiRenderer(scene.Textures);
         var input = new InputRouter();
+        // The options' controls page listens to the devices through the world, in the menu as in play.
+        if (world.GetSystem<DeviceInput>() is { } devices) devices.Source = input.Source;
+        else world.AddSystem(new DeviceInput(input.Source));
         var timer = new FrameTimer(Math.Min(options.Frames ?? HeadlessHost.OpenEndedTimingFrames, HeadlessHost.MaxTimedFrames));
         Timer = timer;
         var app = world.App;
@@ -167,6 +171,7 @@ internal sealed class WindowHost
                 float delta = FramesRun == 0 ? HeadlessHost.FixedDelta : MathF.Min(MaxFrameDelta, (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds);
                 previous = frameStart;
                 ApplyPacing(app);
+                FollowDisplayOptions();
                 input.BeginFrame(world);
                 HandleHostKeys(input.Source);
 
@@ -294,15 +299,72 @@ internal sealed class WindowHost
             ToggleFullscreen();
     }
 
+    /// <summary>F11 and Alt+Enter: borderless fullscreen and back to the window, kept in the options like a choice made there.</summary>
     private void ToggleFullscreen()
     {
-        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (gameOptions is null) return;
+        gameOptions.DisplayMode = CurrentMode() == DisplayMode.Windowed ? DisplayMode.Borderless : DisplayMode.Windowed;
+        FollowDisplayOptions();
+    }
+
+    private static DisplayMode CurrentMode() =>
+        Raylib.IsWindowFullscreen() ? DisplayMode.Fullscreen
+        : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? DisplayMode.Borderless
+        : DisplayMode.Windowed;
+
+    /// <summary>
+    /// Takes up a display mode or window size changed in the options, at once; and in a window, a size the player
+    /// dragged the window to becomes the options' size, so the next start opens it so.
+    /// </summary>
+    private void FollowDisplayOptions()
+    {
+        if (gameOptions is not { } game) return;
+        if (game.DisplayVersion != appliedDisplayVersion)
         {
-            windowedWidth = Raylib.GetScreenWidth();
-            windowedHeight = Raylib.GetScreenHeight();
+            appliedDisplayVersion = game.DisplayVersion;
+            followWindowSize = true;
+            ApplyDisplay(game.DisplayMode, game.Resolution.Width, game.Resolution.Height);
+            appliedDisplayVersion = game.DisplayVersion;
+            return;
         }
-        // Borderless fullscreen: no mode switch, instant, and the desktop comes back as it was.
-        Raylib.ToggleBorderlessWindowed();
+        if (!followWindowSize || !Raylib.IsWindowResized() || CurrentMode() != DisplayMode.Windowed) return;
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!GameOptions.IsSaneSize(size) || size == game.Resolution) return;
+        game.Resolution = size;
+        appliedDisplayVersion = game.DisplayVersion;
+    }
+
+    private void ApplyDisplay(DisplayMode mode, int width, int height)
+    {
+        // Fit the monitor: a size larger than it would put the window's frame out of reach.
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && mode != DisplayMode.Fullscreen)
+        {
+            width = Math.Min(width, mw);
+            height = Math.Min(height, mh);
+        }
+        var current = CurrentMode();
+        if (current == mode && mode == DisplayMode.Borderless) return;
+        // Out of the present mode first: the window then has its own size and frame again.
+        if (current == DisplayMode.Fullscreen && mode != DisplayMode.Fullscreen) Raylib.ToggleFullscreen();
+        if (current == DisplayMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        switch (mode)
+        {
+            case DisplayMode.Windowed:
+                Raylib.SetWindowSize(width, height);
+                if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+                break;
+            case DisplayMode.Fullscreen:
+                // The window's size becomes the monitor's video mode.
+                Raylib.SetWindowSize(width, height);
+                if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                break;
+            case DisplayMode.Borderless:
+                Raylib.ToggleBorderlessWindowed();
+                break;
+        }
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Display: {mode}, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}."));
     }
 
     /// <summary>Follows the app's target frame rate and vertical sync whenever the game changes them.</summary>
@@ -315,7 +377,8 @@ internal sealed class WindowHost
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (refresh <= 0) refresh = 60;
-        int fps = appliedTargetFps > 0 ? appliedTargetFps : appliedVSync > 1 ? refresh / appliedVSync : refresh;
+        // No target of the game's own: the display's pace with vertical sync, none at all without (an unlimited cap).
+        int fps = appliedTargetFps > 0 ? appliedTargetFps : appliedVSync > 1 ? refresh / appliedVSync : appliedVSync == 1 ? refresh : 0;
         Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
     }
 }

@@ -1,14 +1,18 @@
+using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop;
 
 /// <summary>
-/// The window's remembered size and mode and the render scale, read from the settings store at start and
-/// written back at the end of a session. The command line overrides them for one run without saving.
+/// How the window opens: the display mode and size of the player's options, and the render scale, each overridden
+/// by the command line for one run without saving.
 /// </summary>
 internal sealed record WindowSettings
 {
-    public const string WidthKey = "WindowWidth", HeightKey = "WindowHeight", FullscreenKey = "Fullscreen", RenderScaleKey = "RenderScale";
+    /// <summary>Where earlier versions kept the window; read once into the options, then dropped.</summary>
+    public const string LegacyWidthKey = "WindowWidth", LegacyHeightKey = "WindowHeight", LegacyFullscreenKey = "Fullscreen";
+
+    public const string RenderScaleKey = "RenderScale";
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
     /// <summary>The 3D view drawn at this fraction of the window's pixels, then scaled up: holds 60 fps on a software renderer.</summary>
@@ -16,37 +20,49 @@ internal sealed record WindowSettings
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
-    public bool Fullscreen { get; init; }
+    public DisplayMode Mode { get; init; }
     public float RenderScale { get; init; } = DefaultRenderScale;
 
-    public static WindowSettings Resolve(ISettingsStore store, HostOptions options)
-    {
-        // A stored size that is not a sane window (a hand-edited file) falls back to the default.
-        int width = store.GetInt(WidthKey, DefaultWidth);
-        if (width is < CommandLineOptions.MinWidth or > CommandLineOptions.MaxSize) width = DefaultWidth;
-        int height = store.GetInt(HeightKey, DefaultHeight);
-        if (height is < CommandLineOptions.MinHeight or > CommandLineOptions.MaxSize) height = DefaultHeight;
-        float scale = store.GetFloat(RenderScaleKey, DefaultRenderScale);
-        if (!float.IsFinite(scale) || scale < PostPass.MinScale || scale > PostPass.MaxScale) scale = DefaultRenderScale;
-        bool fullscreen = store.GetBool(FullscreenKey, false);
+    /// <summary>The mode or size was given on the command line: this run only, so the window's changes are not kept.</summary>
+    public bool FromCommandLine { get; init; }
 
-        return new WindowSettings
+    public bool Fullscreen => Mode != DisplayMode.Windowed;
+
+    /// <summary>
+    /// A settings file of an earlier version kept the window's size and its (borderless) fullscreen under keys of its
+    /// own: they become the options' display mode and size, unless those are set already, and the old keys go.
+    /// </summary>
+    public static void MigrateLegacy(ISettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (!store.HasKey(GameOptions.ResolutionKey) && store.HasKey(LegacyWidthKey) && store.HasKey(LegacyHeightKey))
         {
-            Width = options.Width ?? width,
-            Height = options.Height ?? height,
-            Fullscreen = options.Fullscreen || (!options.Windowed && fullscreen),
-            RenderScale = options.RenderScale ?? scale,
-        };
+            var size = (store.GetInt(LegacyWidthKey), store.GetInt(LegacyHeightKey));
+            if (GameOptions.IsSaneSize(size)) store.SetString(GameOptions.ResolutionKey, GameOptions.FormatResolution(size));
+        }
+        if (!store.HasKey(GameOptions.DisplayModeKey) && store.HasKey(LegacyFullscreenKey))
+            store.SetString(GameOptions.DisplayModeKey, (store.GetBool(LegacyFullscreenKey) ? DisplayMode.Borderless : DisplayMode.Windowed).ToString());
+        store.DeleteKey(LegacyWidthKey);
+        store.DeleteKey(LegacyHeightKey);
+        store.DeleteKey(LegacyFullscreenKey);
     }
 
-    /// <summary>Remembers the window as the player left it (its windowed size, and whether it was fullscreen).</summary>
-    public static void Remember(ISettingsStore store, int windowedWidth, int windowedHeight, bool fullscreen)
+    public static WindowSettings Resolve(ISettingsStore store, GameOptions game, HostOptions options)
     {
-        if (windowedWidth >= CommandLineOptions.MinWidth && windowedHeight >= CommandLineOptions.MinHeight)
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(options);
+        float scale = store.GetFloat(RenderScaleKey, DefaultRenderScale);
+        if (!float.IsFinite(scale) || scale < PostPass.MinScale || scale > PostPass.MaxScale) scale = DefaultRenderScale;
+        // --fullscreen is the borderless kind: no mode switch, the desktop comes back as it was.
+        var mode = options.Fullscreen ? DisplayMode.Borderless : options.Windowed ? DisplayMode.Windowed : game.DisplayMode;
+        return new WindowSettings
         {
-            store.SetInt(WidthKey, windowedWidth);
-            store.SetInt(HeightKey, windowedHeight);
-        }
-        store.SetBool(FullscreenKey, fullscreen);
+            Width = options.Width ?? game.Resolution.Width,
+            Height = options.Height ?? game.Resolution.Height,
+            Mode = mode,
+            RenderScale = options.RenderScale ?? scale,
+            FromCommandLine = options.Fullscreen || options.Windowed || options.Width is not null || options.Height is not null,
+        };
     }
 }

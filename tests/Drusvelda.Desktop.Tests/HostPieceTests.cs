@@ -1,3 +1,4 @@
+using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop.Tests;
@@ -24,30 +25,55 @@ public class HostPieceTests
     }
 
     [Fact]
-    public void The_window_remembers_its_size_and_mode_and_the_command_line_overrides_them_for_a_run()
+    public void The_window_opens_as_the_options_say_and_the_command_line_overrides_them_for_a_run()
     {
         var store = new MemorySettingsStore();
-        Assert.Equal(new WindowSettings(), WindowSettings.Resolve(store, new HostOptions()));
+        var log = new MemoryLog();
+        var fresh = WindowSettings.Resolve(store, GameOptions.Load(store, log), new HostOptions());
+        Assert.Equal((1280, 720, DisplayMode.Windowed, false), (fresh.Width, fresh.Height, fresh.Mode, fresh.FromCommandLine));
 
-        WindowSettings.Remember(store, 1600, 900, fullscreen: true);
-        var remembered = WindowSettings.Resolve(store, new HostOptions());
-        Assert.Equal((1600, 900, true), (remembered.Width, remembered.Height, remembered.Fullscreen));
+        var game = GameOptions.Load(store, log);
+        game.Resolution = (1600, 900);
+        game.DisplayMode = DisplayMode.Fullscreen;
+        var chosen = WindowSettings.Resolve(store, GameOptions.Load(store, log), new HostOptions());
+        Assert.Equal((1600, 900, DisplayMode.Fullscreen), (chosen.Width, chosen.Height, chosen.Mode));
 
-        var overridden = WindowSettings.Resolve(store, new HostOptions { Windowed = true, Width = 800, RenderScale = 0.5f });
-        Assert.Equal((800, 900, false, 0.5f), (overridden.Width, overridden.Height, overridden.Fullscreen, overridden.RenderScale));
+        var overridden = WindowSettings.Resolve(store, game, new HostOptions { Windowed = true, Width = 800, RenderScale = 0.5f });
+        Assert.Equal((800, 900, DisplayMode.Windowed, 0.5f, true),
+            (overridden.Width, overridden.Height, overridden.Mode, overridden.RenderScale, overridden.FromCommandLine));
+        Assert.Equal(DisplayMode.Borderless, WindowSettings.Resolve(store, game, new HostOptions { Fullscreen = true }).Mode);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(1600, 900, true, "1600x900", "Borderless")]
+    [InlineData(5, 999999, false, null, "Windowed")]   // a hand-edited size that makes no sense is dropped
+    public void An_earlier_versions_window_keys_become_the_options_and_go(int width, int height, bool fullscreen, string? size, string mode)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(WindowSettings.LegacyWidthKey, width);
+        store.SetInt(WindowSettings.LegacyHeightKey, height);
+        store.SetBool(WindowSettings.LegacyFullscreenKey, fullscreen);
+
+        WindowSettings.MigrateLegacy(store);
+
+        Assert.Equal(size, store.HasKey(GameOptions.ResolutionKey) ? store.GetString(GameOptions.ResolutionKey) : null);
+        Assert.Equal(mode, store.GetString(GameOptions.DisplayModeKey));
+        Assert.False(store.HasKey(WindowSettings.LegacyWidthKey) || store.HasKey(WindowSettings.LegacyHeightKey) || store.HasKey(WindowSettings.LegacyFullscreenKey));
     }
 
     [Fact]
-    public void A_hand_edited_window_size_that_makes_no_sense_falls_back_to_the_default()
+    public void A_nonsense_render_scale_and_an_unreadable_size_fall_back_to_the_defaults()
     {
         var store = new MemorySettingsStore();
-        store.SetInt(WindowSettings.WidthKey, 5);
-        store.SetInt(WindowSettings.HeightKey, 999999);
+        store.SetString(GameOptions.ResolutionKey, "5x999999");
         store.SetFloat(WindowSettings.RenderScaleKey, float.NaN);
+        var log = new MemoryLog();
 
-        var s = WindowSettings.Resolve(store, new HostOptions());
+        var s = WindowSettings.Resolve(store, GameOptions.Load(store, log), new HostOptions());
 
         Assert.Equal((1280, 720, WindowSettings.DefaultRenderScale), (s.Width, s.Height, s.RenderScale));
+        Assert.Single(log.Warnings);
     }
 
     [Theory]

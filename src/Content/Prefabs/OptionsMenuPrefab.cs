@@ -127,7 +127,7 @@ public static class OptionsMenuPrefab
         controls.padCaptions = new Label[buttons.Count];
         for (int i = 0; i < buttons.Count; i++)
         {
-            float y = 275f - i * 74f;
+            float y = 282f - i * 70f;
             int row = i;
             ScreenStyle.Text(plate, "Action" + buttons[i], Centre, new Vector2(ActionWidth, 60f), new Vector2(ActionX, y), 34f,
                 term: BindingNames.ActionTerm(buttons[i]), alignment: TextAlignment.MiddleLeft);
@@ -139,7 +139,7 @@ public static class OptionsMenuPrefab
             pad.OnClick.AddListener(() => controls.Listen(row, pad: true));
         }
 
-        controls.message = ScreenStyle.Text(plate, "TextMessage", Centre, new Vector2(PlateWidth - 100f, 56f), new Vector2(0f, -308f), 30f,
+        controls.message = ScreenStyle.Text(plate, "TextMessage", Centre, new Vector2(PlateWidth - 100f, 56f), new Vector2(0f, -288f), 30f,
             text: "", color: ScreenStyle.QuietText);
         var row2 = BottomRow(plate, [TermReset, TermBack]);
         row2[0].OnClick.AddListener(controls.ResetDefaults);

@@ -7,8 +7,8 @@ namespace Drusvelda.Content;
 /// <summary>
 /// Rooms for looking at the play scenes' screens one at a time (for a screenshot, or by eye): a dim room with the
 /// full player rig, its intro closed, and one screen brought up after a moment: the pause menu, the reader with its
-/// longest page, the death ending on the game-over screen, or episode 1's end screen with its buttons. Not part of
-/// the story.
+/// longest page, the death ending on the game-over screen, episode 1's end screen with its buttons, or the options
+/// screen over the pause menu on its main page, its controls page or its brightness picture. Not part of the story.
 /// </summary>
 internal static class TestScreensScene
 {
@@ -16,6 +16,9 @@ internal static class TestScreensScene
     public const string ReaderName = "test_screen_reader";
     public const string GameOverName = "test_screen_gameover";
     public const string EndName = "test_screen_end";
+    public const string OptionsName = "test_screen_options";
+    public const string ControlsName = "test_screen_controls";
+    public const string BrightnessName = "test_screen_brightness";
 
     public const string TermLongPage = "testlongpage";
     public const string TermIntro = "testthreathint";
@@ -26,9 +29,12 @@ internal static class TestScreensScene
         scenes.Register(ReaderName, s => Build(s, Showcase.Reader));
         scenes.Register(GameOverName, s => Build(s, Showcase.GameOver));
         scenes.Register(EndName, s => Build(s, Showcase.End));
+        scenes.Register(OptionsName, s => Build(s, Showcase.Options));
+        scenes.Register(ControlsName, s => Build(s, Showcase.Controls));
+        scenes.Register(BrightnessName, s => Build(s, Showcase.Brightness));
     }
 
-    internal enum Showcase { Pause, Reader, GameOver, End }
+    internal enum Showcase { Pause, Reader, GameOver, End, Options, Controls, Brightness }
 
     private static void Build(Scene scene, Showcase show)
     {
@@ -92,6 +98,13 @@ internal static class TestScreensScene
                     if (end is null) break;
                     end.TextEnd.Text = Localization.Translate("tobecontinued") ?? "";
                     end.Canvas.SetActive(true);
+                    break;
+                case Showcase.Options or Showcase.Controls or Showcase.Brightness:
+                    rig.Pause.PauseOn();
+                    if (FindObjectOfType<OptionsMenu>() is not { } options) break;
+                    options.Open();
+                    if (show == Showcase.Controls) options.OpenControls();
+                    if (show == Showcase.Brightness) options.OpenCalibration();
                     break;
             }
         }

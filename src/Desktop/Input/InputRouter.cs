@@ -60,6 +60,12 @@ internal sealed class InputRouter
         }
         source.Captured = captured;
 
+        // A "press a key" prompt takes the next press itself: no click, move, submit or back may act on it too.
+        if (world.UI.ListeningForControl)
+        {
+            RouteHover(world.UI);
+            return;
+        }
         RoutePointer(world.UI);
         if (menu) RouteNavigation(world.UI, playing);
     }
@@ -76,6 +82,13 @@ internal sealed class InputRouter
             return true;
         }
         return false;
+    }
+
+    /// <summary>The pointer moves over the interface, but neither presses nor releases anything.</summary>
+    private void RouteHover(UISystem ui)
+    {
+        ui.PointerMove(captured ? Nowhere : Raylib.GetMousePosition());
+        pointerWasDown = Raylib.IsMouseButtonDown(MouseButton.Left);
     }
 
     private void RoutePointer(UISystem ui)

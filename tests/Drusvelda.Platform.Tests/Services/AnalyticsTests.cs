@@ -17,6 +17,26 @@ public sealed class AnalyticsTests : IDisposable
         File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToArray();
 
     [Fact]
+    public void Switched_off_it_writes_nothing_not_even_the_file_and_switched_on_again_it_goes_on()
+    {
+        using (var analytics = new JsonLinesAnalytics(EventsPath, _log, () => Noon) { Enabled = false })
+        {
+            analytics.LogEvent(Analytics.EventLevelStart, Analytics.ParameterLevelName, "Episode_1");
+            analytics.LogEvent(Analytics.EventLevelEnd, [new AnalyticsParameter("Episode_1", "Game_Over_(00:04:31)")]);
+            Assert.False(Directory.Exists(Path.GetDirectoryName(EventsPath)));
+
+            analytics.Enabled = true;
+            analytics.LogEvent("easter_egg", "Kartina", "00:01:00");
+        }
+        Assert.Equal("easter_egg", Assert.Single(ReadLines(EventsPath)).GetProperty("event").GetString());
+
+        var memory = new MemoryAnalytics { Enabled = false };
+        memory.LogEvent("open_url", "menu", "vk");
+        memory.LogEvent("open_url", [new AnalyticsParameter("menu", "vk")]);
+        Assert.Empty(memory.Events);
+    }
+
+    [Fact]
     public void Each_event_is_one_json_line_with_time_name_and_parameters()
     {
         Assert.False(Directory.Exists(Path.GetDirectoryName(EventsPath)));
