@@ -17,6 +17,15 @@ public static class DoorPrefabs
     /// <summary>Marks the animated doors the pursuer pushes open.</summary>
     public const string PursuerDoorTag = "Door";
 
+    /// <summary>
+    /// The layer of the leaves that open (doors and gates, not the stuck doors): a level leaves it out of its
+    /// navigation bake, so routes run through doorways and whoever walks them opens the door on the way.
+    /// </summary>
+    public const int OpeningLeafLayer = 8;
+
+    /// <summary>Every layer a level's navigation grid is baked from: the default ones but the opening leaves.</summary>
+    public const int NavigationLayers = NavBakeOptions.DefaultLayerMask & ~(1 << OpeningLeafLayer);
+
     public const string OpenClipName = "DoorOpen";
     public const string CloseClipName = "DoorClose";
 
@@ -63,6 +72,7 @@ public static class DoorPrefabs
     public static Doors PlaceDoor(Scene scene, Vector3 position, float yaw = 0f, GameObject? parent = null, string name = "Door")
     {
         var leaf = Leaf(scene, Frame(scene, name, position, yaw, parent), out var interactable);
+        leaf.Layer = OpeningLeafLayer;
         var clips = leaf.AddComponent<ClipAnimation>();
         clips.PlayAutomatically = false;
         clips.AddClip(OpenClip.Value);
@@ -87,6 +97,7 @@ public static class DoorPrefabs
         bool pursuerPushes = true, string name = "Door")
     {
         var leaf = Leaf(scene, Frame(scene, name, position, yaw, parent), out var interactable);
+        leaf.Layer = OpeningLeafLayer;
         if (pursuerPushes) leaf.Tag = PursuerDoorTag;
         leaf.AddComponent<DoorSound>();
         leaf.AddComponent<Animator>().Controller = DoorController.Value;
@@ -114,6 +125,7 @@ public static class DoorPrefabs
         }
 
         var leaf = scene.CreateObject("Gate Leaf", root);
+        leaf.Layer = OpeningLeafLayer;
         leaf.Transform.LocalPosition = new Vector3(-gw / 2, 0f, 0f);
         var renderer = leaf.AddComponent<MeshRenderer>();
         renderer.Mesh = Assets.Meshes.Gate;

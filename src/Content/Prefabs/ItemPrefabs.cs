@@ -98,6 +98,7 @@ public static class ItemPrefabs
         // Over the leaf in the world, but not under it: the swing would carry the panel along.
         var obj = scene.CreateObject("Task Hint", door.GameObject.Transform.Parent?.GameObject);
         obj.SetActive(false);
+        obj.Layer = DoorPrefabs.OpeningLeafLayer; // it goes with the task, and the doorway is a way through
         obj.Transform.Position = leaf.Transform.TransformPoint(new Vector3(size.X / 2f, size.Y / 2f, 0f));
         obj.Transform.Rotation = leaf.Transform.Rotation;
         var box = obj.AddComponent<BoxCollider>();

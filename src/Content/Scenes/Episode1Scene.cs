@@ -23,13 +23,14 @@ internal static class Episode1Scene
     public const string TermPainting = "painting";
     public const string TermNote = "note";
 
+    // Declared before the field that starts from it: static fields are set in the order they are written.
+    public static readonly Vector3 DefaultPlayerStart = new(33.8f, 0f, -164f);
+    public const float DefaultPlayerStartYaw = -90f;
+
     /// <summary>Where the player stands when the episode starts: on the road by the car, looking at the gate.</summary>
     public static Vector3 PlayerStart = DefaultPlayerStart;
 
     public static float PlayerStartYaw = DefaultPlayerStartYaw;
-
-    public static readonly Vector3 DefaultPlayerStart = new(33.8f, 0f, -164f);
-    public const float DefaultPlayerStartYaw = -90f;
 
     // Names a test or a later pass looks up.
     public const string MainDoorName = "Main Door";
@@ -44,10 +45,14 @@ internal static class Episode1Scene
     public const string FootstepsScareName = "Footsteps Scare";
     public const string FootstepsFigurePointName = "Footsteps Figure Point";
 
-    /// <summary>Where the path pieces may lie: on floors in every part of the house, the veranda and the yards.</summary>
+    /// <summary>
+    /// Where the path pieces may lie: on floors in every room of the house. None lies outside: the main door locks
+    /// behind the player and the back door opens only with the key the last piece brings, so a piece on the veranda,
+    /// in the front yard or in the back yard could never be found.
+    /// </summary>
     public static readonly Vector3[] PieceSpots =
     [
-        new(14.5f, 0.15f, -169.8f), new(17.8f, 0.15f, -159f), new(24f, 0f, -160.5f), new(-9f, 0f, -167f),
+        new(8.4f, 0.15f, -162.9f), new(2.6f, 0.15f, -159.5f), new(0.2f, 0.15f, -150.8f), new(8.8f, 0.15f, -150.5f),
         new(10.6f, 0.15f, -165.3f), new(6.8f, 0.15f, -163.2f), new(2.3f, 0.15f, -165.4f), new(-1.2f, 0.15f, -163.6f),
         new(7.2f, 0.15f, -170.8f), new(11.2f, 0.15f, -167f), new(10.9f, 0.15f, -170.7f),
         new(2.8f, 0.15f, -170.8f), new(5.7f, 0.15f, -166.9f),
@@ -76,7 +81,8 @@ internal static class Episode1Scene
         Furniture(scene, house);
         Story(scene, story, rig, doors);
 
-        world.Navigation.Bake(Episode1Layout.NavBounds);
+        // Through the doorways, shut or not: whoever walks a route opens the doors on it.
+        world.Navigation.Bake(Episode1Layout.NavBounds, new NavBakeOptions { LayerMask = DoorPrefabs.NavigationLayers });
     }
 
     private sealed record HouseDoors(Doors Main, Doors Back, Doors Living, Doors Child, Doors Task, Doors Mudroom, Doors Bedroom, Doors Kitchen);

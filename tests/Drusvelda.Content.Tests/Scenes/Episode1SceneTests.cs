@@ -160,10 +160,14 @@ public sealed class Episode1SceneTests : IDisposable
         var grid = _world.Navigation.GetGrid(0.3f, 1.8f);
         var path = new NavPath();
         var road = Episode1Scene.DefaultPlayerStart;
-        // The doors are shut: nothing but a fence or a wall stands between the road and these.
-        foreach (var behind in new[] { new Vector3(6f, 0f, -143f), new Vector3(-10f, 0f, -160f), new Vector3(6f, 0f, -174f) })
-            Assert.False(grid.CalculatePath(road, behind, path) && path.Status == NavPathStatus.Complete, $"a way round to {behind}");
-        Assert.True(grid.CalculatePath(road, new Vector3(24f, 0f, -164f), path) && path.Status != NavPathStatus.Invalid);
+        // The grid runs through the doorways: behind the house lies only what the house leads to.
+        foreach (var beside in new[] { new Vector3(6f, 0f, -143f), new Vector3(6f, 0f, -174f) })
+            Assert.False(grid.CalculatePath(road, beside, path) && path.Status == NavPathStatus.Complete, $"a way round to {beside}");
+        Assert.True(grid.CalculatePath(road, new Vector3(-10f, 0f, -160f), path) && path.Status == NavPathStatus.Complete, "no way to the back yard");
+        var corners = path.Corners.ToArray();
+        Assert.Contains(corners, c => InPlan(Episode1Layout.Hall, c) || InPlan(Episode1Layout.Corridor, c));
+        Assert.Contains(corners, c => InPlan(Episode1Layout.Mudroom, c));
+        Assert.True(grid.CalculatePath(road, new Vector3(24f, 0f, -164f), path) && path.Status == NavPathStatus.Complete, "no way through the gate");
     }
 
     [Fact]

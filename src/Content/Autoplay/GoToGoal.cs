@@ -1,0 +1,43 @@
+using System.Numerics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content.Autoplay;
+
+/// <summary>Walks to a point and is reached within a radius of it (measured on the ground).</summary>
+internal sealed class GoToGoal : Goal
+{
+    private readonly Func<World, Vector3?> _where;
+    private readonly float _radius;
+    private NavStatus _status;
+
+    public GoToGoal(string name, Func<World, Vector3?> where, float radius) : base(name)
+    {
+        _where = where ?? throw new ArgumentNullException(nameof(where));
+        _radius = radius > 0f ? radius : throw new ArgumentOutOfRangeException(nameof(radius));
+    }
+
+    public override string Situation => _status switch
+    {
+        NavStatus.Unreachable => "the way there ends short of it",
+        NavStatus.NoPath => "no way there on the navigation grid",
+        _ => "walking",
+    };
+
+    public override bool IsDone(Bot bot)
+    {
+        if (!bot.Body.HasPlayer || _where(bot.World) is not { } p) return false;
+        var d = bot.Body.Feet - p;
+        return new Vector2(d.X, d.Z).Length() <= _radius;
+    }
+
+    public override void Act(Bot bot)
+    {
+        if (!bot.Body.InControl(bot.World) || _where(bot.World) is not { } p)
+        {
+            bot.Navigator.Halt();
+            return;
+        }
+        _status = bot.Navigator.Follow(p, _radius * 0.8f);
+        if (_status is NavStatus.Unreachable or NavStatus.NoPath) bot.Navigator.Halt();
+    }
+}

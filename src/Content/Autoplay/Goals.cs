@@ -1,0 +1,41 @@
+using System.Numerics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content.Autoplay;
+
+/// <summary>
+/// The kinds of goal a walk-through is written in. A scene's goal list (Episode1Goals beside its scene) is a
+/// plain list of these, in the order a player meets the story; the finders and conditions read the world each
+/// time they are asked, so a list can be made before its scene is loaded.
+/// </summary>
+public static class Goals
+{
+    /// <summary>Walk to <paramref name="where"/>; reached within <paramref name="radius"/> metres of it on the ground.</summary>
+    public static Goal GoTo(string name, Vector3 where, float radius = 0.6f) => new GoToGoal(name, _ => where, radius);
+
+    /// <summary>Walk to a point found in the world (null while there is none).</summary>
+    public static Goal GoTo(string name, Func<World, Vector3?> where, float radius = 0.6f) => new GoToGoal(name, where, radius);
+
+    /// <summary>
+    /// Go up to the thing <paramref name="target"/> finds, aim at it and press Action when its prompt shows, again
+    /// every little while, until <paramref name="done"/> holds (without it: until the thing has gone).
+    /// </summary>
+    public static Goal Use(string name, Func<World, GameObject?> target, Func<World, bool>? done = null) => new UseGoal(name, target, done);
+
+    /// <summary>Use every thing <paramref name="remaining"/> lists, nearest first, reporting each; reached when none is left.</summary>
+    public static Goal Collect(string name, Func<World, IEnumerable<GameObject>> remaining) => new CollectGoal(name, remaining);
+
+    /// <summary>Click the on-screen button once it can be clicked and has shown for <paramref name="delay"/> seconds.</summary>
+    public static Goal Click(string name, Func<World, Button?> button, Func<World, bool>? done = null, float delay = 0.5f) =>
+        new ClickGoal(name, button, done, delay);
+
+    /// <summary>Stand still until <paramref name="condition"/> holds.</summary>
+    public static Goal WaitUntil(string name, Func<World, bool> condition) =>
+        new WaitGoal(name, condition ?? throw new ArgumentNullException(nameof(condition)), 0f);
+
+    /// <summary>Stand still for <paramref name="seconds"/> of game time.</summary>
+    public static Goal Wait(string name, float seconds) => new WaitGoal(name, null, seconds);
+
+    /// <summary>Turn to look at a point and keep looking until <paramref name="until"/> holds.</summary>
+    public static Goal LookAt(string name, Func<World, Vector3?> at, Func<World, bool> until) => new LookGoal(name, at, until);
+}
