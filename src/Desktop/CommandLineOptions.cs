@@ -18,7 +18,7 @@ internal sealed class CommandLineOptions
 
     private readonly Option<bool> headless = new("--headless")
     {
-        Description = "Run without a window or sound (needs --frames)",
+        Description = "Run without a window or sound (needs --frames or --autoplay)",
     };
 
     private readonly Option<string?> scene = new("--scene")
@@ -67,6 +67,18 @@ internal sealed class CommandLineOptions
     };
 
     private readonly Option<bool> mute = new("--mute") { Description = "Play no sound" };
+
+    private readonly Option<string?> autoplay = new("--autoplay")
+    {
+        Description = "Let the walk-through bot play the scene NAME from start to end (with --headless as fast as it goes)",
+        HelpName = "SCENE",
+    };
+
+    private readonly Option<string?> shots = new("--shots")
+    {
+        Description = "With --autoplay in a window, save a PNG into DIR at each moment of the story the walk-through marks",
+        HelpName = "DIR",
+    };
 
     private readonly Option<int?> seed = new("--seed")
     {
@@ -122,11 +134,13 @@ internal sealed class CommandLineOptions
         post.CustomParser = Fraction("--post", 0f, 1f, "a number from 0 to 1");
         renderScale.CustomParser = Fraction("--render-scale", 0.25f, 2f, "a number from 0.25 to 2");
         exportAssets.CustomParser = NonEmpty("--export-assets", "a directory");
+        autoplay.CustomParser = NonEmpty("--autoplay", "a scene name");
+        shots.CustomParser = NonEmpty("--shots", "a directory");
 
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
             headless, scene, frames, language, terms, windowed, fullscreen, width, height,
-            screenshot, mute, seed, timing, post, renderScale, benchDraw, listScenes, exportAssets, new HelpOption(), version,
+            screenshot, mute, autoplay, shots, seed, timing, post, renderScale, benchDraw, listScenes, exportAssets, new HelpOption(), version,
         };
     }
 
@@ -180,6 +194,8 @@ internal sealed class CommandLineOptions
             PostWeight = result.GetValue(post),
             RenderScale = result.GetValue(renderScale),
             BenchDraw = result.GetValue(benchDraw),
+            Autoplay = result.GetValue(autoplay),
+            ShotsDirectory = result.GetValue(shots),
         };
         error = CheckCombination(options);
         return options;
@@ -189,8 +205,14 @@ internal sealed class CommandLineOptions
     {
         if (options.Windowed && options.Fullscreen)
             return "--windowed and --fullscreen cannot be used together; choose one";
-        if (options.Headless && options.Frames is null)
-            return "--headless needs --frames N: without a window nothing else would end the run";
+        if (options.Headless && options.Frames is null && options.Autoplay is null)
+            return "--headless needs --frames N or --autoplay SCENE: without a window nothing else would end the run";
+        if (options.Autoplay is { } played && options.Scene is { } asked && !string.Equals(played, asked, StringComparison.Ordinal))
+            return $"--autoplay plays the scene it names; leave out --scene or give the same one (--scene {asked}, --autoplay {played})";
+        if (options.ShotsDirectory is not null && options.Autoplay is null)
+            return "--shots saves the walk-through's moments, so it needs --autoplay SCENE";
+        if (options.Autoplay is not null && options.BenchDraw)
+            return "--bench-draw draws its own boxes, so it cannot be played with --autoplay";
         if (options.Headless && options.BenchDraw)
             return "--bench-draw measures drawing, so it needs a window; leave out --headless";
         if (options.Headless && (options.Windowed || options.Fullscreen))

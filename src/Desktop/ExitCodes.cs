@@ -10,4 +10,7 @@ internal static class ExitCodes
 
     /// <summary>The command line or the machine cannot run the game as asked (bad flag, no display).</summary>
     public const int Usage = 2;
+
+    /// <summary>The walk-through bot did not reach the end of its scene (stuck on a goal, dead, or out of frames).</summary>
+    public const int Stuck = 3;
 }

@@ -34,9 +34,10 @@ internal sealed class HeadlessHost
     /// <summary>
     /// Runs up to <paramref name="frames"/> frames (no limit when null). With <paramref name="realTime"/>
     /// each frame is given the real time since the previous one and the loop sleeps to the app's
-    /// target frame rate; otherwise every frame is exactly 1/60 s and none waits.
+    /// target frame rate; otherwise every frame is exactly 1/60 s and none waits. <paramref name="beforeFrame"/>, when
+    /// given, runs before each step (the walk-through bot) and ends the run by returning false.
     /// </summary>
-    public void Run(int? frames, bool realTime, CancellationToken cancel = default)
+    public void Run(int? frames, bool realTime, CancellationToken cancel = default, Func<bool>? beforeFrame = null)
     {
         if (frames is < 1)
             throw new ArgumentOutOfRangeException(nameof(frames), frames, "at least one frame");
@@ -57,6 +58,7 @@ internal sealed class HeadlessHost
                 previous = now;
             }
 
+            if (beforeFrame is not null && !beforeFrame()) break;
             var start = Stopwatch.GetTimestamp();
             world.Step(delta);
             timer.Record(Stopwatch.GetTimestamp() - start);

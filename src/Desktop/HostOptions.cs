@@ -28,6 +28,12 @@ internal sealed record HostOptions
     /// <summary>Draws the drawing benchmark instead of the game and prints its figures.</summary>
     public bool BenchDraw { get; init; }
 
+    /// <summary>The scene the walk-through bot plays (it loads that scene); null for a player at the controls.</summary>
+    public string? Autoplay { get; init; }
+
+    /// <summary>Where the windowed walk-through saves a picture at each marked moment of the story.</summary>
+    public string? ShotsDirectory { get; init; }
+
     /// <summary>No frame-rate cap (the benchmark measures how fast frames can go).</summary>
     public bool Uncapped { get; init; }
 }

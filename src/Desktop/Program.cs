@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Drusvelda.Content;
+using Drusvelda.Content.Autoplay;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -106,19 +107,25 @@ internal static class Program
         gameOptions.ApplyFramePacing(world.App);
         registerScenes(world.Scenes);
 
-        var sceneName = options.Scene ?? StartScene(world.Scenes);
+        var sceneName = options.Autoplay ?? options.Scene ?? StartScene(world.Scenes);
         if (!world.Scenes.IsRegistered(sceneName))
         {
             var known = string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
             return UsageError(stderr, [$"unknown scene '{sceneName}'; known scenes: {known}"]);
         }
+        IReadOnlyList<Goal>? goals = null;
+        if (options.Autoplay is { } played && !AutoplayGoals.TryCreate(played, out goals))
+            return UsageError(stderr, [$"the walk-through bot has no goals for scene '{played}'; it plays {string.Join(", ", AutoplayGoals.Scenes)}"]);
+        if (goals is not null && options.Headless && options.ShotsDirectory is not null)
+            services.Log.Warning("--shots is ignored: a headless run draws nothing, so there are no pictures to save");
 
         if (options.ScreenshotPath is not null && options.Headless)
             services.Log.Warning("--screenshot is ignored: a headless run draws nothing, so there is no frame to save");
 
         services.Log.Info($"{CommandLineOptions.VersionText}: scene {sceneName}, seed {seed}, " +
             $"language {services.Localization.CurrentLanguageCode}, " +
-            (options.Frames is { } n ? $"{n} frames" : "until quit") + (options.Headless ? ", headless" : ""));
+            (options.Frames is { } n ? $"{n} frames" : goals is not null ? "until the walk-through ends" : "until quit")
+            + (goals is not null ? ", walk-through bot playing" : "") + (options.Headless ? ", headless" : ""));
 
         if (options.BenchDraw)
             return DrawBenchmark.Run(options, services, stdout);
@@ -127,15 +134,17 @@ internal static class Program
         FrameTimer? timer;
         var crash = new CrashContext(services, world, environment, () => framesRun);
         running = crash;
+        AutoplaySession? session = null;
         try
         {
             if (options.Headless)
             {
                 world.Scenes.LoadSceneNow(sceneName);
+                if (goals is not null) session = new AutoplaySession(world, goals, seed, stdout);
                 var host = new HeadlessHost(world);
                 try
                 {
-                    host.Run(options.Frames, realTime: false, cancel);
+                    host.Run(options.Frames, realTime: false, cancel, session is null ? null : session.BeforeFrame);
                 }
                 finally
                 {
@@ -145,7 +154,8 @@ internal static class Program
             }
             else
             {
-                var host = new WindowHost(world, services, options, environment, sceneName);
+                Func<AutoplaySession>? autoplay = goals is null ? null : () => session = new AutoplaySession(world, goals, seed, stdout);
+                var host = new WindowHost(world, services, options, environment, sceneName, autoplay);
                 try
                 {
                     host.Run(cancel);
@@ -169,6 +179,12 @@ internal static class Program
         services.Log.Info($"Session ended after {framesRun} frames" + (services.App.QuitRequested ? " (quit)" : ""));
         if (options.Timing && timer is { Count: > 0 })
             stdout.WriteLine(timer.Summary(options.Headless ? "World.Step" : "whole frame"));
+        if (session is not null)
+        {
+            // A window closed by hand, or Ctrl+C, ends a walk-through early: the watcher's choice, not a failure.
+            bool endedByHand = session.Playing && (cancel.IsCancellationRequested || (!options.Headless && options.Frames is null));
+            if (!endedByHand) return session.Finish(stderr, framesRun);
+        }
         return ExitCodes.Ok;
     }
 

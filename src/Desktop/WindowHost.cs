@@ -36,11 +36,21 @@ internal sealed class WindowHost
     private bool followWindowSize;
     private GameOptions? gameOptions;
 
-    private readonly string sceneName;
+    /// <summary>How long the window stays up on the last picture once the walk-through has ended.</summary>
+    public const float AutoplayLingerSeconds = 3f;
 
-    public WindowHost(World world, HostServices services, HostOptions options, Func<string, string?> environment, string sceneName)
+    private readonly string sceneName;
+    private readonly Func<AutoplaySession>? autoplay;
+
+    /// <summary>
+    /// <paramref name="autoplay"/>, when given, makes the walk-through bot once the scene is built; it then plays
+    /// instead of the devices, and the window closes a little after it has ended.
+    /// </summary>
+    public WindowHost(World world, HostServices services, HostOptions options, Func<string, string?> environment, string sceneName,
+        Func<AutoplaySession>? autoplay = null)
     {
         this.sceneName = sceneName;
+        this.autoplay = autoplay;
         this.world = world;
         this.services = services;
         this.options = options;
@@ -149,10 +159,16 @@ internal sealed class WindowHost
         using var fonts = new FontManager(world, log, FontLocator.Run, fontChain.Result.Files, fontLanguage);
         Startup("fonts");
         var ui = new UiRenderer(scene.Textures);
-        var input = new InputRouter();
+        var bot = autoplay?.Invoke();
+        // The bot has its own hands; the devices then only work the window (fullscreen, screenshots).
+        var input = new InputRouter(feedGame: bot is null);
         // The options' controls page listens to the devices through the world, in the menu as in play.
-        if (world.GetSystem<DeviceInput>() is { } devices) devices.Source = input.Source;
-        else world.AddSystem(new DeviceInput(input.Source));
+        if (bot is null)
+        {
+            if (world.GetSystem<DeviceInput>() is { } devices) devices.Source = input.Source;
+            else world.AddSystem(new DeviceInput(input.Source));
+        }
+        float lingerUntil = float.PositiveInfinity;
         var timer = new FrameTimer(Math.Min(options.Frames ?? HeadlessHost.OpenEndedTimingFrames, HeadlessHost.MaxTimedFrames));
         Timer = timer;
         var app = world.App;
@@ -177,11 +193,19 @@ internal sealed class WindowHost
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 world.UI.ScreenSize = new Vector2(w, h);
+                if (bot is not null && !bot.BeforeFrame())
+                {
+                    // Stuck: at once. Finished: the end screen stays up a moment for whoever watches.
+                    if (bot.Bot.State != Content.Autoplay.BotState.Finished) break;
+                    if (float.IsPositiveInfinity(lingerUntil)) lingerUntil = world.Time.UnscaledElapsed + AutoplayLingerSeconds;
+                    else if (world.Time.UnscaledElapsed >= lingerUntil) break;
+                }
                 world.Step(delta);
 
                 bool last = options.Frames is { } n && FramesRun + 1 == n;
                 string? shot = last && options.ScreenshotPath is { } p ? p : null;
                 if (input.Source.WasTapped(KeyboardKey.F12)) shot ??= ScreenshotPath();
+                if (bot?.NextMoment() is { } moment && options.ShotsDirectory is { } shots) shot ??= Path.Combine(shots, moment);
                 DrawFrame(scene, post, fonts, ui, renderScale, delta, shot);
                 if (shot is not null && last) screenshotTaken = true;
                 audio.Pump(world.Audio.Mixer);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Autoplay;
@@ -21,7 +22,8 @@ internal sealed class CollectGoal : Goal
         _remaining = remaining ?? throw new ArgumentNullException(nameof(remaining));
     }
 
-    public override string Situation => _current is null ? "none to be found" : $"{_taken} of {_total} taken; {_reach.Situation}";
+    public override string Situation => _current is null ? "none to be found"
+        : string.Create(CultureInfo.InvariantCulture, $"{_taken} of {_total} taken; the next at {_current.Transform.Position:0.0}: {_reach.Situation}");
 
     public override void Begin(Bot bot)
     {

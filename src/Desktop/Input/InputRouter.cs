@@ -22,6 +22,14 @@ internal sealed class InputRouter
     private bool captured;
     private int padNavigateCooldown;
 
+    private readonly bool feedGame;
+
+    /// <summary>
+    /// With <paramref name="feedGame"/> false (the walk-through bot plays), the devices reach neither the players nor
+    /// the interface, and the cursor stays free; the host's own keys still read them.
+    /// </summary>
+    public InputRouter(bool feedGame = true) => this.feedGame = feedGame;
+
     public bool Captured => captured;
 
     public RaylibInputSource Source => source;
@@ -29,6 +37,7 @@ internal sealed class InputRouter
     public void BeginFrame(World world)
     {
         source.CollectTaps();
+        if (!feedGame) return;
         // Players come and go with scenes; a look twice a second finds them without a scan every frame.
         if (frame++ % 30 == 0 || players.Exists(p => p.IsDestroyed))
         {

@@ -224,6 +224,26 @@ public sealed class Episode1SceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Every_path_piece_spot_lies_on_open_floor_in_the_house_within_walking_reach_of_the_hall()
+    {
+        var grid = _world.Navigation.GetGrid(0.3f, 1.8f);
+        var path = new NavPath();
+        var solid = new List<Collider>();
+        var hall = new Vector3(10.4f, Episode1Layout.Floor, -164.2f);
+        foreach (var at in Episode1Scene.PieceSpots)
+        {
+            // The main door locks behind the player and the back door opens only after the last piece.
+            Assert.True(InPlan(Episode1Layout.Inside, at), $"the spot {at} lies outside the house");
+            solid.Clear();
+            _world.Physics.OverlapSphere(at + new Vector3(0f, 0.12f, 0f), 0.08f, solid, includeTriggers: false);
+            solid.RemoveAll(c => c.GameObject.GetComponent<PickupParts>() is not null);
+            Assert.True(solid.Count == 0, $"the spot {at} lies inside {string.Join(", ", solid.Select(c => c.GameObject.Name))}");
+            Assert.True(grid.CalculatePath(hall, at, path), $"no way to the spot {at}");
+            Assert.True(Vector3.Distance(path.End with { Y = 0f }, at with { Y = 0f }) < 0.25f, $"the way to the spot {at} ends at {path.End}");
+        }
+    }
+
     private Doors DoorNamed(string name) => All<Doors>(includeInactive: true).Single(d => d.GameObject.Transform.Parent!.GameObject.Name == name);
 
     [Fact]
