@@ -23,6 +23,12 @@ public class CommandLineTests
     [InlineData("--render-scale half", "got 'half'")]
     [InlineData("--headless --frames 1 --bench-draw", "--bench-draw measures drawing, so it needs a window")]
     [InlineData("--headless --frames 1 --scene nowhere", "drusvelda: unknown scene 'nowhere'; known scenes: ")]
+    [InlineData("--headless --autoplay", "--autoplay")]
+    [InlineData("--headless --autoplay nowhere", "drusvelda: unknown scene 'nowhere'; known scenes: ")]
+    [InlineData("--headless --autoplay sandbox", "the walk-through bot has no goals for scene 'sandbox'; it plays Episode_1")]
+    [InlineData("--headless --autoplay Episode_1 --scene sandbox", "--autoplay plays the scene it names; leave out --scene")]
+    [InlineData("--headless --frames 1 --shots pictures", "--shots saves the walk-through's moments, so it needs --autoplay SCENE")]
+    [InlineData("--autoplay Episode_1 --bench-draw", "--bench-draw draws its own boxes, so it cannot be played with --autoplay")]
     public void A_bad_flag_or_value_prints_what_is_wrong_and_a_help_hint_and_exits_2(string commandLine, string expected)
     {
         using var home = new TempGameHome();

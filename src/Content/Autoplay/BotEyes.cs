@@ -19,6 +19,9 @@ public sealed class BotEyes
     private ScreamerManager? _screamer;
     private eyesClosed? _eyes;
     private Pause? _pause;
+    private HUDManager? _hud;
+    private DocManager? _reader;
+    private GameOver? _gameOver;
     private GameObject? _scannedFor;
 
     public BotEyes(World world, BotBody body)
@@ -29,7 +32,10 @@ public sealed class BotEyes
 
     public World World => _world;
 
-    /// <summary>Looks up the player's own screens again when the player has changed.</summary>
+    /// <summary>
+    /// Looks up the player's own screens again when the player has changed. They are looked for in this world, not
+    /// through the game's process-wide accessors, which another world may hold.
+    /// </summary>
     public void Refresh()
     {
         var player = _body.Player;
@@ -38,7 +44,13 @@ public sealed class BotEyes
         _screamer = player?.GetComponent<ScreamerManager>();
         _eyes = _screamer?.eyesClosed ?? player?.GetComponent<eyesClosed>();
         _pause = _world.FindObjectOfType<Pause>(includeInactive: true);
+        _hud = _world.FindObjectOfType<HUDManager>(includeInactive: true);
+        _reader = _world.FindObjectOfType<DocManager>(includeInactive: true);
+        _gameOver = _world.FindObjectOfType<GameOver>(includeInactive: true);
     }
+
+    /// <summary>The HUD of this world's player, or null.</summary>
+    public HUDManager? Hud => _hud is { IsDestroyed: false } h ? h : null;
 
     /// <summary>A jump scare is on screen.</summary>
     public bool ScareShowing => _screamer is { IsDestroyed: false } s && s.IsShowing;
@@ -50,20 +62,18 @@ public sealed class BotEyes
     public bool EyesOpen => _eyes is not { IsDestroyed: false } e || e.IsOpen;
 
     /// <summary>The document reader is up.</summary>
-    public bool ReaderShowing => DocManager.Instance is { IsDestroyed: false } r && r.parentDoc is { IsDestroyed: false } p && p.ActiveInHierarchy;
+    public bool ReaderShowing => _reader is { IsDestroyed: false } r && r.parentDoc is { IsDestroyed: false } p && p.ActiveInHierarchy;
 
     /// <summary>The text on the open document's page.</summary>
-    public string ReaderText => ReaderShowing ? DocManager.Instance!.textDoc?.Text ?? string.Empty : string.Empty;
+    public string ReaderText => ReaderShowing ? _reader!.textDoc?.Text ?? string.Empty : string.Empty;
 
-    public Button? ReaderCloseButton => ReaderShowing ? DocManager.Instance!.buttonClose : null;
+    public Button? ReaderCloseButton => ReaderShowing ? _reader!.buttonClose : null;
 
     /// <summary>The pause menu is up.</summary>
     public bool PauseShowing => _pause is { IsDestroyed: false } p && p.pauseParent is { IsDestroyed: false } m && m.ActiveInHierarchy;
 
-    /// <summary>The game-over screen is up, or the death that brings it has begun (the play timer stopped on a scare).</summary>
-    public bool GameOverShowing => GameOver.Instance is { IsDestroyed: false } g && g.canvasGameOver is { IsDestroyed: false } c && c.ActiveInHierarchy;
-
-    private static HUDManager? Hud => GlobalHUD.HUDManager is { IsDestroyed: false } h ? h : null;
+    /// <summary>The game-over screen is up.</summary>
+    public bool GameOverShowing => _gameOver is { IsDestroyed: false } g && g.canvasGameOver is { IsDestroyed: false } c && c.ActiveInHierarchy;
 
     /// <summary>The centre prompt shows: the crosshair rests on something that can be used.</summary>
     public bool PromptShowing => Hud is { } h && h.textCenter is { IsDestroyed: false } t && t.Text.Length > 0

@@ -40,9 +40,11 @@ internal static class Episode1Goals
         var scare = Find.One<ScreamerManager>();
         var endScreen = Find.One<Platform.Canvas>(c => c.GameObject.Name == EndScreenPrefabs.ObjectName);
         var pieces = Find.All<PickupParts>(p => p.GetComponent<MeshRenderer>() is { Enabled: true });
+        var reader = Find.One<DocManager>();
+        var hud = Find.One<HUDManager>();
 
         bool ScareUp(World w) => scare(w) is { } s && s.IsShowing && s.canvasGroupScreamer is { } g && g.EffectiveAlpha >= 0.5f;
-        bool Reading(World w) => DocManager.Instance is { IsDestroyed: false } r && r.parentDoc is { ActiveInHierarchy: true };
+        bool Reading(World w) => reader(w) is { } r && r.parentDoc is { ActiveInHierarchy: true };
         bool Gone(Component? c) => c is null || c.IsDestroyed;
 
         return
@@ -71,7 +73,7 @@ internal static class Episode1Goals
             Goals.GoTo("into the corridor", new Vector3(5.9f, F, -164.25f), 0.4f),
             Goals.WaitUntil("the main door locks behind", w => main(w)?.locked == true),
             Goals.Use("try the task-room door", w => hint(w)?.GameObject,
-                w => Gone(hint(w)) || w.Localization.Translate(Zadanie.TermHint) is { } line && GlobalHUD.HUDManager?.textDialog.Text == line),
+                w => Gone(hint(w)) || w.Localization.Translate(Zadanie.TermHint) is { } line && hud(w)?.textDialog.Text == line),
             Goals.LookAt("turn round at the footsteps", _ => new Vector3(8.4f, F + 1.4f, -164.25f),
                 w => Gone(footsteps(w)) || Vidno.vidnoo).Pictured("her at the end of the corridor"),
             Goals.Wait("she rushes and is gone", 1.5f),

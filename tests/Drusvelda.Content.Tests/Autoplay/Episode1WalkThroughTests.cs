@@ -1,0 +1,116 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Drusvelda.Content.Autoplay;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content.Tests;
+
+// The game's scene components use process-wide accessors: run with the other scene tests, never beside them.
+[Collection(nameof(HudPrefabTests))]
+public sealed class Episode1WalkThroughTests
+{
+    private static readonly Regex CompleteValue = new(@"^Episode_Complete_\((\d{2}):(\d{2}):(\d{2})\)$");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20260131)]
+    public void The_bot_plays_episode_1_from_the_road_to_the_end_screen_which_unlocks_episode_2(int seed)
+    {
+        using var run = new WalkThrough(GameScenes.Episode1, seed);
+        var scatter = PieceSpots(run.World);
+        run.Play();
+
+        Assert.True(run.Bot.State == BotState.Finished, run.Story);
+        // Every goal once, in the list's order, and each of the thirteen pieces on the way.
+        var reached = run.Reports.Where(r => r.GoalReached).Select(r => r.Goal).ToList();
+        Assert.Equal(run.Bot.Goals, reached);
+        Assert.Contains(run.Reports, r => r.Text.EndsWith($"13 of {Episode1Scene.PieceCount}", StringComparison.Ordinal));
+        Assert.InRange(run.Bot.Now, 60f, 15 * 60f);
+
+        // What the player sees: the end screen, its way on to episode 2 ready to be clicked.
+        var end = EndScreenOf(run.World);
+        Assert.NotNull(end);
+        Assert.True(end!.GameObject.ActiveInHierarchy);
+        var next = run.World.FindObjectOfType<startEp2>()!.GetComponent<Button>();
+        Assert.True(run.Bot.Eyes.Clickable(next), "the episode-2 button cannot be clicked");
+
+        // What the game kept: episode 2 unlocked in the settings file, the level's start and end in the analytics file.
+        Assert.Equal(1, new JsonSettingsStore(run.SettingsFile, new MemoryLog()).GetInt(Menu.Episode2Key));
+        var events = File.ReadAllLines(run.AnalyticsFile).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var start = Assert.Single(events, e => e.GetProperty("event").GetString() == Analytics.EventLevelStart);
+        Assert.Equal(GameScenes.Episode1, start.GetProperty("params").GetProperty(Analytics.ParameterLevelName).GetString());
+        var finish = Assert.Single(events, e => e.GetProperty("event").GetString() == Analytics.EventLevelEnd);
+        var value = finish.GetProperty("params").GetProperty(GameScenes.Episode1).GetString()!;
+        var time = CompleteValue.Match(value);
+        Assert.True(time.Success, value);
+        float played = int.Parse(time.Groups[1].Value) * 3600 + int.Parse(time.Groups[2].Value) * 60 + int.Parse(time.Groups[3].Value);
+        // The play time runs from the intro's close to the last note and stands still while a note is read.
+        Assert.InRange(played, 30f, run.Bot.Now);
+
+        Assert.Empty(run.Log.Errors);
+        Assert.Equal(0, run.World.HookExceptionCount);
+
+        if (seed != 1)
+        {
+            using var first = new WalkThrough(GameScenes.Episode1, 1);
+            Assert.False(PieceSpots(first.World).SetEquals(scatter), "another seed scattered the pieces the same way");
+        }
+    }
+
+    [Fact]
+    public void The_bot_moves_the_player_only_through_its_devices()
+    {
+        using var run = new WalkThrough(GameScenes.Episode1, 1);
+        var player = run.World.FindWithTag("Player")!;
+        var start = player.Transform.Position;
+        var facing = player.Transform.Forward;
+        // Unplug the player from the bot's keyboard and mouse: nothing else can make it walk or turn.
+        player.GetComponent<PlayerInput>()!.Source = new NoDevices();
+
+        run.PlayFor(20f);
+
+        Assert.Equal(BotState.Playing, run.Bot.State);
+        Assert.Contains(run.Reports, r => r.Text == "close the intro"); // the pointer still reaches the interface
+        Assert.True(Vector3.Distance(start, player.Transform.Position) < 0.05f, $"the player moved to {player.Transform.Position}");
+        Assert.True(Vector3.Dot(facing, player.Transform.Forward) > 0.999f, "the player turned");
+        Assert.Equal("walk up the road to the gate", run.Bot.CurrentGoal?.Name);
+    }
+
+    [Fact]
+    public void A_bot_that_can_get_no_further_gives_up_after_120_s_of_game_time_naming_its_goal()
+    {
+        using var run = new WalkThrough(GameScenes.Episode1, 1);
+        // A gate that will not open: the way in is barred.
+        run.World.FindObjectOfType<FenceDoorOpen>()!.Enabled = false;
+
+        run.Play(limitSeconds: 300f);
+
+        Assert.Equal(BotState.Stuck, run.Bot.State);
+        Assert.Contains("\"open the gate\"", run.Bot.Failure);
+        Assert.Contains("no goal reached for 120 s", run.Bot.Failure);
+        float lastReached = run.Reports[^1].Time;
+        Assert.InRange(run.Bot.Now - lastReached, 120f, 121f);
+    }
+
+    private static Platform.Canvas? EndScreenOf(World world)
+    {
+        var canvases = new List<Platform.Canvas>();
+        world.FindObjectsOfType(canvases, includeInactive: true);
+        return canvases.SingleOrDefault(c => c.GameObject.Name == EndScreenPrefabs.ObjectName);
+    }
+
+    private static HashSet<Vector3> PieceSpots(World world)
+    {
+        world.Step(WalkThrough.Frame); // the scatter happens before the first frame
+        var pieces = new List<PickupParts>();
+        world.FindObjectsOfType(pieces);
+        return pieces.Select(p => p.Transform.Position).ToHashSet();
+    }
+
+    private sealed class NoDevices : IInputSource
+    {
+        public void Poll(InputState state) => state.Clear();
+    }
+}

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Reflection;
+using Drusvelda.Content.Autoplay;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content.Tests;
+
+/// <summary>
+/// A world for the walk-through bot as the desktop game makes it: the settings and analytics in real files (in a
+/// temp directory), the scene loaded, the bot ticking before each fixed 1/60 s step, and its report kept.
+/// </summary>
+internal sealed class WalkThrough : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly JsonSettingsStore _settings;
+    private readonly JsonLinesAnalytics _analytics;
+
+    public WalkThrough(string scene, int seed, Func<IReadOnlyList<Goal>>? goals = null)
+    {
+        ResetGameStatics();
+        Directory = Path.Combine(Path.GetTempPath(), "drusvelda-walk-" + Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(Directory);
+        SettingsFile = Path.Combine(Directory, "settings.json");
+        AnalyticsFile = Path.Combine(Directory, "analytics.jsonl");
+        _settings = new JsonSettingsStore(SettingsFile, Log);
+        _analytics = new JsonLinesAnalytics(AnalyticsFile, Log, () => new DateTime(2026, 1, 31, 12, 0, 0, DateTimeKind.Utc));
+        World = new World(new WorldServices(_settings, GameContent.LoadTerms(Log), _analytics, new MemoryApp(), Log, seed));
+        GameScenes.RegisterAll(World.Scenes);
+        World.Scenes.LoadSceneNow(scene);
+        IReadOnlyList<Goal> list = [];
+        Assert.True(goals is not null || AutoplayGoals.TryCreate(scene, out list), $"no goals for {scene}");
+        Bot = new Bot(World, goals?.Invoke() ?? list, seed);
+        Bot.Reported += r => Reports.Add(r);
+    }
+
+    public MemoryLog Log { get; } = new();
+
+    public World World { get; }
+
+    public Bot Bot { get; }
+
+    public List<BotReport> Reports { get; } = new();
+
+    public string Directory { get; }
+
+    public string SettingsFile { get; }
+
+    public string AnalyticsFile { get; }
+
+    public int Frames { get; private set; }
+
+    public TimeSpan WallTime { get; private set; }
+
+    /// <summary>Plays until the bot is done, gives up, or <paramref name="limitSeconds"/> of game time pass.</summary>
+    public WalkThrough Play(float limitSeconds = 30 * 60)
+    {
+        var watch = Stopwatch.StartNew();
+        int limit = (int)(limitSeconds / Frame);
+        while (Bot.State == BotState.Playing && Frames < limit)
+        {
+            Bot.Tick();
+            if (Bot.State != BotState.Playing) break;
+            World.Step(Frame);
+            Frames++;
+        }
+        WallTime = watch.Elapsed;
+        return this;
+    }
+
+    /// <summary>Steps the world with the bot for <paramref name="seconds"/> of game time.</summary>
+    public void PlayFor(float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / Frame) && Bot.State == BotState.Playing; i++)
+        {
+            Bot.Tick();
+            World.Step(Frame);
+            Frames++;
+        }
+    }
+
+    /// <summary>What went on, for a failure's message: the report and the bot's last word.</summary>
+    public string Story => string.Join(Environment.NewLine, Reports.Select(r => r.ToString()))
+        + Environment.NewLine + (Bot.Failure ?? $"{Bot.State} on {Bot.CurrentGoal?.Name}: {Bot.CurrentGoal?.Situation}")
+        + Environment.NewLine + string.Join(Environment.NewLine, Log.Errors);
+
+    public void Dispose()
+    {
+        _analytics.Dispose();
+        ResetGameStatics();
+        try { System.IO.Directory.Delete(Directory, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>The game's process-wide accessors and flags, as a fresh start of the game has them.</summary>
+    public static void ResetGameStatics()
+    {
+        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+        DocManager.Instance = null;
+        GameOver.Instance = null;
+        ElapsedTime.Instance = null;
+        rain.InHouse = false;
+        rainAI.inKitchen = false;
+        Vidno.vidnoo = false;
+        IntPart.partCol = 0;
+    }
+}
