@@ -7,8 +7,8 @@ namespace Drusvelda.Content;
 /// <summary>
 /// The options screen, in the look of the pause menu and the full screens, laid out on the 1920x1080 canvas inside
 /// the 1400-unit column that holds from 16:9 to 4:3. Three pages on one near-black screen: the options themselves
-/// (sliders on the left, the display on the right, the switches under them, the word about analytics, and the
-/// controls, brightness picture, reset and back buttons), the controls (each action's keyboard-and-mouse and
+/// (sliders on the left, the display and the brightness picture's button on the right, the switches under them, the
+/// word about analytics, and the controls, reset and back buttons), the controls (each action's keyboard-and-mouse and
 /// gamepad slot, a message line, reset and back) and the brightness picture (three masks in near-black greys, the
 /// slider, done). The <see cref="OptionsMenu"/> sits on the canvas, every control wired to it.
 /// </summary>
@@ -83,12 +83,15 @@ public static class OptionsMenuPrefab
         menu.sliderGamma.OnValueChanged.AddListener(menu.SetGamma);
         menu.sliderPadSens.OnValueChanged.AddListener(menu.SetPadSensitivity);
 
-        var display = CycleButton(plate, "ButtonDisplay", new Vector2(ColumnX, 300f), out menu.textDisplay);
+        var display = CycleButton(plate, "ButtonDisplay", new Vector2(ColumnX, 320f), out menu.textDisplay);
         display.OnClick.AddListener(menu.NextDisplayMode);
-        var resolution = CycleButton(plate, "ButtonResolution", new Vector2(ColumnX, 190f), out menu.textResolution);
+        var resolution = CycleButton(plate, "ButtonResolution", new Vector2(ColumnX, 220f), out menu.textResolution);
         resolution.OnClick.AddListener(menu.NextResolution);
-        var frameCap = CycleButton(plate, "ButtonFrameCap", new Vector2(ColumnX, 80f), out menu.textFrameCap);
+        var frameCap = CycleButton(plate, "ButtonFrameCap", new Vector2(ColumnX, 120f), out menu.textFrameCap);
         frameCap.OnClick.AddListener(menu.NextFrameCap);
+        var calibrate = ScreenStyle.MenuButton(plate, "ButtonCalibrate", Centre, new Vector2(ColumnWidth, 84f), new Vector2(ColumnX, 20f),
+            TermCalibrate, out _, 34f);
+        calibrate.OnClick.AddListener(menu.OpenCalibration);
 
         menu.toggleInvert = ScreenStyle.CheckBox(plate, "ToggleInvertLook", new Vector2(-ColumnX, -80f), ColumnWidth, TermInvertLook, isOn: false);
         menu.toggleHeadBob = ScreenStyle.CheckBox(plate, "ToggleHeadBob", new Vector2(-ColumnX, -165f), ColumnWidth, TermHeadBob, isOn: true);
@@ -102,11 +105,10 @@ public static class OptionsMenuPrefab
         ScreenStyle.Text(plate, "TextAnalyticsNote", Centre, new Vector2(PlateWidth - 140f, 84f), new Vector2(0f, -250f), 28f,
             term: TermAnalyticsNote, color: ScreenStyle.QuietText);
 
-        var row = BottomRow(plate, [TermControls, TermCalibrate, TermReset, TermBack]);
+        var row = BottomRow(plate, [TermControls, TermReset, TermBack]);
         row[0].OnClick.AddListener(menu.OpenControls);
-        row[1].OnClick.AddListener(menu.OpenCalibration);
-        row[2].OnClick.AddListener(menu.ResetToDefaults);
-        row[3].OnClick.AddListener(menu.Close);
+        row[1].OnClick.AddListener(menu.ResetToDefaults);
+        row[2].OnClick.AddListener(menu.Close);
         return page;
     }
 
@@ -208,6 +210,13 @@ public static class OptionsMenuPrefab
     private static Button CycleButton(GameObject plate, string name, Vector2 position, out Label caption) =>
         ScreenStyle.MenuButton(plate, name, Centre, new Vector2(ColumnWidth, 84f), position, null, out caption, 34f);
 
+    /// <summary>"opt.reset" makes "ButtonReset".</summary>
+    private static string ButtonName(string term)
+    {
+        string word = term[(term.IndexOf('.', StringComparison.Ordinal) + 1)..];
+        return "Button" + char.ToUpperInvariant(word[0]) + word[1..];
+    }
+
     /// <summary>Buttons side by side along the bottom of the plate.</summary>
     private static Button[] BottomRow(GameObject plate, string[] terms)
     {
@@ -217,7 +226,7 @@ public static class OptionsMenuPrefab
         for (int i = 0; i < terms.Length; i++)
         {
             float x = (i - (terms.Length - 1) / 2f) * (width + Gap);
-            buttons[i] = ScreenStyle.MenuButton(plate, "Button" + terms[i].Replace("opt.", "", StringComparison.Ordinal), Centre, new Vector2(width, 84f), new Vector2(x, -360f), terms[i], out _, 32f);
+            buttons[i] = ScreenStyle.MenuButton(plate, ButtonName(terms[i]), Centre, new Vector2(width, 84f), new Vector2(x, -360f), terms[i], out _, 32f);
         }
         return buttons;
     }

@@ -1,0 +1,366 @@
+using System.Numerics;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content.Tests;
+
+// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
+[Collection(nameof(HudPrefabTests))]
+public sealed class OptionsMenuPrefabTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>Keys, mouse buttons and pad buttons held until released, as the host's devices would report them.</summary>
+    private sealed class Devices : IInputSource
+    {
+        private readonly HashSet<InputKey> keys = new();
+        private readonly HashSet<PadButton> pads = new();
+        public bool MiddleMouse;
+
+        public void Hold(InputKey k) => keys.Add(k);
+        public void Release(InputKey k) => keys.Remove(k);
+        public void Hold(PadButton b) => pads.Add(b);
+        public void Release(PadButton b) => pads.Remove(b);
+
+        public void Poll(InputState state)
+        {
+            for (var k = InputKey.None + 1; k < InputKey.Count; k++) state.SetKey(k, keys.Contains(k));
+            state.SetMouseButton(InputMouseButton.Middle, MiddleMouse);
+            state.PadConnected = true;
+            for (var b = (PadButton)0; b < PadButton.Count; b++) state.SetPadButton(b, pads.Contains(b));
+        }
+    }
+
+    private readonly MemorySettingsStore settings = new();
+    private readonly MemoryLog log = new();
+    private readonly Devices devices = new();
+    private readonly World world;
+    private GameObject player = null!;
+    private Pause pause = null!;
+
+    public OptionsMenuPrefabTests()
+    {
+        GlobalHUD.ResetForTests();
+        world = new World(new WorldServices(settings, GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
+        world.AddSystem(new DeviceInput(devices));
+        world.Scenes.Register("menu", MenuScene.Build);
+        world.Scenes.Register("level", scene =>
+        {
+            var floor = scene.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+            player = CharacterFactory.CreatePlayer(scene, Vector3.Zero);
+            player.AddComponent<PlayerOptions>();
+            HudPrefab.Create(scene, player);
+            pause = PauseMenuPrefab.Create(scene);
+        });
+    }
+
+    public void Dispose() => GlobalHUD.ResetForTests();
+
+    private OptionsMenu Options => world.FindObjectOfType<OptionsMenu>(includeInactive: true)!;
+
+    private PlayerInput Input => player.GetComponent<PlayerInput>()!;
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) world.Step(Frame);
+    }
+
+    private void Level()
+    {
+        world.Scenes.LoadSceneNow("level");
+        Frames(1);
+    }
+
+    private void PausedWithOptionsOpen()
+    {
+        Level();
+        pause.PauseOn();
+        Frames(1);
+        Click(Named<Button>("ButtonOptions"));
+        Frames(1);
+    }
+
+    private T Named<T>(string name) where T : Component
+    {
+        var list = new List<T>();
+        world.FindObjectsOfType(list, includeInactive: true);
+        list.RemoveAll(c => c.GameObject.Name != name);
+        // A name that two pages share (the reset buttons) means the one shown.
+        return list.Count > 1 ? list.Single(c => c.GameObject.ActiveInHierarchy) : list.Single();
+    }
+
+    private static Vector2 Centre(Component c)
+    {
+        var r = c.GameObject.GetRectTransform().Rect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    /// <summary>A click where a player would click: it must land on the control.</summary>
+    private void Click(Component c)
+    {
+        var p = Centre(c);
+        Assert.Same(c, world.UI.ControlAt(p));
+        world.UI.PointerDown(p);
+        world.UI.PointerUp(p);
+    }
+
+    private void Press(InputKey key)
+    {
+        devices.Hold(key);
+        Frames(1);
+        devices.Release(key);
+        Frames(1);
+    }
+
+    private string Caption(string buttonName) => Named<Button>(buttonName).GetComponentInChildren<Label>()!.Text;
+
+    [Fact]
+    public void From_the_pause_menu_the_options_cover_it_the_pause_key_leaves_the_game_paused_and_backing_out_returns_to_it()
+    {
+        PausedWithOptionsOpen();
+        Assert.True(Options.IsOpen);
+        Assert.False(pause.pauseParent.ActiveSelf);
+
+        Input.Tap(InputButton.Pause);
+        Frames(2);
+        Assert.Equal(0f, world.Time.TimeScale);
+        Assert.True(Options.IsOpen);
+
+        world.UI.Cancel();
+        Assert.False(Options.IsOpen);
+        Assert.True(pause.pauseParent.ActiveSelf);
+        Assert.Equal(0f, world.Time.TimeScale);
+        Assert.Equal(0, world.HookExceptionCount);
+    }
+
+    [Fact]
+    public void Every_control_sits_on_the_screen_where_the_pointer_reaches_it_at_16_9_and_4_3()
+    {
+        foreach (var size in new[] { new Vector2(1280, 720), new Vector2(1024, 768) })
+        {
+            world.UI.ScreenSize = size;
+            PausedWithOptionsOpen();
+            foreach (var page in new Action[] { () => { }, Options.OpenControls, Options.OpenCalibration })
+            {
+                page();
+                Frames(1);
+                var shown = world.UI.Elements.OfType<Selectable>()
+                    .Where(s => s.IsInteractable() && ReferenceEquals(s.Canvas, Options.GetComponent<Platform.Canvas>())).ToList();
+                Assert.True(shown.Count >= 2);
+                foreach (var control in shown)
+                {
+                    var r = control.RectTransform.Rect;
+                    Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= size.X && r.Y + r.Height <= size.Y, $"{control.Name} at {size}");
+                    Assert.Same(control, world.UI.ControlAt(Centre(control)));
+                }
+                Options.Open();
+            }
+            world.UI.Cancel();
+        }
+    }
+
+    [Fact]
+    public void The_sliders_and_switches_apply_at_once_and_leave_the_pause_menus_own_three_settings_alone()
+    {
+        PausedWithOptionsOpen();
+        string volume = settings.GetString(Pause.ToggleKey) + settings.GetFloat(Pause.VolumeKey) + settings.GetFloat(Pause.SensKey);
+        string labels = pause.textSlVol.Text + pause.textSliderSens.Text;
+        var camera = player.GetComponentInChildren<Camera>()!;
+        Assert.Equal(75f, camera.FieldOfView);
+        Assert.Equal("Field of view: 75°", Options.textFov.Text);
+
+        Options.sliderFov.Value = 90f;
+        Assert.Equal(90f, camera.FieldOfView);
+        Assert.Equal("Field of view: 90°", Options.textFov.Text);
+        Assert.Equal(90f, settings.GetFloat(GameOptions.FieldOfViewKey));
+
+        Options.sliderGamma.Value = 1.5f;
+        Assert.Equal(1.5f, world.Rendering.Gamma);
+        Assert.Equal("Brightness: 150%", Options.textGamma.Text);
+
+        Options.toggleInvert.IsOn = true;
+        Assert.True(Input.InvertLookY);
+        Options.toggleHeadBob.IsOn = false;
+        Assert.False(player.GetComponentInChildren<FirstPersonCamera>()!.HeadBob);
+        Options.toggleAnalytics.IsOn = false;
+        Assert.False(world.Analytics.Enabled);
+        Click(Named<Button>("ButtonFrameCap"));
+        Assert.Equal("Frame cap: 120", Options.textFrameCap.Text);
+        Assert.Equal(120, world.App.TargetFrameRate);
+        Click(Named<Button>("ButtonDisplay"));
+        Assert.Equal("Display: Fullscreen", Options.textDisplay.Text);
+        Click(Named<Button>("ButtonResolution"));
+        Assert.Equal("Resolution: 1280 × 800", Options.textResolution.Text);
+
+        Click(Named<Button>("ButtonReset"));
+        Assert.Equal(75f, camera.FieldOfView);
+        Assert.Equal(1f, world.Rendering.Gamma);
+        Assert.False(Options.toggleInvert.IsOn);
+        Assert.True(world.Analytics.Enabled);
+        Assert.Equal("Display: Windowed", Options.textDisplay.Text);
+
+        Assert.Equal(volume, settings.GetString(Pause.ToggleKey) + settings.GetFloat(Pause.VolumeKey) + settings.GetFloat(Pause.SensKey));
+        Assert.Equal(labels, pause.textSlVol.Text + pause.textSliderSens.Text);
+        Assert.Equal(1f, Input.LookSensitivityMultiplier);
+    }
+
+    [Fact]
+    public void A_slot_waits_for_the_next_key_and_the_new_key_works_in_play()
+    {
+        PausedWithOptionsOpen();
+        Click(Named<Button>("ButtonControls"));
+        Assert.Equal("E", Caption("KeyAction"));
+
+        // Chosen with Enter: the Enter still held is not the answer.
+        devices.Hold(InputKey.Enter);
+        Named<Button>("KeyAction").Press();
+        Assert.True(world.UI.ListeningForControl);
+        Frames(2);
+        Assert.StartsWith("Press a key or mouse button for “Use”", Named<Label>("TextMessage").Text);
+        devices.Release(InputKey.Enter);
+        Press(InputKey.F);
+
+        Assert.False(world.UI.ListeningForControl);
+        Assert.Equal("F", Caption("KeyAction"));
+        Assert.Equal("F MouseLeft PadSouth", settings.GetString(GameOptions.BindingKey(InputButton.Action)));
+        devices.Hold(InputKey.F);
+        Frames(1);
+        Assert.True(Input.GetButton(InputButton.Action));
+        devices.Release(InputKey.F);
+        devices.Hold(InputKey.E);
+        Frames(1);
+        Assert.False(Input.GetButton(InputButton.Action));
+        devices.Release(InputKey.E);
+
+        // A mouse button answers a keyboard-and-mouse slot too.
+        Click(Named<Button>("KeyCrouch"));
+        Frames(1);
+        devices.MiddleMouse = true;
+        Frames(1);
+        Assert.Equal("Middle mouse button", Caption("KeyCrouch"));
+        Assert.True(GameOptions.Of(world).Bindings.TryGetButton(InputControl.Mouse(InputMouseButton.Middle), out var crouch));
+        Assert.Equal(InputButton.Crouch, crouch);
+    }
+
+    [Fact]
+    public void A_key_that_does_something_else_is_refused_with_a_message_and_Esc_and_Back_give_up()
+    {
+        PausedWithOptionsOpen();
+        Options.OpenControls();
+        Click(Named<Button>("KeyAction"));
+        Frames(1);
+        Press(InputKey.C);
+        Assert.Equal("C is already used for “Crouch”; nothing was changed.", Named<Label>("TextMessage").Text);
+        Assert.Equal("E", Caption("KeyAction"));
+        Assert.Equal("C", Caption("KeyCrouch"));
+        Assert.False(settings.HasKey(GameOptions.BindingKey(InputButton.Action)));
+
+        Click(Named<Button>("KeyRun"));
+        Frames(1);
+        Press(InputKey.Escape);
+        Assert.False(world.UI.ListeningForControl);
+        Assert.Equal("Left Shift", Caption("KeyRun"));
+        Assert.True(Options.IsOpen); // Esc gave up the prompt, nothing more
+
+        Click(Named<Button>("PadCrouch"));
+        Frames(1);
+        devices.Hold(PadButton.Back);
+        Frames(1);
+        devices.Release(PadButton.Back);
+        Frames(1);
+        Assert.Equal("B", Caption("PadCrouch"));
+
+        Click(Named<Button>("PadCrouch"));
+        Frames(1);
+        devices.Hold(PadButton.RightShoulder);
+        Frames(1);
+        Assert.Equal("RB", Caption("PadCrouch"));
+        Click(Named<Button>("ButtonReset"));
+        Assert.Equal("B", Caption("PadCrouch"));
+        Assert.Equal("Every control is back to its default.", Named<Label>("TextMessage").Text);
+    }
+
+    [Fact]
+    public void A_first_start_opens_the_menu_on_the_brightness_picture_once()
+    {
+        world.Scenes.LoadSceneNow("menu");
+        Frames(2);
+        var calibration = world.FindObjectOfType<BrightnessCalibration>(includeInactive: true)!;
+        Assert.True(calibration.page.ActiveInHierarchy);
+        Assert.Same(calibration.slider, world.UI.Focused);
+        float before = calibration.figures[1].Color.R;
+
+        world.UI.Navigate(1f, 0f); // the slider takes a step right: brighter
+        Assert.True(world.Rendering.Gamma > 1f);
+        Assert.True(calibration.figures[1].Color.R > before);
+        Assert.Equal(BrightnessCalibration.Displayed(OptionsMenuPrefab.CalibrationShades[1], world.Rendering.Gamma), calibration.figures[1].Color.R, 4);
+
+        Click(Named<Button>("ButtonDone"));
+        Assert.False(Options.IsOpen);
+        Assert.True(settings.GetBool(GameOptions.CalibratedKey));
+        Assert.True(settings.GetFloat(GameOptions.GammaKey) > 1f);
+
+        world.Scenes.LoadSceneNow("menu");
+        Frames(2);
+        Assert.False(Options.IsOpen);
+        Click(Named<Button>("ButtonOptions"));
+        Assert.True(Options.mainPage.ActiveInHierarchy);
+        world.UI.Cancel();
+        Assert.False(Options.IsOpen);
+    }
+
+    [Fact]
+    public void The_content_note_comes_before_the_first_play_only_and_backing_out_keeps_it_for_next_time()
+    {
+        settings.SetBool(GameOptions.CalibratedKey, true);
+        world.Scenes.Register(GameScenes.Episode1, _ => { });
+        world.Scenes.LoadSceneNow("menu");
+        Frames(2);
+        var note = world.FindObjectOfType<ContentNote>(includeInactive: true)!;
+        var menu = world.FindObjectOfType<Menu>()!;
+
+        Click(Named<Button>("ButtonPlay"));
+        Frames(1);
+        Assert.True(note.IsShown);
+        Assert.Equal("Episode 1", menu.textPlay!.Text);
+        world.UI.Cancel();
+        Assert.False(note.IsShown);
+        Assert.False(settings.HasKey(GameOptions.ContentNoteKey));
+
+        Click(Named<Button>("ButtonPlay"));
+        Click(Named<Button>("ButtonAcknowledge"));
+        Frames(1);
+        Assert.True(settings.GetBool(GameOptions.ContentNoteKey));
+        Assert.StartsWith("Loading", menu.textPlay.Text);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    [InlineData("el")]
+    [InlineData("fr")]
+    [InlineData("ja")]
+    public void Every_caption_of_the_options_fits_its_place(string language)
+    {
+        world.Localization.CurrentLanguageCode = language;
+        PausedWithOptionsOpen();
+        var labels = new List<Label>();
+        Options.Refresh();
+        foreach (var page in new Action[] { () => { }, Options.OpenControls, Options.OpenCalibration })
+        {
+            page();
+            Frames(1);
+            labels.AddRange(world.UI.Elements.OfType<Label>().Where(l => ReferenceEquals(l.Canvas, Options.GetComponent<Platform.Canvas>()) && l.Text.Length > 0));
+            Options.Open();
+        }
+        Assert.True(labels.Count > 40, labels.Count.ToString());
+        var misfits = labels.Where(l => l.WordWrap
+                ? l.PreferredHeight > l.RectTransform.RectSize.Y + 0.5f
+                : l.PreferredWidth > l.RectTransform.RectSize.X + 0.5f)
+            .Select(l => $"{l.GameObject.Name}: {l.Text}").Distinct().ToList();
+        Assert.True(misfits.Count == 0, string.Join("\n", misfits));
+    }
+}
