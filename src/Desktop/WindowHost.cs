@@ -388,7 +388,9 @@ internal sealed class WindowHost
                 Raylib.ToggleBorderlessWindowed();
                 break;
         }
-        log.Info(string.Create(CultureInfo.InvariantCulture, $"Display: {mode}, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}."));
+        log.Info(mode == DisplayMode.Borderless
+            ? string.Create(CultureInfo.InvariantCulture, $"Display: borderless over the monitor ({mw} x {mh}).")
+            : string.Create(CultureInfo.InvariantCulture, $"Display: {mode.ToString().ToLowerInvariant()}, {width} x {height}."));
     }
 
     /// <summary>Follows the app's target frame rate and vertical sync whenever the game changes them.</summary>

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop.Tests;
@@ -85,6 +86,32 @@ public class HeadlessRunTests
         host.Run(frames: int.MaxValue, realTime: false);
 
         Assert.Equal(3, host.FramesRun);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(false, false)]
+    public void With_play_statistics_switched_off_a_session_writes_no_analytics_file_at_all(bool? stored, bool written)
+    {
+        using var home = new TempGameHome();
+        if (stored is { } on)
+        {
+            var settings = new JsonSettingsStore(home.SettingsFile, new MemoryLog());
+            settings.SetBool(GameOptions.AnalyticsKey, on);
+            settings.Save();
+        }
+
+        // An event at the very first moment of the first scene: the switch must already be in force.
+        var result = home.Run("--headless --scene reporting --frames 5", scenes =>
+            scenes.Register("reporting", scene => scene.CreateObject("Reporter").AddComponent<ReportAtCreation>()));
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Equal(written, File.Exists(GamePaths.AnalyticsFile(home.Variable)));
+    }
+
+    private sealed class ReportAtCreation : Behaviour
+    {
+        protected override void OnCreate() => Analytics.LogEvent(Analytics.EventLevelStart, Analytics.ParameterLevelName, "reporting");
     }
 
     private sealed class QuitInFrame : Behaviour
