@@ -19,6 +19,7 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
 {
     private const float MoveTowardsTimeout = 3f;
     private const float MoveTowardsTurnSpeed = 360f;
+    private const float FootingSpacing = 0.5f;
 
     private readonly List<Ability> _abilities = new();
     private readonly Action<bool> _onEnableInput;
@@ -29,6 +30,12 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
     private float _radius = 0.3f;
     private float _currentHeight = 1.8f;
     private Vector3 _velocity;
+    // Two marks of where the feet stood, half a metre or more apart: the older one is clear of the edge the
+    // character may have walked off.
+    private Vector3 _footing, _safeFooting;
+    private float _fallTime;
+    private float _nextFloorCheck;
+    private bool _outOfWorldReported;
     private bool _created;
     private int _iterating;
     private bool _needsCompact;
@@ -100,6 +107,13 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
     /// <summary>Layers that block the body.</summary>
     public int CollisionLayers { get; set; } = Physics.AllLayers;
 
+    /// <summary>
+    /// Seconds of falling after which the character looks whether anything at all lies below it. Nothing below
+    /// means it has left the world (an open edge, a gap in a floor): it is put back where it last stood, rather
+    /// than falling for ever.
+    /// </summary>
+    public float OutOfWorldSeconds { get; set; } = 3f;
+
     // ------------------------------------------------------------------ state
 
     /// <summary>The capsule collider that is the body (made at creation if the object has none).</summary>
@@ -166,6 +180,9 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
         Transform.Position = position;
         _velocity = Vector3.Zero;
         Grounded = false;
+        // Where a teleport puts the feet is a place to come back to, should nothing be under it.
+        _footing = _safeFooting = position;
+        _fallTime = 0f;
     }
 
     /// <summary>
@@ -339,6 +356,7 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
 
     protected override void OnStart()
     {
+        _footing = _safeFooting = Transform.Position;
         ResolveParts();
         if (_manager is null)
             FindObjectOfType<KinematicObjectManager>(includeInactive: true)?.Register(this);
@@ -473,9 +491,44 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
         {
             if (_velocity.Y < 0f) _velocity.Y = 0f;
             DistanceTravelled += MathF.Sqrt(moved.X * moved.X + moved.Z * moved.Z);
+            if (Vector3.DistanceSquared(result.Position, _footing) > FootingSpacing * FootingSpacing)
+                (_safeFooting, _footing) = (_footing, result.Position);
+            _fallTime = 0f;
+        }
+        else if (OutOfWorld(result.Position, dt))
+        {
+            PutBack(result.Position);
+            return;
         }
         Transform.Position = result.Position;
         if (result.StepUp > 0f) Camera?.AddStepOffset(result.StepUp);
+    }
+
+    /// <summary>
+    /// Whether a long fall has nothing under it. The ray is cast only after <see cref="OutOfWorldSeconds"/> of
+    /// falling and then twice a second, so walking and ordinary falls cost nothing.
+    /// </summary>
+    private bool OutOfWorld(Vector3 feet, float dt)
+    {
+        if (_fallTime == 0f)
+            _nextFloorCheck = OutOfWorldSeconds;
+        _fallTime += dt;
+        if (_fallTime < _nextFloorCheck)
+            return false;
+        _nextFloorCheck = _fallTime + 0.5f;
+        return !Physics.Raycast(feet - new Vector3(0f, SkinWidth, 0f), -Vector3.UnitY, float.PositiveInfinity, CollisionLayers);
+    }
+
+    private void PutBack(Vector3 lost)
+    {
+        if (!_outOfWorldReported)
+        {
+            _outOfWorldReported = true;
+            Log.Warning($"{this}: fell out of the world at {lost} with nothing below; put back at {_safeFooting}, where it stood before.");
+        }
+        Transform.Position = _safeFooting;
+        _velocity = Vector3.Zero;
+        _fallTime = 0f;
     }
 
     private Vector3 WishVelocity(PlayerInput input)

@@ -107,6 +107,37 @@ public class LocomotionTests
     }
 
     [Fact]
+    public void A_player_who_walks_off_the_edge_of_the_world_is_put_back_where_they_last_stood()
+    {
+        var rig = new CharacterRig(floor: false);
+        rig.Box("Ledge", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        rig.Seconds(0.5f);
+
+        rig.Walk(InputKey.W, 2f);
+        Assert.True(rig.Position.Y < -1f, "walked off the ledge");
+        rig.Seconds(4f);
+
+        Assert.InRange(rig.Position.Y, -0.1f, 0.1f);
+        Assert.InRange(rig.Position.Z, 1f, 2.1f);
+        rig.Seconds(1f);
+        Assert.True(rig.Locomotion.Grounded);
+        Assert.Contains(((MemoryLog)rig.World.Log).Warnings, w => w.Contains("fell out of the world"));
+    }
+
+    [Fact]
+    public void A_long_fall_onto_ground_far_below_is_left_alone()
+    {
+        var rig = new CharacterRig();
+        rig.Locomotion.SetPosition(new Vector3(0, 200, 0));
+
+        rig.Seconds(12f);
+
+        Assert.InRange(rig.Position.Y, -0.1f, 0.1f);
+        Assert.True(rig.Locomotion.Grounded);
+        Assert.Empty(((MemoryLog)rig.World.Log).Warnings);
+    }
+
+    [Fact]
     public void Turning_gameplay_input_off_stops_walking_and_looking_at_once_and_turning_it_on_restores_them()
     {
         var rig = new CharacterRig();
