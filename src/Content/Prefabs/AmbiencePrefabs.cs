@@ -97,6 +97,43 @@ public static class AmbiencePrefabs
     }
 
     /// <summary>
+    /// A ceiling lamp like <see cref="FlickeringLamp(Scene, Vector3, GameObject?)"/> whose bulb is sound: it burns
+    /// steadily at <paramref name="intensity"/>, so a room keeps a light while its other bulbs cut out.
+    /// </summary>
+    public static Light SteadyLamp(Scene scene, Vector3 ceilingPoint, float intensity, GameObject? parent = null)
+    {
+        var lamp = FlickeringLamp(scene, ceilingPoint, parent);
+        lamp.Enabled = false;
+        var light = lamp.GameObject.GetComponent<Light>()!;
+        light.Intensity = intensity;
+        return light;
+    }
+
+    /// <summary>A bare glowing bulb at <paramref name="at"/> (a porch lamp, a lantern's glass) with its warm light.</summary>
+    public static Light Bulb(Scene scene, string name, Vector3 at, float intensity, float range, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = at;
+        obj.Transform.LocalScale = new Vector3(0.12f);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = BulbMesh.Value;
+        r.Material = BulbGlass.Value;
+        r.CastShadows = false;
+        var light = obj.AddComponent<Light>();
+        light.Color = BulbLightColor;
+        light.Intensity = intensity;
+        light.Range = range;
+        return light;
+    }
+
+    public static readonly Color BulbLightColor = new(1f, 0.78f, 0.5f);
+
+    private static readonly Lazy<Mesh> BulbMesh = new(() => new MeshBuilder().Sphere(0.5f, 12, 8).ToMesh("porch bulb"), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Material> BulbGlass = new(() => new Material("lamp glass", new Color(1f, 0.86f, 0.6f))
+        { Emission = new Color(1f, 0.75f, 0.45f), Unlit = true }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
     /// A candle in its holder standing at <paramref name="position"/> (local to <paramref name="parent"/> when
     /// given), its flame and light at the wick. Returns its waver, on the candle object.
     /// </summary>

@@ -119,6 +119,48 @@ public static class FigurePrefab
     }
 
     /// <summary>
+    /// The pursuer of a chase that a room swap ends, placed asleep until something lets her loose
+    /// (<see cref="LetLoose"/>): <see cref="CreatePursuer"/> at <paramref name="speed"/>, with a heartbeat that plays
+    /// over the chase, and her touch moved to a child of its own: that is the trigger the door swap hides, while her
+    /// body only stops. Returns her object, the touch and every sound of the chase, for the swap to fade.
+    /// </summary>
+    public static (GameObject Figure, GameObject Touch, List<AudioSource?> Sounds) CreateChase(Scene scene, Vector3 position, float yaw,
+        GameObject player, ScreamerManager? screamer, float speed, GameObject? parent = null, string name = "Drusvelda")
+    {
+        var chase = CreatePursuer(scene, position, yaw, player, screamer, parent, name);
+        var figure = chase.GameObject;
+        figure.SetActive(false);
+        figure.GetComponent<NavAgent>()!.Speed = speed;
+
+        var sounds = new List<AudioSource?>();
+        var own = new List<AudioSource>();
+        figure.GetComponents(own);
+        sounds.AddRange(own);
+        var heart = scene.CreateObject("Heartbeat", figure).AddComponent<AudioSource>();
+        heart.Clip = Assets.Sounds.Heartbeat;
+        heart.Loop = true;
+        heart.PlayOnEnable = true;
+        heart.SpatialBlend = 0f;
+        sounds.Add(heart);
+
+        var bodyTouch = Array.Find(figure.GetComponents<CapsuleCollider>(), c => c.IsTrigger)!;
+        var bodyKill = figure.GetComponent<DrusveldaMakeDead>()!;
+        bodyTouch.Enabled = false;
+        bodyKill.Enabled = false;
+        var touch = scene.CreateObject("Touch", figure);
+        var capsule = touch.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = bodyTouch.Radius;
+        capsule.Height = bodyTouch.Height;
+        capsule.Center = bodyTouch.Center;
+        var kill = touch.AddComponent<DrusveldaMakeDead>();
+        kill.screamerManager = screamer;
+        kill.drusveldaRen = bodyKill.drusveldaRen;
+        kill.aus.AddRange(bodyKill.aus);
+        return (figure, touch, sounds);
+    }
+
+    /// <summary>
     /// The footsteps scare on <paramref name="volume"/> (a trigger volume the player walks through): the scream
     /// plays from the volume, and 5 s later she stands at <paramref name="figurePoint"/>, a black shape with pinpoint
     /// eyes, waiting to be seen; seen, she rushes at the player and fades away (<see cref="Shagi"/>). Her body is the

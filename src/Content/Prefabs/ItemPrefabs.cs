@@ -20,6 +20,7 @@ public static class ItemPrefabs
     public const string TermWell = "well";
     public const string TermKnock = "knock";
     public const string TermPiece = "piece";
+    public const string TermNote = "note";
 
     /// <summary>How far the chest's lid turns back about its hinge when it opens, in degrees.</summary>
     public const float ChestOpenAngle = 100f;
@@ -33,6 +34,8 @@ public static class ItemPrefabs
 
     private static readonly Lazy<Mesh> PieceMesh = new(() => new MeshBuilder().Box(0.34f, 0.05f, 0.3f).Translate(0f, 0.025f, 0f).ToMesh("path piece"),
         LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<Mesh> NoteMesh = new(() => new MeshBuilder().Box(1f, 1f, 1f).ToMesh("note page"), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly Lazy<Mesh> LeverMesh = new(BuildLever, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -162,6 +165,26 @@ public static class ItemPrefabs
         Serve(obj, book, reach: obj.Transform);
         speaker.SetActive(true);
         return Wake(obj, book);
+    }
+
+    /// <summary>
+    /// A sheet of paper lying at <paramref name="at"/> that opens in the reader with the text of
+    /// <paramref name="textTerm"/>; its aim box is larger than the sheet, so it is easy to find on a table.
+    /// </summary>
+    public static Doc Note(Scene scene, GameObject? parent, Vector3 at, float yaw, string textTerm)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var obj = Place(scene, "Note", parent, at + new Vector3(0f, 0.002f, 0f), yaw);
+        obj.Transform.LocalScale = new Vector3(0.21f, 0.004f, 0.29f);
+        Visual(obj, NoteMesh.Value, Shared.Value.Paper);
+        obj.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 10f, 1.2f);
+        Source(obj, spatial: 0f);
+        var doc = obj.AddComponent<Doc>();
+        doc.itemName = TermNote;
+        doc.textDoc = textTerm;
+        doc.pageSound = Assets.Sounds.Get(SoundNames.PageTurn);
+        Serve(obj, doc);
+        return Wake(obj, doc);
     }
 
     /// <summary>
@@ -433,5 +456,8 @@ public static class ItemPrefabs
 
         // Faintly lit from within, so a piece in a dark corner can still be found.
         public readonly Material Piece = new("path piece", new Color(0.75f, 0.72f, 0.66f), Assets.Textures.Stone) { Emission = new Color(0.06f, 0.055f, 0.045f) };
+
+        // A breath of light of its own, like the pieces: a note on a dark table still shows.
+        public readonly Material Paper = new("note paper", new Color(0.92f, 0.88f, 0.78f), Assets.Textures.Paper) { Emission = new Color(0.05f, 0.045f, 0.04f) };
     }
 }

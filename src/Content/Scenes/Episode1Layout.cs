@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drusvelda.Platform;
+using Opening = Drusvelda.Content.LevelKit.Opening;
 
 namespace Drusvelda.Content;
 
@@ -115,26 +116,22 @@ internal static class Episode1Layout
 
     private static Bounds Room(float x0, float x1, float z0, float z1) => new(new Vector3(x0, Floor, z0), new Vector3(x1, Ceiling, z1));
 
-    /// <summary>A window or door in a wall run: its centre along the run and its kind.</summary>
-    private readonly record struct Opening(float At, bool Door);
-
     private sealed class Kit
     {
-        public required Scene Scene;
-        public required GameObject Root;
+        public required LevelKit L;
         public required Material Outer, Inner, Floorboards, Flagstones, Plaster, Roof, Stone, Grass, Mud, Road, FenceWood, Bark, Deck;
-        public required Material WindowWood, Glass;
-        public required Mesh Cube;
     }
 
     /// <summary>Builds the house and its grounds under a root object named "Episode 1 House" and returns the root.</summary>
     public static GameObject Build(Scene scene)
     {
         var t = Assets.Textures;
+        var root = scene.CreateObject("Episode 1 House");
         var kit = new Kit
         {
-            Scene = scene,
-            Root = scene.CreateObject("Episode 1 House"),
+            L = new LevelKit(scene, root,
+                new Material("window frame", new Color(0.4f, 0.34f, 0.28f), t.WoodPlanks),
+                new Material("dirty glass", new Color(0.35f, 0.4f, 0.45f, 0.3f)) { Mode = MaterialMode.Transparent }),
             Outer = new Material("clapboard", new Color(0.45f, 0.42f, 0.4f), t.WoodPlanks) { Tiling = new Vector2(0.5f) },
             Inner = new Material("old wallpaper", new Color(0.78f, 0.74f, 0.68f), t.Wallpaper) { Tiling = new Vector2(0.5f) },
             Floorboards = new Material("floorboards", new Color(0.8f, 0.74f, 0.68f), t.Floorboards) { Tiling = new Vector2(0.5f) },
@@ -148,9 +145,6 @@ internal static class Episode1Layout
             FenceWood = new Material("fence wood", new Color(0.36f, 0.31f, 0.27f), t.WoodPlanks),
             Bark = new Material("dead bark", new Color(0.2f, 0.18f, 0.16f), t.WoodPlanks),
             Deck = new Material("veranda boards", new Color(0.5f, 0.45f, 0.4f), t.Floorboards) { Tiling = new Vector2(0.5f) },
-            WindowWood = new Material("window frame", new Color(0.4f, 0.34f, 0.28f), t.WoodPlanks),
-            Glass = new Material("dirty glass", new Color(0.35f, 0.4f, 0.45f, 0.3f)) { Mode = MaterialMode.Transparent },
-            Cube = new MeshBuilder().Box(1f, 1f, 1f).ToMesh("episode 1 box"),
         };
 
         Walls(kit);
@@ -158,125 +152,40 @@ internal static class Episode1Layout
         RoofAndCeiling(kit);
         Porches(kit);
         Grounds(kit);
-        return kit.Root;
+        return root;
     }
 
     private static void Walls(Kit k)
     {
         const float half = T / 2;
         // Outer walls: the long ones run the full length, the short ones between them.
-        RunZ(k, "East Wall", EastX - half, SouthZ, NorthZ, k.Outer,
+        k.L.RunZ(k.L.Root, "East Wall", Floor, EastX - half, SouthZ, NorthZ, k.Outer,
             new Opening(-169f, false), new Opening(MainDoorAt.Z, true), new Opening(-158.5f, false));
-        RunZ(k, "West Wall", WestX + half, SouthZ, NorthZ, k.Outer,
+        k.L.RunZ(k.L.Root, "West Wall", Floor, WestX + half, SouthZ, NorthZ, k.Outer,
             new Opening(-168.75f, false), new Opening(-164.25f, false), new Opening(BackDoorAt.Z, true), new Opening(-150.5f, false));
-        RunX(k, "South Wall", SouthZ + half, WestX + T, EastX - T, k.Outer, new Opening(ChildDoorAt.X, false), new Opening(LivingDoorAt.X, false));
-        RunX(k, "North Wall", NorthZ - half, WestX + T, EastX - T, k.Outer, new Opening(1f, false), new Opening(5f, false));
+        k.L.RunX(k.L.Root, "South Wall", Floor, SouthZ + half, WestX + T, EastX - T, k.Outer, new Opening(ChildDoorAt.X, false), new Opening(LivingDoorAt.X, false));
+        k.L.RunX(k.L.Root, "North Wall", Floor, NorthZ - half, WestX + T, EastX - T, k.Outer, new Opening(1f, false), new Opening(5f, false));
 
         // Inner walls.
-        RunX(k, "Corridor South Wall", CorridorSouthZ, WestX + T, EastX - T, k.Inner,
+        k.L.RunX(k.L.Root, "Corridor South Wall", Floor, CorridorSouthZ, WestX + T, EastX - T, k.Inner,
             new Opening(TaskDoorAt.X, true), new Opening(ChildDoorAt.X, true), new Opening(LivingDoorAt.X, true));
-        RunX(k, "Corridor North Wall", CorridorNorthZ, WestX + T, EastX - T, k.Inner,
+        k.L.RunX(k.L.Root, "Corridor North Wall", Floor, CorridorNorthZ, WestX + T, EastX - T, k.Inner,
             new Opening(MudroomDoorAt.X, true), new Opening(BedroomDoorAt.X, true));
-        RunX(k, "Kitchen South Wall", KitchenSouthZ, WestX + T, EastX - T, k.Inner,
+        k.L.RunX(k.L.Root, "Kitchen South Wall", Floor, KitchenSouthZ, WestX + T, EastX - T, k.Inner,
             new Opening(KitchenDoorAt.X, true), new Opening(HiddenGapAt.X, true));
-        RunZ(k, "Task Room Wall", TaskChildX, SouthZ + T, CorridorSouthZ - half, k.Inner);
-        RunZ(k, "Child's Room Wall", ChildLivingX, SouthZ + T, CorridorSouthZ - half, k.Inner);
-        RunZ(k, "Mudroom Wall", MudroomBedroomX, CorridorNorthZ + half, KitchenSouthZ - half, k.Inner);
-        RunZ(k, "Hidden Room Wall", KitchenHiddenX, KitchenSouthZ + half, NorthZ - T, k.Inner);
-    }
-
-    /// <summary>A wall along X at <paramref name="z"/>, from <paramref name="x0"/> to <paramref name="x1"/>.</summary>
-    private static void RunX(Kit k, string name, float z, float x0, float x1, Material m, params Opening[] openings) =>
-        Run(k, name, new Vector3(0f, Floor, z), Vector3.UnitX, 0f, x0, x1, m, openings);
-
-    /// <summary>A wall along Z at <paramref name="x"/>, from <paramref name="z0"/> to <paramref name="z1"/>.</summary>
-    private static void RunZ(Kit k, string name, float x, float z0, float z1, Material m, params Opening[] openings) =>
-        Run(k, name, new Vector3(x, Floor, 0f), Vector3.UnitZ, 90f, z0, z1, m, openings);
-
-    /// <summary>
-    /// Lays a wall run from kit pieces: a 2 m door or window segment centred on each opening and plain segments,
-    /// stretched a little where they must, filling the stretches between.
-    /// </summary>
-    private static void Run(Kit k, string name, Vector3 origin, Vector3 along, float yaw, float from, float to, Material m, Opening[] openings)
-    {
-        var run = k.Scene.CreateObject(name, k.Root);
-        const float seg = HouseKit.SegmentWidth;
-        float cursor = from;
-        foreach (var o in openings.OrderBy(o => o.At))
-        {
-            Plain(k, run, origin, along, yaw, cursor, o.At - seg / 2, m);
-            var at = origin + along * o.At;
-            if (o.Door) DoorSegment(k, run, at, yaw, m);
-            else WindowSegment(k, run, at, yaw, m);
-            cursor = o.At + seg / 2;
-        }
-        Plain(k, run, origin, along, yaw, cursor, to, m);
-    }
-
-    private static void Plain(Kit k, GameObject run, Vector3 origin, Vector3 along, float yaw, float from, float to, Material m)
-    {
-        float length = to - from;
-        if (length < 0.01f) return;
-        int pieces = (int)MathF.Ceiling(length / HouseKit.SegmentWidth - 0.05f);
-        float width = length / pieces;
-        for (int i = 0; i < pieces; i++)
-        {
-            var obj = Piece(k, run, "Wall", origin + along * (from + width * (i + 0.5f)), yaw, Assets.Meshes.Wall, m);
-            obj.Transform.LocalScale = new Vector3(width / HouseKit.SegmentWidth, 1f, 1f);
-            Box(obj, new Vector3(0f, WallHeight / 2, 0f), new Vector3(HouseKit.SegmentWidth, WallHeight, T));
-        }
-    }
-
-    private static void DoorSegment(Kit k, GameObject run, Vector3 at, float yaw, Material m)
-    {
-        var obj = Piece(k, run, "Wall With Door", at, yaw, Assets.Meshes.WallDoor, m);
-        const float side = (HouseKit.SegmentWidth - HouseKit.DoorOpeningWidth) / 2, top = HouseKit.DoorOpeningHeight;
-        Box(obj, new Vector3(-(HouseKit.DoorOpeningWidth + side) / 2, WallHeight / 2, 0f), new Vector3(side, WallHeight, T));
-        Box(obj, new Vector3((HouseKit.DoorOpeningWidth + side) / 2, WallHeight / 2, 0f), new Vector3(side, WallHeight, T));
-        Box(obj, new Vector3(0f, (top + WallHeight) / 2, 0f), new Vector3(HouseKit.DoorOpeningWidth, WallHeight - top, T));
-    }
-
-    private static void WindowSegment(Kit k, GameObject run, Vector3 at, float yaw, Material m)
-    {
-        var obj = Piece(k, run, "Wall With Window", at, yaw, Assets.Meshes.WallWindow, m);
-        const float side = (HouseKit.SegmentWidth - HouseKit.WindowOpeningWidth) / 2;
-        const float sill = HouseKit.WindowSill, top = HouseKit.WindowSill + HouseKit.WindowOpeningHeight;
-        Box(obj, new Vector3(-(HouseKit.WindowOpeningWidth + side) / 2, WallHeight / 2, 0f), new Vector3(side, WallHeight, T));
-        Box(obj, new Vector3((HouseKit.WindowOpeningWidth + side) / 2, WallHeight / 2, 0f), new Vector3(side, WallHeight, T));
-        Box(obj, new Vector3(0f, sill / 2, 0f), new Vector3(HouseKit.WindowOpeningWidth, sill, T));
-        Box(obj, new Vector3(0f, (top + WallHeight) / 2, 0f), new Vector3(HouseKit.WindowOpeningWidth, WallHeight - top, T));
-        // The glazed window in the opening; its pane is a wall to the player too.
-        var window = k.Scene.CreateObject("Window", obj);
-        window.Transform.LocalPosition = new Vector3(0f, sill, 0f);
-        var r = window.AddComponent<MeshRenderer>();
-        r.Mesh = Assets.Meshes.Window;
-        r.SetMaterials(k.WindowWood, k.Glass);
-        r.CastShadows = false;
-        Box(window, new Vector3(0f, HouseKit.WindowOpeningHeight / 2, 0f), new Vector3(HouseKit.WindowOpeningWidth, HouseKit.WindowOpeningHeight, 0.06f));
+        k.L.RunZ(k.L.Root, "Task Room Wall", Floor, TaskChildX, SouthZ + T, CorridorSouthZ - half, k.Inner);
+        k.L.RunZ(k.L.Root, "Child's Room Wall", Floor, ChildLivingX, SouthZ + T, CorridorSouthZ - half, k.Inner);
+        k.L.RunZ(k.L.Root, "Mudroom Wall", Floor, MudroomBedroomX, CorridorNorthZ + half, KitchenSouthZ - half, k.Inner);
+        k.L.RunZ(k.L.Root, "Hidden Room Wall", Floor, KitchenHiddenX, KitchenSouthZ + half, NorthZ - T, k.Inner);
     }
 
     private static void Floors(Kit k)
     {
-        var floors = k.Scene.CreateObject("Floors", k.Root);
-        Tiles(k, floors, WestX, EastX, SouthZ, NorthZ, p => InPlan(Kitchen, p) ? k.Flagstones : k.Floorboards);
+        var floors = k.L.Scene.CreateObject("Floors", k.L.Root);
+        k.L.Tiles(floors, Floor, WestX, EastX, SouthZ, NorthZ, p => InPlan(Kitchen, p) ? k.Flagstones : k.Floorboards);
         // The stone footing the house stands on, seen from the yard under the walls.
-        Solid(k, floors, "Foundation", new Vector3((WestX + EastX) / 2, -0.15f, (SouthZ + NorthZ) / 2),
+        k.L.Solid(floors, "Foundation", new Vector3((WestX + EastX) / 2, -0.15f, (SouthZ + NorthZ) / 2),
             new Vector3(EastX - WestX + 0.1f, 0.5f, NorthZ - SouthZ + 0.1f), k.Stone);
-    }
-
-    /// <summary>Kit floor tiles over a rectangle, the last row and column cut to fit; each tile is solid.</summary>
-    private static void Tiles(Kit k, GameObject parent, float x0, float x1, float z0, float z1, Func<Vector3, Material> material)
-    {
-        const float size = HouseKit.FloorSize;
-        for (float x = x0; x < x1 - 0.01f; x += size)
-        for (float z = z0; z < z1 - 0.01f; z += size)
-        {
-            float w = MathF.Min(size, x1 - x), d = MathF.Min(size, z1 - z);
-            var centre = new Vector3(x + w / 2, Floor, z + d / 2);
-            var tile = Piece(k, parent, "Floor Tile", centre, 0f, Assets.Meshes.FloorTile, material(centre));
-            tile.Transform.LocalScale = new Vector3(w / size, 1f, d / size);
-            Box(tile, new Vector3(0f, -HouseKit.FloorThickness / 2, 0f), new Vector3(size, HouseKit.FloorThickness, size));
-        }
     }
 
     private static bool InPlan(Bounds b, Vector3 p) => p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Z && p.Z < b.Max.Z;
@@ -286,71 +195,71 @@ internal static class Episode1Layout
 
     private static void RoofAndCeiling(Kit k)
     {
-        var roof = k.Scene.CreateObject("Roof", k.Root);
-        Solid(k, roof, "Ceiling", new Vector3((WestX + EastX) / 2, Ceiling + 0.05f, (SouthZ + NorthZ) / 2),
+        var roof = k.L.Scene.CreateObject("Roof", k.L.Root);
+        k.L.Solid(roof, "Ceiling", new Vector3((WestX + EastX) / 2, Ceiling + 0.05f, (SouthZ + NorthZ) / 2),
             new Vector3(EastX - WestX, 0.1f, NorthZ - SouthZ), k.Plaster);
         float s = RoofScale, eave = Ceiling + 0.1f;
         for (float z = SouthZ - 0.5f + 1f; z < NorthZ + 0.5f; z += HouseKit.SegmentWidth)
         {
             // Ridge along Z: the west slope climbs east, the east slope climbs west.
-            var west = Piece(k, roof, "Roof Slope", new Vector3(WestX - 0.4f, eave, z), 90f, Assets.Meshes.RoofSegment, k.Roof);
+            var west = k.L.Piece(roof, "Roof Slope", new Vector3(WestX - 0.4f, eave, z), 90f, Assets.Meshes.RoofSegment, k.Roof);
             west.Transform.LocalScale = new Vector3(1f, s, s);
-            var east = Piece(k, roof, "Roof Slope", new Vector3(EastX + 0.4f, eave, z), -90f, Assets.Meshes.RoofSegment, k.Roof);
+            var east = k.L.Piece(roof, "Roof Slope", new Vector3(EastX + 0.4f, eave, z), -90f, Assets.Meshes.RoofSegment, k.Roof);
             east.Transform.LocalScale = new Vector3(1f, s, s);
         }
         foreach (float z in (ReadOnlySpan<float>)[SouthZ + T / 2, NorthZ - T / 2])
         {
-            var gable = Piece(k, roof, "Gable", new Vector3((WestX + EastX) / 2, eave, z), 0f, Assets.Meshes.RoofGable, k.Outer);
+            var gable = k.L.Piece(roof, "Gable", new Vector3((WestX + EastX) / 2, eave, z), 0f, Assets.Meshes.RoofGable, k.Outer);
             gable.Transform.LocalScale = new Vector3(s, s, 1f);
         }
     }
 
     private static void Porches(Kit k)
     {
-        var porch = k.Scene.CreateObject("Veranda", k.Root);
-        Tiles(k, porch, EastX, VerandaEastX, SouthZ, -157.5f, _ => k.Deck);
-        Solid(k, porch, "Veranda Footing", new Vector3((EastX + VerandaEastX) / 2, -0.15f, -164.5f), new Vector3(VerandaEastX - EastX, 0.5f, 14f), k.Stone);
-        Solid(k, porch, "Veranda Roof", new Vector3((EastX + VerandaEastX) / 2 + 0.1f, Ceiling + 0.05f, -164.5f), new Vector3(VerandaEastX - EastX + 0.2f, 0.12f, 14.2f), k.Deck);
+        var porch = k.L.Scene.CreateObject("Veranda", k.L.Root);
+        k.L.Tiles(porch, Floor, EastX, VerandaEastX, SouthZ, -157.5f, _ => k.Deck);
+        k.L.Solid(porch, "Veranda Footing", new Vector3((EastX + VerandaEastX) / 2, -0.15f, -164.5f), new Vector3(VerandaEastX - EastX, 0.5f, 14f), k.Stone);
+        k.L.Solid(porch, "Veranda Roof", new Vector3((EastX + VerandaEastX) / 2 + 0.1f, Ceiling + 0.05f, -164.5f), new Vector3(VerandaEastX - EastX + 0.2f, 0.12f, 14.2f), k.Deck);
         foreach (float z in (ReadOnlySpan<float>)[-171.3f, -167.7f, -160.3f, -157.7f])
-            Solid(k, porch, "Veranda Post", new Vector3(VerandaEastX - 0.15f, Floor + WallHeight / 2, z), new Vector3(0.16f, WallHeight, 0.16f), k.FenceWood);
+            k.L.Solid(porch, "Veranda Post", new Vector3(VerandaEastX - 0.15f, Floor + WallHeight / 2, z), new Vector3(0.16f, WallHeight, 0.16f), k.FenceWood);
         // Rails along the veranda's ends, so its ends are no way round the house.
-        Fence(k, porch, new Vector3(EastX, Floor, SouthZ + 0.1f), new Vector3(VerandaEastX, Floor, SouthZ + 0.1f));
-        Fence(k, porch, new Vector3(EastX, Floor, -157.6f), new Vector3(VerandaEastX, Floor, -157.6f));
+        k.L.Fence(porch, new Vector3(EastX, Floor, SouthZ + 0.1f), new Vector3(VerandaEastX, Floor, SouthZ + 0.1f), k.FenceWood);
+        k.L.Fence(porch, new Vector3(EastX, Floor, -157.6f), new Vector3(VerandaEastX, Floor, -157.6f), k.FenceWood);
 
-        var back = k.Scene.CreateObject("Back Porch", k.Root);
-        Tiles(k, back, BackPorchWestX, WestX, BackPorchSouthZ, BackPorchNorthZ, _ => k.Deck);
-        Solid(k, back, "Back Porch Footing", new Vector3((BackPorchWestX + WestX) / 2, -0.15f, (BackPorchSouthZ + BackPorchNorthZ) / 2),
+        var back = k.L.Scene.CreateObject("Back Porch", k.L.Root);
+        k.L.Tiles(back, Floor, BackPorchWestX, WestX, BackPorchSouthZ, BackPorchNorthZ, _ => k.Deck);
+        k.L.Solid(back, "Back Porch Footing", new Vector3((BackPorchWestX + WestX) / 2, -0.15f, (BackPorchSouthZ + BackPorchNorthZ) / 2),
             new Vector3(WestX - BackPorchWestX, 0.5f, BackPorchNorthZ - BackPorchSouthZ), k.Stone);
-        Solid(k, back, "Back Porch Roof", new Vector3((BackPorchWestX + WestX) / 2 - 0.1f, Ceiling - 0.2f, (BackPorchSouthZ + BackPorchNorthZ) / 2),
+        k.L.Solid(back, "Back Porch Roof", new Vector3((BackPorchWestX + WestX) / 2 - 0.1f, Ceiling - 0.2f, (BackPorchSouthZ + BackPorchNorthZ) / 2),
             new Vector3(WestX - BackPorchWestX + 0.2f, 0.12f, BackPorchNorthZ - BackPorchSouthZ + 0.2f), k.Deck);
         foreach (float z in (ReadOnlySpan<float>)[BackPorchSouthZ + 0.15f, BackPorchNorthZ - 0.15f])
-            Solid(k, back, "Back Porch Post", new Vector3(BackPorchWestX + 0.15f, Floor + (WallHeight - 0.35f) / 2, z), new Vector3(0.16f, WallHeight - 0.35f, 0.16f), k.FenceWood);
+            k.L.Solid(back, "Back Porch Post", new Vector3(BackPorchWestX + 0.15f, Floor + (WallHeight - 0.35f) / 2, z), new Vector3(0.16f, WallHeight - 0.35f, 0.16f), k.FenceWood);
     }
 
     private static void Grounds(Kit k)
     {
-        var g = k.Scene.CreateObject("Grounds", k.Root);
-        Solid(k, g, "Ground", new Vector3(14f, -0.1f, -159f), new Vector3(90f, 0.2f, 60f), k.Grass);
-        Flat(k, g, "Path", new Vector3((VerandaEastX + FrontFenceX) / 2, 0f, -164f), new Vector2(FrontFenceX - VerandaEastX + 0.6f, 1.6f), k.Mud);
-        Flat(k, g, "Road", new Vector3((RoadWestX + RoadEastX) / 2, 0f, -159f), new Vector2(RoadEastX - RoadWestX, 60f), k.Road);
-        Flat(k, g, "Verge", new Vector3((FrontFenceX + RoadWestX) / 2, 0f, -164f), new Vector2(RoadWestX - FrontFenceX + 0.2f, 1.4f), k.Mud);
-        Flat(k, g, "Back Yard Mud", new Vector3(-10f, 0f, -158.6f), new Vector2(6.2f, 4.2f), k.Mud);
-        Flat(k, g, "Front Yard Mud", new Vector3(24.5f, 0f, -168.4f), new Vector2(4.5f, 3f), k.Mud);
+        var g = k.L.Scene.CreateObject("Grounds", k.L.Root);
+        k.L.Solid(g, "Ground", new Vector3(14f, -0.1f, -159f), new Vector3(90f, 0.2f, 60f), k.Grass);
+        k.L.Flat(g, "Path", new Vector3((VerandaEastX + FrontFenceX) / 2, 0f, -164f), new Vector2(FrontFenceX - VerandaEastX + 0.6f, 1.6f), k.Mud);
+        k.L.Flat(g, "Road", new Vector3((RoadWestX + RoadEastX) / 2, 0f, -159f), new Vector2(RoadEastX - RoadWestX, 60f), k.Road);
+        k.L.Flat(g, "Verge", new Vector3((FrontFenceX + RoadWestX) / 2, 0f, -164f), new Vector2(RoadWestX - FrontFenceX + 0.2f, 1.4f), k.Mud);
+        k.L.Flat(g, "Back Yard Mud", new Vector3(-10f, 0f, -158.6f), new Vector2(6.2f, 4.2f), k.Mud);
+        k.L.Flat(g, "Front Yard Mud", new Vector3(24.5f, 0f, -168.4f), new Vector2(4.5f, 3f), k.Mud);
 
         // Fences: the front yard's sides and front with the gate's gap, the back yard's three sides.
         const float gateHalf = 1f;
-        Fence(k, g, new Vector3(VerandaEastX, 0f, SouthZ + 0.1f), new Vector3(FrontFenceX, 0f, SouthZ + 0.1f));
-        Fence(k, g, new Vector3(VerandaEastX, 0f, -157.6f), new Vector3(FrontFenceX, 0f, -157.6f));
-        Fence(k, g, new Vector3(FrontFenceX, 0f, SouthZ + 0.1f), new Vector3(FrontFenceX, 0f, GateAt.Z - gateHalf));
-        Fence(k, g, new Vector3(FrontFenceX, 0f, GateAt.Z + gateHalf), new Vector3(FrontFenceX, 0f, -157.6f));
-        Fence(k, g, new Vector3(BackFenceX, 0f, SouthZ + 0.1f), new Vector3(WestX, 0f, SouthZ + 0.1f));
-        Fence(k, g, new Vector3(BackFenceX, 0f, NorthZ - 0.1f), new Vector3(WestX, 0f, NorthZ - 0.1f));
-        Fence(k, g, new Vector3(BackFenceX, 0f, SouthZ + 0.1f), new Vector3(BackFenceX, 0f, NorthZ - 0.1f));
+        k.L.Fence(g, new Vector3(VerandaEastX, 0f, SouthZ + 0.1f), new Vector3(FrontFenceX, 0f, SouthZ + 0.1f), k.FenceWood);
+        k.L.Fence(g, new Vector3(VerandaEastX, 0f, -157.6f), new Vector3(FrontFenceX, 0f, -157.6f), k.FenceWood);
+        k.L.Fence(g, new Vector3(FrontFenceX, 0f, SouthZ + 0.1f), new Vector3(FrontFenceX, 0f, GateAt.Z - gateHalf), k.FenceWood);
+        k.L.Fence(g, new Vector3(FrontFenceX, 0f, GateAt.Z + gateHalf), new Vector3(FrontFenceX, 0f, -157.6f), k.FenceWood);
+        k.L.Fence(g, new Vector3(BackFenceX, 0f, SouthZ + 0.1f), new Vector3(WestX, 0f, SouthZ + 0.1f), k.FenceWood);
+        k.L.Fence(g, new Vector3(BackFenceX, 0f, NorthZ - 0.1f), new Vector3(WestX, 0f, NorthZ - 0.1f), k.FenceWood);
+        k.L.Fence(g, new Vector3(BackFenceX, 0f, SouthZ + 0.1f), new Vector3(BackFenceX, 0f, NorthZ - 0.1f), k.FenceWood);
 
         // The road runs on into the dark both ways, but thickets of dead brush close the stretch by the house.
-        Thicket(k, g, new Vector3(FrontFenceX, 0f, SouthZ - 0.3f), new Vector3(OuterEastX, 0f, SouthZ - 0.3f));
-        Thicket(k, g, new Vector3(FrontFenceX, 0f, -157.3f), new Vector3(OuterEastX, 0f, -157.3f));
-        Thicket(k, g, new Vector3(OuterEastX, 0f, SouthZ - 0.3f), new Vector3(OuterEastX, 0f, -157.3f));
+        k.L.Thicket(g, new Vector3(FrontFenceX, 0f, SouthZ - 0.3f), new Vector3(OuterEastX, 0f, SouthZ - 0.3f), k.Bark);
+        k.L.Thicket(g, new Vector3(FrontFenceX, 0f, -157.3f), new Vector3(OuterEastX, 0f, -157.3f), k.Bark);
+        k.L.Thicket(g, new Vector3(OuterEastX, 0f, SouthZ - 0.3f), new Vector3(OuterEastX, 0f, -157.3f), k.Bark);
 
         // Dead trees: in the yards, by the road, and a ring of them in the fog all round.
         (float X, float Z, float H)[] trees =
@@ -361,145 +270,22 @@ internal static class Episode1Layout
             (-8f, -178f, 9f), (5f, -177f, 8.5f), (17f, -176f, 9f), (28f, -177f, 7.5f), (47f, -150f, 9f), (48f, -172f, 8f),
         ];
         int seed = 0;
-        foreach (var (x, z, h) in trees) Tree(k, g, new Vector3(x, 0f, z), h, seed++);
+        foreach (var (x, z, h) in trees) k.L.Tree(g, new Vector3(x, 0f, z), h, seed++, k.Bark);
         foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(23.5f, -170.2f), (28.7f, -165.8f), (21f, -162.2f), (-5f, -169.8f), (-15f, -159f), (-8.5f, -147.6f), (-3.8f, -152f)])
-            Bush(k, g, new Vector3(x, 0f, z), seed++);
+            k.L.Bush(g, new Vector3(x, 0f, z), seed++, k.Bark);
         Car(k, g);
     }
 
-    /// <summary>A flat patch lying just on the grass.</summary>
-    private static void Flat(Kit k, GameObject parent, string name, Vector3 centre, Vector2 size, Material m)
-    {
-        var obj = Piece(k, parent, name, centre + new Vector3(0f, 0.005f, 0f), 0f, k.Cube, m);
-        obj.Transform.LocalScale = new Vector3(size.X, 0.01f, size.Y);
-    }
-
-    /// <summary>A picket fence between two points: posts every 2 m, two rails, solid to the player.</summary>
-    private static void Fence(Kit k, GameObject parent, Vector3 a, Vector3 b)
-    {
-        var fence = k.Scene.CreateObject("Fence", parent);
-        var d = b - a;
-        float length = d.Length();
-        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        fence.Transform.LocalPosition = (a + b) / 2;
-        fence.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
-        int posts = Math.Max(1, (int)MathF.Round(length / 2f));
-        for (int i = 0; i <= posts; i++)
-        {
-            var post = Piece(k, fence, "Post", new Vector3(0f, 0.65f, -length / 2 + length * i / posts), 0f, k.Cube, k.FenceWood);
-            post.Transform.LocalScale = new Vector3(0.1f, 1.3f, 0.1f);
-        }
-        foreach (float y in (ReadOnlySpan<float>)[0.45f, 1.05f])
-        {
-            var rail = Piece(k, fence, "Rail", new Vector3(0.06f, y, 0f), 0f, k.Cube, k.FenceWood);
-            rail.Transform.LocalScale = new Vector3(0.04f, 0.1f, length);
-        }
-        int pickets = (int)(length / 0.25f);
-        for (int i = 0; i < pickets; i++)
-        {
-            var picket = Piece(k, fence, "Picket", new Vector3(0.1f, 0.6f, -length / 2 + 0.125f + i * 0.25f), 0f, k.Cube, k.FenceWood);
-            picket.Transform.LocalScale = new Vector3(0.025f, 1.2f + 0.08f * ((i * 7) % 3), 0.09f);
-        }
-        Box(fence, new Vector3(0f, 0.9f, 0f), new Vector3(0.3f, 1.8f, length));
-    }
-
-    private static readonly Lazy<Mesh[]> Trees = new(() => Enumerable.Range(0, 4).Select(TreeMesh).ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Mesh[]> Bushes = new(() => Enumerable.Range(0, 3).Select(BushMesh).ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static void Tree(Kit k, GameObject parent, Vector3 at, float height, int seed)
-    {
-        var obj = Piece(k, parent, "Dead Tree", at, seed * 83f % 360f, Trees.Value[seed % 4], k.Bark);
-        obj.Transform.LocalScale = new Vector3(height / 7f);
-        obj.AddComponent<CapsuleCollider>().Radius = 0.3f;
-        var c = obj.GetComponent<CapsuleCollider>()!;
-        c.Height = 4f;
-        c.Center = new Vector3(0f, 2f, 0f);
-    }
-
-    private static void Bush(Kit k, GameObject parent, Vector3 at, int seed)
-    {
-        var obj = Piece(k, parent, "Dead Bush", at, seed * 61f % 360f, Bushes.Value[seed % 3], k.Bark);
-        Box(obj, new Vector3(0f, 0.5f, 0f), new Vector3(1.4f, 1f, 1.4f));
-    }
-
-    /// <summary>A line of dead brush, impassable.</summary>
-    private static void Thicket(Kit k, GameObject parent, Vector3 a, Vector3 b)
-    {
-        var obj = k.Scene.CreateObject("Thicket", parent);
-        var d = b - a;
-        float length = d.Length();
-        obj.Transform.LocalPosition = (a + b) / 2;
-        obj.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0f));
-        int n = (int)(length / 1.1f);
-        for (int i = 0; i <= n; i++)
-        {
-            var bush = Piece(k, obj, "Brush", new Vector3(((i * 5) % 3 - 1) * 0.3f, 0f, -length / 2 + length * i / n), i * 47f, Bushes.Value[i % 3], k.Bark);
-            bush.Transform.LocalScale = new Vector3(1f + 0.2f * (i % 2), 1.2f + 0.25f * ((i * 3) % 4), 1f);
-        }
-        Box(obj, new Vector3(0f, 1f, 0f), new Vector3(1.2f, 2f, length));
-    }
-
-    /// <summary>A bare trunk with crooked limbs, 7 m tall, rooted at its origin.</summary>
-    private static Mesh TreeMesh(int seed)
-    {
-        var b = new MeshBuilder();
-        b.Cone(0.28f, 0.12f, 5f, 7).Translate(0f, 2.5f, 0f);
-        for (int i = 0; i < 5; i++)
-        {
-            float y = 2.4f + i * 0.75f + (seed % 2) * 0.3f, yaw = i * 137f + seed * 41f, tilt = 40f + (i * 17 + seed * 11) % 30;
-            float len = 2.2f - i * 0.3f;
-            b.Cone(0.09f, 0.02f, len, 5).Translate(0f, len / 2, 0f).Rotate(tilt, yaw, 0f).Translate(0f, y, 0f);
-        }
-        b.Cone(0.1f, 0.02f, 2f, 5).Translate(0f, 1f, 0f).Rotate(12f, seed * 90f, 0f).Translate(0f, 4.8f, 0f);
-        return b.ToMesh("dead tree " + seed);
-    }
-
-    /// <summary>A tangle of dry twigs about a metre high.</summary>
-    private static Mesh BushMesh(int seed)
-    {
-        var b = new MeshBuilder();
-        for (int i = 0; i < 9; i++)
-        {
-            float len = 0.8f + ((i * 13 + seed * 7) % 5) * 0.12f;
-            b.Cone(0.035f, 0.008f, len, 4).Translate(0f, len / 2, 0f).Rotate(25f + (i * 19) % 35, i * 40f + seed * 23f, 0f);
-        }
-        return b.ToMesh("dead bush " + seed);
-    }
 
     private static void Car(Kit k, GameObject parent)
     {
-        var car = Piece(k, parent, "Car", CarAt, CarYaw, Assets.Meshes.Car, new Material("car paint", new Color(0.2f, 0.22f, 0.25f)));
+        var car = k.L.Piece(parent, "Car", CarAt, CarYaw, Assets.Meshes.Car, new Material("car paint", new Color(0.2f, 0.22f, 0.25f)));
         car.GetComponent<MeshRenderer>()!.SetMaterials(
             new Material("car paint", new Color(0.17f, 0.2f, 0.24f)),
             new Material("car glass", new Color(0.08f, 0.09f, 0.1f, 0.8f)) { Mode = MaterialMode.Transparent },
             new Material("tyres", new Color(0.05f, 0.05f, 0.05f)),
             new Material("chrome", new Color(0.7f, 0.7f, 0.68f)) { Emission = new Color(0.25f, 0.23f, 0.18f) });
-        Box(car, new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 1.5f, 4.6f));
+        LevelKit.Box(car, new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 1.5f, 4.6f));
     }
 
-    private static GameObject Solid(Kit k, GameObject parent, string name, Vector3 centre, Vector3 size, Material m)
-    {
-        var obj = Piece(k, parent, name, centre, 0f, k.Cube, m);
-        obj.Transform.LocalScale = size;
-        obj.AddComponent<BoxCollider>();
-        return obj;
-    }
-
-    private static GameObject Piece(Kit k, GameObject parent, string name, Vector3 at, float yaw, Mesh mesh, Material m)
-    {
-        var obj = k.Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = at;
-        if (yaw != 0f) obj.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = m;
-        return obj;
-    }
-
-    private static void Box(GameObject obj, Vector3 centre, Vector3 size)
-    {
-        var box = obj.AddComponent<BoxCollider>();
-        box.Center = centre;
-        box.Size = size;
-    }
 }

@@ -163,17 +163,17 @@ internal static class Episode1Scene
         beam.Intensity = 1.6f;
         beam.Range = 22f;
         beam.SpotAngle = 50f;
-        Bulb(scene, lights, "Porch Lamp", Episode1Layout.MainDoorAt + new Vector3(0.45f, 2.35f, 0.8f), 1.1f, 6f);
-        Bulb(scene, lights, "Back Porch Lamp", Episode1Layout.BackDoorAt + new Vector3(-0.5f, 2.3f, -0.8f), 0.5f, 4f);
+        AmbiencePrefabs.Bulb(scene, "Porch Lamp", Episode1Layout.MainDoorAt + new Vector3(0.45f, 2.35f, 0.8f), 1.1f, 6f, lights);
+        AmbiencePrefabs.Bulb(scene, "Back Porch Lamp", Episode1Layout.BackDoorAt + new Vector3(-0.5f, 2.3f, -0.8f), 0.5f, 4f, lights);
 
         // Inside: flickering bulbs in the hall, corridor and kitchen, steady dim ones elsewhere, candles.
         AmbiencePrefabs.FlickeringLamp(scene, new Vector3(10f, c, -164.2f), lights);
         AmbiencePrefabs.FlickeringLamp(scene, new Vector3(3f, c, -164.2f), lights);
         AmbiencePrefabs.FlickeringLamp(scene, new Vector3(3.5f, c, -150.5f), lights);
-        Steady(scene, lights, new Vector3(9.2f, c, -168.7f), 0.75f);
-        Steady(scene, lights, new Vector3(-0.6f, c, -164.2f), 0.3f); // the corridor's far end, when its bulb is out
-        Steady(scene, lights, new Vector3(0.9f, c, -158.5f), 0.45f);
-        Steady(scene, lights, new Vector3(8f, c, -158.5f), 0.5f);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(9.2f, c, -168.7f), 0.75f, lights);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(-0.6f, c, -164.2f), 0.3f, lights); // the corridor's far end, when its bulb is out
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(0.9f, c, -158.5f), 0.45f, lights);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(8f, c, -158.5f), 0.5f, lights);
 
         const float f = Episode1Layout.Floor;
         AmbiencePrefabs.Candle(scene, new Vector3(11.45f, f + 0.76f, -163.05f), lights);
@@ -184,31 +184,6 @@ internal static class Episode1Scene
         AmbiencePrefabs.Candle(scene, new Vector3(11.2f, f + 0.6f, -161.7f), lights);
         AmbiencePrefabs.Candle(scene, new Vector3(2.9f, f + 0.76f, -150.8f), lights); // kitchen table
     }
-
-    private static void Steady(Scene scene, GameObject parent, Vector3 ceilingPoint, float intensity)
-    {
-        var lamp = AmbiencePrefabs.FlickeringLamp(scene, ceilingPoint, parent);
-        lamp.Enabled = false;
-        var light = lamp.GameObject.GetComponent<Light>()!;
-        light.Intensity = intensity;
-    }
-
-    private static void Bulb(Scene scene, GameObject parent, string name, Vector3 at, float intensity, float range)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = at;
-        obj.Transform.LocalScale = new Vector3(0.12f);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = BulbMesh.Value;
-        r.Material = new Material("lamp glass", new Color(1f, 0.86f, 0.6f)) { Emission = new Color(1f, 0.75f, 0.45f), Unlit = true };
-        r.CastShadows = false;
-        var light = obj.AddComponent<Light>();
-        light.Color = new Color(1f, 0.78f, 0.5f);
-        light.Intensity = intensity;
-        light.Range = range;
-    }
-
-    private static readonly Lazy<Mesh> BulbMesh = new(() => new MeshBuilder().Sphere(0.5f, 12, 8).ToMesh("porch bulb"), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static void Sounds(Scene scene, GameObject parent)
     {
@@ -247,46 +222,30 @@ internal static class Episode1Scene
         const float f = Episode1Layout.Floor;
 
         // Hall: a narrow table by the bedroom door with the first note and a candle.
-        Item(scene, room, "Hall Table", m.Table, new Vector3(11.3f, f, -163f), 0f, new Vector3(0.5f, 1f, 0.5f), wood);
+        LevelKit.Furniture(scene, room, "Hall Table", m.Table, new Vector3(11.3f, f, -163f), 0f, new Vector3(0.5f, 1f, 0.5f), wood);
         // Living room: the table with the key, chairs, the fireplace, shelves.
-        Item(scene, room, "Living Room Table", m.Table, new Vector3(9.5f, f, -169.6f), 90f, Vector3.One, wood);
-        Item(scene, room, "Chair", m.Chair, new Vector3(8.6f, f, -169.6f), 90f, Vector3.One, wood);
-        Item(scene, room, "Chair", m.Chair, new Vector3(10.5f, f, -170.2f), -100f, Vector3.One, wood);
-        Item(scene, room, "Fireplace", m.Fireplace, new Vector3(7.05f, f, -168.7f), -90f, Vector3.One, brick, stone, soot);
-        Item(scene, room, "Shelves", m.Shelves, new Vector3(11.6f, f, -167.2f), -90f, Vector3.One, dark, books);
+        LevelKit.Furniture(scene, room, "Living Room Table", m.Table, new Vector3(9.5f, f, -169.6f), 90f, Vector3.One, wood);
+        LevelKit.Furniture(scene, room, "Chair", m.Chair, new Vector3(8.6f, f, -169.6f), 90f, Vector3.One, wood);
+        LevelKit.Furniture(scene, room, "Chair", m.Chair, new Vector3(10.5f, f, -170.2f), -100f, Vector3.One, wood);
+        LevelKit.Furniture(scene, room, "Fireplace", m.Fireplace, new Vector3(7.05f, f, -168.7f), -90f, Vector3.One, brick, stone, soot);
+        LevelKit.Furniture(scene, room, "Shelves", m.Shelves, new Vector3(11.6f, f, -167.2f), -90f, Vector3.One, dark, books);
         // Child's room: the bed, a small table with a candle, the wardrobe.
-        Item(scene, room, "Child's Bed", m.Bed, new Vector3(3f, f, -170f), 180f, new Vector3(0.9f), wood, cloth);
-        Item(scene, room, "Child's Table", m.Table, new Vector3(5.6f, f, -170.4f), 90f, new Vector3(0.45f, 0.8f, 0.45f), wood);
-        Item(scene, room, "Child's Wardrobe", m.Wardrobe, new Vector3(6.1f, f, -167.5f), -90f, new Vector3(0.8f), dark, metal);
+        LevelKit.Furniture(scene, room, "Child's Bed", m.Bed, new Vector3(3f, f, -170f), 180f, new Vector3(0.9f), wood, cloth);
+        LevelKit.Furniture(scene, room, "Child's Table", m.Table, new Vector3(5.6f, f, -170.4f), 90f, new Vector3(0.45f, 0.8f, 0.45f), wood);
+        LevelKit.Furniture(scene, room, "Child's Wardrobe", m.Wardrobe, new Vector3(6.1f, f, -167.5f), -90f, new Vector3(0.8f), dark, metal);
         // Task room: shelves, an old chest of drawers.
-        Item(scene, room, "Task Room Shelves", m.Shelves, new Vector3(0.2f, f, -171f), 180f, Vector3.One, dark, books);
+        LevelKit.Furniture(scene, room, "Task Room Shelves", m.Shelves, new Vector3(0.2f, f, -171f), 180f, Vector3.One, dark, books);
         // Kitchen: the table with chairs, shelves by the wall.
-        Item(scene, room, "Kitchen Table", m.Table, new Vector3(3.5f, f, -150.5f), 0f, Vector3.One, wood);
-        Item(scene, room, "Chair", m.Chair, new Vector3(3.5f, f, -151.4f), 0f, Vector3.One, wood);
-        Item(scene, room, "Chair", m.Chair, new Vector3(4.4f, f, -149.7f), 200f, Vector3.One, wood);
-        Item(scene, room, "Kitchen Shelves", m.Shelves, new Vector3(7.6f, f, -151.5f), -90f, Vector3.One, dark, books);
+        LevelKit.Furniture(scene, room, "Kitchen Table", m.Table, new Vector3(3.5f, f, -150.5f), 0f, Vector3.One, wood);
+        LevelKit.Furniture(scene, room, "Chair", m.Chair, new Vector3(3.5f, f, -151.4f), 0f, Vector3.One, wood);
+        LevelKit.Furniture(scene, room, "Chair", m.Chair, new Vector3(4.4f, f, -149.7f), 200f, Vector3.One, wood);
+        LevelKit.Furniture(scene, room, "Kitchen Shelves", m.Shelves, new Vector3(7.6f, f, -151.5f), -90f, Vector3.One, dark, books);
         // Mudroom: a wardrobe for coats.
-        Item(scene, room, "Coat Wardrobe", m.Wardrobe, new Vector3(3.5f, f, -157f), -90f, Vector3.One, dark, metal);
+        LevelKit.Furniture(scene, room, "Coat Wardrobe", m.Wardrobe, new Vector3(3.5f, f, -157f), -90f, Vector3.One, dark, metal);
         // Bedroom: the bed, a bedside table with a candle, the wardrobe half across the gap to the hidden room.
-        Item(scene, room, "Bed", m.Bed, new Vector3(11.2f, f, -160.2f), 90f, Vector3.One, wood, cloth);
-        Item(scene, room, "Bedside Table", m.Table, new Vector3(11.2f, f, -161.7f), 0f, new Vector3(0.35f, 0.78f, 0.45f), wood);
-        Item(scene, room, "Bedroom Wardrobe", m.Wardrobe, new Vector3(9.3f, f, -155.05f), 0f, Vector3.One, dark, metal);
-    }
-
-    /// <summary>A piece of furniture standing at <paramref name="at"/>, solid to the player as its mesh's box.</summary>
-    private static GameObject Item(Scene scene, GameObject parent, string name, Mesh mesh, Vector3 at, float yaw, Vector3 scale, params Material[] materials)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = at;
-        obj.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
-        obj.Transform.LocalScale = scale;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SetMaterials(materials);
-        var box = obj.AddComponent<BoxCollider>();
-        box.Center = mesh.Bounds.Center;
-        box.Size = mesh.Bounds.Size;
-        return obj;
+        LevelKit.Furniture(scene, room, "Bed", m.Bed, new Vector3(11.2f, f, -160.2f), 90f, Vector3.One, wood, cloth);
+        LevelKit.Furniture(scene, room, "Bedside Table", m.Table, new Vector3(11.2f, f, -161.7f), 0f, new Vector3(0.35f, 0.78f, 0.45f), wood);
+        LevelKit.Furniture(scene, room, "Bedroom Wardrobe", m.Wardrobe, new Vector3(9.3f, f, -155.05f), 0f, Vector3.One, dark, metal);
     }
 
     private static void Story(Scene scene, GameObject story, PlayerRig rig, HouseDoors doors)
@@ -295,14 +254,14 @@ internal static class Episode1Scene
         var hud = rig.Hud;
 
         // Hall: the first note on the table.
-        Note(scene, story, new Vector3(11.15f, f + 0.76f, -163f), 20f, TermNoteHall);
+        ItemPrefabs.Note(scene, story, new Vector3(11.15f, f + 0.76f, -163f), 20f, TermNoteHall);
 
         // The main door locks behind the player once they are well into the corridor.
         var exit = Volume(scene, story, "Close Exit", new Vector3(6.5f, 1.2f, -164.25f), new Vector3(0.8f, 2.4f, 3.2f));
         exit.AddComponent<closeExit>().doors.Add(doors.Main);
 
         // Living room: the door slams once the player is in; opened again it brings the scare and leaves a note.
-        var slamNote = Note(scene, story, new Vector3(9.6f, f + 0.005f, -167.2f), 70f, TermNoteSlam);
+        var slamNote = ItemPrefabs.Note(scene, story, new Vector3(9.6f, f + 0.005f, -167.2f), 70f, TermNoteSlam);
         slamNote.GameObject.SetActive(false);
         var slam = Volume(scene, story, "Door Slam Scare", new Vector3(9.25f, 1.2f, -168.2f), new Vector3(2.6f, 2.4f, 1.6f));
         slam.AddComponent<AudioSource>().SpatialBlend = 0f;
@@ -345,10 +304,10 @@ internal static class Episode1Scene
         var hint = ItemPrefabs.TaskHint(scene, doors.Task);
         ItemPrefabs.TaskLever(scene, new Vector3(2.21f, f + 1.25f, -168.6f), -90f, doors.Task, hint.GameObject,
             floorCracking: crackTrigger, parent: story);
-        Note(scene, story, new Vector3(-0.9f, f + 0.005f, -169.9f), -15f, TermNoteTask);
+        ItemPrefabs.Note(scene, story, new Vector3(-0.9f, f + 0.005f, -169.9f), -15f, TermNoteTask);
 
         // Kitchen: a note on the table; the back-door key appears beside it with the thirteenth piece.
-        Note(scene, story, new Vector3(3.1f, f + 0.76f, -150.3f), 10f, TermNoteKitchen);
+        ItemPrefabs.Note(scene, story, new Vector3(3.1f, f + 0.76f, -150.3f), 10f, TermNoteKitchen);
         var backKey = ItemPrefabs.Key(scene, new Vector3(3.9f, f + 0.76f, -150.6f), doors.Back, parent: story, yaw: -20f);
         backKey.keyGOParent!.Name = BackDoorKeyName;
         backKey.keyGOParent.SetActive(false);
@@ -415,7 +374,7 @@ internal static class Episode1Scene
         var ending = endObj.AddComponent<EndEP1>();
         ending.endSound = Assets.Sounds.EndSound;
         ending.canvasEnd = end.Canvas;
-        var lastNote = Note(scene, story, new Vector3(-10.5f, 0.01f, -158.25f), 80f, TermNoteEnd);
+        var lastNote = ItemPrefabs.Note(scene, story, new Vector3(-10.5f, 0.01f, -158.25f), 80f, TermNoteEnd);
         lastNote.destroyDoc = true;
         lastNote.openEvent!.AddListener(ending.EndOpenEvent);
         lastNote.closeEvent!.AddListener(ending.EndCloseEvent);
@@ -433,31 +392,6 @@ internal static class Episode1Scene
         box.Size = size;
         return obj;
     }
-
-    /// <summary>A sheet of paper lying at <paramref name="at"/> that opens in the reader.</summary>
-    private static Doc Note(Scene scene, GameObject parent, Vector3 at, float yaw, string term)
-    {
-        var obj = scene.CreateObject("Note", parent);
-        obj.Transform.LocalPosition = at + new Vector3(0f, 0.002f, 0f);
-        obj.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
-        obj.Transform.LocalScale = new Vector3(0.21f, 0.004f, 0.29f);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = PageMesh.Value;
-        renderer.Material = PageMaterial.Value;
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.4f, 10f, 1.2f); // a little larger than the sheet, easy to aim at on a table
-        obj.AddComponent<AudioSource>().SpatialBlend = 0f;
-        var doc = obj.AddComponent<Doc>();
-        doc.itemName = TermNote;
-        doc.textDoc = term;
-        doc.pageSound = Assets.Sounds.PageTurn;
-        obj.AddComponent<Interactable>().Targets.Add(doc);
-        return doc;
-    }
-
-    private static readonly Lazy<Mesh> PageMesh = new(() => new MeshBuilder().Box(1f, 1f, 1f).ToMesh("note page"), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Material> PageMaterial = new(() => new Material("note paper", new Color(0.92f, 0.88f, 0.78f), Assets.Textures.Paper)
-        { Emission = new Color(0.05f, 0.045f, 0.04f) }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>
     /// Hands the painting the level's play timer, which the intro panel's prefab makes out of reach of the builder.

@@ -92,7 +92,7 @@ internal static class TestSwapScene
         goToCarBox.IsTrigger = true;
         goToCarBox.Size = new Vector3(2f * CorridorHalfWidth, 2f, 0.5f);
 
-        var (pursuer, touch, chaseSounds) = Pursuer(scene, root, player, screamer);
+        var (pursuer, touch, chaseSounds) = FigurePrefab.CreateChase(scene, Lair, 0f, player, screamer, ChaseSpeed, root, PursuerName);
         letLoose.AddComponent<LetLoose>().pursuer = pursuer;
 
         var room2 = Bedroom(scene, root, kit);
@@ -143,46 +143,6 @@ internal static class TestSwapScene
         AmbiencePrefabs.FlickeringLamp(scene, new Vector3(0f, Height, -166f), root);
         AmbiencePrefabs.FlickeringLamp(scene, new Vector3(0f, Height, -159f), root);
         return line;
-    }
-
-    /// <summary>
-    /// Her chase, asleep behind the player until he crosses the worn board. Her touch moves to a child of its own:
-    /// that is the trigger the swap hides, while her body only stops.
-    /// </summary>
-    private static (GameObject Pursuer, GameObject Touch, List<AudioSource?> Sounds) Pursuer(Scene scene, GameObject root,
-        GameObject player, ScreamerManager screamer)
-    {
-        var chase = FigurePrefab.CreatePursuer(scene, Lair, 0f, player, screamer, root, PursuerName);
-        var figure = chase.GameObject;
-        figure.SetActive(false);
-        figure.GetComponent<NavAgent>()!.Speed = ChaseSpeed;
-
-        var sounds = new List<AudioSource?>();
-        var own = new List<AudioSource>();
-        figure.GetComponents(own);
-        sounds.AddRange(own);
-        var heart = scene.CreateObject("Heartbeat", figure).AddComponent<AudioSource>();
-        heart.Clip = Assets.Sounds.Heartbeat;
-        heart.Loop = true;
-        heart.PlayOnEnable = true;
-        heart.SpatialBlend = 0f;
-        sounds.Add(heart);
-
-        var bodyTouch = Array.Find(figure.GetComponents<CapsuleCollider>(), c => c.IsTrigger)!;
-        var bodyKill = figure.GetComponent<DrusveldaMakeDead>()!;
-        bodyTouch.Enabled = false;
-        bodyKill.Enabled = false;
-        var touch = scene.CreateObject("Touch", figure);
-        var capsule = touch.AddComponent<CapsuleCollider>();
-        capsule.IsTrigger = true;
-        capsule.Radius = bodyTouch.Radius;
-        capsule.Height = bodyTouch.Height;
-        capsule.Center = bodyTouch.Center;
-        var kill = touch.AddComponent<DrusveldaMakeDead>();
-        kill.screamerManager = screamer;
-        kill.drusveldaRen = bodyKill.drusveldaRen;
-        kill.aus.AddRange(bodyKill.aus);
-        return (figure, touch, sounds);
     }
 
     /// <summary>The room behind the first door until the swap: a narrow bedroom under a red lamp.</summary>
@@ -362,20 +322,5 @@ internal static class TestSwapScene
     internal sealed class TimerStart : Behaviour
     {
         protected override void OnStart() => ElapsedTime.Instance?.StartTime();
-    }
-
-    /// <summary>Wakes the pursuer the first time the player crosses the worn board.</summary>
-    internal sealed class LetLoose : Behaviour
-    {
-        public GameObject? pursuer;
-        public int playerLayer = CharacterFactory.PlayerLayer;
-        private bool done;
-
-        protected override void OnTriggerEnter(Collider other)
-        {
-            if (done || other.GameObject.Layer != playerLayer) return;
-            done = true;
-            if (Exists(pursuer)) pursuer!.SetActive(true);
-        }
     }
 }

@@ -81,19 +81,4 @@ internal static class TestThreatChase
         r.Material = material;
         obj.AddComponent<BoxCollider>();
     }
-
-    /// <summary>Wakes the pursuer the first time the player crosses the line.</summary>
-    internal sealed class LetLoose : Behaviour
-    {
-        public GameObject? pursuer;
-        public int playerLayer = CharacterFactory.PlayerLayer;
-        private bool done;
-
-        protected override void OnTriggerEnter(Collider other)
-        {
-            if (done || other.GameObject.Layer != playerLayer) return;
-            done = true;
-            if (Exists(pursuer)) pursuer!.SetActive(true);
-        }
-    }
 }
