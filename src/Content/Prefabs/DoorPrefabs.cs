@@ -37,6 +37,7 @@ public static class DoorPrefabs
 
     public const float GateOpenAngle = -105f;
     public const float GateOpenSeconds = 2.6f;
+    public const float GateShutSeconds = 1.1f;
 
     public const string DefaultGateName = "gate";
     public const string DefaultStuckDoorName = "door";
@@ -234,11 +235,15 @@ public static class DoorPrefabs
     private static AnimatorController BuildGateController()
     {
         var open = Swing("GateOpen", 0f, GateOpenAngle, GateOpenSeconds);
+        // The player never closes the gate; a scripted sealing of the way back swings it shut, faster.
+        var shut = Swing("GateShut", GateOpenAngle, 0f, GateShutSeconds);
         var c = new AnimatorController("Gate");
         c.AddBool(Door02.OpenParameter);
         var closed = c.AddState("Closed");
         var opening = c.AddState("Opening", open);
+        var closing = c.AddState("Closing", shut);
         closed.AddTransition(opening).When(Door02.OpenParameter, true).Blend(0.1f);
+        opening.AddTransition(closing).When(Door02.OpenParameter, false).Blend(0.15f);
         return c;
     }
 }

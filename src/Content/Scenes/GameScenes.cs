@@ -19,6 +19,7 @@ public static class GameScenes
         scenes.Register(Disclaimer, DisclaimerScene.Build);
         scenes.Register(Menu, MenuScene.Build);
         scenes.Register(Episode1, Episode1Scene.Build);
+        scenes.Register(Episode2, Episode2Scene.Build);
         scenes.Register(Sandbox, SandboxRoom.Build);
         scenes.Register(TestInteractionScene.Name, TestInteractionScene.Build);
         scenes.Register(TestWorldScene.Name, TestWorldScene.Build);

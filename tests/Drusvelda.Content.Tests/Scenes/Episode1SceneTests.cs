@@ -312,34 +312,8 @@ public sealed class Episode1SceneTests : IDisposable
     [Fact]
     public void Every_story_component_has_its_references_wired()
     {
-        var all = new List<Behaviour>();
-        _world.FindObjectsOfType(all, includeInactive: true);
-        var missing = new List<string>();
-        foreach (var c in all.Where(c => c.GetType().Assembly == typeof(Doors).Assembly))
-        {
-            var type = c.GetType();
-            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            {
-                string key = $"{field.DeclaringType!.Name}.{field.Name}";
-                if (Optional.Contains(key) || !IsReference(field.FieldType)) continue;
-                if (c is Doors d && ((field.Name == nameof(Doors.audioSourceRain) && !d.useRainSound)
-                                     || (field.Name == nameof(Doors.sendMessageGameObject) && !d.useSendMessage))) continue;
-                var value = field.GetValue(c);
-                if (value is null) missing.Add($"{c.GameObject.Name}: {key}");
-                else if (value is IEnumerable list and not string)
-                    foreach (var item in list)
-                        if (item is null) missing.Add($"{c.GameObject.Name}: {key}[]");
-            }
-        }
-        Assert.True(missing.Count == 0, "Not wired: " + string.Join(", ", missing.Distinct()));
-    }
-
-    private static bool IsReference(Type t)
-    {
-        if (t.IsGenericType && typeof(IEnumerable).IsAssignableFrom(t)) t = t.GetGenericArguments()[0];
-        else if (t.IsArray) t = t.GetElementType()!;
-        return typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject) || t == typeof(AudioClip)
-            || t == typeof(Material) || t == typeof(AnimationClip) || t == typeof(Transform);
+        var missing = SceneWiring.Missing(_world, Optional);
+        Assert.True(missing.Count == 0, "Not wired: " + string.Join(", ", missing));
     }
 
     private sealed class Keys : IInputSource

@@ -1,0 +1,638 @@
+using System.Numerics;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/*
+ * The story of episode 2, in the order a player meets it:
+ *  1. The forest path that episode 1's last note pointed to, out of the dead forest to the churchyard's gate, which
+ *     creaks open once. Inside: the well (not yet to be used), the chest at its foot, the crypt, the manor whose door
+ *     never opens, and the chapel, its far door padlocked; a note on its lectern says where the key is.
+ *  2. The crypt: a step inside, she shows at the far end of the corridor with her line (TriggerMake); the book on
+ *     the altar before her (TakeBook): a page falls out of it, the remark, and the escape and the gate's line are armed.
+ *  3. Back along the corridor, the escape (TriggerPobeg): the crypt door shuts, a heartbeat fades while the view closes
+ *     into darkness, a boom, five seconds of black; the player wakes upstairs facing a knocking wardrobe
+ *     (MAKEYOURDial). The crypt's figure and the manor's door that never opens are gone.
+ *  4. The knocks, each answered: the wardrobe, the corridor's south end, her door (Stuki). Past her door she is let
+ *     loose: she bursts out, and the chase runs north and east through the gallery's door to the door at its end.
+ *     Used from beside it (TriggerMakeOut), she stops, her sounds fade, she is gone; the red bedroom behind the door
+ *     becomes the candle hall, and the door shuts by itself.
+ *  5. The candle hall, a note, her standing still by the small room at its end. Into the small room: the door shuts,
+ *     a bang under a black flash, and the room stands in the manor, turned about (TriggerMakeOut4); the door opens
+ *     onto the manor's hall, shown only now.
+ *  6. Out of the manor's door into the churchyard (TriggerMakeExit): the door and the gate shut for good, she stands by
+ *     the well and vanishes, and the well wakes. Towards the gate: "not that way" (TriggerOutKolodec).
+ *  7. The well (TriggerKolodec): the chest opens and the key falls into it (KeyEnd); the key frees the chapel's padlocked
+ *     door (TheEnd): the door behind slams, the smoke comes in from the vestibule, she comes out of it, the end screen.
+ */
+
+/// <summary>
+/// Episode 2: the churchyard beyond the forest, the crypt, the house upstairs where she hunts the player, and the
+/// finale in the chapel. The geometry is <see cref="Episode2Layout"/>'s; this class places the player, the doors, the
+/// story's things and triggers, the lights, fog and sounds, and wires them.
+/// </summary>
+internal static class Episode2Scene
+{
+    public const string Name = GameScenes.Episode2;
+
+    // Terms of the episode's own texts.
+    public const string TermIntro = "ep2intro";
+    public const string TermNoteChapel = "ep2notechapel";
+    public const string TermBookPage = "ep2notebook";
+    public const string TermNoteUpstairs = "ep2noteupstairs";
+    public const string TermNoteHall = "ep2notehall";
+    public const string TermNoteManor = "ep2notemanor";
+    public const string TermManorDoor = "ep2manordoor";
+
+    /// <summary>Faster than the player walks and slower than the player runs: the chase is outrun, not outwalked.</summary>
+    public const float ChaseSpeed = 3.3f;
+
+    // Names a test or the walk-through looks up.
+    public const string GateName = "Churchyard Gate";
+    public const string CryptDoorName = "Crypt Door";
+    public const string ManorDoorName = "Manor Door";
+    public const string StuckManorDoorName = "Manor Door (Locked)";
+    public const string ChapelDoorName = "Chapel Door";
+    public const string LandingDoorName = "Landing Door";
+    public const string LairDoorName = "Her Door";
+    public const string GalleryDoorName = "Gallery Door";
+    public const string SwapDoorName = "Red Bedroom Door";
+    public const string SmallRoomDoorName = "Small Room Door";
+    public const string PursuerName = "Drusvelda";
+    public const string CryptFigureName = "Drusvelda In The Crypt";
+    public const string WatcherName = "Drusvelda In The Candle Hall";
+    public const string WellFigureName = "Drusvelda By The Well";
+    public const string BeforeEscapeName = "Before The Escape";
+    public const string ChaseLineName = "Chase Line";
+
+    /// <summary>Where she waits in her room, upstairs.</summary>
+    public static readonly Vector3 Lair = new(-3.2f, Episode2Layout.Upper, -73f);
+
+    /// <summary>Where she stands in the vestibule for the finale, and where the smoke drifts from and to.</summary>
+    public static readonly Vector3 FinaleFigureAt = new(32.15f, Episode2Layout.Floor, -138.05f);
+
+    public static readonly Vector3 SmokeStart = new(33.05f, Episode2Layout.Floor + 1.55f, -139.35f);
+
+    public static readonly Vector3[] SmokePath =
+    [
+        new(32.8f, Episode2Layout.Floor + 1.7f, -136.7f),
+        new(32.3f, Episode2Layout.Floor + 1.5f, -139f),
+        new(32.15f, Episode2Layout.Floor + 1.55f, -138.1f),
+    ];
+
+    /// <summary>The rooms' volumes that set the player's footsteps to what they walk on.</summary>
+    public static Bounds[] WoodenFloors =>
+    [
+        new(new Vector3(Episode2Layout.LandingWestX, Episode2Layout.Upper - 0.5f, Episode2Layout.CorridorUpSouthZ),
+            new Vector3(Episode2Layout.Room3EastX + 5f, Episode2Layout.Upper + 3f, Episode2Layout.Room3NorthZ)),
+        new(new Vector3(Episode2Layout.ManorWestX, Episode2Layout.Floor - 0.5f, Episode2Layout.ManorSouthZ),
+            new Vector3(Episode2Layout.ManorEastX - 0.2f, Episode2Layout.Floor + 3f, Episode2Layout.ManorNorthZ)),
+    ];
+
+    public static void Build(Scene scene)
+    {
+        var world = scene.World;
+        var parts = Episode2Layout.Build(scene);
+        var story = scene.CreateObject("Episode 2 Story");
+
+        var rig = PlayerPrefab.Create(scene, Episode2Layout.PlayerStart, 0f, TermIntro, outdoorSteps: true);
+        rig.Screamer.activatedTimerOnStart = true;
+
+        Weather(world);
+        var doors = PlaceDoors(scene, parts, story);
+        Lights(scene, parts);
+        var sounds = Sounds(scene, parts, story);
+        Furniture(scene, parts);
+        Story(scene, story, rig, parts, doors, sounds);
+        Footsteps(scene, story);
+
+        // Upstairs sleeps until the escape: the pursuer's grid is declared once there is a floor to walk.
+        parts.Upstairs.AddComponent<NavigationOnArrival>().bounds = Episode2Layout.NavBounds;
+    }
+
+    private sealed record LevelDoors(FenceDoorOpen Gate, Door02 Crypt, noOpen StuckManor, Door02 Manor, Door02 Chapel,
+        Door02 Landing, Door02 Lair, Door02 Gallery, Door02 Swap, Door02 SmallRoom, GameObject BeforeEscape);
+
+    private static LevelDoors PlaceDoors(Scene scene, Episode2Layout.Parts parts, GameObject story)
+    {
+        var root = parts.Root;
+        var gate = DoorPrefabs.PlaceGate(scene, Episode2Layout.GateAt, Episode2Layout.GateYaw, root, DoorPrefabs.DefaultGateName, GateName);
+        var crypt = DoorPrefabs.PlaceAnimatedDoor(scene, Episode2Layout.CryptDoorAt, 0f, root, pursuerPushes: false, name: CryptDoorName);
+        var chapel = DoorPrefabs.PlaceAnimatedDoor(scene, Episode2Layout.ChapelDoorAt, Episode2Layout.ChapelDoorYaw, root, pursuerPushes: false, name: ChapelDoorName);
+
+        // The manor's door: locked for good while the house is as it was; once it has changed, the way out of its hall.
+        var before = scene.CreateObject(BeforeEscapeName, story);
+        var stuck = DoorPrefabs.PlaceStuckDoor(scene, Episode2Layout.ManorDoorAt, Episode2Layout.ManorDoorYaw + 180f, before, TermManorDoor, StuckManorDoorName);
+        var manor = DoorPrefabs.PlaceAnimatedDoor(scene, Episode2Layout.ManorDoorAt, Episode2Layout.ManorDoorYaw, parts.ChangedHouse, pursuerPushes: false, name: ManorDoorName);
+
+        var up = parts.Upstairs;
+        const float east = Episode2Layout.EastwardDoorYaw;
+        var landing = DoorPrefabs.PlaceAnimatedDoor(scene, Episode2Layout.LandingDoorAt, east, up, name: LandingDoorName);
+        // Her door is hers: it is not offered to the player, but she throws it open (the door works for her unoffered).
+        var lair = DoorPrefabs.PlaceAnimatedDoor(scene, Episode2Layout.LairDoorAt, east, up, name: LairDoorName);
+        lair.Enabled = false;
+        var gallery = DoorPrefabs.PlaceAnimatedDoor(scene, Episode2Layout.GalleryDoorAt, east, up, name: GalleryDoorName);
+        var swap = DoorPrefabs.PlaceAnimatedDoor(scene, Episode2Layout.SwapDoorAt, east, up, name: SwapDoorName);
+        var small = DoorPrefabs.PlaceAnimatedDoor(scene, new Vector3(0f, 0f, -Episode2Layout.SmallRoomHalfDepth), 0f, parts.Room4,
+            pursuerPushes: false, name: SmallRoomDoorName);
+        return new LevelDoors(gate, crypt, stuck, manor, chapel, landing, lair, gallery, swap, small, before);
+    }
+
+    private static void Weather(World world)
+    {
+        var settings = world.Rendering.Settings;
+        settings.FogEnabled = true;
+        settings.FogMode = FogMode.ExponentialSquared;
+        settings.FogDensity = 0.045f;
+        settings.FogColor = new Color(0.03f, 0.035f, 0.045f);
+        settings.AmbientLight = new Color(0.08f, 0.08f, 0.092f);
+        settings.SkyColor = new Color(0.012f, 0.014f, 0.02f);
+    }
+
+    // --- Lights: every way on has a light ahead of it ---
+
+    private static void Lights(Scene scene, Episode2Layout.Parts parts)
+    {
+        const float g = Episode2Layout.Ground, f = Episode2Layout.Floor, u = Episode2Layout.Upper;
+        float c = f + Episode2Layout.WallHeight, cu = u + Episode2Layout.WallHeight;
+        var outside = scene.CreateObject("Lights", parts.Root);
+
+        // A low, cold moon: shapes in the fog, no more.
+        var moon = scene.CreateObject("Moonlight", outside);
+        moon.Transform.LocalRotation = Transform.FromEuler(new Vector3(40f, 150f, 0f));
+        var moonLight = moon.AddComponent<Light>();
+        moonLight.Type = LightType.Directional;
+        moonLight.Color = new Color(0.45f, 0.55f, 0.8f);
+        moonLight.Intensity = 0.24f;
+
+        // Lanterns: one left burning on the path, one on the gate's pier, one at each door of the churchyard, and the
+        // lamp post by the well.
+        AmbiencePrefabs.Bulb(scene, "Path Lantern", new Vector3(21.4f, g + 0.12f, -160.5f), 0.8f, 5f, outside);
+        AmbiencePrefabs.Bulb(scene, "Gate Lantern", Episode2Layout.GateAt + new Vector3(0.8f, 2.05f, -0.35f), 1.2f, 8f, outside);
+        AmbiencePrefabs.Bulb(scene, "Crypt Lantern", Episode2Layout.CryptDoorAt + new Vector3(1.25f, 2.25f, -0.65f), 1f, 6.5f, outside);
+        AmbiencePrefabs.Bulb(scene, "Manor Lantern", Episode2Layout.ManorDoorAt + new Vector3(0.45f, 2.3f, -1.05f), 0.8f, 5.5f, outside);
+        AmbiencePrefabs.Bulb(scene, "Chapel Lantern", Episode2Layout.ChapelDoorAt + new Vector3(-0.85f, 2.3f, 0.45f), 0.9f, 6f, outside);
+        LampPost(scene, outside, Episode2Layout.WellAt + new Vector3(-1.6f, 0f, -1.7f));
+
+        // The crypt: candles on ledges down the corridor, on the altar, and her own cold light.
+        var crypt = scene.CreateObject("Crypt Lights", parts.Root);
+        for (int i = 0; i < 4; i++)
+        {
+            float z = Episode2Layout.CryptFrontZ + 3f + i * 4f;
+            float x = i % 2 == 0 ? Episode2Layout.CorridorWestX + 0.12f : Episode2Layout.CorridorEastX - 0.12f;
+            Ledge(scene, crypt, new Vector3(x, f + 1.2f, z));
+        }
+        var altarTop = Episode2Layout.AltarAt.Y + Episode2Layout.AltarSize.Y;
+        AmbiencePrefabs.Candle(scene, new Vector3(Episode2Layout.AltarAt.X - 0.7f, altarTop, Episode2Layout.AltarAt.Z - 0.25f), crypt);
+        AmbiencePrefabs.Candle(scene, new Vector3(Episode2Layout.AltarAt.X + 0.7f, altarTop, Episode2Layout.AltarAt.Z - 0.25f), crypt);
+        AmbiencePrefabs.Candle(scene, new Vector3(Episode2Layout.AltarAt.X + 0.55f, altarTop, Episode2Layout.AltarAt.Z + 0.25f), crypt);
+
+        // The chapel: candles at its far end by the padlocked door, and a dim lamp over the pews.
+        var chapel = scene.CreateObject("Chapel Lights", parts.Root);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(26.5f, c, -138f), 0.45f, chapel);
+        AmbiencePrefabs.Candle(scene, new Vector3(30.55f, f + 0.76f, -140.3f), chapel);
+        AmbiencePrefabs.Candle(scene, new Vector3(30.2f, f + 0.76f, -140.7f), chapel);
+        AmbiencePrefabs.Candle(scene, new Vector3(30.5f, f + 0.76f, -135.5f), chapel);
+
+        // Upstairs: a candle by the bed, bulbs that cut out down the corridor with steady ones between, so the way on
+        // always shows; the gallery's end lit, where the chase goes.
+        var up = scene.CreateObject("Upstairs Lights", parts.Upstairs);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(-2.5f, cu, -84f), 0.4f, up);
+        AmbiencePrefabs.FlickeringLamp(scene, new Vector3(2.15f, cu, -87f), up);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(2.15f, cu, -79f), 0.35f, up);
+        AmbiencePrefabs.FlickeringLamp(scene, new Vector3(2.15f, cu, -71f), up);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(2.15f, cu, -62.5f), 0.4f, up);
+        AmbiencePrefabs.FlickeringLamp(scene, new Vector3(6.5f, cu, -58f), up);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(15.5f, cu, -58f), 0.5f, up);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(19.8f, cu, -58f), 0.55f, up);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(-3f, cu, -73f), 0.2f, up);
+        var red = AmbiencePrefabs.Bulb(scene, "Red Lamp", new Vector3(23f, cu - 0.35f, -58f), 1.1f, 5f, parts.Room2);
+        red.Color = new Color(1f, 0.25f, 0.2f);
+
+        // The candle hall: its candles and a lamp by the small room; the small room's own bulb.
+        var hall = parts.Room3;
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(30f, cu, -58f), 0.45f, hall);
+        AmbiencePrefabs.FlickeringLamp(scene, new Vector3(0f, Episode2Layout.WallHeight, 0.3f), parts.Room4);
+
+        // The manor's hall: a lamp over the table, one by the door out, and the fire's last embers.
+        var manor = parts.ChangedHouse;
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(-2f, c, -124.5f), 0.5f, manor);
+        AmbiencePrefabs.FlickeringLamp(scene, new Vector3(3.8f, c, -124f), manor);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(-6.5f, c, -126.5f), 0.3f, manor);
+    }
+
+    /// <summary>An iron post with a lantern at its top.</summary>
+    private static void LampPost(Scene scene, GameObject parent, Vector3 at)
+    {
+        var post = scene.CreateObject("Lamp Post", parent);
+        post.Transform.LocalPosition = at;
+        var r = post.AddComponent<MeshRenderer>();
+        r.Mesh = PostMesh.Value;
+        r.Material = PostIron.Value;
+        LevelKit.Box(post, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f));
+        AmbiencePrefabs.Bulb(scene, "Well Lamp", at + new Vector3(0f, 2.45f, 0f), 1.15f, 9f, parent);
+    }
+
+    private static readonly Lazy<Mesh> PostMesh = new(() => new MeshBuilder()
+        .Cylinder(0.045f, 2.35f, 8).Translate(0f, 1.175f, 0f)
+        .Box(0.22f, 0.04f, 0.22f).Translate(0f, 2.33f, 0f)
+        .Box(0.2f, 0.03f, 0.2f).Translate(0f, 2.62f, 0f)
+        .ToMesh("lamp post"), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<Material> PostIron = new(() => new Material("post iron", new Color(0.25f, 0.24f, 0.23f), Assets.Textures.RustyMetal),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<Material> LedgeStone = new(() => new Material("ledge stone", new Color(0.5f, 0.5f, 0.48f), Assets.Textures.Stone),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>A stone ledge on the crypt's wall with a candle on it.</summary>
+    private static void Ledge(Scene scene, GameObject parent, Vector3 at)
+    {
+        var ledge = scene.CreateObject("Ledge", parent);
+        ledge.Transform.LocalPosition = at + new Vector3(0f, -0.03f, 0f);
+        ledge.Transform.LocalScale = new Vector3(0.24f, 0.06f, 0.3f);
+        var r = ledge.AddComponent<MeshRenderer>();
+        r.Mesh = LevelKit.Cube;
+        r.Material = LedgeStone.Value;
+        ledge.AddComponent<BoxCollider>();
+        AmbiencePrefabs.Candle(scene, at, parent);
+    }
+
+    // --- Sounds ---
+
+    private sealed record LevelSounds(AudioSource CryptDrone, AudioSource HallDrone);
+
+    private static LevelSounds Sounds(Scene scene, Episode2Layout.Parts parts, GameObject story)
+    {
+        var wind = scene.CreateObject("Wind", story).AddComponent<AudioSource>();
+        wind.Clip = Assets.Sounds.Wind;
+        wind.Loop = true;
+        wind.PlayOnEnable = true;
+        wind.SpatialBlend = 0f;
+        wind.Volume = 0.28f;
+
+        // The crypt hums from its chamber; the escape stops it.
+        var crypt = Drone(scene, story, "Crypt Drone", new Vector3(28f, 3.5f, -101f), Assets.Sounds.HouseDrone, 0.7f, 4f, 18f);
+        // Upstairs the house drones everywhere; the candle hall has its own, which the small room fades.
+        Drone(scene, parts.Upstairs, "House Drone", new Vector3(6f, 19.5f, -70f), Assets.Sounds.HouseDrone, 0.5f, 12f, 40f);
+        var hall = Drone(scene, parts.Room3, "Hall Drone", new Vector3(27f, 19.5f, -58f), Assets.Sounds.UltrasonicDrone, 0.35f, 6f, 16f);
+        Drone(scene, parts.ChangedHouse, "Manor Drone", new Vector3(-1f, 3.5f, -124f), Assets.Sounds.HouseDrone, 0.45f, 6f, 22f);
+        return new LevelSounds(crypt, hall);
+    }
+
+    private static AudioSource Drone(Scene scene, GameObject parent, string name, Vector3 at, AudioClip clip, float volume, float near, float far)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = at;
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.PlayOnEnable = true;
+        source.SpatialBlend = 1f;
+        source.MinDistance = near;
+        source.MaxDistance = far;
+        source.Volume = volume;
+        return source;
+    }
+
+    // --- Furniture ---
+
+    private static void Furniture(Scene scene, Episode2Layout.Parts parts)
+    {
+        var m = Assets.Meshes;
+        var t = Assets.Textures;
+        var wood = new Material("furniture wood", new Color(0.42f, 0.32f, 0.24f), t.WoodPlanks);
+        var dark = new Material("dark wood", new Color(0.28f, 0.21f, 0.16f), t.WoodPlanks);
+        var metal = new Material("furniture metal", new Color(0.5f, 0.45f, 0.35f));
+        var cloth = new Material("grey linen", new Color(0.5f, 0.49f, 0.47f));
+        var books = new Material("books", Color.White);
+        var brick = new Material("fireplace brick", Color.White, t.Brick);
+        var stone = new Material("mantel stone", new Color(0.7f, 0.68f, 0.65f), t.Stone);
+        var soot = new Material("soot", new Color(0.03f, 0.03f, 0.03f));
+        const float f = Episode2Layout.Floor, u = Episode2Layout.Upper;
+
+        // The chapel: pews facing the altar end, the altar table, the lectern with its note.
+        var chapel = scene.CreateObject("Chapel Furniture", parts.Root);
+        for (int row = 0; row < 3; row++)
+        foreach (float z in (ReadOnlySpan<float>)[-135.2f, -140.6f])
+            Pew(scene, chapel, new Vector3(25.3f + row * 1.55f, f, z), dark);
+        LevelKit.Furniture(scene, chapel, "Altar Table", m.Table, new Vector3(30.45f, f, -140.5f), 90f, new Vector3(0.8f, 1f, 0.9f), wood);
+        LevelKit.Furniture(scene, chapel, "Side Table", m.Table, new Vector3(30.45f, f, -135.4f), 90f, new Vector3(0.45f, 1f, 0.6f), wood);
+
+        // Upstairs: the landing room's bed and table, the wardrobe that knocks; her room's wardrobe and chair.
+        var up = scene.CreateObject("Upstairs Furniture", parts.Upstairs);
+        LevelKit.Furniture(scene, up, "Bed", m.Bed, new Vector3(-5.2f, u, -85f), 0f, Vector3.One, wood, cloth);
+        LevelKit.Furniture(scene, up, "Knocking Wardrobe", m.Wardrobe, new Vector3(-2.5f, u, KnockingWardrobeZ), 180f, Vector3.One, dark, metal);
+        LevelKit.Furniture(scene, up, "Bedside Table", m.Table, new Vector3(-5.2f, u, -87.7f), 90f, new Vector3(0.35f, 0.8f, 0.45f), wood);
+        LevelKit.Furniture(scene, up, "Landing Shelves", m.Shelves, new Vector3(0.72f, u, -84f), 90f, Vector3.One, dark, books);
+        LevelKit.Furniture(scene, up, "Her Wardrobe", m.Wardrobe, new Vector3(-5.55f, u, -75f), -90f, Vector3.One, dark, metal);
+        LevelKit.Furniture(scene, up, "Her Chair", m.Chair, new Vector3(-4.6f, u, -70f), 120f, Vector3.One, wood);
+        LevelKit.Furniture(scene, up, "Gallery Bench", m.Table, new Vector3(16f, u, -59.55f), 0f, new Vector3(0.9f, 0.6f, 0.35f), dark);
+        BoardedDoor(scene, up, new Vector3(2.15f, u, Episode2Layout.CorridorUpSouthZ + 0.1f), wood);
+        foreach (var (x, z, yaw) in (ReadOnlySpan<(float, float, float)>)[(5f, -56.1f, 0f), (8.5f, -56.1f, 0f), (13.5f, -59.9f, 180f), (18f, -56.1f, 0f)])
+            Portrait(scene, up, new Vector3(x, u + 1.7f, z), yaw, t.Painting);
+        Portrait(scene, up, new Vector3(0.88f, u + 1.7f, -87.5f), 90f, t.PaintingScary);
+        LevelKit.Furniture(scene, parts.Room2, "Red Bed", m.Bed, new Vector3(23.75f, u, -58f), 90f, Vector3.One, wood, cloth);
+        LevelKit.Furniture(scene, parts.Room2, "Red Wardrobe", m.Wardrobe, new Vector3(22.4f, u, -60.48f), 180f, Vector3.One, dark, metal);
+
+        // The candle hall: a long table, its chairs.
+        var hall = parts.Room3;
+        LevelKit.Furniture(scene, hall, "Long Table", m.Table, new Vector3(27f, u, -60f), 0f, new Vector3(2f, 1f, 1.2f), wood);
+        LevelKit.Furniture(scene, hall, "Chair", m.Chair, new Vector3(25.5f, u, -61.1f), 0f, Vector3.One, wood);
+        LevelKit.Furniture(scene, hall, "Chair", m.Chair, new Vector3(28.3f, u, -61.1f), 10f, Vector3.One, wood);
+        LevelKit.Furniture(scene, hall, "Chair", m.Chair, new Vector3(27f, u, -58.9f), 180f, Vector3.One, wood);
+        LevelKit.Furniture(scene, parts.Room4, "Chair", m.Chair, new Vector3(-0.9f, 0f, 1.2f), 200f, Vector3.One, wood);
+        Portrait(scene, parts.Room4, new Vector3(0f, 1.6f, 1.98f), 0f, t.Painting);
+
+        // The manor's hall: the fireplace, a table with chairs, shelves.
+        var manor = parts.ChangedHouse;
+        LevelKit.Furniture(scene, manor, "Fireplace", m.Fireplace, new Vector3(-2f, f, Episode2Layout.ManorHallNorthZ - 0.45f), 0f, Vector3.One, brick, stone, soot);
+        LevelKit.Furniture(scene, manor, "Hall Table", m.Table, new Vector3(-2f, f, -124.5f), 90f, Vector3.One, wood);
+        LevelKit.Furniture(scene, manor, "Chair", m.Chair, new Vector3(-2.9f, f, -124.5f), 90f, Vector3.One, wood);
+        LevelKit.Furniture(scene, manor, "Chair", m.Chair, new Vector3(-1.1f, f, -125f), -100f, Vector3.One, wood);
+        LevelKit.Furniture(scene, manor, "Hall Shelves", m.Shelves, new Vector3(-8.5f, f, -123f), -90f, Vector3.One, dark, books);
+        LevelKit.Furniture(scene, manor, "Hall Wardrobe", m.Wardrobe, new Vector3(-8.38f, f, -127.5f), -90f, Vector3.One, dark, metal);
+        Portrait(scene, manor, new Vector3(2.5f, f + 1.7f, Episode2Layout.ManorHallNorthZ - 0.12f), 0f, t.Painting);
+    }
+
+    /// <summary>Where the knocking wardrobe stands against the landing room's south wall, its doors to the room.</summary>
+    public const float KnockingWardrobeZ = Episode2Layout.LandingSouthZ + 0.45f;
+
+    private static void Pew(Scene scene, GameObject parent, Vector3 at, Material wood)
+    {
+        var pew = scene.CreateObject("Pew", parent);
+        pew.Transform.LocalPosition = at;
+        var r = pew.AddComponent<MeshRenderer>();
+        r.Mesh = PewMesh.Value;
+        r.Material = wood;
+        LevelKit.Box(pew, new Vector3(0f, 0.5f, 0f), new Vector3(0.55f, 1f, 3.2f));
+    }
+
+    private static readonly Lazy<Mesh> PewMesh = new(() => new MeshBuilder()
+        .Box(0.45f, 0.05f, 3.2f).Translate(0f, 0.45f, 0f)
+        .Box(0.05f, 0.5f, 3.2f).Translate(-0.22f, 0.72f, 0f)
+        .Box(0.4f, 0.45f, 0.05f).Translate(0f, 0.225f, -1.55f)
+        .Box(0.4f, 0.45f, 0.05f).Translate(0f, 0.225f, 1.55f)
+        .ToMesh("pew"), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>A door frame nailed shut with boards across it, on a wall whose face is at <paramref name="at"/>.</summary>
+    private static void BoardedDoor(Scene scene, GameObject parent, Vector3 at, Material wood)
+    {
+        var frame = scene.CreateObject("Boarded Door", parent);
+        frame.Transform.LocalPosition = at;
+        var r = frame.AddComponent<MeshRenderer>();
+        r.Mesh = Assets.Meshes.DoorFrame;
+        r.Material = wood;
+        for (int i = 0; i < 4; i++)
+        {
+            var board = scene.CreateObject("Board", frame);
+            board.Transform.LocalPosition = new Vector3(0f, 0.45f + i * 0.5f, 0.06f);
+            board.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, 0f, i % 2 == 0 ? 8f : -6f));
+            board.Transform.LocalScale = new Vector3(1.05f, 0.16f, 0.03f);
+            var br = board.AddComponent<MeshRenderer>();
+            br.Mesh = LevelKit.Cube;
+            br.Material = wood;
+        }
+    }
+
+    private static void Portrait(Scene scene, GameObject parent, Vector3 at, float yaw, Texture face)
+    {
+        var obj = scene.CreateObject("Portrait", parent);
+        obj.Transform.LocalPosition = at;
+        obj.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = Assets.Meshes.Painting;
+        r.SetMaterials(new Material("portrait canvas", Color.White, face), new Material("portrait frame", new Color(0.32f, 0.22f, 0.14f), Assets.Textures.WoodPlanks));
+    }
+
+    // --- The story ---
+
+    private static void Story(Scene scene, GameObject story, PlayerRig rig, Episode2Layout.Parts parts, LevelDoors doors, LevelSounds sounds)
+    {
+        const float f = Episode2Layout.Floor, u = Episode2Layout.Upper, g = Episode2Layout.Ground;
+        var player = rig.Player;
+        var before = doors.BeforeEscape;
+        var controls = rig.Hud.buttonInteract?.Transform.Parent?.GameObject;
+
+        // The chapel's note on its lectern: where the key is, and why the well keeps it.
+        Lectern(scene, story, new Vector3(23.2f, f, -140.4f));
+        ItemPrefabs.Note(scene, story, new Vector3(23.22f, f + LecternTop, -140.4f), 80f, TermNoteChapel);
+
+        // The crypt: her line as she shows at the corridor's end, where she stands behind the altar.
+        var cryptFigure = StillFigure(scene, before, new Vector3(28f, f, -98.35f), 180f, CryptFigureName, player);
+        var faceLight = scene.CreateObject("Her Cold Light", cryptFigure);
+        faceLight.Transform.LocalPosition = new Vector3(0f, 1.9f, 0.7f);
+        var cold = faceLight.AddComponent<Light>();
+        cold.Color = new Color(0.55f, 0.65f, 0.9f);
+        cold.Intensity = 0.7f;
+        cold.Range = 3f;
+        cryptFigure.SetActive(false);
+        ScenarioPrefabs.PlaceCorridorFigure(scene, new Vector3(28f, f + 1.2f, Episode2Layout.CryptFrontZ + 2.4f), new Vector3(2f, 2.4f, 2f), cryptFigure, story);
+
+        // Upstairs: the knocks, last first, so each can name the next.
+        var lairLeaf = doors.Lair.GameObject;
+        var knock3 = ItemPrefabs.KnockingSpot(scene, new Vector3(PropMeshes.DoorWidth / 2, 1.3f, PropMeshes.DoorThickness / 2 + 0.035f), 0f,
+            new Vector3(0.8f, 0.8f, 0.06f), parent: lairLeaf);
+        // On her door, it swings with the leaf; to her path it is the door.
+        knock3.GameObject.Tag = DoorPrefabs.PursuerDoorTag;
+        var knock2 = ItemPrefabs.KnockingSpot(scene, new Vector3(2.15f, u + 1.3f, Episode2Layout.CorridorUpSouthZ + 0.25f), 0f,
+            new Vector3(0.9f, 0.9f, 0.06f), knock3, parts.Upstairs);
+        var knock1 = ItemPrefabs.KnockingSpot(scene, new Vector3(-2.5f, u + 1.2f, KnockingWardrobeZ + 0.34f), 0f,
+            new Vector3(1f, 1.6f, 0.06f), knock2, parts.Upstairs);
+        var landing = ScenarioPrefabs.PlaceLandingDialog(scene, TriggerPobeg.LandingPosition + new Vector3(0f, 1.6f, 0f), knock1, story);
+        ItemPrefabs.Note(scene, parts.Upstairs, new Vector3(-5.2f, u + 0.61f, -87.6f), 70f, TermNoteUpstairs);
+        Doll(scene, parts.Upstairs, new Vector3(-5.25f, u + 0.48f, -84.6f), 100f);
+
+        // The escape, back along the corridor once the book is taken; the gate's line, armed with it.
+        var escape = ScenarioPrefabs.PlaceEscape(scene, new Vector3(28f, f + 1.2f, -110f), new Vector3(2f, 2.4f, 3f), rig,
+            sounds.CryptDrone, controls, before, parts.Upstairs, landing, doors.Crypt, active: false, parent: story);
+        var leaveWell = ScenarioPrefabs.PlaceLeaveWellLine(scene, new Vector3(Episode2Layout.GateAt.X, g + 1.2f, Episode2Layout.YardSouthZ + 1.6f),
+            new Vector3(4f, 2.4f, 2.2f), parent: story);
+        var altarTop = Episode2Layout.AltarAt + new Vector3(0f, Episode2Layout.AltarSize.Y, 0f);
+        var page = ItemPrefabs.Note(scene, story, altarTop + new Vector3(0.05f, 0f, 0.05f), -12f, TermBookPage);
+        page.GameObject.SetActive(false);
+        ItemPrefabs.Book(scene, altarTop + new Vector3(0f, 0f, -0.05f), page.GameObject, escape.GameObject, leaveWell.GameObject, story, yaw: 8f);
+
+        // The chase: past her door she is let loose, and the door at the gallery's end is where it ends.
+        var (pursuer, touch, chaseSounds) = FigurePrefab.CreateChase(scene, Lair, 90f, player, rig.Screamer, ChaseSpeed, parts.Upstairs, PursuerName);
+        var line = scene.CreateObject(ChaseLineName, parts.Upstairs);
+        line.Transform.LocalPosition = new Vector3(2.15f, u + 1f, Episode2Layout.LairDoorAt.Z + 6f);
+        var lineBox = line.AddComponent<BoxCollider>();
+        lineBox.IsTrigger = true;
+        lineBox.Size = new Vector3(2.2f, 2f, 0.6f);
+        line.AddComponent<LetLoose>().pursuer = pursuer;
+
+        var hall = parts.Room3;
+        var watcher = StillFigure(scene, hall, new Vector3(32.2f, u, -61.8f), -45f, WatcherName, player);
+        var hallNote = ItemPrefabs.Note(scene, hall, new Vector3(26.3f, u + 0.76f, -59.9f), 15f, TermNoteHall);
+        AmbiencePrefabs.Candle(scene, new Vector3(27.6f, u + 0.76f, -60.2f), hall);
+        AmbiencePrefabs.Candle(scene, new Vector3(28.1f, u + 0.76f, -59.8f), hall);
+        AmbiencePrefabs.Candle(scene, new Vector3(25.9f, u + 0.76f, -60.15f), hall);
+        RoomSwapPrefabs.PlaceDoorSwap(scene, new Vector3(Episode2Layout.SwapDoorX - 0.4f, u + 1.5f, Episode2Layout.SwapDoorAt.Z), new Vector3(3.6f, 3f, 3.6f),
+            doors.Swap, pursuer, touch, parts.Room2, hall, parts.Room4, chaseSounds, parts.Upstairs);
+
+        // The manor, once the house has changed: its note, her by the well, and the door out sealing the way back.
+        var manor = parts.ChangedHouse;
+        ItemPrefabs.Note(scene, manor, new Vector3(-2.25f, f + 0.76f, -124.2f), -25f, TermNoteManor);
+        AmbiencePrefabs.Candle(scene, new Vector3(-1.8f, f + 0.76f, -124.9f), manor);
+        var wellFigure = StillFigure(scene, manor, Episode2Layout.WellAt + new Vector3(-2.2f, 0f, 1.4f), -90f, WellFigureName, player);
+
+        var chest = ItemPrefabs.Chest(scene, Episode2Layout.ChestAt, Episode2Layout.ChestYaw, story);
+        var end = FinalePrefabs.PlaceFinale(scene, rig, Episode2Layout.ExitDoorAt, Episode2Layout.ExitDoorYaw, doors.Chapel,
+            FinaleFigureAt, -90f, SmokeStart, SmokePath, parent: story);
+        end.zamok!.AddComponent<FinaleQuiet>().screamerManager = rig.Screamer;
+        var key = ItemPrefabs.FinalKey(scene, Episode2Layout.ChestAt + new Vector3(0f, 0.075f, 0f), end, story, yaw: Episode2Layout.ChestYaw + 15f);
+        var well = ItemPrefabs.Well(scene, Episode2Layout.WellAt, key, chest, escape.GameObject, parent: story);
+
+        var seal = ScenarioPrefabs.PlaceSealExit(scene, new Vector3(Episode2Layout.ManorEastX + 2.3f, g + 1.2f, Episode2Layout.ManorDoorAt.Z),
+            new Vector3(2.6f, 2.4f, 4f), doors.Manor, doors.Gate, wellFigure, well, story);
+        // Set out by the small room's arrival in the manor, not before: the door out must first exist.
+        seal.GameObject.SetActive(false);
+
+        RoomSwapPrefabs.PlaceEntrySwap(scene, new Vector3(0f, 1.5f, 0.5f), new Vector3(2.6f, Episode2Layout.WallHeight, 2.4f), doors.SmallRoom,
+            watcher, hall, parts.Room4, manor, trig: seal.GameObject, docs5: hallNote.GameObject, sources: [sounds.HallDrone], parent: parts.Room4);
+    }
+
+    /// <summary>A still figure of her that turns to face <paramref name="player"/> wherever the player goes.</summary>
+    private static GameObject StillFigure(Scene scene, GameObject parent, Vector3 at, float yaw, string name, GameObject player)
+    {
+        var figure = FigurePrefab.CreateStill(scene, at, yaw, parent, name);
+        figure.AddComponent<lookatt>().target = player.Transform;
+        return figure;
+    }
+
+    private const float LecternTop = 1.03f;
+
+    private static void Lectern(Scene scene, GameObject parent, Vector3 at)
+    {
+        var obj = scene.CreateObject("Lectern", parent);
+        obj.Transform.LocalPosition = at;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = LecternMesh.Value;
+        r.Material = new Material("lectern wood", new Color(0.36f, 0.27f, 0.2f), Assets.Textures.WoodPlanks);
+        LevelKit.Box(obj, new Vector3(0f, 0.52f, 0f), new Vector3(0.5f, 1.04f, 0.5f));
+    }
+
+    private static readonly Lazy<Mesh> LecternMesh = new(() => new MeshBuilder()
+        .Box(0.4f, 0.06f, 0.4f).Translate(0f, 0.03f, 0f)
+        .Box(0.12f, 0.95f, 0.12f).Translate(0f, 0.5f, 0f)
+        .Box(0.46f, 0.06f, 0.5f).Translate(0f, LecternTop - 0.03f, 0f)
+        .ToMesh("lectern"), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>A rag doll sitting on the bed whose head will not keep still (<see cref="heafRandom"/>).</summary>
+    private static void Doll(Scene scene, GameObject parent, Vector3 at, float yaw)
+    {
+        var doll = scene.CreateObject("Doll", parent);
+        doll.Transform.LocalPosition = at;
+        doll.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
+        var body = doll.AddComponent<MeshRenderer>();
+        body.Mesh = DollBody.Value;
+        body.Material = new Material("doll dress", new Color(0.45f, 0.2f, 0.2f), Assets.Textures.Paper);
+        var head = scene.CreateObject("Doll Head", doll);
+        head.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        // Its face is built looking up the head's Y, so the twitch's pitch of about 90 degrees holds it upright.
+        head.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var face = head.AddComponent<MeshRenderer>();
+        face.Mesh = DollHead.Value;
+        face.SetMaterials(new Material("doll porcelain", new Color(0.85f, 0.82f, 0.76f)) { Emission = new Color(0.06f, 0.06f, 0.055f) },
+            new Material("doll eyes", new Color(0.02f, 0.02f, 0.02f)) { Unlit = true });
+        doll.AddComponent<heafRandom>().Head = head;
+    }
+
+    private static readonly Lazy<Mesh> DollBody = new(() => new MeshBuilder()
+        .Cone(0.09f, 0.05f, 0.16f, 10).Translate(0f, 0.08f, 0f)
+        .Capsule(0.025f, 0.14f, 6).Rotate(0f, 0f, 90f).Translate(0f, 0.15f, 0f)
+        .Capsule(0.025f, 0.12f, 6).Rotate(80f, 0f, 0f).Translate(-0.04f, 0.02f, 0.06f)
+        .Capsule(0.025f, 0.12f, 6).Rotate(80f, 0f, 0f).Translate(0.04f, 0.02f, 0.06f)
+        .ToMesh("doll body"), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<Mesh> DollHead = new(() =>
+    {
+        var b = new MeshBuilder();
+        b.Sphere(0.055f, 12, 8).Translate(0f, 0f, -0.05f);
+        b.NextSubMesh();
+        // Two black buttons for eyes, on the face (+Y), and a stitched mouth.
+        b.Sphere(0.009f, 6, 4).Translate(-0.02f, 0.05f, -0.06f);
+        b.Sphere(0.009f, 6, 4).Translate(0.02f, 0.05f, -0.06f);
+        b.Box(0.03f, 0.004f, 0.004f).Translate(0f, 0.052f, -0.03f);
+        return b.ToMesh("doll head");
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Volumes that give the player's footsteps the boards of the house, and the earth and stone outside.</summary>
+    private static void Footsteps(Scene scene, GameObject story)
+    {
+        var areas = WoodenFloors;
+        foreach (var area in areas)
+        {
+            var obj = scene.CreateObject("Wooden Floor", story);
+            obj.Transform.LocalPosition = area.Center;
+            var box = obj.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = area.Size;
+            obj.AddComponent<FootstepSurface>().areas = areas;
+        }
+    }
+
+    /// <summary>
+    /// Declares the navigation grid over <see cref="bounds"/> the first frame after its object is set out (the escape's
+    /// arrival upstairs), when every collider under it has joined the physics; the pursuer's first request bakes it.
+    /// </summary>
+    internal sealed class NavigationOnArrival : Behaviour
+    {
+        public Bounds bounds;
+        private bool _pending;
+
+        protected override void OnEnable() => _pending = true;
+
+        protected override void OnUpdate()
+        {
+            if (!_pending) return;
+            _pending = false;
+            World.Navigation.Bake(bounds);
+        }
+    }
+
+    /// <summary>
+    /// On the finale's padlock, which the finale takes away as it begins: from then on no random scare comes, so the
+    /// scripted ending is never cut by a death, nor its frozen player given back control by a dismissed scare.
+    /// </summary>
+    internal sealed class FinaleQuiet : Behaviour
+    {
+        public ScreamerManager? screamerManager;
+
+        protected override void OnDisable()
+        {
+            if (Exists(screamerManager) && screamerManager!.IsActiveAndEnabled) screamerManager.StopTimer();
+        }
+    }
+
+    /// <summary>
+    /// One of the volumes where the player's footsteps sound on boards; elsewhere they sound on earth and stone. Every
+    /// entry and exit asks where the player now stands, so stepping (or being carried) from one wooden floor straight
+    /// into another keeps the boards whichever volume reports first.
+    /// </summary>
+    internal sealed class FootstepSurface : Behaviour
+    {
+        public Bounds[] areas = [];
+        private CharacterFootEffects? _steps;
+
+        protected override void OnCreate() => _steps = FindWithTag(CharacterFactory.PlayerTag)?.GetComponent<CharacterFootEffects>();
+
+        protected override void OnTriggerEnter(Collider other) => Refresh(other);
+
+        protected override void OnTriggerExit(Collider other) => Refresh(other);
+
+        private void Refresh(Collider other)
+        {
+            if (_steps is null || other.GameObject.Layer != CharacterFactory.PlayerLayer) return;
+            var at = _steps.Transform.Position;
+            bool wood = false;
+            foreach (var a in areas) wood |= a.Contains(at);
+            var clips = wood ? Assets.Sounds.FootstepsWood : Assets.Sounds.FootstepsGround;
+            if (_steps.FootstepClips.Count > 0 && _steps.FootstepClips[0] == clips[0]) return;
+            _steps.FootstepClips.Clear();
+            _steps.FootstepClips.AddRange(clips);
+        }
+    }
+}
