@@ -127,6 +127,45 @@ public static class AmbiencePrefabs
         return light;
     }
 
+    /// <summary>
+    /// An iron lantern standing (or hanging) with its foot at <paramref name="at"/>: a glowing glass inside a frame,
+    /// its warm light at the glass. Larger than a bare bulb, so it reads as a light to walk to from far off.
+    /// </summary>
+    public static Light Lantern(Scene scene, string name, Vector3 at, float intensity, float range, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = at;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = LanternMesh.Value;
+        r.SetMaterials(LanternIron.Value, BulbGlass.Value);
+        r.CastShadows = false;
+        var glow = scene.CreateObject("Lantern Light", obj);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+        var light = glow.AddComponent<Light>();
+        light.Color = BulbLightColor;
+        light.Intensity = intensity;
+        light.Range = range;
+        return light;
+    }
+
+    private static readonly Lazy<Mesh> LanternMesh = new(() =>
+    {
+        var b = new MeshBuilder();
+        b.Box(0.17f, 0.025f, 0.17f).Translate(0f, 0.0125f, 0f);
+        b.Box(0.19f, 0.025f, 0.19f).Translate(0f, 0.29f, 0f);
+        b.Cone(0.13f, 0.02f, 0.08f, 4).Rotate(0f, 45f, 0f).Translate(0f, 0.34f, 0f);
+        foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-0.075f, -0.075f), (0.075f, -0.075f), (-0.075f, 0.075f), (0.075f, 0.075f)])
+            b.Box(0.018f, 0.27f, 0.018f).Translate(x, 0.15f, z);
+        b.Cylinder(0.035f, 0.05f, 8).Rotate(90f, 0f, 0f).Translate(0f, 0.41f, 0f);
+        b.NextSubMesh();
+        b.Box(0.12f, 0.24f, 0.12f).Translate(0f, 0.15f, 0f);
+        return b.ToMesh("lantern");
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<Material> LanternIron = new(() => new Material("lantern iron", new Color(0.22f, 0.2f, 0.18f), Assets.Textures.RustyMetal),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
     public static readonly Color BulbLightColor = new(1f, 0.78f, 0.5f);
 
     private static readonly Lazy<Mesh> BulbMesh = new(() => new MeshBuilder().Sphere(0.5f, 12, 8).ToMesh("porch bulb"), LazyThreadSafetyMode.ExecutionAndPublication);

@@ -146,7 +146,7 @@ internal static class Episode2Scene
         settings.FogMode = FogMode.ExponentialSquared;
         settings.FogDensity = 0.045f;
         settings.FogColor = new Color(0.03f, 0.035f, 0.045f);
-        settings.AmbientLight = new Color(0.08f, 0.08f, 0.092f);
+        settings.AmbientLight = new Color(0.095f, 0.095f, 0.11f);
         settings.SkyColor = new Color(0.012f, 0.014f, 0.02f);
     }
 
@@ -160,19 +160,20 @@ internal static class Episode2Scene
 
         // A low, cold moon: shapes in the fog, no more.
         var moon = scene.CreateObject("Moonlight", outside);
-        moon.Transform.LocalRotation = Transform.FromEuler(new Vector3(40f, 150f, 0f));
+        moon.Transform.LocalRotation = Transform.FromEuler(new Vector3(35f, 150f, 0f));
         var moonLight = moon.AddComponent<Light>();
         moonLight.Type = LightType.Directional;
         moonLight.Color = new Color(0.45f, 0.55f, 0.8f);
-        moonLight.Intensity = 0.24f;
+        moonLight.Intensity = 0.38f;
 
-        // Lanterns: one left burning on the path, one on the gate's pier, one at each door of the churchyard, and the
-        // lamp post by the well.
-        AmbiencePrefabs.Bulb(scene, "Path Lantern", new Vector3(21.4f, g + 0.12f, -160.5f), 0.8f, 5f, outside);
-        AmbiencePrefabs.Bulb(scene, "Gate Lantern", Episode2Layout.GateAt + new Vector3(0.8f, 2.05f, -0.35f), 1.2f, 8f, outside);
-        AmbiencePrefabs.Bulb(scene, "Crypt Lantern", Episode2Layout.CryptDoorAt + new Vector3(1.25f, 2.25f, -0.65f), 1f, 6.5f, outside);
-        AmbiencePrefabs.Bulb(scene, "Manor Lantern", Episode2Layout.ManorDoorAt + new Vector3(0.45f, 2.3f, -1.05f), 0.8f, 5.5f, outside);
-        AmbiencePrefabs.Bulb(scene, "Chapel Lantern", Episode2Layout.ChapelDoorAt + new Vector3(-0.85f, 2.3f, 0.45f), 0.9f, 6f, outside);
+        // Lanterns: two left burning on the forest path, one on the gate's pier, one at each door of the churchyard,
+        // and the lamp post by the well. Each shows from the last one.
+        AmbiencePrefabs.Lantern(scene, "Path Lantern", new Vector3(21.3f, g, -166.8f), 1.1f, 6.5f, outside);
+        AmbiencePrefabs.Lantern(scene, "Path Lantern", new Vector3(18.9f, g, -156.5f), 1.1f, 6.5f, outside);
+        AmbiencePrefabs.Lantern(scene, "Gate Lantern", Episode2Layout.GateAt + new Vector3(0.78f, 1.92f, -0.1f), 1.6f, 10f, outside);
+        AmbiencePrefabs.Lantern(scene, "Crypt Lantern", Episode2Layout.CryptDoorAt + new Vector3(1.25f, 2.05f, -0.72f), 1.4f, 8f, outside);
+        AmbiencePrefabs.Lantern(scene, "Manor Lantern", new Vector3(Episode2Layout.ManorEastX + 0.35f, g, Episode2Layout.ManorDoorAt.Z - 1.1f), 1.1f, 7f, outside);
+        AmbiencePrefabs.Lantern(scene, "Chapel Lantern", Episode2Layout.ChapelDoorAt + new Vector3(-1.1f, g - f, 0.75f), 1.3f, 8f, outside);
         LampPost(scene, outside, Episode2Layout.WellAt + new Vector3(-1.6f, 0f, -1.7f));
 
         // The crypt: candles on ledges down the corridor, on the altar, and her own cold light.
@@ -194,6 +195,8 @@ internal static class Episode2Scene
         AmbiencePrefabs.Candle(scene, new Vector3(30.55f, f + 0.76f, -140.3f), chapel);
         AmbiencePrefabs.Candle(scene, new Vector3(30.2f, f + 0.76f, -140.7f), chapel);
         AmbiencePrefabs.Candle(scene, new Vector3(30.5f, f + 0.76f, -135.5f), chapel);
+        // A lamp over the padlocked door: the lock shows from the pews.
+        AmbiencePrefabs.Bulb(scene, "Exit Lamp", Episode2Layout.ExitDoorAt + new Vector3(-0.3f, 2.45f, 0.8f), 0.7f, 3.5f, chapel);
 
         // Upstairs: a candle by the bed, bulbs that cut out down the corridor with steady ones between, so the way on
         // always shows; the gallery's end lit, where the chase goes.
@@ -231,7 +234,7 @@ internal static class Episode2Scene
         r.Mesh = PostMesh.Value;
         r.Material = PostIron.Value;
         LevelKit.Box(post, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f));
-        AmbiencePrefabs.Bulb(scene, "Well Lamp", at + new Vector3(0f, 2.45f, 0f), 1.15f, 9f, parent);
+        AmbiencePrefabs.Lantern(scene, "Well Lamp", at + new Vector3(0f, 2.345f, 0f), 1.5f, 10f, parent);
     }
 
     private static readonly Lazy<Mesh> PostMesh = new(() => new MeshBuilder()
@@ -425,8 +428,8 @@ internal static class Episode2Scene
         faceLight.Transform.LocalPosition = new Vector3(0f, 1.9f, 0.7f);
         var cold = faceLight.AddComponent<Light>();
         cold.Color = new Color(0.55f, 0.65f, 0.9f);
-        cold.Intensity = 0.7f;
-        cold.Range = 3f;
+        cold.Intensity = 1.1f;
+        cold.Range = 3.2f;
         cryptFigure.SetActive(false);
         ScenarioPrefabs.PlaceCorridorFigure(scene, new Vector3(28f, f + 1.2f, Episode2Layout.CryptFrontZ + 2.4f), new Vector3(2f, 2.4f, 2f), cryptFigure, story);
 
