@@ -5,5 +5,11 @@ namespace Drusvelda.Benchmarks;
 public static class Program
 {
     // Every benchmark class in this assembly is offered; pick with --filter '*Tween*' and the like.
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // "game" runs the whole game's figures instead (see GameFigures).
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "game") return GameFigures.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -77,6 +77,15 @@ public sealed class Physics : WorldSystem
     /// <summary>Trigger contacts open now.</summary>
     public int TriggerContactCount => _livePairs;
 
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => _step;
+
+    /// <summary>
+    /// Collider pairs the broad phase has handed to the exact overlap test for triggers, over all steps so far: how
+    /// much work the grid leaves, against the n(n-1)/2 pairs a plain pass would test.
+    /// </summary>
+    public long PairsTested { get; private set; }
+
     // ------------------------------------------------------------------ registration
 
     internal void Register(Collider c)
@@ -231,6 +240,7 @@ public sealed class Physics : WorldSystem
             var m = movers[i];
             Gather(m.CachedBounds);
             var cands = _candidates;
+            PairsTested += cands.Count;
             for (int k = 0; k < cands.Count; k++)
             {
                 var c = cands[k];

@@ -14,6 +14,9 @@ internal sealed class BehaviourList(Hook hook)
 
     public Behaviour? this[int i] => _items[i];
 
+    /// <summary>Behaviours listed, not counting the gaps left by removals this frame.</summary>
+    public int LiveCount => Count - _holes;
+
     private ref int Slot(Behaviour b)
     {
         switch (hook)

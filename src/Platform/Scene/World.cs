@@ -90,6 +90,9 @@ public sealed class World
 
     public int LiveSequenceCount => _sequences.Count;
 
+    /// <summary>Behaviours whose <c>OnUpdate</c> runs each frame.</summary>
+    public int UpdatingBehaviourCount => _update.LiveCount;
+
     public int LiveRepeatingCallCount => _repeats.Count;
 
     public IReadOnlyList<WorldSystem> Systems => _systems;
