@@ -99,22 +99,29 @@ public static class GameFigures
         var world = NewWorld(log);
         world.Scenes.LoadSceneNow(sceneName);
         var walker = new ScriptedWalk(world, route, loopFrom);
-        for (int i = 0; i < 60; i++) world.Step(Frame);
-        world.FindObjectOfType<StartScene>()?.ButtonClose();
-        for (int i = 0; i < WarmupFrames; i++) world.Step(Frame);
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            walker.BeforeFrame();
+            world.Step(Frame);
+        }
 
         // A full collection first, so the walk does not pay for the load's garbage.
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gcBefore = GC.CollectionCount(0);
         var sampler = new FrameSampler(frames);
-        for (int i = 0; i < frames; i++) sampler.Step(world);
+        for (int i = 0; i < frames; i++)
+        {
+            walker.BeforeFrame();
+            sampler.Step(world);
+        }
+
         int collections = GC.CollectionCount(0) - gcBefore;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"walk {sceneName}: {frames} frames of World.Step, {sampler.Summary()}; {collections} collections"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  walked {walker.Distance:0} m, {walker.Reached} points reached, {walker.GivenUp} given up, {walker.DoorsOpened} doors opened; " +
+            $"  walked {walker.Distance:0} m, {walker.Reached} points reached, {walker.GivenUp} given up, {walker.DoorsOpened} doors opened, {walker.Caught} times caught, {walker.Restarts} restarts; " +
             $"scene {world.Scenes.ActiveScene.Name}, {world.HookExceptionCount} hook errors, {log.Errors.Count()} logged errors"));
         if (sampler.AllocatingFrames > 0)
             Console.WriteLine($"  frames that allocated most: {sampler.WorstAllocations(8)}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drusvelda.Content;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -23,10 +24,13 @@ public sealed class ScriptedWalk : IInputSource
 
     private readonly World _world;
     private readonly WalkPoint[] _route;
-    private readonly PlayerInput _input;
-    private readonly Transform _body;
-    private readonly FirstPersonCamera? _camera;
-    private readonly List<Doors> _doors = new();
+    private PlayerInput _input = null!;
+    private Transform _body = null!;
+    private FirstPersonCamera? _camera;
+    private float _intro;
+    private readonly ItemInfo[]?[] _targets;
+    private readonly Vector3[] _doorAt;
+    private readonly bool[] _pressed;
     private int _next;
     private float _time;
     private float _onPoint;
@@ -37,14 +41,73 @@ public sealed class ScriptedWalk : IInputSource
     {
         _world = world;
         _route = route.ToArray();
+        _pressed = new bool[_route.Length];
+        _targets = new ItemInfo[]?[_route.Length];
+        _doorAt = new Vector3[_route.Length];
         LoopFrom = loopFrom;
-        var player = world.FindWithTag("Player") ?? throw new InvalidOperationException("The scene has no player.");
+        Bind();
+    }
+
+    /// <summary>
+    /// Takes the controls of the scene's player and finds the route's doors. Called again after the scene has been
+    /// loaded anew (the player caught, the episode restarted): the walk starts over from the first point.
+    /// </summary>
+    private void Bind()
+    {
+        var player = _world.FindWithTag("Player") ?? throw new InvalidOperationException("The scene has no player.");
         _input = player.GetComponent<PlayerInput>()!;
         _body = player.Transform;
         _camera = player.GetComponentInChildren<FirstPersonCamera>(includeInactive: true);
         _input.Source = this;
-        world.FindObjectsOfType(_doors, includeInactive: true);
+        var all = new List<Transform>();
+        _world.FindObjectsOfType(all, includeInactive: true);
+        for (int i = 0; i < _route.Length; i++)
+        {
+            _pressed[i] = false;
+            if (_route[i].Door is not { } name) continue;
+            var root = all.FirstOrDefault(t => t.GameObject.Name == name)
+                ?? throw new InvalidOperationException($"The walk's door '{name}' is not in the scene.");
+            var items = new List<ItemInfo>();
+            root.GameObject.GetComponentsInChildren(items, includeInactive: true);
+            _targets[i] = items.ToArray();
+            _doorAt[i] = root.Position;
+        }
+        _next = 0;
+        _onPoint = 0f;
+        _doorWait = 0f;
+        _started = false;
+        _intro = 2f; // the intro panel offers its close button after a moment
     }
+
+    /// <summary>Call before each frame: picks up the new player after a restart, and closes the intro panel as a player does.</summary>
+    public void BeforeFrame()
+    {
+        if (_body.IsDestroyed || _body.GameObject.IsDestroyed)
+        {
+            if (_world.FindWithTag("Player") is null) return;
+            Restarts++;
+            Bind();
+        }
+        if (_intro > 0f && (_intro -= Frame) <= 0f) _world.FindObjectOfType<StartScene>()?.ButtonClose();
+        // Caught: the game-over screen's replay button, once it has shown a while.
+        if (GameOver.Instance?.canvasGameOver is { ActiveInHierarchy: true })
+        {
+            if ((_caught += Frame) > 3f)
+            {
+                _caught = 0f;
+                Caught++;
+                ThreatPrefabs.Replay(_world);
+            }
+        }
+    }
+
+    private float _caught;
+
+    /// <summary>Times the player was caught and played again.</summary>
+    public int Caught { get; private set; }
+
+    /// <summary>Times the scene was loaded anew under the walk.</summary>
+    public int Restarts { get; private set; }
 
     public int LoopFrom { get; }
 
@@ -73,33 +136,40 @@ public sealed class ScriptedWalk : IInputSource
         _last = at;
         _started = true;
 
-        if (Trace && (int)(_time * 60) % 60 == 0) Console.WriteLine($"t {_time:0} at {at} yaw {_body.EulerAngles.Y:0} next {_next}");
+        if (Trace && (int)(_time * 60) % 60 == 0) Console.WriteLine($"t {_time:0} at {at} yaw {_body.EulerAngles.Y:0} next {_next} doors {DoorsOpened} wait {_doorWait:0.0}");
         var point = _route[_next];
         var to = new Vector2(point.X - at.X, point.Z - at.Z);
         float distance = to.Length();
         _onPoint += Frame;
 
         // At a shut door: face it, level the view, press E once, wait for the leaf to swing.
+        var face = to;
+        if (point.Door is not null)
+        {
+            var door = _doorAt[_next];
+            var toDoor = new Vector2(door.X - at.X, door.Z - at.Z);
+            if (distance < DoorReach && toDoor.Length() > 0.3f) face = toDoor;
+        }
         if (_doorWait > 0f)
         {
             _doorWait -= Frame;
-            Look(state, to, level: true);
+            state.SetKey(InputKey.W, false);
+            Look(state, face, level: true);
             state.SetKey(InputKey.E, _doorFrames-- > 0);
             return;
         }
-        if (point.Door is { } doorName && distance < DoorReach && DoorNamed(doorName) is { open: false } door)
+        if (point.Door is not null && distance < ReachRadius + 0.1f && ShouldPress(_next))
         {
-            if (!door.locked)
-            {
-                _doorWait = 1.6f;
-                _doorFrames = 2;
-                DoorsOpened++;
-            }
-            Look(state, to, level: true);
+            _pressed[_next] = true;
+            _doorWait = 2.8f;
+            _doorFrames = 2;
+            DoorsOpened++;
+            state.SetKey(InputKey.W, false);
+            Look(state, face, level: true);
             return;
         }
 
-        if (distance < (point.Door is null ? ReachRadius : DoorReach) || _onPoint > GiveUpSeconds)
+        if (distance < (point.Door is null || ShouldPress(_next) ? ReachRadius : DoorReach) || _onPoint > GiveUpSeconds)
         {
             if (_onPoint > GiveUpSeconds) GivenUp++;
             else Reached++;
@@ -118,7 +188,9 @@ public sealed class ScriptedWalk : IInputSource
     private float Look(InputState state, Vector2 to, bool level)
     {
         float want = MathF.Atan2(to.X, to.Y) * (180f / MathF.PI);
-        if (!level) want += 25f * MathF.Sin(_time * 0.9f) + 10f * MathF.Sin(_time * 2.3f);
+        // Glances about on the way, and looks where it goes near a point.
+        float glance = Math.Clamp((to.Length() - 1f) / 2f, 0f, 1f);
+        if (!level) want += glance * (25f * MathF.Sin(_time * 0.9f) + 10f * MathF.Sin(_time * 2.3f));
         float yaw = _body.EulerAngles.Y;
         float error = Wrap(want - yaw);
         float step = Math.Clamp(error, -MaxTurnDegreesPerFrame, MaxTurnDegreesPerFrame);
@@ -132,11 +204,16 @@ public sealed class ScriptedWalk : IInputSource
         return Wrap(MathF.Atan2(to.X, to.Y) * (180f / MathF.PI) - yaw);
     }
 
-    private Doors? DoorNamed(string name)
+    /// <summary>A house door is opened whenever it is found shut; anything else there (a gate) while it can be used.</summary>
+    private bool ShouldPress(int point)
     {
-        foreach (var d in _doors)
-            if (!d.IsDestroyed && d.Transform.Parent?.GameObject.Name == name) return d;
-        return null;
+        if (_targets[point] is not { } targets) return false;
+        foreach (var t in targets)
+        {
+            if (t.IsDestroyed || !t.IsActiveAndEnabled || !t.CanInteract(_body.GameObject)) continue;
+            if (t is Doors d ? !d.open && !d.locked : !_pressed[point]) return true;
+        }
+        return false;
     }
 
     private static float Wrap(float degrees)
