@@ -177,6 +177,7 @@ internal sealed class WindowHost
         bool screenshotTaken = false;
         long allocatedAtWarm = 0;
         int warmFrame = -1;
+        var loads = new LoadClock(world, log);
 
         try
         {
@@ -211,6 +212,7 @@ internal sealed class WindowHost
                 audio.Pump(world.Audio.Mixer);
 
                 timer.Record(Stopwatch.GetTimestamp() - frameStart);
+                loads.FrameShown();
                 FramesRun++;
                 // Allocation is counted from once the scene has settled (first uploads, atlases, JIT done).
                 if (FramesRun == 120)
@@ -220,6 +222,7 @@ internal sealed class WindowHost
                 }
                 if (FramesRun == 1)
                 {
+                    if (Environment.GetEnvironmentVariable("NOWARM") is null) AssetWarmup.Start(log);
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame on screen {FirstFrameSeconds:0.000} s after start ({w} x {h}, 3D at {post.Width} x {post.Height})."));
                 }
@@ -236,7 +239,8 @@ internal sealed class WindowHost
                     $"Steady frames allocated {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)(FramesRun - warmFrame):0} bytes each on the main thread."));
             log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Drawing: {scene.Meshes.Count} meshes ({scene.Meshes.Uploads} uploads), {scene.Textures.Count} textures ({scene.Textures.Uploads} uploads), " +
-                $"{fonts.GlyphCount} glyphs; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB."));
+                $"{fonts.GlyphCount} glyphs; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB " +
+                $"(managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0} MiB committed)."));
         }
     }
 

@@ -30,6 +30,9 @@ public sealed class SceneManager
     /// <summary>Raised after a newly loaded scene has woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a scene is asked for during play (<see cref="LoadScene"/> or <see cref="LoadSceneAsync"/>), with its name.</summary>
+    public event Action<string>? LoadRequested;
+
     public void Register(string name, Action<Scene> builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
@@ -54,6 +57,7 @@ public sealed class SceneManager
         RequireKnown(name);
         _pendingSync = name;
         _pendingAsync = null;
+        LoadRequested?.Invoke(name);
     }
 
     /// <summary>Builds the scene over the coming frames, then switches to it at the end of the frame in which the build completes.</summary>
@@ -63,6 +67,7 @@ public sealed class SceneManager
         var load = new SceneLoad(name);
         _pendingAsync = load;
         _pendingSync = null;
+        LoadRequested?.Invoke(name);
         return load;
     }
 
