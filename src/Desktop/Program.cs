@@ -128,7 +128,7 @@ internal static class Program
             + (goals is not null ? ", walk-through bot playing" : "") + (options.Headless ? ", headless" : ""));
 
         if (options.BenchDraw)
-            return DrawBenchmark.Run(options, services, stdout);
+            return DrawBenchmark.Run(options, services, stdout, registerScenes);
 
         int framesRun = 0;
         FrameTimer? timer;

@@ -222,7 +222,7 @@ internal sealed class WindowHost
                 }
                 if (FramesRun == 1)
                 {
-                    if (Environment.GetEnvironmentVariable("NOWARM") is null) AssetWarmup.Start(log);
+                    AssetWarmup.Start(log);
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame on screen {FirstFrameSeconds:0.000} s after start ({w} x {h}, 3D at {post.Width} x {post.Height})."));
                 }

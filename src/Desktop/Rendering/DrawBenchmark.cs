@@ -18,8 +18,9 @@ internal static unsafe class DrawBenchmark
 {
     private const int Boxes = 200, Lights = 8, WarmupFrames = 60, FramesPerRound = 200, Rounds = 3;
 
-    public static int Run(HostOptions options, HostServices services, TextWriter stdout)
+    public static int Run(HostOptions options, HostServices services, TextWriter stdout, Action<SceneManager> registerScenes)
     {
+        if (options.Scene is { } sceneName) return SceneDrawBenchmark.Run(options, services, stdout, registerScenes, sceneName);
         int width = options.Width ?? WindowSettings.DefaultWidth, height = options.Height ?? WindowSettings.DefaultHeight;
         float scale = options.RenderScale ?? 1f;
         var world = new World(services.ToWorldServices());
@@ -59,9 +60,10 @@ internal static unsafe class DrawBenchmark
         }
     }
 
-    private static void Measure(Action draw, PostPass post, int width, int height, float scale, int warmup, List<double> times)
+    internal static void Measure(Action draw, PostPass post, int width, int height, float scale, int warmup, List<double> times,
+        int frames = FramesPerRound)
     {
-        for (int f = 0; f < warmup + FramesPerRound; f++)
+        for (int f = 0; f < warmup + frames; f++)
         {
             long start = Stopwatch.GetTimestamp();
             post.Fit(width, height, scale);
@@ -75,7 +77,7 @@ internal static unsafe class DrawBenchmark
         }
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         values.Sort();
         int n = values.Count;
@@ -132,7 +134,7 @@ internal static unsafe class DrawBenchmark
         private readonly Matrix4x4 viewProj;
         private readonly Vector3 eye;
         private readonly int locModel, locNormal, locViewProj, locUv, locDiffuse, locEmission, locAmbient, locSurface,
-            locCount, locLightPos, locLightColor, locLightDir, locFogColor, locFogParams, locCamera, locTexture;
+            locCount, locLightIndex, locLightPos, locLightColor, locLightDir, locFogColor, locFogParams, locCamera, locTexture;
 
         public BarePath(World world, SceneRenderer engine)
         {
@@ -168,6 +170,7 @@ internal static unsafe class DrawBenchmark
             locAmbient = Raylib.GetShaderLocation(shader, "ambient");
             locSurface = Raylib.GetShaderLocation(shader, "surface");
             locCount = Raylib.GetShaderLocation(shader, "lightCount");
+            locLightIndex = Raylib.GetShaderLocation(shader, "lightIndex");
             locLightPos = Raylib.GetShaderLocation(shader, "lightPosition");
             locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
             locLightDir = Raylib.GetShaderLocation(shader, "lightDirection");
@@ -218,6 +221,9 @@ internal static unsafe class DrawBenchmark
             Rlgl.SetUniform(locFogParams, &fogParams, (int)ShaderUniformDataType.Vec4, 1);
             int count = Lights, zero = 0;
             Rlgl.SetUniform(locCount, &count, (int)ShaderUniformDataType.Int, 1);
+            var all = stackalloc int[Lights];
+            for (int i = 0; i < Lights; i++) all[i] = i;
+            Rlgl.SetUniform(locLightIndex, all, (int)ShaderUniformDataType.Int, Lights);
             Rlgl.SetUniform(locTexture, &zero, (int)ShaderUniformDataType.Int, 1);
             fixed (Vector4* lp = lightPosition) Rlgl.SetUniform(locLightPos, lp, (int)ShaderUniformDataType.Vec4, Lights);
             fixed (Vector4* lc = lightColor) Rlgl.SetUniform(locLightColor, lc, (int)ShaderUniformDataType.Vec4, Lights);

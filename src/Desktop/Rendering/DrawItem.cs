@@ -16,4 +16,8 @@ internal struct DrawItem
 
     /// <summary>Which two-metre band of distance from the eye the item's nearest point is in.</summary>
     public int Band;
+
+    /// <summary>The frame lights that reach it (indices into the frame's light arrays, a byte each) and how many.</summary>
+    public ulong Lights;
+    public int LightCount;
 }

@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDirection = new Vector4[ShaderSources.MaxLights];
     private readonly List<ParticleSystem> particlePass = new(16);
+    private readonly int[] itemLights = new int[ShaderSources.MaxItemLights];
+    private int frameLights;
     /// <summary>
     /// Opaque items go roughly front to back, so hidden fragments fail the depth test before the lit shader runs
     /// for them (the fill rate is what a slow GPU runs out of), and within a two-metre band by texture and mesh.
@@ -63,6 +65,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sub-meshes drawn in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>The last frame's view-projection and eye, for a replay of its draw list.</summary>
+    internal Matrix4x4 LastViewProj { get; private set; }
+
+    internal Vector3 LastEye { get; private set; }
+
+    /// <summary>The last frame's opaque then blended items, in the order they were drawn.</summary>
+    internal IEnumerable<DrawItem> LastDrawList => opaque.Concat(blended);
+
+    internal int OpaqueCount => opaque.Count;
+
+    /// <summary>The last frame's lights as the shader got them: position and range, colour and type, direction and cone.</summary>
+    internal (Vector4[] Position, Vector4[] Color, Vector4[] Direction, int Count) LastLights =>
+        (lightPosition, lightColor, lightDirection, LightsUsed);
+
+    /// <summary>When set, each particle quad drawn is also written here (a benchmark's replay); null in the game.</summary>
+    internal List<ParticleQuads>? ParticleCapture { get; set; }
+
     /// <summary>Draws the world's main camera into a target of the given size (the caller has begun the target).</summary>
     public void Draw(World world, int width, int height)
     {
@@ -80,7 +99,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
 
+        frameLights = PickLights(rendering, camera, eye);
         Collect(rendering, camera, eye, forward);
+        LastViewProj = viewProj;
+        LastEye = eye;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -129,6 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (gpu is null) continue;
             var model = r.DrawMatrix;
             var subs = gpu.SubMeshes;
+            var (lights, lightCount) = LightsReaching(bounds);
             for (int s = 0; s < subs.Length; s++)
             {
                 var material = r.GetMaterial(s);
@@ -143,6 +166,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     TextureId = textures.Get(material.Texture).Id,
                 };
                 item.Distance = Vector3.Dot(bounds.Center - eye, forward);
+                item.Lights = lights;
+                item.LightCount = lightCount;
                 if (material.IsBlended)
                 {
                     blended.Add(item);
@@ -169,9 +194,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int zero = 0;
         Rlgl.SetUniform(loc.Texture0, &zero, (int)ShaderUniformDataType.Int, 1);
 
-        int count = PickLights(rendering, camera, eye);
+        int count = frameLights;
         LightsUsed = count;
-        Rlgl.SetUniform(loc.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
         if (count > 0)
         {
             fixed (Vector4* p = lightPosition) Rlgl.SetUniform(loc.LightPosition, p, (int)ShaderUniformDataType.Vec4, count);
@@ -233,8 +257,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return count;
     }
 
+    /// <summary>
+    /// The frame lights whose reach touches <paramref name="bounds"/>, nearest first (they are picked in that order),
+    /// at most <see cref="ShaderSources.MaxItemLights"/>: a light out of range adds nothing to a surface, so the
+    /// fragments skip it rather than work it out to zero.
+    /// </summary>
+    private (ulong Lights, int Count) LightsReaching(in Bounds bounds)
+    {
+        ulong packed = 0;
+        int n = 0;
+        for (int i = 0; i < frameLights && n < ShaderSources.MaxItemLights; i++)
+        {
+            var p = lightPosition[i];
+            bool reaches = lightColor[i].W > 1.5f; // directional: everywhere
+            if (!reaches)
+            {
+                var centre = new Vector3(p.X, p.Y, p.Z);
+                reaches = Vector3.DistanceSquared(Vector3.Clamp(centre, bounds.Min, bounds.Max), centre) < p.W * p.W;
+            }
+            if (!reaches) continue;
+            packed |= (ulong)i << (8 * n);
+            n++;
+        }
+        return (packed, n);
+    }
+
     private void DrawList(List<DrawItem> items)
     {
+        ulong boundLights = ulong.MaxValue;
+        int boundLightCount = -1;
         uint boundTexture = uint.MaxValue, boundVao = 0;
         Material? boundMaterial = null;
         bool? culling = null;
@@ -271,6 +322,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             // Blended surfaces do not hide what is drawn behind them later.
             if (m.IsBlended) Rlgl.DisableDepthMask();
+            if (item.Lights != boundLights || item.LightCount != boundLightCount)
+            {
+                SetItemLights(item.Lights, item.LightCount);
+                boundLights = item.Lights;
+                boundLightCount = item.LightCount;
+            }
             if (item.Mesh.Vao != boundVao)
             {
                 Rlgl.EnableVertexArray(item.Mesh.Vao);
@@ -281,6 +338,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m.IsBlended) Rlgl.EnableDepthMask();
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetItemLights(ulong lights, int count)
+    {
+        for (int i = 0; i < count; i++) itemLights[i] = (int)((lights >> (8 * i)) & 0xFF);
+        Rlgl.SetUniform(loc.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
+        if (count > 0)
+            fixed (int* p = itemLights) Rlgl.SetUniform(loc.LightIndex, p, (int)ShaderUniformDataType.Int, count);
     }
 
     private void DrawParticles(RenderSystem rendering, Platform.Camera camera, in Matrix4x4 viewProj, Vector3 eye)
@@ -314,6 +379,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool stretched = ps.RenderMode == ParticleRenderMode.Stretched;
             var list = ps.Particles;
             Rlgl.SetTexture(texture.Id);
+            var capture = ParticleCapture is { } into ? new ParticleQuads(texture.Id, additive) : null;
+            if (capture is not null) ParticleCapture!.Add(capture);
             Rlgl.Begin(DrawMode.Quads);
             for (int i = 0; i < list.Length; i++)
             {
@@ -348,6 +415,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     b = up * half;
                 }
                 Rlgl.Color4f(c.R, c.G, c.B, c.A);
+                capture?.Add(new Vector4(c.R, c.G, c.B, c.A), pos - a + b, pos - a - b, pos + a - b, pos + a + b);
                 Vertex(pos - a + b, 0f, 0f);
                 Vertex(pos - a - b, 0f, 1f);
                 Vertex(pos + a - b, 1f, 1f);
@@ -399,6 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
         public readonly int Surface = Raylib.GetShaderLocation(s, "surface");
         public readonly int LightCount = Raylib.GetShaderLocation(s, "lightCount");
+        public readonly int LightIndex = Raylib.GetShaderLocation(s, "lightIndex");
         public readonly int LightPosition = Raylib.GetShaderLocation(s, "lightPosition");
         public readonly int LightColor = Raylib.GetShaderLocation(s, "lightColor");
         public readonly int LightDirection = Raylib.GetShaderLocation(s, "lightDirection");

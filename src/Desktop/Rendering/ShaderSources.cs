@@ -9,6 +9,9 @@ internal static class ShaderSources
     /// <summary>Lights shaded at once; the host picks the ones that matter most to the view each frame.</summary>
     public const int MaxLights = 16;
 
+    /// <summary>The most of the frame's lights one surface is shaded with: those whose reach touches it, nearest first.</summary>
+    public const int MaxItemLights = 8;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -54,6 +57,7 @@ internal static class ShaderSources
     public static readonly string LitFragment = $$"""
         #version 330
         #define MAX_LIGHTS {{MaxLights}}
+        #define MAX_ITEM_LIGHTS {{MaxItemLights}}
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -63,7 +67,8 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform vec3 ambient;
         uniform vec2 surface;    // x = 1 unlit, y = alpha cut-off (0 = none)
-        uniform int lightCount;
+        uniform int lightCount;                  // how many of lightIndex this surface uses
+        uniform int lightIndex[MAX_ITEM_LIGHTS]; // which of the frame's lights reach it
         uniform vec4 lightPosition[MAX_LIGHTS];  // xyz, w = range
         uniform vec4 lightColor[MAX_LIGHTS];     // rgb x intensity, w = type (0 point, 1 spot, 2 directional)
         uniform vec4 lightDirection[MAX_LIGHTS]; // xyz = forward, w = cosine of half the cone
@@ -80,8 +85,9 @@ internal static class ShaderSources
                 // Double-sided surfaces seen from behind are lit on the side that faces the eye.
                 if (dot(n, cameraPosition - fragPosition) < 0.0) n = -n;
                 vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
+                for (int j = 0; j < lightCount; j++)
                 {
+                    int i = lightIndex[j];
                     vec3 l;
                     float attenuation = 1.0;
                     if (lightColor[i].w > 1.5)
