@@ -52,6 +52,7 @@ public class OptionsMenu : Behaviour
     private GameOptions options = null!;
     private Action? cancel;
     private bool returnToWasActive;
+    private Selectable? focusedBefore;
 
     public bool IsOpen => panel.ActiveSelf;
 
@@ -104,6 +105,7 @@ public class OptionsMenu : Behaviour
         if (controls is null) return;
         ShowPage(controls.page);
         controls.Begin();
+        if (controls.keyCaptions.Length > 0) controls.keyCaptions[0].GameObject.GetComponentInParent<Selectable>()?.Select();
     }
 
     /// <summary>Back out of what is shown: a waiting "press a key" is the controls page's own; a sub-page goes back to the main page.</summary>
@@ -127,6 +129,9 @@ public class OptionsMenu : Behaviour
         panel.SetActive(false);
         Settings.Save();
         if (returnTo is not null && returnToWasActive) returnTo.SetActive(true);
+        // Keyboard and pad carry on from the button that opened the screen.
+        if (focusedBefore is { IsDestroyed: false } before) before.Select();
+        focusedBefore = null;
     }
 
     /// <summary>The brightness picture is done: back to the main page, or closed when it was all that was open.</summary>
@@ -251,6 +256,7 @@ public class OptionsMenu : Behaviour
 
     private void Show()
     {
+        focusedBefore = World.UI.Focused;
         returnToWasActive = returnTo is not null && returnTo.ActiveSelf;
         returnTo?.SetActive(false);
         panel.SetActive(true);

@@ -132,6 +132,7 @@ public sealed class OptionsMenuPrefabTests : IDisposable
         Assert.False(Options.IsOpen);
         Assert.True(pause.pauseParent.ActiveSelf);
         Assert.Equal(0f, world.Time.TimeScale);
+        Assert.Same(Named<Button>("ButtonOptions"), world.UI.Focused);
         Assert.Equal(0, world.HookExceptionCount);
     }
 
@@ -271,6 +272,13 @@ public sealed class OptionsMenuPrefabTests : IDisposable
         devices.Release(PadButton.Back);
         Frames(1);
         Assert.Equal("B", Caption("PadCrouch"));
+
+        Click(Named<Button>("PadCrouch"));
+        Frames(1);
+        devices.Hold(PadButton.Start);
+        Frames(1);
+        devices.Release(PadButton.Start);
+        Assert.Equal("Start is already used for “Pause”; nothing was changed.", Named<Label>("TextMessage").Text);
 
         Click(Named<Button>("PadCrouch"));
         Frames(1);
