@@ -34,6 +34,7 @@ internal sealed class WindowHost
     private int appliedVSync = int.MinValue;
     private int appliedDisplayVersion;
     private bool followWindowSize;
+    private (int Width, int Height) hostSetSize;
     private GameOptions? gameOptions;
 
     /// <summary>How long the window stays up on the last picture once the walk-through has ended.</summary>
@@ -357,7 +358,8 @@ internal sealed class WindowHost
         }
         if (!followWindowSize || !Raylib.IsWindowResized() || CurrentMode() != DisplayMode.Windowed) return;
         var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (!GameOptions.IsSaneSize(size) || size == game.Resolution) return;
+        // The size the host itself set (a resolution fitted to a smaller monitor) is not the player's choice.
+        if (!GameOptions.IsSaneSize(size) || size == game.Resolution || size == hostSetSize) return;
         game.Resolution = size;
         appliedDisplayVersion = game.DisplayVersion;
     }
@@ -380,6 +382,7 @@ internal sealed class WindowHost
         switch (mode)
         {
             case DisplayMode.Windowed:
+                hostSetSize = (width, height);
                 Raylib.SetWindowSize(width, height);
                 if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
                 break;
