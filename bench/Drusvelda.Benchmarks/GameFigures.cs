@@ -93,11 +93,13 @@ public static class GameFigures
             $"({steps} frames of loading); loaded again {again:0} ms; {Assets.Library.GeneratedCount} of {Assets.All.Count} assets made"));
     }
 
-    private static void Walk(string sceneName, WalkPoint[] route, int loopFrom, int frames)
+    private static void Walk(string sceneName, WalkPoint[]? route, int loopFrom, int frames)
     {
         var log = new MemoryLog();
         var world = NewWorld(log);
+        if (!world.Scenes.IsRegistered(sceneName)) return;
         world.Scenes.LoadSceneNow(sceneName);
+        route ??= EpisodeRoutes.SquareAround(world.FindWithTag("Player")!.Transform.Position);
         var walker = new ScriptedWalk(world, route, loopFrom);
         for (int i = 0; i < WarmupFrames; i++)
         {

@@ -37,9 +37,18 @@ public static class EpisodeRoutes
     /// <summary>Where the laps of <see cref="Episode1"/> begin again: the corridor.</summary>
     public const int Episode1Loop = 4;
 
-    /// <summary>The walks of the episodes after the first.</summary>
-    public static IEnumerable<(string Scene, WalkPoint[] Route, int LoopFrom)> Others()
+    /// <summary>
+    /// The walks of the episodes after the first. Episode 2 has no route of its own yet: its player walks a small square
+    /// round where it starts, looking about (a null route).
+    /// </summary>
+    public static IEnumerable<(string Scene, WalkPoint[]? Route, int LoopFrom)> Others()
     {
-        yield break;
+        yield return (GameScenes.Episode2, null, 0);
     }
+
+    /// <summary>A square of 3 m a side beside <paramref name="start"/>, walked round and round.</summary>
+    public static WalkPoint[] SquareAround(System.Numerics.Vector3 start) =>
+    [
+        new(start.X + 1.5f, start.Z), new(start.X + 1.5f, start.Z + 3f), new(start.X - 1.5f, start.Z + 3f), new(start.X - 1.5f, start.Z),
+    ];
 }
