@@ -70,7 +70,8 @@ internal sealed class CommandLineOptions
 
     private readonly Option<string?> autoplay = new("--autoplay")
     {
-        Description = "Let the walk-through bot play the scene NAME from start to end (with --headless as fast as it goes)",
+        Description = "Let the walk-through bot play the scene NAME from start to end (with --headless as fast as it goes); "
+            + "'random' plays the --scene episode (Episode_1 without one) aimlessly for --frames N, reporting memory each game minute",
         HelpName = "SCENE",
     };
 
@@ -207,8 +208,14 @@ internal sealed class CommandLineOptions
             return "--windowed and --fullscreen cannot be used together; choose one";
         if (options.Headless && options.Frames is null && options.Autoplay is null)
             return "--headless needs --frames N or --autoplay SCENE: without a window nothing else would end the run";
-        if (options.Autoplay is { } played && options.Scene is { } asked && !string.Equals(played, asked, StringComparison.Ordinal))
+        if (options.Autoplay == RandomPlaySession.Mode && !options.Headless)
+            return "--autoplay random is a long run for measuring, played headless; add --headless";
+        if (options.Autoplay == RandomPlaySession.Mode && options.Headless && options.Frames is null)
+            return "--autoplay random plays until --frames N have run; give --frames (36000 is 10 minutes of game time)";
+        if (options.Autoplay is { } played && played != RandomPlaySession.Mode && options.Scene is { } asked && !string.Equals(played, asked, StringComparison.Ordinal))
             return $"--autoplay plays the scene it names; leave out --scene or give the same one (--scene {asked}, --autoplay {played})";
+        if (options.ShotsDirectory is not null && options.Autoplay == RandomPlaySession.Mode)
+            return "--shots saves the walk-through's moments, which --autoplay random does not have";
         if (options.ShotsDirectory is not null && options.Autoplay is null)
             return "--shots saves the walk-through's moments, so it needs --autoplay SCENE";
         if (options.Autoplay is not null && options.BenchDraw)

@@ -107,14 +107,15 @@ internal static class Program
         gameOptions.ApplyFramePacing(world.App);
         registerScenes(world.Scenes);
 
-        var sceneName = options.Autoplay ?? options.Scene ?? StartScene(world.Scenes);
+        var random = options.Autoplay == RandomPlaySession.Mode;
+        var sceneName = random ? options.Scene ?? GameScenes.Episode1 : options.Autoplay ?? options.Scene ?? StartScene(world.Scenes);
         if (!world.Scenes.IsRegistered(sceneName))
         {
             var known = string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
             return UsageError(stderr, [$"unknown scene '{sceneName}'; known scenes: {known}"]);
         }
         IReadOnlyList<Goal>? goals = null;
-        if (options.Autoplay is { } played && !AutoplayGoals.TryCreate(played, out goals))
+        if (options.Autoplay is { } played && !random && !AutoplayGoals.TryCreate(played, out goals))
             return UsageError(stderr, [$"the walk-through bot has no goals for scene '{played}'; it plays {string.Join(", ", AutoplayGoals.Scenes)}"]);
         if (goals is not null && options.Headless && options.ShotsDirectory is not null)
             services.Log.Warning("--shots is ignored: a headless run draws nothing, so there are no pictures to save");
@@ -125,7 +126,7 @@ internal static class Program
         services.Log.Info($"{CommandLineOptions.VersionText}: scene {sceneName}, seed {seed}, " +
             $"language {services.Localization.CurrentLanguageCode}, " +
             (options.Frames is { } n ? $"{n} frames" : goals is not null ? "until the walk-through ends" : "until quit")
-            + (goals is not null ? ", walk-through bot playing" : "") + (options.Headless ? ", headless" : ""));
+            + (goals is not null ? ", walk-through bot playing" : random ? ", random play" : "") + (options.Headless ? ", headless" : ""));
 
         if (options.BenchDraw)
             return DrawBenchmark.Run(options, services, stdout, registerScenes);
@@ -135,16 +136,18 @@ internal static class Program
         var crash = new CrashContext(services, world, environment, () => framesRun);
         running = crash;
         AutoplaySession? session = null;
+        RandomPlaySession? randomPlay = null;
         try
         {
             if (options.Headless)
             {
                 world.Scenes.LoadSceneNow(sceneName);
                 if (goals is not null) session = new AutoplaySession(world, goals, seed, stdout);
+                if (random) randomPlay = new RandomPlaySession(world, sceneName, seed, stdout);
                 var host = new HeadlessHost(world);
                 try
                 {
-                    host.Run(options.Frames, realTime: false, cancel, session is null ? null : session.BeforeFrame);
+                    host.Run(options.Frames, realTime: false, cancel, session is not null ? session.BeforeFrame : randomPlay is not null ? randomPlay.BeforeFrame : null);
                 }
                 finally
                 {
@@ -179,6 +182,8 @@ internal static class Program
         services.Log.Info($"Session ended after {framesRun} frames" + (services.App.QuitRequested ? " (quit)" : ""));
         if (options.Timing && timer is { Count: > 0 })
             stdout.WriteLine(timer.Summary(options.Headless ? "World.Step" : "whole frame"));
+        if (randomPlay is not null)
+            return randomPlay.Finish(framesRun);
         if (session is not null)
         {
             // A window closed by hand, or Ctrl+C, ends a walk-through early: the watcher's choice, not a failure.

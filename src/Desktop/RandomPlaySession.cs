@@ -1,0 +1,133 @@
+using System.Globalization;
+using Drusvelda.Content.Autoplay;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// A run of <c>--autoplay random</c>: random but plausible play of an episode for as many frames as asked, with a
+/// line on standard output each minute of game time saying what the process holds (resident memory, the managed
+/// heap after a full collection, and the world's live objects, tweens, sequences, repeating and scheduled calls),
+/// then a summary: memory after the warm-up against the end, the most of each count at once.
+/// </summary>
+internal sealed class RandomPlaySession
+{
+    public const string Mode = "random";
+
+    /// <summary>Game time after which memory should stay flat: the level is built, caches are warm, first sounds made.</summary>
+    public const float WarmUpSeconds = 120f;
+
+    private const float SampleSeconds = 60f;
+    private const double MiB = 1024 * 1024;
+
+    private readonly World world;
+    private readonly TextWriter stdout;
+    private readonly List<Sample> samples = new();
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private float nextSample = SampleSeconds;
+    private Sample highest;
+
+    public RandomPlaySession(World world, string episode, int seed, TextWriter stdout)
+    {
+        this.world = world;
+        this.stdout = stdout;
+        Play = new RandomPlay(world, episode, seed);
+    }
+
+    public RandomPlay Play { get; }
+
+    /// <summary>What the process and the world held at one moment.</summary>
+    public readonly record struct Sample(float Time, long Resident, long Heap, int Objects, int Tweens, int Sequences,
+        int Repeating, int Scheduled, int HookExceptions)
+    {
+        public Sample Max(Sample o) => new(Math.Max(Time, o.Time), Math.Max(Resident, o.Resident), Math.Max(Heap, o.Heap),
+            Math.Max(Objects, o.Objects), Math.Max(Tweens, o.Tweens), Math.Max(Sequences, o.Sequences),
+            Math.Max(Repeating, o.Repeating), Math.Max(Scheduled, o.Scheduled), Math.Max(HookExceptions, o.HookExceptions));
+    }
+
+    /// <summary>Metres walked in all levels played so far.</summary>
+    private float walked;
+    private CharacterLocomotion? walker;
+    private float walkedBefore;
+
+    public IReadOnlyList<Sample> Samples => samples;
+
+    /// <summary>Ticks the player; samples once a minute of game time. Never ends the run: the frame count does.</summary>
+    public bool BeforeFrame()
+    {
+        Play.Tick();
+        if (world.Time.UnscaledElapsed >= nextSample)
+        {
+            nextSample += SampleSeconds;
+            Record();
+        }
+        return true;
+    }
+
+    private void Record()
+    {
+        var sample = Take();
+        samples.Add(sample);
+        highest = samples.Count == 1 ? sample : highest.Max(sample);
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"[{BotReport.FormatTime(sample.Time)}] random play: rss {sample.Resident / MiB:0.0} MiB, heap {sample.Heap / MiB:0.0} MiB, " +
+            $"objects {sample.Objects}, tweens {sample.Tweens}, sequences {sample.Sequences}, repeating {sample.Repeating}, " +
+            $"scheduled {sample.Scheduled}, hook exceptions {sample.HookExceptions}; walked {Walked():0} m, deaths {Play.Deaths}, " +
+            $"scares {Play.Scares}, pages {Play.PagesRead}, levels {Play.LevelsStarted}"));
+    }
+
+    private float Walked()
+    {
+        var now = Play.Bot.Body.Locomotion;
+        if (!ReferenceEquals(now, walker))
+        {
+            // A new level, a new body: bank what the old one walked.
+            walkedBefore += walked;
+            walked = 0f;
+            walker = now;
+        }
+        walked = walker?.DistanceTravelled ?? 0f;
+        return walkedBefore + walked;
+    }
+
+    /// <summary>The summary line; exit code 0 (the figures are for the reader or the test to judge).</summary>
+    public int Finish(int framesRun)
+    {
+        if (samples.Count == 0 || world.Time.UnscaledElapsed - samples[^1].Time > 1f)
+            Record();
+        var time = BotReport.FormatTime(world.Time.UnscaledElapsed);
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"random play of {Play.Episode}: {time} of game time ({framesRun} frames) in {clock.Elapsed.TotalSeconds:0} s");
+        var warm = samples.FirstOrDefault(s => s.Time >= WarmUpSeconds - 1f);
+        if (warm.Time > 0 && samples[^1].Time > warm.Time)
+        {
+            var last = samples[^1];
+            line += string.Create(CultureInfo.InvariantCulture,
+                $"; rss {warm.Resident / MiB:0.0} MiB after warm-up, {last.Resident / MiB:0.0} MiB at the end ({Growth(warm.Resident, last.Resident):+0.0;-0.0} %), " +
+                $"highest {highest.Resident / MiB:0.0} MiB; heap {warm.Heap / MiB:0.0} MiB after warm-up, {last.Heap / MiB:0.0} MiB at the end " +
+                $"({Growth(warm.Heap, last.Heap):+0.0;-0.0} %)");
+        }
+        if (samples.Count > 0)
+            line += string.Create(CultureInfo.InvariantCulture,
+                $"; most at once: objects {highest.Objects}, tweens {highest.Tweens}, sequences {highest.Sequences}, " +
+                $"repeating {highest.Repeating}, scheduled {highest.Scheduled}");
+        line += string.Create(CultureInfo.InvariantCulture,
+            $"; hook exceptions {world.HookExceptionCount}, walked {Walked():0} m, deaths {Play.Deaths}, scares {Play.Scares}, pages read {Play.PagesRead}, levels played {Play.LevelsStarted}");
+        stdout.WriteLine(line);
+        return ExitCodes.Ok;
+    }
+
+    private static double Growth(long from, long to) => from > 0 ? 100.0 * (to - from) / from : 0;
+
+    private Sample Take()
+    {
+        // A full collection first, so the heap is what is alive, not what waits to be collected.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var active = world.Scenes.ActiveScene;
+        return new Sample(world.Time.UnscaledElapsed, Environment.WorkingSet, GC.GetTotalMemory(forceFullCollection: false),
+            active.ObjectCount, world.Tweens.ActiveCount, world.LiveSequenceCount, world.LiveRepeatingCallCount,
+            world.Scheduler.ActiveCount, world.HookExceptionCount);
+    }
+}
