@@ -3,7 +3,7 @@ namespace Drusvelda.Game;
 /// <summary>
 /// What the controls page calls buttons and controls. Actions and the keys whose caps carry a word come from the
 /// terms table; letters, digits, F-keys and the arrows are shown as printed on the key, and the gamepad's buttons by
-/// the letters printed on the common pads.
+/// the letters printed on the common pads (the d-pad by its word).
 /// </summary>
 public static class BindingNames
 {
@@ -28,7 +28,7 @@ public static class BindingNames
                 InputMouseButton.Right => Word(localization, "mouse.right", "Right mouse button"),
                 _ => Word(localization, "mouse.middle", "Middle mouse button"),
             },
-            InputControlKind.PadButton => Pad((PadButton)control.Code),
+            InputControlKind.PadButton => Pad(localization, (PadButton)control.Code),
             _ => (PadAxis)control.Code switch
             {
                 PadAxis.LeftTrigger => "LT",
@@ -82,7 +82,7 @@ public static class BindingNames
         _ => key.ToString(),
     };
 
-    private static string Pad(PadButton button) => button switch
+    private static string Pad(ILocalization loc, PadButton button) => button switch
     {
         PadButton.South => "A",
         PadButton.East => "B",
@@ -94,10 +94,10 @@ public static class BindingNames
         PadButton.RightStick => "R3",
         PadButton.Start => "Start",
         PadButton.Back => "Back",
-        PadButton.DPadUp => "D-pad \u2191",
-        PadButton.DPadDown => "D-pad \u2193",
-        PadButton.DPadLeft => "D-pad \u2190",
-        PadButton.DPadRight => "D-pad \u2192",
+        PadButton.DPadUp => Word(loc, "pad.dpad", "D-pad") + " \u2191",
+        PadButton.DPadDown => Word(loc, "pad.dpad", "D-pad") + " \u2193",
+        PadButton.DPadLeft => Word(loc, "pad.dpad", "D-pad") + " \u2190",
+        PadButton.DPadRight => Word(loc, "pad.dpad", "D-pad") + " \u2192",
         _ => button.ToString(),
     };
 
