@@ -25,7 +25,7 @@ public static class DocReaderPrefab
     public static DocManager Create(Scene scene, GameObject? crosshair, string closeCaption)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var canvas = scene.CreateCanvas(ObjectName, SortOrder);
+        var canvas = ScreenStyle.ScreenCanvas(scene, ObjectName, SortOrder);
         var root = canvas.GameObject;
         // Wired while inactive, so in a running scene the reader wakes with every reference in place.
         root.SetActive(false);

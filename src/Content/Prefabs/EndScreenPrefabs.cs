@@ -40,7 +40,7 @@ public static class EndScreenPrefabs
     public static EndScreen Create(Scene scene, bool offerEpisode2, bool buttonsShown = false)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var root = scene.CreateCanvas(ObjectName, SortOrder).GameObject;
+        var root = ScreenStyle.ScreenCanvas(scene, ObjectName, SortOrder).GameObject;
         root.SetActive(false);
         var group = root.AddComponent<CanvasGroup>();
         ScreenStyle.FullBackdrop(root);

@@ -23,7 +23,7 @@ public static class IntroPanelPrefab
         ArgumentNullException.ThrowIfNull(scene);
         if (addPlayTimer) scene.CreateObject("PlayTimer").AddComponent<ElapsedTime>();
 
-        var canvas = scene.CreateCanvas(ObjectName, SortOrder);
+        var canvas = ScreenStyle.ScreenCanvas(scene, ObjectName, SortOrder);
         var root = canvas.GameObject;
         root.SetActive(false);
 

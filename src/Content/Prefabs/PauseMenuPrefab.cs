@@ -44,7 +44,7 @@ public static class PauseMenuPrefab
         ArgumentNullException.ThrowIfNull(scene);
         var loc = scene.World.Localization;
 
-        var canvas = scene.CreateCanvas(ObjectName, SortOrder);
+        var canvas = ScreenStyle.ScreenCanvas(scene, ObjectName, SortOrder);
         var root = canvas.GameObject;
         // Wired while inactive, so in a running scene the menu wakes with every reference in place.
         root.SetActive(false);

@@ -6,9 +6,10 @@ namespace Drusvelda.Content;
 
 /// <summary>
 /// The one look of the game's full screens (disclaimer, menu, end screens): the HUD's warm off-white text, the pause
-/// menu's dark plates and blood-red accent, on a near-black backdrop. Screens are laid out on the default 1920x1080
-/// canvas, which at 4:3 keeps about 1660 units of width: everything stands in a centred column of
-/// <see cref="ColumnWidth"/>, so the side margins hold from 16:9 to 4:3 and at any resolution.
+/// menu's dark plates and blood-red accent, on a near-black backdrop. Screens are laid out on a 1920x1080 canvas
+/// fitted whole inside the window (<see cref="ScreenCanvas"/>), so nothing of a screen leaves the window or runs into
+/// another part of it, whatever its shape: the spare room of a 4:3 or an ultra-wide window lies around it. Everything
+/// stands in a centred column of <see cref="ColumnWidth"/>.
 /// </summary>
 public static class ScreenStyle
 {
@@ -27,6 +28,14 @@ public static class ScreenStyle
     public const float ButtonHeight = 100f;
     public const float BodySize = 38f;
     public const float ButtonTextSize = 40f;
+
+    /// <summary>The canvas of a full screen: laid out for 1920x1080 and fitted whole inside the window.</summary>
+    public static Platform.Canvas ScreenCanvas(Scene scene, string name, int sortOrder = 0)
+    {
+        var canvas = scene.CreateCanvas(name, sortOrder);
+        canvas.ScaleMode = CanvasScaleMode.FitInside;
+        return canvas;
+    }
 
     /// <summary>A full-screen near-black backdrop that also takes the clicks meant for anything beneath.</summary>
     public static Image FullBackdrop(GameObject parent, string name = "Backdrop", float alpha = 1f)

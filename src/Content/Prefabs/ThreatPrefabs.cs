@@ -287,7 +287,7 @@ public static class ThreatPrefabs
     private static GameObject GameOverScreen(Scene scene)
     {
         var loc = scene.World.Localization;
-        var root = scene.CreateCanvas("GameOverScreen", GameOverSortOrder).GameObject;
+        var root = ScreenStyle.ScreenCanvas(scene, "GameOverScreen", GameOverSortOrder).GameObject;
         var backdrop = root.CreateUIObject<Image>("Backdrop");
         backdrop.RectTransform.Stretch();
         backdrop.Color = new Color(0.02f, 0f, 0f, 0.9f); // also takes every click meant for the world

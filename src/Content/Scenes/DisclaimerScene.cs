@@ -29,7 +29,7 @@ internal static class DisclaimerScene
         scene.CreateObject("Language").AddComponent<Lang>();
         scene.CreateObject("Frame Rate").AddComponent<RestrictFPS>();
 
-        var root = scene.CreateCanvas("Disclaimer").GameObject;
+        var root = ScreenStyle.ScreenCanvas(scene, "Disclaimer").GameObject;
         root.SetActive(false);
         ScreenStyle.FullBackdrop(root);
         var disclaimer = root.AddComponent<Disclaimer>();

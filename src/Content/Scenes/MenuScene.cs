@@ -28,6 +28,10 @@ internal static class MenuScene
 
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 ButtonSize = new(660f, 88f);
+    private const float ColumnTop = 170f, ColumnStep = 104f;
+
+    /// <summary>The centre of the column's <paramref name="row"/>th button, from the top; one step between any two.</summary>
+    private static Vector2 ColumnAt(int row) => new(0f, ColumnTop - row * ColumnStep);
 
     public static void Build(Scene scene)
     {
@@ -42,20 +46,20 @@ internal static class MenuScene
         rain.Volume = 0.35f;
         rain.PlayOnEnable = true;
 
-        var root = scene.CreateCanvas("Menu").GameObject;
+        var root = ScreenStyle.ScreenCanvas(scene, "Menu").GameObject;
         root.SetActive(false);
         ScreenStyle.FullBackdrop(root);
         var menu = root.AddComponent<Menu>();
         var note = ContentNotePanel(scene, menu);
 
-        var title = ScreenStyle.Text(root, "Title", Centre, new Vector2(ScreenStyle.ColumnWidth, 150f), new Vector2(0f, 345f), 128f,
+        var title = ScreenStyle.Text(root, "Title", Centre, new Vector2(ScreenStyle.ColumnWidth, 150f), new Vector2(0f, 360f), 128f,
             term: TermTitle, color: ScreenStyle.Title);
         title.Bold = true;
         title.WordWrap = false;
-        ScreenStyle.Text(root, "Tagline", Centre, new Vector2(ScreenStyle.ColumnWidth, 50f), new Vector2(0f, 250f), 34f,
+        ScreenStyle.Text(root, "Tagline", Centre, new Vector2(ScreenStyle.ColumnWidth, 50f), new Vector2(0f, 262f), 34f,
             term: TermTagline, color: ScreenStyle.QuietText);
 
-        var play = ScreenStyle.MenuButton(root, "ButtonPlay", Centre, ButtonSize, new Vector2(0f, 165f), TermEpisode1, out var playCaption);
+        var play = ScreenStyle.MenuButton(root, "ButtonPlay", Centre, ButtonSize, ColumnAt(0), TermEpisode1, out var playCaption);
         // The progress label has a place of its own, not a stretch, so widening it for the load keeps it centred.
         playCaption.RectTransform.Place(Centre, new Vector2(ButtonSize.X - 48f, 80f));
         menu.textPlay = playCaption;
@@ -63,7 +67,7 @@ internal static class MenuScene
         // Through the content note, which shows itself before the first play only.
         play.OnClick.AddListener(note.Play);
 
-        var ep2 = ScreenStyle.MenuButton(root, "ButtonEpisode2", Centre, ButtonSize, new Vector2(0f, 61f), TermEpisode2, out var ep2Caption);
+        var ep2 = ScreenStyle.MenuButton(root, "ButtonEpisode2", Centre, ButtonSize, ColumnAt(1), TermEpisode2, out var ep2Caption);
         menu.buttonEp2 = ep2;
         menu.textEp2 = ep2Caption;
         ep2.OnClick.AddListener(note.PlayEp2);
@@ -72,22 +76,26 @@ internal static class MenuScene
         padlock.Texture = ScreenIcons.Lock;
         padlock.Color = ScreenStyle.QuietText;
         padlock.RaycastTarget = false;
-        var hint = ScreenStyle.Text(root, "TextEpisode2Locked", Centre, new Vector2(ScreenStyle.ColumnWidth, 40f), new Vector2(0f, -9f), 28f,
-            term: TermEpisode2Locked, color: ScreenStyle.QuietText);
+        // Why it is locked, on the button itself under its caption, so the column keeps one rhythm either way.
+        var hint = ScreenStyle.Text(ep2.GameObject, "TextEpisode2Locked", new Vector2(0.5f, 0f), new Vector2(ButtonSize.X - 160f, 30f),
+            new Vector2(0f, 9f), 24f, term: TermEpisode2Locked, color: ScreenStyle.QuietText);
+        hint.WordWrap = false;
         var mark = ep2.GameObject.AddComponent<LockedMark>();
         mark.button = ep2;
         mark.marks = [padlock.GameObject, hint.GameObject];
+        mark.caption = ep2Caption.RectTransform;
+        mark.lockedCaptionOffset = new Vector2(0f, 14f);
 
-        var language = ScreenStyle.MenuButton(root, "ButtonLanguage", Centre, ButtonSize, new Vector2(0f, -85f), null, out var languageCaption);
+        var language = ScreenStyle.MenuButton(root, "ButtonLanguage", Centre, ButtonSize, ColumnAt(2), null, out var languageCaption);
         var choice = language.GameObject.AddComponent<LanguageChoice>();
         choice.lang = lang;
         choice.caption = languageCaption;
         language.OnClick.AddListener(choice.Next);
 
-        var options = ScreenStyle.MenuButton(root, "ButtonOptions", Centre, ButtonSize, new Vector2(0f, -189f), OptionsMenuPrefab.TermTitle, out _);
+        var options = ScreenStyle.MenuButton(root, "ButtonOptions", Centre, ButtonSize, ColumnAt(3), OptionsMenuPrefab.TermTitle, out _);
         options.OnClick.AddListener(OptionsMenuPrefab.Create(scene, calibrateOnFirstStart: true).Open);
 
-        var exit = ScreenStyle.MenuButton(root, "ButtonExit", Centre, ButtonSize, new Vector2(0f, -293f), TermExit, out _);
+        var exit = ScreenStyle.MenuButton(root, "ButtonExit", Centre, ButtonSize, ColumnAt(4), TermExit, out _);
         exit.OnClick.AddListener(menu.Exit);
 
         var site = ScreenStyle.MenuButton(root, "ButtonWebsite", new Vector2(0.5f, 0f), new Vector2(400f, 56f), new Vector2(-210f, 140f),
@@ -122,7 +130,7 @@ internal static class MenuScene
     /// <summary>The note before the first play: over the menu, closed, with its go-on and back buttons.</summary>
     private static ContentNote ContentNotePanel(Scene scene, Menu menu)
     {
-        var root = scene.CreateCanvas("Content Note", NoteSortOrder).GameObject;
+        var root = ScreenStyle.ScreenCanvas(scene, "Content Note", NoteSortOrder).GameObject;
         root.SetActive(false);
         var note = root.AddComponent<ContentNote>();
         note.menu = menu;

@@ -86,6 +86,8 @@ public sealed class Canvas : Behaviour
     {
         if (_scaleMode == CanvasScaleMode.ConstantPixelSize) return _constantScale;
         if (!(screenSize.X > 0 && screenSize.Y > 0)) return 1f;
+        if (_scaleMode == CanvasScaleMode.FitInside)
+            return MathF.Min(screenSize.X / _referenceResolution.X, screenSize.Y / _referenceResolution.Y);
         // Blending on a log scale keeps a window twice as wide and half as high at scale 1 with a match of 0.5.
         float logWidth = MathF.Log2(screenSize.X / _referenceResolution.X);
         float logHeight = MathF.Log2(screenSize.Y / _referenceResolution.Y);

@@ -220,4 +220,67 @@ public sealed class ScreensTests : IDisposable
         Assert.Equal(GameScenes.Menu, _world.Scenes.ActiveScene.Name);
         Assert.Equal(1f, _world.Time.TimeScale);
     }
+
+    public static TheoryData<string, int, int> ScreensAndSizes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in new[] { GameScenes.Disclaimer, GameScenes.Menu, TestScreensScene.PauseName, TestScreensScene.ReaderName,
+                     TestScreensScene.GameOverName, TestScreensScene.EndName })
+            foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (2560, 1080) })
+                data.Add(scene, w, h);
+        return data;
+    }
+
+    // What a player would call unfinished: a control off the screen or over another, a caption that runs out of
+    // its plate or a text out of its box, in any language of the table. Lengths are the approximate measurer's,
+    // which errs wide.
+    [Theory]
+    [MemberData(nameof(ScreensAndSizes))]
+    public void In_every_language_each_control_is_on_screen_clear_of_the_others_and_each_text_fits_its_box(string scene, int width, int height)
+    {
+        ReturningPlayer();
+        _world.UI.ScreenSize = new System.Numerics.Vector2(width, height);
+        var faults = new List<string>();
+        foreach (var code in _world.Localization.LanguageCodes)
+        {
+            _settings.SetString(Lang.LanguageCodeKey, code);
+            _world.Localization.CurrentLanguageCode = code;
+            Load(scene);
+            Frames(60); // the screen rooms bring their screen up after a moment
+
+            var shown = All<Selectable>().Where(c => c.GameObject.ActiveInHierarchy).ToList();
+            foreach (var c in shown)
+            {
+                var r = c.RectTransform.Rect;
+                if (r.X < 0 || r.Y < 0 || r.Right > width || r.Bottom > height) faults.Add($"{code}: {c.GameObject.Name} off the screen");
+            }
+            for (int i = 0; i < shown.Count; i++)
+                for (int j = i + 1; j < shown.Count; j++)
+                {
+                    var (a, b) = (shown[i], shown[j]);
+                    if (a.GameObject.GetComponentInParent<Drusvelda.Platform.Canvas>() != b.GameObject.GetComponentInParent<Drusvelda.Platform.Canvas>()) continue;
+                    if (Within(a.Transform, b.Transform) || Within(b.Transform, a.Transform)) continue;
+                    var (ra, rb) = (a.RectTransform.Rect, b.RectTransform.Rect);
+                    if (ra.X < rb.Right && rb.X < ra.Right && ra.Y < rb.Bottom && rb.Y < ra.Bottom)
+                        faults.Add($"{code}: {a.GameObject.Name} over {b.GameObject.Name}");
+                }
+            foreach (var label in All<Label>().Where(l => l.GameObject.ActiveInHierarchy && l.Text.Length > 0))
+            {
+                var box = label.RectTransform.RectSize;
+                // A button's caption may use the plate's inner margin; past the plate's edge it runs over the next control.
+                if (!label.WordWrap && label.Transform.Parent?.GameObject.GetComponent<Button>() is { } plate
+                    && label.PreferredWidth > plate.RectTransform.RectSize.X - 16f)
+                    faults.Add($"{code}: \"{label.Text}\" wider than {plate.GameObject.Name}");
+                if (label.WordWrap && label.PreferredHeight > box.Y + 1f) faults.Add($"{code}: \"{label.Text}\" taller than {label.GameObject.Name}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    private static bool Within(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
 }
