@@ -103,7 +103,8 @@ public class TriggerDoorClosed : Behaviour
         doc?.GameObject.SetActive(true);
         yield return Wait.Seconds(9f);
 
-        doc?.OpenDoc();
+        // A note the player has already picked up and read is gone, and does not come back.
+        if (Exists(doc)) doc!.OpenDoc();
         Destroy(GameObject);
     }
 

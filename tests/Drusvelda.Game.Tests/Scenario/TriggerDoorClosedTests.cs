@@ -127,6 +127,27 @@ public class TriggerDoorClosedTests
     }
 
     [Fact]
+    public void A_note_read_before_the_lesson_ends_is_not_opened_again()
+    {
+        using var room = new SlamRoom(doorOpen: true);
+        room.WalkInAndOpen();
+        var rig = room.Rig;
+        rig.Until(() => room.Note.GameObject.ActiveSelf, 10f);
+
+        // The player picks the note up at once, reads it and puts it away.
+        room.Note.Interact(rig.Player);
+        Assert.True(rig.ReaderPanel.ActiveSelf);
+        DocManager.Instance!.CloseDoc();
+        rig.Frames(1);
+        Assert.True(room.Note.IsDestroyed);
+
+        rig.Seconds(10f);
+        Assert.False(rig.ReaderPanel.ActiveSelf);
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+        Assert.True(room.Trigger.IsDestroyed);
+    }
+
+    [Fact]
     public void Opening_the_door_again_starts_no_second_scare()
     {
         using var room = new SlamRoom(doorOpen: true);
