@@ -20,7 +20,8 @@ internal sealed class AutoplaySession
     {
         this.stdout = stdout;
         Bot = new Bot(world, goals, seed);
-        Bot.Reported += OnReported;
+        Bot.Reported += report => stdout.WriteLine(report.ToString());
+        Bot.MomentReached += OnMoment;
     }
 
     public Bot Bot { get; }
@@ -57,12 +58,8 @@ internal sealed class AutoplaySession
         }
     }
 
-    private void OnReported(BotReport report)
-    {
-        stdout.WriteLine(report.ToString());
-        if (report.GoalReached && report.Goal.Moment is { } moment)
-            moments.Enqueue(string.Create(CultureInfo.InvariantCulture, $"{++momentCount:00}-{Slug(moment)}.png"));
-    }
+    private void OnMoment(BotReport moment) =>
+        moments.Enqueue(string.Create(CultureInfo.InvariantCulture, $"{++momentCount:00}-{Slug(moment.Text)}.png"));
 
     /// <summary>A moment's words as a file name: lower case, letters and digits, single dashes.</summary>
     public static string Slug(string text)

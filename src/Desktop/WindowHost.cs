@@ -295,7 +295,9 @@ internal sealed class WindowHost
             if (Raylib.ExportImage(image, full))
             {
                 log.Info($"Screenshot saved to {full}");
-                ShowNote($"Screenshot saved to {full}");
+                // The walk-through's pictures of the story say nothing on screen: the next would show it.
+                if (options.ShotsDirectory is not { } shots || !full.StartsWith(Path.GetFullPath(shots), StringComparison.Ordinal))
+                    ShowNote($"Screenshot saved to {full}");
             }
             else
             {

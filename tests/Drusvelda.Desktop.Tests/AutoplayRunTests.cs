@@ -21,8 +21,9 @@ public sealed class AutoplayRunTests : IDisposable
 
         Assert.True(result.ExitCode == ExitCodes.Ok, result.Stderr);
         var lines = result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Matches(new Regex(@"^\[00:0\d\.\d\] close the intro$"), lines[0]);
-        Assert.Contains(lines, l => Regex.IsMatch(l, @"^\[\d\d:\d\d\.\d\] find the path pieces: 13 of 13$"));
+        Assert.Matches(new Regex(@"^\[00:0\d\.\d\] the intro offers its close button$"), lines[0]);
+        Assert.Matches(new Regex(@"^\[00:0\d\.\d\] close the intro$"), lines[1]);
+        Assert.Contains(lines, l => Regex.IsMatch(l, @"^\[\d\d:\d\d\.\d\] find the path pieces$"));
         Assert.Matches(new Regex(@"^\[\d\d:\d\d\.\d\] the end screen$"), lines[^2]);
         Assert.Matches(new Regex(@"^walk-through complete: \d+ goals in \d\d:\d\d\.\d of game time \(\d+ frames\)$"), lines[^1]);
         Assert.Equal(1, new JsonSettingsStore(home.SettingsFile, new MemoryLog()).GetInt(Menu.Episode2Key));
@@ -40,7 +41,7 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(ExitCodes.Stuck, result.ExitCode);
         Assert.Equal("", result.Stdout);
         var line = Assert.Single(result.StderrLines, l => l.StartsWith("drusvelda: ", StringComparison.Ordinal));
-        Assert.Matches(new Regex("^drusvelda: the walk-through stopped after 60 frames on goal 1 of \\d+, \"close the intro\" \\(at 00:01\\.0\\)$"), line);
+        Assert.Matches(new Regex("^drusvelda: the walk-through stopped after 60 frames on goal 1 of \\d+, \"the intro offers its close button\" \\(at 00:01\\.0\\)$"), line);
     }
 
     private static void ResetGameStatics()

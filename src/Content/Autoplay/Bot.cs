@@ -56,6 +56,24 @@ public sealed class Bot
     private string? _closeWord;
     private MyInteract? _interact;
     private CharacterLocomotion? _interactOf;
+    private bool _picturedAtUse;
+
+    // Things to pick up on the way (Goals.Meanwhile), and the one being fetched.
+    private Func<World, IEnumerable<GameObject>>? _onTheWay;
+    private string _onTheWayName = "";
+    private readonly Reach _sideReach = new();
+    private readonly NavPath _sidePath = new();
+    private readonly HashSet<GameObject> _sideRefused = new();
+    private GameObject? _side;
+    private float _sideSince;
+    private float _nextSideLook;
+    private int _sideTaken;
+
+    /// <summary>How far off (on the ground) a thing to pick up on the way may lie to be fetched.</summary>
+    public const float OnTheWayDistance = 3.5f;
+
+    /// <summary>How much walking (on the grid) a detour for a thing on the way may cost.</summary>
+    public const float OnTheWayDetour = 5.5f;
 
     public Bot(World world, IReadOnlyList<Goal> goals, int seed = 1)
     {
@@ -106,10 +124,17 @@ public sealed class Bot
     /// <summary>Raised for every line of the report.</summary>
     public event Action<BotReport>? Reported;
 
+    /// <summary>Raised at each marked moment of the story (<see cref="Goal.Moment"/>); the report's text is the moment.</summary>
+    public event Action<BotReport>? MomentReached;
+
+    /// <summary>How many things were picked up on the way.</summary>
+    public int TakenOnTheWay => _sideTaken;
+
     /// <summary>One frame of play: call before each <see cref="World.Step"/>.</summary>
     public void Tick()
     {
         if (State != BotState.Playing) return;
+        if (_world.Time.FrameCount == 0) return; // nothing is on screen before the first frame
         Body.Refresh(_world);
         Eyes.Refresh();
         if (!ReferenceEquals(_interactOf, Body.Locomotion))
@@ -139,7 +164,7 @@ public sealed class Bot
             return;
         }
 
-        if (!Reflexes()) CurrentGoal.Act(this);
+        if (!Reflexes() && !OnTheWay()) CurrentGoal.Act(this);
 
         if (Now - _lastProgress > StuckSeconds)
         {
@@ -157,6 +182,23 @@ public sealed class Bot
         if (CurrentGoal is { } goal) Reached(goal, text, goalReached: false);
     }
 
+    /// <summary>From now on, fetch and use any of <paramref name="things"/> that the player passes.</summary>
+    public void TakeOnTheWay(string name, Func<World, IEnumerable<GameObject>> things)
+    {
+        _onTheWayName = name ?? throw new ArgumentNullException(nameof(name));
+        _onTheWay = things ?? throw new ArgumentNullException(nameof(things));
+        _side = null;
+        _sideRefused.Clear();
+    }
+
+    /// <summary>Action was pressed on <paramref name="target"/>: the moment of a goal pictured at its use.</summary>
+    internal void Pressed(GameObject target)
+    {
+        if (_side is not null || _picturedAtUse || CurrentGoal is not { MomentAtUse: true, Moment: { } moment } goal) return;
+        _picturedAtUse = true;
+        MomentReached?.Invoke(new BotReport(Now, moment, goal, GoalReached: false));
+    }
+
     /// <summary>Whether a prompt is the word a door shows when it stands open (so using it would shut it).</summary>
     public bool SaysClose(string prompt)
     {
@@ -171,6 +213,7 @@ public sealed class Bot
     {
         _index = index;
         _lastProgress = Now;
+        _picturedAtUse = false;
         Navigator.Reset();
         CurrentGoal?.Begin(this);
     }
@@ -179,6 +222,65 @@ public sealed class Bot
     {
         _lastProgress = Now;
         Reported?.Invoke(new BotReport(Now, text, goal, goalReached));
+        if (goalReached && goal is { Moment: { } moment, MomentAtUse: false })
+            MomentReached?.Invoke(new BotReport(Now, moment, goal, goalReached));
+    }
+
+    /// <summary>A step aside for a thing worth taking that lies near the way; true while the hands are on it.</summary>
+    private bool OnTheWay()
+    {
+        if (_onTheWay is null || CurrentGoal is not { AllowsDetours: true } || !Body.InControl(_world))
+        {
+            _side = null;
+            return false;
+        }
+        float now = Now;
+        if (_side is not null)
+        {
+            if (_side.IsDestroyed || !_side.ActiveInHierarchy)
+            {
+                _side = null;
+                _sideTaken++;
+                Navigator.Reset();
+                Report($"{_onTheWayName}: {_sideTaken}");
+                return false;
+            }
+            if (now - _sideSince > 12f)
+            {
+                // Out of reach after all (on a table's far side, behind a chair): leave it for later.
+                _sideRefused.Add(_side);
+                _side = null;
+                Navigator.Reset();
+                return false;
+            }
+            _sideReach.Act(this, _side);
+            return true;
+        }
+        if (now < _nextSideLook) return false;
+        _nextSideLook = now + 0.5f;
+        var feet = Body.Feet;
+        GameObject? best = null;
+        float bestLength = OnTheWayDetour;
+        foreach (var thing in _onTheWay(_world))
+        {
+            if (thing.IsDestroyed || !thing.ActiveInHierarchy || _sideRefused.Contains(thing)) continue;
+            var at = BotEyes.AimPoint(thing);
+            var d = at - feet;
+            if (MathF.Sqrt(d.X * d.X + d.Z * d.Z) > OnTheWayDistance || !Eyes.CanSee(thing, at, OnTheWayDistance + 1.5f)) continue;
+            float length = Navigator.DistanceTo(thing.Transform.Position, _sidePath);
+            if (length < bestLength)
+            {
+                best = thing;
+                bestLength = length;
+            }
+        }
+        if (best is null) return false;
+        _side = best;
+        _sideSince = now;
+        _sideReach.Reset();
+        Navigator.Reset();
+        _sideReach.Act(this, best);
+        return true;
     }
 
     private void GiveUp(string why)

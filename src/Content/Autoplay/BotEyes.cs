@@ -90,7 +90,8 @@ public sealed class BotEyes
     public bool Clickable(Button? button)
     {
         if (button is null || button.IsDestroyed || !button.IsInteractable()) return false;
-        if (button.TargetGraphic is { } g && g.EffectiveAlpha < 0.95f) return false;
+        // Faded in all the way (a plate may be a little see-through by design).
+        if (CanvasGroup.EvaluateFor(button.GameObject).Alpha < 0.95f || button.TargetGraphic is { EffectiveAlpha: < 0.05f }) return false;
         var rect = button.RectTransform.Rect;
         return rect.Width > 0f && rect.Height > 0f && ReferenceEquals(_world.UI.ControlAt(rect.Center), button);
     }

@@ -38,8 +38,10 @@ internal sealed class CollectGoal : Goal
         if (_current is not null)
         {
             _taken++;
-            bot.Report($"{Name}: {_taken} of {_total}");
             _current = null;
+            Refill(bot);
+            bot.Report(_left.Count == 0 ? $"{Name}: the last one" : $"{Name}: one more, {_left.Count} left");
+            return _left.Count == 0;
         }
         Refill(bot);
         return _left.Count == 0;

@@ -23,6 +23,8 @@ internal sealed class GoToGoal : Goal
         _ => "walking",
     };
 
+    public override bool AllowsDetours => true;
+
     public override bool IsDone(Bot bot)
     {
         if (!bot.Body.HasPlayer || _where(bot.World) is not { } p) return false;

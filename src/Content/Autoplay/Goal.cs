@@ -17,8 +17,17 @@ public abstract class Goal
     /// <summary>What the goal is, as the bot's report line says it ("open the gate").</summary>
     public string Name { get; }
 
-    /// <summary>A moment of the story worth a picture when the goal is reached, or null.</summary>
+    /// <summary>A moment of the story worth a picture when the goal is reached (or used, see <see cref="MomentAtUse"/>), or null.</summary>
     public string? Moment { get; set; }
+
+    /// <summary>The moment is the first press of Action for the goal (the thing under the crosshair), not its end.</summary>
+    public bool MomentAtUse { get; set; }
+
+    /// <summary>
+    /// Whether the bot may step aside from this goal for a thing worth taking that it passes (see
+    /// <see cref="Goals.Meanwhile"/>): goals that walk do, goals that wait or watch do not.
+    /// </summary>
+    public virtual bool AllowsDetours => false;
 
     /// <summary>What the goal is waiting on now, for the report when the bot gets stuck.</summary>
     public virtual string Situation => "";
@@ -32,10 +41,14 @@ public abstract class Goal
     /// <summary>One frame of work towards the goal.</summary>
     public abstract void Act(Bot bot);
 
-    /// <summary>Marks the goal as a moment of the story to picture; returns it, for chaining in a goal list.</summary>
-    public Goal Pictured(string moment)
+    /// <summary>
+    /// Marks the goal as a moment of the story to picture, when it is reached or, with <paramref name="atUse"/>, when
+    /// Action is first pressed for it; returns it, for chaining in a goal list.
+    /// </summary>
+    public Goal Pictured(string moment, bool atUse = false)
     {
         Moment = moment;
+        MomentAtUse = atUse;
         return this;
     }
 

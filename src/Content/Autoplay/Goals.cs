@@ -29,6 +29,12 @@ public static class Goals
     public static Goal Click(string name, Func<World, Button?> button, Func<World, bool>? done = null, float delay = 0.5f) =>
         new ClickGoal(name, button, done, delay);
 
+    /// <summary>
+    /// From here on, step aside for any of the things <paramref name="things"/> lists that the player passes (seen and
+    /// a few steps away) and use it, as a player picks up what catches the eye; reported as it goes.
+    /// </summary>
+    public static Goal Meanwhile(string name, Func<World, IEnumerable<GameObject>> things) => new MeanwhileGoal(name, things);
+
     /// <summary>Stand still until <paramref name="condition"/> holds.</summary>
     public static Goal WaitUntil(string name, Func<World, bool> condition) =>
         new WaitGoal(name, condition ?? throw new ArgumentNullException(nameof(condition)), 0f);

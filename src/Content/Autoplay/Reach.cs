@@ -85,5 +85,6 @@ internal sealed class Reach
         body.Tap(InputButton.Action);
         _pressedAt = bot.Now;
         Presses++;
+        bot.Pressed(target);
     }
 }

@@ -26,6 +26,8 @@ internal sealed class UseGoal : Goal
         _reach.Reset();
     }
 
+    public override bool AllowsDetours => true;
+
     public override bool IsDone(Bot bot)
     {
         if (_done is not null) return _done(bot.World);

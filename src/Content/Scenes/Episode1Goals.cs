@@ -43,14 +43,17 @@ internal static class Episode1Goals
         var reader = Find.One<DocManager>();
         var hud = Find.One<HUDManager>();
 
+        Button? closeIntro(World w) => intro(w)?.buttonCloseCanvasGroup.GameObject.GetComponent<Button>();
         bool ScareUp(World w) => scare(w) is { } s && s.IsShowing && s.canvasGroupScreamer is { } g && g.EffectiveAlpha >= 0.5f;
         bool Reading(World w) => reader(w) is { } r && r.parentDoc is { ActiveInHierarchy: true };
         bool Gone(Component? c) => c is null || c.IsDestroyed;
 
         return
         [
-            Goals.Click("close the intro", w => intro(w)?.buttonCloseCanvasGroup.GameObject.GetComponent<Button>(),
-                w => Gone(intro(w)), delay: 2f).Pictured("the intro over the first frames"),
+            Goals.WaitUntil("the intro offers its close button", w => Gone(intro(w)) || closeIntro(w) is { GameObject.ActiveInHierarchy: true } b
+                && CanvasGroup.EvaluateFor(b.GameObject).Alpha >= 0.95f).Pictured("the intro over the first frames"),
+            Goals.Click("close the intro", closeIntro, w => Gone(intro(w)), delay: 2f),
+            Goals.Meanwhile("pick up the path pieces on the way", pieces),
             Goals.GoTo("walk up the road to the gate", new Vector3(31.6f, 0f, -164f), 0.5f).Pictured("the gate in the headlights"),
             Goals.Use("open the gate", w => gate(w)?.GameObject,
                 w => gate(w)?.GetComponent<Animator>() is { } a && a.GetBool(Door02.OpenParameter)),
@@ -78,7 +81,7 @@ internal static class Episode1Goals
                 w => Gone(footsteps(w)) || Vidno.vidnoo).Pictured("her at the end of the corridor"),
             Goals.Wait("she rushes and is gone", 1.5f),
             Goals.Use("open the child's room", w => child(w)?.GameObject, w => child(w)?.open == true),
-            Goals.Use("pull the lever", w => lever(w)?.GameObject, w => task(w)?.Enabled == true).Pictured("the lever in the child's room"),
+            Goals.Use("pull the lever", w => lever(w)?.GameObject, w => task(w)?.Enabled == true).Pictured("the lever in the child's room", atUse: true),
             Goals.Use("open the task room", w => task(w)?.GameObject, w => task(w)?.open == true),
             Goals.GoTo("step onto the cracking floor", new Vector3(0f, F, -168.4f), 0.5f),
             Goals.Use("read the note in the task room", w => taskNote(w)?.GameObject, w => Reading(w) || Gone(taskNote(w))),
@@ -89,7 +92,7 @@ internal static class Episode1Goals
             Goals.WaitUntil("the scare passes", w => scare(w) is not { IsShowing: true }),
             Goals.Collect("find the path pieces", pieces),
             Goals.Use("take the back-door key from the kitchen table", w => backKey(w)?.GameObject, w => back(w)?.locked == false)
-                .Pictured("the back-door key on the kitchen table"),
+                .Pictured("the back-door key on the kitchen table", atUse: true),
             Goals.Use("open the back door", w => back(w)?.GameObject, w => back(w)?.open == true),
             Goals.GoTo("out into the back yard", new Vector3(-8f, 0f, -158.6f), 0.6f),
             Goals.Use("read the last note", w => lastNote(w)?.GameObject, w => Reading(w) || Gone(lastNote(w))).Pictured("the last note"),

@@ -369,6 +369,7 @@ internal static class Episode1Scene
 
         // The end: a last note on the back-yard path; opening it ends the episode, closing it shows the end screen.
         var end = EndScreenPrefabs.Create(scene, offerEpisode2: true, buttonsShown: true);
+        ScreenStyle.Translate(end.TextEnd, TheEnd.TermToBeContinued);
         var endObj = scene.CreateObject("Episode End", story);
         endObj.AddComponent<AudioSource>().SpatialBlend = 0f;
         var ending = endObj.AddComponent<EndEP1>();

@@ -26,13 +26,16 @@ public sealed class Episode1WalkThroughTests
         // Every goal once, in the list's order, and each of the thirteen pieces on the way.
         var reached = run.Reports.Where(r => r.GoalReached).Select(r => r.Goal).ToList();
         Assert.Equal(run.Bot.Goals, reached);
-        Assert.Contains(run.Reports, r => r.Text.EndsWith($"13 of {Episode1Scene.PieceCount}", StringComparison.Ordinal));
+        Assert.Equal(Episode1Scene.PieceCount, IntPart.partCol);
         Assert.InRange(run.Bot.Now, 60f, 15 * 60f);
 
         // What the player sees: the end screen, its way on to episode 2 ready to be clicked.
         var end = EndScreenOf(run.World);
         Assert.NotNull(end);
         Assert.True(end!.GameObject.ActiveInHierarchy);
+        var lines = new List<Label>();
+        end.GameObject.GetComponentsInChildren(lines);
+        Assert.Contains(run.World.Localization.Translate(TheEnd.TermToBeContinued)!, lines.Select(l => l.Text));
         var next = run.World.FindObjectOfType<startEp2>()!.GetComponent<Button>();
         Assert.True(run.Bot.Eyes.Clickable(next), "the episode-2 button cannot be clicked");
 
