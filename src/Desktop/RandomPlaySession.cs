@@ -8,13 +8,13 @@ namespace Drusvelda.Desktop;
 /// A run of <c>--autoplay random</c>: random but plausible play of an episode for as many frames as asked, with a
 /// line on standard output each minute of game time saying what the process holds (resident memory, the managed
 /// heap after a full collection, and the world's live objects, tweens, sequences, repeating and scheduled calls),
-/// then a summary: memory after the warm-up against the end, the most of each count at once.
+/// then a summary: memory just after the warm-up against the end, the most of each count at once.
 /// </summary>
 internal sealed class RandomPlaySession
 {
     public const string Mode = "random";
 
-    /// <summary>Game time after which memory should stay flat: the level is built, caches are warm, first sounds made.</summary>
+    /// <summary>The shortest warm-up: the level is built, caches are warm, the first sounds made.</summary>
     public const float WarmUpSeconds = 120f;
 
     private const float SampleSeconds = 60f;
@@ -98,14 +98,14 @@ internal sealed class RandomPlaySession
         var time = BotReport.FormatTime(world.Time.UnscaledElapsed);
         var line = string.Create(CultureInfo.InvariantCulture,
             $"random play of {Play.Episode}: {time} of game time ({framesRun} frames) in {clock.Elapsed.TotalSeconds:0} s");
-        var warm = samples.FirstOrDefault(s => s.Time >= WarmUpSeconds - 1f);
-        if (warm.Time > 0 && samples[^1].Time > warm.Time)
+        if (Windows(samples, s => s.Time) is var (after, end) && after.Count > 0 && end.Count > 0)
         {
-            var last = samples[^1];
+            double rssAfter = Median(after, s => s.Resident), rssEnd = Median(end, s => s.Resident);
+            double heapAfter = Median(after, s => s.Heap), heapEnd = Median(end, s => s.Heap);
             line += string.Create(CultureInfo.InvariantCulture,
-                $"; rss {warm.Resident / MiB:0.0} MiB after warm-up, {last.Resident / MiB:0.0} MiB at the end ({Growth(warm.Resident, last.Resident):+0.0;-0.0} %), " +
-                $"highest {highest.Resident / MiB:0.0} MiB; heap {warm.Heap / MiB:0.0} MiB after warm-up, {last.Heap / MiB:0.0} MiB at the end " +
-                $"({Growth(warm.Heap, last.Heap):+0.0;-0.0} %)");
+                $"; rss {rssAfter / MiB:0.0} MiB after the warm-up, {rssEnd / MiB:0.0} MiB at the end ({Growth(rssAfter, rssEnd):+0.0;-0.0} %), " +
+                $"highest {highest.Resident / MiB:0.0} MiB; heap {heapAfter / MiB:0.0} MiB after the warm-up, {heapEnd / MiB:0.0} MiB at the end " +
+                $"({Growth(heapAfter, heapEnd):+0.0;-0.0} %)");
         }
         if (samples.Count > 0)
             line += string.Create(CultureInfo.InvariantCulture,
@@ -117,7 +117,30 @@ internal sealed class RandomPlaySession
         return ExitCodes.Ok;
     }
 
-    private static double Growth(long from, long to) => from > 0 ? 100.0 * (to - from) / from : 0;
+    private static double Growth(double from, double to) => from > 0 ? 100.0 * (to - from) / from : 0;
+
+    /// <summary>
+    /// The samples just after the warm-up and those at the end of a run, to compare by their medians (one sample
+    /// says as much about the collector's timing as about the game). The warm-up is the first fifth of the run,
+    /// two minutes at least; each window is as long again.
+    /// </summary>
+    public static (List<T> AfterWarmUp, List<T> End) Windows<T>(IReadOnlyList<T> samples, Func<T, float> time)
+    {
+        if (samples.Count == 0)
+            return ([], []);
+        float total = time(samples[^1]);
+        float span = MathF.Max(WarmUpSeconds, total * 0.2f);
+        var after = samples.Where(s => time(s) > span + 1f && time(s) <= 2 * span + 1f).ToList();
+        var end = samples.Where(s => time(s) > total - span + 1f && time(s) > 2 * span + 1f).ToList();
+        return (after, end);
+    }
+
+    public static double Median<T>(IEnumerable<T> items, Func<T, double> value)
+    {
+        var sorted = items.Select(value).Order().ToArray();
+        if (sorted.Length == 0) return 0;
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
 
     private Sample Take()
     {

@@ -46,6 +46,22 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
 
     private sealed record Run(int ExitCode, List<Sample> Samples, string Summary, string[] LogErrors, string Stderr);
 
+    [Fact]
+    public void The_judge_passes_a_steady_run_and_catches_growth_and_drift()
+    {
+        Run Made(Func<int, double> rss, Func<int, int> objects, Func<int, int> tweens) => new(0,
+            Enumerable.Range(1, Minutes).Select(m => new Sample(m, rss(m), 40 + m % 2, objects(m), tweens(m), 4, 0, 1, 0, 100 * m, 0, 1)).ToList(),
+            "", [], "");
+
+        var steady = Judge("steady", Made(m => 140 + (m % 3) * 4, _ => 1290, m => m % 4)).ToList();
+        var leaking = Judge("leaking", Made(m => 130 + 6 * m, m => 1200 + 40 * m, m => 3 * m)).ToList();
+
+        Assert.Empty(steady);
+        Assert.Contains(leaking, p => p.StartsWith("resident memory grew", StringComparison.Ordinal));
+        Assert.Contains(leaking, p => p.StartsWith("objects reached", StringComparison.Ordinal));
+        Assert.Contains(leaking, p => p.StartsWith("tweens drift upwards", StringComparison.Ordinal));
+    }
+
     private static IEnumerable<string> Judge(string episode, Run run)
     {
         if (run.ExitCode != 0)
@@ -63,16 +79,23 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
         if (samples[^1].Walked < 50)
             yield return $"the player walked only {samples[^1].Walked} m: the random play did not play";
 
-        // The warm-up: the first two minutes, the level built and its caches filled.
-        var warm = samples.Where(s => s.Minute <= 2).ToList();
-        var later = samples.Where(s => s.Minute > 2).ToList();
-        var w = warm[^1];
-        var last = samples[^1];
+        // Flat: the medians of the samples at the end within 10 % of those just after the warm-up (the first fifth
+        // of the run, two minutes at least), as the game's own summary reckons them.
+        var (after, end) = RandomPlaySession.Windows(samples, s => (float)(s.Minute * 60));
+        var warm = samples.Where(s => s.Minute * 60 <= Math.Max(RandomPlaySession.WarmUpSeconds, samples[^1].Minute * 12) + 1).ToList();
+        var later = samples.Skip(warm.Count).ToList();
+        if (after.Count == 0 || end.Count == 0 || later.Count == 0)
+        {
+            yield return $"too few samples to judge: {samples.Count}";
+            yield break;
+        }
         double Growth(double from, double to) => 100 * (to - from) / from;
-        if (Growth(w.Rss, last.Rss) >= MaxGrowthPercent)
-            yield return $"resident memory grew from {w.Rss:0.0} MiB after the warm-up to {last.Rss:0.0} MiB";
-        if (Growth(w.Heap, last.Heap) >= MaxGrowthPercent)
-            yield return $"the managed heap grew from {w.Heap:0.0} MiB after the warm-up to {last.Heap:0.0} MiB";
+        double rssAfter = RandomPlaySession.Median(after, s => s.Rss), rssEnd = RandomPlaySession.Median(end, s => s.Rss);
+        double heapAfter = RandomPlaySession.Median(after, s => s.Heap), heapEnd = RandomPlaySession.Median(end, s => s.Heap);
+        if (Growth(rssAfter, rssEnd) >= MaxGrowthPercent)
+            yield return $"resident memory grew from {rssAfter:0.0} MiB after the warm-up to {rssEnd:0.0} MiB";
+        if (Growth(heapAfter, heapEnd) >= MaxGrowthPercent)
+            yield return $"the managed heap grew from {heapAfter:0.0} MiB after the warm-up to {heapEnd:0.0} MiB";
 
         // Bounded: never far past what the warm-up reached, and no upward drift from the first half to the second.
         foreach (var (name, count) in new (string, Func<Sample, int>)[]

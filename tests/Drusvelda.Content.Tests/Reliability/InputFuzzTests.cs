@@ -21,15 +21,8 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Reset();
 
-    public static TheoryData<string> AllScenes()
-    {
-        var world = World.ForTests();
-        GameScenes.RegisterAll(world.Scenes);
-        return new TheoryData<string>(world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
-    }
-
     [Theory]
-    [MemberData(nameof(AllScenes))]
+    [MemberData(nameof(ScreensTests.AllScenes), MemberType = typeof(ScreensTests))]
     public void Random_keys_mouse_gamepad_and_clicks_never_break_a_scene(string scene)
     {
         Reset();
