@@ -9,6 +9,7 @@ public static class AutoplayGoals
     private static readonly Dictionary<string, Func<IReadOnlyList<Goal>>> Lists = new(StringComparer.Ordinal)
     {
         [GameScenes.Episode1] = Episode1Goals.Create,
+        [GameScenes.Episode2] = Episode2Goals.Create,
     };
 
     /// <summary>The scenes with a goal list, in name order.</summary>

@@ -3,17 +3,19 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Autoplay;
 
-/// <summary>Walks to a point and is reached within a radius of it (measured on the ground).</summary>
+/// <summary>Walks (or runs) to a point and is reached within a radius of it (measured on the ground).</summary>
 internal sealed class GoToGoal : Goal
 {
     private readonly Func<World, Vector3?> _where;
     private readonly float _radius;
+    private readonly bool _run;
     private NavStatus _status;
 
-    public GoToGoal(string name, Func<World, Vector3?> where, float radius) : base(name)
+    public GoToGoal(string name, Func<World, Vector3?> where, float radius, bool run = false) : base(name)
     {
         _where = where ?? throw new ArgumentNullException(nameof(where));
         _radius = radius > 0f ? radius : throw new ArgumentOutOfRangeException(nameof(radius));
+        _run = run;
     }
 
     public override string Situation => _status switch
@@ -39,6 +41,7 @@ internal sealed class GoToGoal : Goal
             bot.Navigator.Halt();
             return;
         }
+        bot.Navigator.Running = _run;
         _status = bot.Navigator.Follow(p, _radius * 0.8f);
         if (_status is NavStatus.Unreachable or NavStatus.NoPath) bot.Navigator.Halt();
     }

@@ -16,11 +16,20 @@ public static class Goals
     /// <summary>Walk to a point found in the world (null while there is none).</summary>
     public static Goal GoTo(string name, Func<World, Vector3?> where, float radius = 0.6f) => new GoToGoal(name, where, radius);
 
+    /// <summary>Run to <paramref name="where"/>, the run key held all the way: from something faster than a walk.</summary>
+    public static Goal RunTo(string name, Vector3 where, float radius = 0.6f) => new GoToGoal(name, _ => where, radius, run: true);
+
     /// <summary>
     /// Go up to the thing <paramref name="target"/> finds, aim at it and press Action when its prompt shows, again
     /// every little while, until <paramref name="done"/> holds (without it: until the thing has gone).
     /// </summary>
     public static Goal Use(string name, Func<World, GameObject?> target, Func<World, bool>? done = null) => new UseGoal(name, target, done);
+
+    /// <summary>
+    /// Use a thing once, as one answers a knock: reached <paramref name="after"/> seconds after the first press on
+    /// it, for things that stay as they were when used.
+    /// </summary>
+    public static Goal UseOnce(string name, Func<World, GameObject?> target, float after = 0.5f) => new UseOnceGoal(name, target, after);
 
     /// <summary>Use every thing <paramref name="remaining"/> lists, nearest first, reporting each; reached when none is left.</summary>
     public static Goal Collect(string name, Func<World, IEnumerable<GameObject>> remaining) => new CollectGoal(name, remaining);

@@ -64,6 +64,9 @@ public sealed class Navigator
     /// <summary>The route being followed (empty before the first plan).</summary>
     public NavPath Path => _path;
 
+    /// <summary>Whether the walking is done running (held down with the run key); a new goal walks again.</summary>
+    public bool Running { get; set; }
+
     /// <summary>The level's grid for the player's size, or null when the scene has none.</summary>
     public NavGrid? Grid
     {
@@ -83,6 +86,7 @@ public sealed class Navigator
     /// <summary>Forgets the route and any door in hand (a new goal begins).</summary>
     public void Reset()
     {
+        Running = false;
         _planned = false;
         _door = null;
         _unstickUntil = 0f;
@@ -114,7 +118,7 @@ public sealed class Navigator
 
         if (now < _unstickUntil)
         {
-            body.Walk(_unstickDirection);
+            body.Walk(_unstickDirection, Running);
             return NavStatus.Moving;
         }
 
@@ -162,7 +166,7 @@ public sealed class Navigator
         var look = feet + walk * 3f;
         body.TurnTowards(new Vector3(look.X, body.EyePosition.Y, look.Z), dt, 2f, level: true);
         float off = MathF.Abs(BotBody.Wrap180(BotBody.Angles(walk).X - BotBody.Angles(body.Forward).X));
-        if (off < 50f) body.Walk(walk);
+        if (off < 50f) body.Walk(walk, Running);
         else body.StopWalking(); // turn on the spot first, as a player does round a tight corner
 
         CheckProgress(feet, now, wantsToMove: true);

@@ -138,7 +138,7 @@ public static class AmbiencePrefabs
         obj.Transform.LocalPosition = at;
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = LanternMesh.Value;
-        r.SetMaterials(LanternIron.Value, BulbGlass.Value);
+        r.SetMaterials(LanternIron.Value, LanternGlass.Value);
         r.CastShadows = false;
         var glow = scene.CreateObject("Lantern Light", obj);
         glow.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
@@ -162,6 +162,10 @@ public static class AmbiencePrefabs
         b.Box(0.12f, 0.24f, 0.12f).Translate(0f, 0.15f, 0f);
         return b.ToMesh("lantern");
     }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // Amber, not white: the flame shows through sooty glass.
+    private static readonly Lazy<Material> LanternGlass = new(() => new Material("lantern glass", new Color(1f, 0.66f, 0.32f))
+        { Emission = new Color(0.9f, 0.55f, 0.25f), Unlit = true }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly Lazy<Material> LanternIron = new(() => new Material("lantern iron", new Color(0.22f, 0.2f, 0.18f), Assets.Textures.RustyMetal),
         LazyThreadSafetyMode.ExecutionAndPublication);

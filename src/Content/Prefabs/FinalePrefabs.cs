@@ -47,8 +47,8 @@ public static class FinalePrefabs
     /// (as <see cref="DoorPrefabs.PlaceAnimatedDoor"/> places it), padlocked: its leaf does not open on its own, its
     /// handle is the finale and swings it slowly open. <paramref name="endDoor"/> is the door behind the player,
     /// shut and frozen when the finale is used. Drusvelda waits hidden at <paramref name="drusveldaPosition"/>; the
-    /// smoke starts at <paramref name="smokeStart"/> and drifts through <paramref name="smokePath"/> (each point more
-    /// than half a metre from the one before, the first from the start). The beating plays on
+    /// smoke starts at <paramref name="smokeStart"/> and drifts through <paramref name="smokePath"/> (the first point
+    /// more than half a metre from the start, each other more than a metre from the one before). The beating plays on
     /// <paramref name="background"/>, or on a source of its own. The player is frozen by disabling
     /// <paramref name="kinematics"/>, the scene's kinematic-object manager; without one the finale brings its own,
     /// which the player takes when it wakes. Returns the finale, placed disabled: give it to
@@ -63,9 +63,13 @@ public static class FinalePrefabs
         ArgumentNullException.ThrowIfNull(smokePath);
         for (int i = 0; i < smokePath.Count; i++)
         {
+            // The smoke starts on its starting place, but leaves each waypoint as soon as it is within reach of it,
+            // up to that far short: a waypoint nearer than twice the reach to the one before may already be within
+            // reach when the smoke turns to it, and the smoke never moves on from a waypoint it starts a frame beside.
+            float least = i == 0 ? SmokePos.ReachDistance : 2f * SmokePos.ReachDistance;
             var from = i == 0 ? smokeStart : smokePath[i - 1];
-            if (Vector3.Distance(from, smokePath[i]) <= SmokePos.ReachDistance)
-                throw new ArgumentException($"Smoke waypoint {i} lies within {SmokePos.ReachDistance} m of the one before it; the smoke would stop there and the finale never end.", nameof(smokePath));
+            if (Vector3.Distance(from, smokePath[i]) <= least)
+                throw new ArgumentException($"Smoke waypoint {i} lies within {least} m of the {(i == 0 ? "smoke's start" : "waypoint before it")}; the smoke could stop there and the finale never end.", nameof(smokePath));
         }
 
         var exit = DoorPrefabs.PlaceAnimatedDoor(scene, exitDoorPosition, exitDoorYaw, parent, pursuerPushes: false, name: ExitDoorName);

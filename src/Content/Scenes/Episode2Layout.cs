@@ -124,9 +124,18 @@ internal static class Episode2Layout
     public static readonly Vector3 SmallRoomBefore = new(Room3EastX + SmallRoomHalfDepth, Upper, -58f);
     public const float SmallRoomBeforeYaw = 90f;
 
-    /// <summary>Everything the pursuer walks: upstairs, the rooms the swaps show included.</summary>
-    public static readonly Bounds NavBounds = new(new Vector3(LandingWestX - 1f, Upper - 0.5f, CorridorUpSouthZ - 1f),
-        new Vector3(SmallRoomBefore.X + 3f, Upper + 3f, Room3NorthZ + 1f));
+    /// <summary>
+    /// Everything the pursuer and the walk-through walk: the path, the churchyard and its buildings, and upstairs
+    /// with the rooms the swaps show.
+    /// </summary>
+    public static readonly Bounds NavBounds = new(new Vector3(ManorWestX - 1f, Ground - 0.5f, PathSouthZ - 1f),
+        new Vector3(SmallRoomBefore.X + 3f, Upper + WallHeight, Room3NorthZ + 1f));
+
+    public const string UpstairsName = "Upstairs";
+    public const string RedBedroomName = "Red Bedroom";
+    public const string CandleHallName = "Candle Hall";
+    public const string SmallRoomName = "Small Room";
+    public const string ManorHallName = "Manor Hall";
 
     /// <summary>The objects the scene wires: the parts the story shows and hides.</summary>
     public sealed record Parts(
@@ -399,7 +408,7 @@ internal static class Episode2Layout
 
     private static GameObject Upstairs(Kit k, out GameObject room2, out GameObject room3, out GameObject room4)
     {
-        var up = k.L.Scene.CreateObject("Upstairs", k.L.Root);
+        var up = k.L.Scene.CreateObject(UpstairsName, k.L.Root);
         // Asleep until the escape lands the player here.
         up.SetActive(false);
         const float half = T / 2;
@@ -428,14 +437,14 @@ internal static class Episode2Layout
         Ceiling(k, up, LandingEastX, SwapDoorX, GallerySouthZ, GalleryNorthZ);
 
         // Behind the door: the red bedroom, a dead end, until the door swap gives the candle hall and the small room.
-        room2 = k.L.Scene.CreateObject("Red Bedroom", up);
+        room2 = k.L.Scene.CreateObject(RedBedroomName, up);
         k.L.RunX(room2, "North", y, Room2NorthZ - half, SwapDoorX, Room2EastX, k.RedPaper);
         k.L.RunX(room2, "South", y, Room2SouthZ + half, SwapDoorX, Room2EastX, k.RedPaper);
         k.L.RunZ(room2, "East", y, Room2EastX - half, Room2SouthZ + T, Room2NorthZ - T, k.RedPaper);
         k.L.Tiles(room2, y, SwapDoorX, Room2EastX, Room2SouthZ, Room2NorthZ, k.Boards);
         Ceiling(k, room2, SwapDoorX, Room2EastX, Room2SouthZ, Room2NorthZ);
 
-        room3 = k.L.Scene.CreateObject("Candle Hall", up);
+        room3 = k.L.Scene.CreateObject(CandleHallName, up);
         room3.SetActive(false);
         float doorSide = SmallRoomBefore.Z - SmallRoomHalfWidth - T;
         k.L.RunX(room3, "North", y, Room3NorthZ - half, SwapDoorX, Room3EastX, k.Paper);
@@ -457,7 +466,7 @@ internal static class Episode2Layout
     /// </summary>
     private static GameObject SmallRoom(Kit k, GameObject anchor)
     {
-        var room = k.L.Scene.CreateObject("Small Room", anchor);
+        var room = k.L.Scene.CreateObject(SmallRoomName, anchor);
         room.SetActive(false);
         room.Transform.LocalPosition = SmallRoomBefore - anchor.Transform.LocalPosition;
         room.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, SmallRoomBeforeYaw, 0f));
@@ -478,7 +487,7 @@ internal static class Episode2Layout
 
     private static GameObject ChangedHouse(Kit k)
     {
-        var hall = k.L.Scene.CreateObject("Manor Hall", k.L.Root);
+        var hall = k.L.Scene.CreateObject(ManorHallName, k.L.Root);
         hall.SetActive(false);
         const float half = T / 2;
         float line = SmallRoomDoorLineZ, room = SmallRoomHalfWidth + T;

@@ -72,13 +72,13 @@ internal static class Episode2Scene
     /// <summary>Where she stands in the vestibule for the finale, and where the smoke drifts from and to.</summary>
     public static readonly Vector3 FinaleFigureAt = new(32.15f, Episode2Layout.Floor, -138.05f);
 
-    public static readonly Vector3 SmokeStart = new(33.05f, Episode2Layout.Floor + 1.55f, -139.35f);
+    public static readonly Vector3 SmokeStart = new(33.1f, Episode2Layout.Floor + 1.4f, -139.1f);
 
+    /// <summary>Across the vestibule and back to her, in sight through the doorway of a player at the door.</summary>
     public static readonly Vector3[] SmokePath =
     [
-        new(32.8f, Episode2Layout.Floor + 1.7f, -136.7f),
-        new(32.3f, Episode2Layout.Floor + 1.5f, -139f),
-        new(32.15f, Episode2Layout.Floor + 1.55f, -138.1f),
+        new(32.9f, Episode2Layout.Floor + 1.65f, -137f),
+        new(FinaleFigureAt.X, Episode2Layout.Floor + 1.55f, FinaleFigureAt.Z),
     ];
 
     /// <summary>The rooms' volumes that set the player's footsteps to what they walk on.</summary>
@@ -107,8 +107,10 @@ internal static class Episode2Scene
         Story(scene, story, rig, parts, doors, sounds);
         Footsteps(scene, story);
 
-        // Upstairs sleeps until the escape: the pursuer's grid is declared once there is a floor to walk.
-        parts.Upstairs.AddComponent<NavigationOnArrival>().bounds = Episode2Layout.NavBounds;
+        // One grid for the pursuer and the walk-through alike, through the doorways; upstairs sleeps until the
+        // escape, and the grid is baked again once it is there to walk.
+        world.Navigation.Bake(Episode2Layout.NavBounds, new NavBakeOptions { LayerMask = DoorPrefabs.NavigationLayers });
+        parts.Upstairs.AddComponent<RebakeOnArrival>();
     }
 
     private sealed record LevelDoors(FenceDoorOpen Gate, Door02 Crypt, noOpen StuckManor, Door02 Manor, Door02 Chapel,
@@ -201,7 +203,9 @@ internal static class Episode2Scene
         // Upstairs: a candle by the bed, bulbs that cut out down the corridor with steady ones between, so the way on
         // always shows; the gallery's end lit, where the chase goes.
         var up = scene.CreateObject("Upstairs Lights", parts.Upstairs);
-        AmbiencePrefabs.SteadyLamp(scene, new Vector3(-2.5f, cu, -84f), 0.4f, up);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(-2.5f, cu, -85.5f), 0.5f, up);
+        // A candle beside the wardrobe that knocks: the first thing the player sees there.
+        AmbiencePrefabs.Candle(scene, new Vector3(-3.75f, u + 0.61f, Episode2Layout.LandingSouthZ + 0.55f), up);
         AmbiencePrefabs.FlickeringLamp(scene, new Vector3(2.15f, cu, -87f), up);
         AmbiencePrefabs.SteadyLamp(scene, new Vector3(2.15f, cu, -79f), 0.35f, up);
         AmbiencePrefabs.FlickeringLamp(scene, new Vector3(2.15f, cu, -71f), up);
@@ -327,6 +331,7 @@ internal static class Episode2Scene
         var up = scene.CreateObject("Upstairs Furniture", parts.Upstairs);
         LevelKit.Furniture(scene, up, "Bed", m.Bed, new Vector3(-5.2f, u, -85f), 0f, Vector3.One, wood, cloth);
         LevelKit.Furniture(scene, up, "Knocking Wardrobe", m.Wardrobe, new Vector3(-2.5f, u, KnockingWardrobeZ), 180f, Vector3.One, dark, metal);
+        LevelKit.Furniture(scene, up, "Wardrobe Table", m.Table, new Vector3(-3.75f, u, Episode2Layout.LandingSouthZ + 0.5f), 0f, new Vector3(0.35f, 0.8f, 0.45f), wood);
         LevelKit.Furniture(scene, up, "Bedside Table", m.Table, new Vector3(-5.2f, u, -87.7f), 90f, new Vector3(0.35f, 0.8f, 0.45f), wood);
         LevelKit.Furniture(scene, up, "Landing Shelves", m.Shelves, new Vector3(0.72f, u, -84f), 90f, Vector3.One, dark, books);
         LevelKit.Furniture(scene, up, "Her Wardrobe", m.Wardrobe, new Vector3(-5.55f, u, -75f), -90f, Vector3.One, dark, metal);
@@ -428,8 +433,8 @@ internal static class Episode2Scene
         faceLight.Transform.LocalPosition = new Vector3(0f, 1.9f, 0.7f);
         var cold = faceLight.AddComponent<Light>();
         cold.Color = new Color(0.55f, 0.65f, 0.9f);
-        cold.Intensity = 1.1f;
-        cold.Range = 3.2f;
+        cold.Intensity = 1.6f;
+        cold.Range = 3.6f;
         cryptFigure.SetActive(false);
         ScenarioPrefabs.PlaceCorridorFigure(scene, new Vector3(28f, f + 1.2f, Episode2Layout.CryptFrontZ + 2.4f), new Vector3(2f, 2.4f, 2f), cryptFigure, story);
 
@@ -578,12 +583,11 @@ internal static class Episode2Scene
     }
 
     /// <summary>
-    /// Declares the navigation grid over <see cref="bounds"/> the first frame after its object is set out (the escape's
-    /// arrival upstairs), when every collider under it has joined the physics; the pursuer's first request bakes it.
+    /// Bakes the navigation grids again the first frame after its object is set out (the escape's arrival upstairs),
+    /// when every collider under it has joined the physics.
     /// </summary>
-    internal sealed class NavigationOnArrival : Behaviour
+    internal sealed class RebakeOnArrival : Behaviour
     {
-        public Bounds bounds;
         private bool _pending;
 
         protected override void OnEnable() => _pending = true;
@@ -592,7 +596,7 @@ internal static class Episode2Scene
         {
             if (!_pending) return;
             _pending = false;
-            World.Navigation.Bake(bounds);
+            World.Navigation.Rebake();
         }
     }
 
