@@ -34,24 +34,24 @@ internal static class DisclaimerScene
         ScreenStyle.FullBackdrop(root);
         var disclaimer = root.AddComponent<Disclaimer>();
 
-        var title = ScreenStyle.Text(root, "Title", Centre, new Vector2(ScreenStyle.ColumnWidth, 110f), new Vector2(0f, 340f), 76f,
+        var title = ScreenStyle.Text(root, "Title", Centre, new Vector2(ScreenStyle.ColumnWidth, 110f), new Vector2(0f, 380f), 76f,
             term: TermTitle, color: ScreenStyle.Title);
         title.Bold = true;
-        ScreenStyle.Text(root, "Text", Centre, new Vector2(ScreenStyle.ColumnWidth - 100f, 380f), new Vector2(0f, 80f), ScreenStyle.BodySize,
+        ScreenStyle.Text(root, "Text", Centre, new Vector2(ScreenStyle.ColumnWidth - 100f, 400f), new Vector2(0f, 110f), ScreenStyle.BodySize,
             term: TermText);
         // What is kept about the play, and where: said before anything is.
-        ScreenStyle.Text(root, "TextAnalytics", Centre, new Vector2(ScreenStyle.ColumnWidth - 100f, 84f), new Vector2(0f, -148f), 28f,
+        ScreenStyle.Text(root, "TextAnalytics", Centre, new Vector2(ScreenStyle.ColumnWidth - 100f, 84f), new Vector2(0f, -150f), 28f,
             term: TermAnalytics, color: ScreenStyle.QuietText);
 
         var agree = ScreenStyle.MenuButton(root, "ButtonAgree", Centre, new Vector2(ButtonWidth, ScreenStyle.ButtonHeight),
-            new Vector2(-(ButtonWidth + 40f) / 2f, -350f), TermAgree, out _);
+            new Vector2(-(ButtonWidth + 40f) / 2f, -375f), TermAgree, out _);
         agree.OnClick.AddListener(disclaimer.Agree);
         var disagree = ScreenStyle.MenuButton(root, "ButtonDisagree", Centre, new Vector2(ButtonWidth, ScreenStyle.ButtonHeight),
-            new Vector2((ButtonWidth + 40f) / 2f, -350f), TermDisagree, out _);
+            new Vector2((ButtonWidth + 40f) / 2f, -375f), TermDisagree, out _);
         disagree.OnClick.AddListener(disclaimer.Disagree);
 
         // After the buttons, so keyboard and pad focus lands on agreeing first.
-        var skip = ScreenStyle.CheckBox(root, "ToggleSkip", new Vector2(0f, -225f), 2f * ButtonWidth + 40f, TermSkip, isOn: false);
+        var skip = ScreenStyle.CheckBox(root, "ToggleSkip", new Vector2(0f, -250f), 2f * ButtonWidth + 40f, TermSkip, isOn: false);
         skip.OnValueChanged.AddListener(disclaimer.Toggle);
 
         disclaimer.m_Loading = LoadingCover(root);
