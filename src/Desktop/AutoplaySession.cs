@@ -45,8 +45,9 @@ internal sealed class AutoplaySession
         switch (Bot.State)
         {
             case BotState.Finished:
+                float walked = Bot.Body.Locomotion?.DistanceTravelled ?? 0f;
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"walk-through complete: {Bot.GoalsReached} goals in {time} of game time ({framesRun} frames)"));
+                    $"walk-through complete: {Bot.GoalsReached} goals in {time} of game time, {walked:0} m walked ({framesRun} frames)"));
                 return ExitCodes.Ok;
             case BotState.Stuck:
                 stderr.WriteLine($"{CommandLineOptions.ExecutableName}: the walk-through bot is {Bot.Failure} (at {time})");

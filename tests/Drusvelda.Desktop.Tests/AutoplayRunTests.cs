@@ -25,7 +25,7 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Matches(new Regex(@"^\[00:0\d\.\d\] close the intro$"), lines[1]);
         Assert.Contains(lines, l => Regex.IsMatch(l, @"^\[\d\d:\d\d\.\d\] find the path pieces$"));
         Assert.Matches(new Regex(@"^\[\d\d:\d\d\.\d\] the end screen$"), lines[^2]);
-        Assert.Matches(new Regex(@"^walk-through complete: \d+ goals in \d\d:\d\d\.\d of game time \(\d+ frames\)$"), lines[^1]);
+        Assert.Matches(new Regex(@"^walk-through complete: \d+ goals in \d\d:\d\d\.\d of game time, \d+ m walked \(\d+ frames\)$"), lines[^1]);
         Assert.Equal(1, new JsonSettingsStore(home.SettingsFile, new MemoryLog()).GetInt(Menu.Episode2Key));
         Assert.Contains("walk-through bot playing, headless", home.LogText);
         Assert.DoesNotContain("ERROR", home.LogText);

@@ -384,7 +384,7 @@ public static class ItemPrefabs
         var obj = scene.CreateObject("Key Mesh", parent);
         obj.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
         obj.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        Visual(obj, Assets.GetMesh(MeshNames.Key), Shared.Value.Iron);
+        Visual(obj, Assets.GetMesh(MeshNames.Key), Shared.Value.KeyBrass);
         return obj;
     }
 
@@ -456,6 +456,9 @@ public static class ItemPrefabs
 
         // Faintly lit from within, so a piece in a dark corner can still be found.
         public readonly Material Piece = new("path piece", new Color(0.75f, 0.72f, 0.66f), Assets.Textures.Stone) { Emission = new Color(0.06f, 0.055f, 0.045f) };
+
+        // Old brass with a glint of its own: iron on a dark table could not be seen in candlelight.
+        public readonly Material KeyBrass = new("key brass", new Color(0.72f, 0.56f, 0.3f)) { Emission = new Color(0.09f, 0.07f, 0.035f) };
 
         // A breath of light of its own, like the pieces: a note on a dark table still shows.
         public readonly Material Paper = new("note paper", new Color(0.92f, 0.88f, 0.78f), Assets.Textures.Paper) { Emission = new Color(0.05f, 0.045f, 0.04f) };

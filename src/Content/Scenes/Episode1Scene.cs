@@ -174,6 +174,7 @@ internal static class Episode1Scene
         AmbiencePrefabs.SteadyLamp(scene, new Vector3(-0.6f, c, -164.2f), 0.3f, lights); // the corridor's far end, when its bulb is out
         AmbiencePrefabs.SteadyLamp(scene, new Vector3(0.9f, c, -158.5f), 0.45f, lights);
         AmbiencePrefabs.SteadyLamp(scene, new Vector3(8f, c, -158.5f), 0.5f, lights);
+        AmbiencePrefabs.SteadyLamp(scene, new Vector3(4.25f, c, -168.9f), 0.3f, lights); // the child's room: enough to find the lever by
 
         const float f = Episode1Layout.Floor;
         AmbiencePrefabs.Candle(scene, new Vector3(11.45f, f + 0.76f, -163.05f), lights);
