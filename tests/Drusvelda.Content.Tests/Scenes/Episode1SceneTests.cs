@@ -30,12 +30,7 @@ public sealed class Episode1SceneTests : IDisposable
 
     private static void Reset()
     {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.Instance = null;
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
-        rain.InHouse = false;
-        rainAI.inKitchen = false;
+        WalkThrough.ResetGameStatics();
         Episode1Scene.PlayerStart = Episode1Scene.DefaultPlayerStart;
         Episode1Scene.PlayerStartYaw = Episode1Scene.DefaultPlayerStartYaw;
     }
