@@ -72,12 +72,12 @@ internal static class Episode2Scene
     /// <summary>Where she stands in the vestibule for the finale, and where the smoke drifts from and to.</summary>
     public static readonly Vector3 FinaleFigureAt = new(32.15f, Episode2Layout.Floor, -138.05f);
 
-    public static readonly Vector3 SmokeStart = new(33.1f, Episode2Layout.Floor + 1.4f, -139.1f);
+    public static readonly Vector3 SmokeStart = new(33.15f, Episode2Layout.Floor + 1.45f, -138.3f);
 
     /// <summary>Across the vestibule and back to her, in sight through the doorway of a player at the door.</summary>
     public static readonly Vector3[] SmokePath =
     [
-        new(32.9f, Episode2Layout.Floor + 1.65f, -137f),
+        new(32.75f, Episode2Layout.Floor + 1.7f, -137f),
         new(FinaleFigureAt.X, Episode2Layout.Floor + 1.55f, FinaleFigureAt.Z),
     ];
 
