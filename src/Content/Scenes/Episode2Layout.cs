@@ -454,7 +454,8 @@ internal static class Episode2Layout
         k.L.Tiles(room3, y, SwapDoorX, Room3EastX, Room3SouthZ, Room3NorthZ, k.Boards);
         Ceiling(k, room3, SwapDoorX, Room3EastX, Room3SouthZ, Room3NorthZ);
 
-        var anchor = k.L.Scene.CreateObject("Small Room Anchor", up);
+        // Not under upstairs: the room is carried down to the manor, and upstairs is put away behind it.
+        var anchor = k.L.Scene.CreateObject("Small Room Anchor", k.L.Root);
         anchor.Transform.LocalPosition = RoomSwapPrefabs.ParentFor(TriggerMakeOut4.PlayerTarget);
         room4 = SmallRoom(k, anchor);
         return up;

@@ -268,7 +268,7 @@ internal static class Episode2Scene
 
     // --- Sounds ---
 
-    private sealed record LevelSounds(AudioSource CryptDrone, AudioSource HallDrone);
+    private sealed record LevelSounds(AudioSource CryptDrone, AudioSource HallDrone, AudioSource HouseDrone);
 
     private static LevelSounds Sounds(Scene scene, Episode2Layout.Parts parts, GameObject story)
     {
@@ -282,10 +282,10 @@ internal static class Episode2Scene
         // The crypt hums from its chamber; the escape stops it.
         var crypt = Drone(scene, story, "Crypt Drone", new Vector3(28f, 3.5f, -101f), Assets.Sounds.HouseDrone, 0.7f, 4f, 18f);
         // Upstairs the house drones everywhere; the candle hall has its own, which the small room fades.
-        Drone(scene, parts.Upstairs, "House Drone", new Vector3(6f, 19.5f, -70f), Assets.Sounds.HouseDrone, 0.5f, 12f, 40f);
+        var house = Drone(scene, parts.Upstairs, "House Drone", new Vector3(6f, 19.5f, -70f), Assets.Sounds.HouseDrone, 0.5f, 12f, 40f);
         var hall = Drone(scene, parts.Room3, "Hall Drone", new Vector3(27f, 19.5f, -58f), Assets.Sounds.UltrasonicDrone, 0.35f, 6f, 16f);
         Drone(scene, parts.ChangedHouse, "Manor Drone", new Vector3(-1f, 3.5f, -124f), Assets.Sounds.HouseDrone, 0.45f, 6f, 22f);
-        return new LevelSounds(crypt, hall);
+        return new LevelSounds(crypt, hall, house);
     }
 
     private static AudioSource Drone(Scene scene, GameObject parent, string name, Vector3 at, AudioClip clip, float volume, float near, float far)
@@ -498,8 +498,11 @@ internal static class Episode2Scene
         // Set out by the small room's arrival in the manor, not before: the door out must first exist.
         seal.GameObject.SetActive(false);
 
+        // The room the entry swap takes the player from is all of upstairs: once down in the manor, nothing of it is
+        // left hanging in the churchyard's sky.
         RoomSwapPrefabs.PlaceEntrySwap(scene, new Vector3(0f, 1.5f, 0.5f), new Vector3(2.6f, Episode2Layout.WallHeight, 2.4f), doors.SmallRoom,
-            watcher, hall, parts.Room4, manor, trig: seal.GameObject, docs5: hallNote.GameObject, sources: [sounds.HallDrone], parent: parts.Room4);
+            watcher, parts.Upstairs, parts.Room4, manor, trig: seal.GameObject, docs5: hallNote.GameObject,
+            sources: [sounds.HallDrone, sounds.HouseDrone], parent: parts.Room4);
     }
 
     /// <summary>A still figure of her that turns to face <paramref name="player"/> wherever the player goes.</summary>

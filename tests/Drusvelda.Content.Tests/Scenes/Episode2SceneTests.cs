@@ -252,7 +252,7 @@ public sealed class Episode2SceneTests : IDisposable
         Until(() => entry.one && Vector3.Distance(At, TriggerMakeOut4.PlayerTarget) < 0.05f, 4f, "the player is carried off");
         Assert.Equal(TriggerMakeOut4.PlayerTarget, room4.Transform.Position, new Vector3Comparer(0.01f));
         Assert.True(Named("Manor Hall").ActiveSelf);
-        Assert.False(room3.ActiveSelf);
+        Assert.False(Named("Upstairs").ActiveSelf, "upstairs is put away behind the small room");
         Assert.False(Named(Episode2Scene.WatcherName).ActiveInHierarchy);
         Until(() => smallDoor.Open, 4f, "the small room's door opens onto the manor's hall");
         var seal = One<TriggerMakeExit>();
