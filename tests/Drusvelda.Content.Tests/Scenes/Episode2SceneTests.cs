@@ -40,7 +40,7 @@ public sealed class Episode2SceneTests : IDisposable
 
     private Vector3 At => Player.Transform.Position;
 
-    private ScreamerManager Scare => Player.GetComponent<ScreamerManager>()!;
+    private ScreamerManager? Scare => _world.FindWithTag("Player")?.GetComponent<ScreamerManager>();
 
     /// <summary>Steps the game; a scare that shows is answered by closing the eyes, which open again once it is gone.</summary>
     private void Seconds(float seconds)
@@ -50,11 +50,10 @@ public sealed class Episode2SceneTests : IDisposable
 
     private void Step()
     {
-        var eyes = Scare.eyesClosed;
-        if (eyes is not null)
+        if (Scare is { eyesClosed: { } eyes } scare)
         {
-            if (Scare.IsShowing && eyes.IsOpen) eyes.EyesClose();
-            else if (!Scare.IsShowing && !eyes.IsOpen) eyes.EyesOpen();
+            if (scare.IsShowing && eyes.IsOpen) eyes.EyesClose();
+            else if (!scare.IsShowing && !eyes.IsOpen) eyes.EyesOpen();
         }
         _world.Step(Frame);
     }
@@ -236,7 +235,7 @@ public sealed class Episode2SceneTests : IDisposable
         Until(() => room3.ActiveSelf, 3.5f, "the candle hall shows");
         Assert.False(Named("Red Bedroom").ActiveSelf);
         Assert.False(swapDoor.Open, "the door has shut by itself");
-        Assert.False(Scare.IsShowing);
+        Assert.False(Scare!.IsShowing);
 
         // Through the candle hall into the small room: carried to the manor under the black flash.
         Until(() => swapDoor.CanInteract(player), 2f, "the door is offered again");
@@ -315,6 +314,30 @@ public sealed class Episode2SceneTests : IDisposable
         Assert.Matches(new Regex(@"^Episode_Complete_\(\d\d:\d\d:\d\d\)$"), ended.Parameters[0].Value);
         Assert.Empty(_log.Errors);
         Assert.Equal(0, _world.HookExceptionCount);
+    }
+
+    [Fact]
+    public void Episode_1_s_end_screen_and_the_menu_once_episode_1_is_done_both_lead_here()
+    {
+        // On from episode 1's end screen.
+        _world.Scenes.LoadSceneNow(GameScenes.Episode1);
+        One<startEp2>().GetComponent<Button>()!.OnClick.Invoke();
+        Until(() => _world.Scenes.ActiveScene.Name == GameScenes.Episode2, 2f, "the end screen's button loads episode 2");
+
+        // From the menu, with episode 2 unlocked as finishing episode 1 leaves it.
+        Reset();
+        _world.Settings.SetInt(Menu.Episode2Key, 1);
+        _world.Scenes.LoadSceneNow(GameScenes.Menu);
+        Seconds(0.5f);
+        var menu = One<Menu>();
+        Assert.True(menu.buttonEp2!.Interactable);
+        menu.buttonEp2.OnClick.Invoke();
+        // Before the first play, the content note comes up first and is acknowledged.
+        if (One<ContentNote>() is { IsShown: true } note) note.Acknowledge();
+        Until(() => _world.Scenes.ActiveScene.Name == GameScenes.Episode2, 10f, "the menu's episode-2 button loads episode 2");
+        Seconds(0.5f);
+        Assert.NotNull(_world.FindObjectOfType<TriggerPobeg>(includeInactive: true));
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
