@@ -33,13 +33,19 @@ public class AmbienceAllocationTests
         label.SetActive(true);
 
         rig.Seconds(10f); // pools and lists reach their steady size
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1200; i++)
+        // A one-off event of the runtime (optimised code swapped in while the machine is busy) can land in a window
+        // and allocate once; a frame that allocates does so in every window, so the quietest of three counts.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3 && allocated != 0; window++)
         {
-            player.Position = new Vector3(MathF.Sin(i * 0.01f) * 3f, 1.6f, 2f);
-            rig.Frames(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1200; i++)
+            {
+                player.Position = new Vector3(MathF.Sin(i * 0.01f) * 3f, 1.6f, 2f);
+                rig.Frames(1);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, rig.World.HookExceptionCount);

@@ -202,9 +202,15 @@ public class CharacterPartsTests
         }
         Lap();
         int steps = feet.StepCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Lap();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A one-off event of the runtime (optimised code swapped in while the machine is busy) can land in a lap and
+        // allocate once; a frame that allocates does so in every lap, so the quietest of three counts.
+        long allocated = long.MaxValue;
+        for (int lap = 0; lap < 3 && allocated != 0; lap++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Lap();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.Equal(0, allocated);
         Assert.True(feet.StepCount > steps + 3);
         Assert.True(announced >= 4); // the crate came into reach and left it on each lap
