@@ -116,6 +116,12 @@ internal sealed class CommandLineOptions
         Description = "Measure drawing: 200 lit, textured boxes through the engine's renderer and with bare Raylib calls",
     };
 
+    private readonly Option<System.Numerics.Vector4?> view = new("--view")
+    {
+        Description = "With --bench-draw --scene: measure the view from X,Y,Z looking YAW degrees round, not the dearest one found",
+        HelpName = "X,Y,Z,YAW",
+    };
+
     private readonly Option<string?> exportAssets = new("--export-assets")
     {
         Description = "Write every generated sound (WAV), texture (PNG) and mesh (OBJ) into DIR and exit",
@@ -135,13 +141,23 @@ internal sealed class CommandLineOptions
         post.CustomParser = Fraction("--post", 0f, 1f, "a number from 0 to 1");
         renderScale.CustomParser = Fraction("--render-scale", 0.25f, 2f, "a number from 0.25 to 2");
         exportAssets.CustomParser = NonEmpty("--export-assets", "a directory");
+        view.CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+            var parts = text.Split(',');
+            var values = new float[4];
+            if (parts.Length == 4 && parts.Select((p, i) => float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) && float.IsFinite(values[i])).All(ok => ok))
+                return new System.Numerics.Vector4(values[0], values[1], values[2], values[3]);
+            result.AddError($"--view needs four numbers X,Y,Z,YAW such as 12.4,0.2,-163.2,180, got '{text}'");
+            return null;
+        };
         autoplay.CustomParser = NonEmpty("--autoplay", "a scene name");
         shots.CustomParser = NonEmpty("--shots", "a directory");
 
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
             headless, scene, frames, language, terms, windowed, fullscreen, width, height,
-            screenshot, mute, autoplay, shots, seed, timing, post, renderScale, benchDraw, listScenes, exportAssets, new HelpOption(), version,
+            screenshot, mute, autoplay, shots, seed, timing, post, renderScale, benchDraw, view, listScenes, exportAssets, new HelpOption(), version,
         };
     }
 
@@ -195,6 +211,7 @@ internal sealed class CommandLineOptions
             PostWeight = result.GetValue(post),
             RenderScale = result.GetValue(renderScale),
             BenchDraw = result.GetValue(benchDraw),
+            BenchView = result.GetValue(view),
             Autoplay = result.GetValue(autoplay),
             ShotsDirectory = result.GetValue(shots),
         };
@@ -220,6 +237,8 @@ internal sealed class CommandLineOptions
             return "--shots saves the walk-through's moments, so it needs --autoplay SCENE";
         if (options.Autoplay is not null && options.BenchDraw)
             return "--bench-draw draws its own boxes, so it cannot be played with --autoplay";
+        if (options.BenchView is not null && (!options.BenchDraw || options.Scene is null))
+            return "--view picks the view --bench-draw --scene NAME measures; give both";
         if (options.Headless && options.BenchDraw)
             return "--bench-draw measures drawing, so it needs a window; leave out --headless";
         if (options.Headless && (options.Windowed || options.Fullscreen))

@@ -29,6 +29,9 @@ public class CommandLineTests
     [InlineData("--headless --autoplay Episode_1 --scene sandbox", "--autoplay plays the scene it names; leave out --scene")]
     [InlineData("--headless --frames 1 --shots pictures", "--shots saves the walk-through's moments, so it needs --autoplay SCENE")]
     [InlineData("--autoplay Episode_1 --bench-draw", "--bench-draw draws its own boxes, so it cannot be played with --autoplay")]
+    [InlineData("--bench-draw --scene Episode_1 --view 1,2,3", "--view needs four numbers X,Y,Z,YAW such as 12.4,0.2,-163.2,180, got '1,2,3'")]
+    [InlineData("--bench-draw --scene Episode_1 --view 1,2,3,NaN", "got '1,2,3,NaN'")]
+    [InlineData("--bench-draw --view 1,2,3,90", "--view picks the view --bench-draw --scene NAME measures; give both")]
     public void A_bad_flag_or_value_prints_what_is_wrong_and_a_help_hint_and_exits_2(string commandLine, string expected)
     {
         using var home = new TempGameHome();
@@ -91,7 +94,7 @@ public class CommandLineTests
                  {
                      "--headless", "--scene <NAME>", "--frames <N>", "--lang <CODE>", "--windowed", "--fullscreen",
                      "--width <PIXELS>", "--height <PIXELS>", "--screenshot <PATH>", "--mute", "--seed <N>",
-                     "--timing", "--post <WEIGHT>", "--render-scale <SCALE>", "--bench-draw", "--list-scenes", "--help", "--version",
+                     "--timing", "--post <WEIGHT>", "--render-scale <SCALE>", "--bench-draw", "--view <X,Y,Z,YAW>", "--list-scenes", "--help", "--version",
                  })
             Assert.Contains(option, result.Stdout);
         Assert.Empty(home.FilesWritten());

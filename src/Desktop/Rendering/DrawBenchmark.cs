@@ -9,14 +9,14 @@ using Material = Drusvelda.Platform.Material;
 namespace Drusvelda.Desktop;
 
 /// <summary>
-/// <c>--bench-draw</c>: the same 200 lit, textured boxes with the same shader, lights, fog and post pass, drawn
+/// <c>--bench-draw</c>: the same 200 lit, textured boxes with the same program, lights, fog and post pass, drawn
 /// once through the engine's renderer (scene traversal, culling, sorting, light choice, caches) and once with
-/// bare Raylib calls over prepared arrays, in one window, uncapped. Reports each path's median frame time, its
-/// frames per second and their ratio. Rounds alternate so a drifting machine affects both alike.
+/// bare Raylib calls over prepared arrays, in one window, uncapped, in alternating blocks. Reports each path's
+/// median frame time, its frames per second, its processor time a frame and their ratio.
 /// </summary>
 internal static unsafe class DrawBenchmark
 {
-    private const int Boxes = 200, Lights = 8, WarmupFrames = 60, FramesPerRound = 200, Rounds = 3;
+    private const int Boxes = 200, Lights = 8, Rounds = 40, FramesPerBlock = 5;
 
     public static int Run(HostOptions options, HostServices services, TextWriter stdout, Action<SceneManager> registerScenes)
     {
@@ -37,21 +37,17 @@ internal static unsafe class DrawBenchmark
             using var scene = new SceneRenderer(services.Log);
             using var post = new PostPass(services.Log);
             using var bare = new BarePath(world, scene);
-            var engineTimes = new List<double>();
-            var bareTimes = new List<double>();
-            for (int round = 0; round < Rounds; round++)
-            {
-                Measure(() => scene.Draw(world, post.Width, post.Height), post, width, height, scale, round == 0 ? WarmupFrames : 10, engineTimes);
-                Measure(() => bare.Draw(post.Width, post.Height), post, width, height, scale, round == 0 ? WarmupFrames : 10, bareTimes);
-            }
-            double engine = Median(engineTimes), raw = Median(bareTimes);
-            var line = string.Create(CultureInfo.InvariantCulture,
-                $"bench-draw: {Boxes} lit textured boxes, {Lights} lights, fog, post pass, {width} x {height}, 3D at {post.Width} x {post.Height}: " +
-                $"engine median {engine:0.00} ms ({1000 / engine:0.0} fps), bare Raylib median {raw:0.00} ms ({1000 / raw:0.0} fps), " +
-                $"ratio {engine / raw:0.000}; draw calls {scene.DrawCalls}, lights {scene.LightsUsed}, " +
-                $"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB");
+            var engine = new DrawTiming.Path("engine", () => scene.Draw(world, post.Width, post.Height), post, scale);
+            var raw = new DrawTiming.Path("bare", () => bare.Draw(post.Width, post.Height), post, scale);
+            new DrawTiming().Alternate([engine, raw], width, height, Rounds, FramesPerBlock);
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench-draw: {Boxes} lit textured boxes, {Lights} lights, fog, post pass, {width} x {height}; draw calls {scene.DrawCalls}, " +
+                $"lights {scene.LightsUsed}; {Rounds} rounds of {FramesPerBlock} frames of each, alternating"));
+            var line = Describe(engine, raw);
             stdout.WriteLine(line);
-            services.Log.Info(line);
+            services.Log.Info($"bench-draw: {line.Trim()}");
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB"));
             return ExitCodes.Ok;
         }
         finally
@@ -60,28 +56,14 @@ internal static unsafe class DrawBenchmark
         }
     }
 
-    internal static void Measure(Action draw, PostPass post, int width, int height, float scale, int warmup, List<double> times,
-        int frames = FramesPerRound)
+    /// <summary>One line of figures for an engine path and its bare replay at one 3D scale.</summary>
+    internal static string Describe(DrawTiming.Path engine, DrawTiming.Path bare)
     {
-        for (int f = 0; f < warmup + frames; f++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            post.Fit(width, height, scale);
-            post.Begin();
-            draw();
-            post.End();
-            Raylib.BeginDrawing();
-            post.Present(width, height, 0f, f / 60f);
-            Raylib.EndDrawing();
-            if (f >= warmup) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-    }
-
-    internal static double Median(List<double> values)
-    {
-        values.Sort();
-        int n = values.Count;
-        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) * 0.5;
+        double e = DrawTiming.Median(engine.Wall), b = DrawTiming.Median(bare.Wall);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  3D at {engine.Post.Width} x {engine.Post.Height} (scale {engine.Scale:0.##}): engine median {e:0.00} ms ({1000 / e:0.0} fps), " +
+            $"bare Raylib median {b:0.00} ms ({1000 / b:0.0} fps), ratio {DrawTiming.Ratio(engine, bare):0.000}; " +
+            $"processor time a frame: engine {DrawTiming.Median(engine.Cpu):0.0} ms, bare {DrawTiming.Median(bare.Cpu):0.0} ms");
     }
 
     /// <summary>A 20 x 10 grid of boxes on a floor under eight coloured lamps, in fog.</summary>
@@ -123,7 +105,8 @@ internal static unsafe class DrawBenchmark
     /// <summary>What a hand-written Raylib program would do: matrices and uniforms prepared once, one loop of draws.</summary>
     private sealed class BarePath : IDisposable
     {
-        private readonly Shader shader;
+        private readonly LitPrograms programs;
+        private readonly LitProgram program;
         private readonly Raylib_cs.Mesh mesh;
         private readonly Texture2D texture;
         private readonly Matrix4x4[] models = new Matrix4x4[Boxes];
@@ -133,12 +116,11 @@ internal static unsafe class DrawBenchmark
         private readonly Vector4[] lightDirection = new Vector4[Lights];
         private readonly Matrix4x4 viewProj;
         private readonly Vector3 eye;
-        private readonly int locModel, locNormal, locViewProj, locUv, locDiffuse, locEmission, locAmbient, locSurface,
-            locCount, locLightIndex, locLightPos, locLightColor, locLightDir, locFogColor, locFogParams, locCamera, locTexture;
+        private readonly FrameShading shading;
 
         public BarePath(World world, SceneRenderer engine)
         {
-            shader = ShaderProgram.Load("bare lit", ShaderSources.LitVertex, ShaderSources.LitFragment, world.Log);
+            programs = new LitPrograms(world.Log, "bare lit");
             var renderers = world.Rendering.Renderers;
             var first = renderers[0];
             mesh = ToRaylibMesh(first.Mesh!);
@@ -149,35 +131,15 @@ internal static unsafe class DrawBenchmark
                 Matrix4x4.Invert(models[i], out var inv);
                 normals[i] = Matrix4x4.Transpose(inv);
             }
-            var lights = world.Rendering.Lights;
-            for (int i = 0; i < Lights; i++)
-            {
-                var l = lights[i];
-                lightPosition[i] = new Vector4(l.Transform.Position, l.Range);
-                lightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 0f);
-                lightDirection[i] = new Vector4(l.Direction, 1f);
-            }
             var cam = world.Rendering.MainCamera!;
             cam.Aspect = 16f / 9f;
             viewProj = cam.ViewMatrix * cam.ProjectionMatrix(16f / 9f);
             eye = cam.Transform.Position;
-            locModel = Raylib.GetShaderLocation(shader, "matModel");
-            locNormal = Raylib.GetShaderLocation(shader, "matNormal");
-            locViewProj = Raylib.GetShaderLocation(shader, "matViewProj");
-            locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-            locDiffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
-            locEmission = Raylib.GetShaderLocation(shader, "emission");
-            locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-            locSurface = Raylib.GetShaderLocation(shader, "surface");
-            locCount = Raylib.GetShaderLocation(shader, "lightCount");
-            locLightIndex = Raylib.GetShaderLocation(shader, "lightIndex");
-            locLightPos = Raylib.GetShaderLocation(shader, "lightPosition");
-            locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-            locLightDir = Raylib.GetShaderLocation(shader, "lightDirection");
-            locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
-            locCamera = Raylib.GetShaderLocation(shader, "cameraPosition");
-            locTexture = Raylib.GetShaderLocation(shader, "texture0");
+            var lights = world.Rendering.Lights;
+            for (int i = 0; i < Lights; i++)
+                (lightPosition[i], lightColor[i], lightDirection[i]) = SceneRenderer.ShaderLight(lights[i], eye);
+            shading = FrameShading.From(world.Rendering.Settings, viewProj, eye);
+            program = programs.Get(new LitVariant(true, false, false, false, shading.FogMode).Key);
         }
 
         private static Raylib_cs.Mesh ToRaylibMesh(Mesh source)
@@ -209,29 +171,17 @@ internal static unsafe class DrawBenchmark
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
-            Rlgl.EnableShader(shader.Id);
-            Rlgl.SetUniformMatrix(locViewProj, viewProj);
-            var e = eye;
-            Rlgl.SetUniform(locCamera, &e, (int)ShaderUniformDataType.Vec3, 1);
-            var ambient = new Vector3(0.12f, 0.12f, 0.15f);
-            Rlgl.SetUniform(locAmbient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
-            var fog = new Vector4(0.05f, 0.05f, 0.07f, 1f);
-            Rlgl.SetUniform(locFogColor, &fog, (int)ShaderUniformDataType.Vec4, 1);
-            var fogParams = new Vector4(2f, 0.05f, 0f, 50f);
-            Rlgl.SetUniform(locFogParams, &fogParams, (int)ShaderUniformDataType.Vec4, 1);
-            int count = Lights, zero = 0;
-            Rlgl.SetUniform(locCount, &count, (int)ShaderUniformDataType.Int, 1);
-            var all = stackalloc int[Lights];
-            for (int i = 0; i < Lights; i++) all[i] = i;
-            Rlgl.SetUniform(locLightIndex, all, (int)ShaderUniformDataType.Int, Lights);
-            Rlgl.SetUniform(locTexture, &zero, (int)ShaderUniformDataType.Int, 1);
-            fixed (Vector4* lp = lightPosition) Rlgl.SetUniform(locLightPos, lp, (int)ShaderUniformDataType.Vec4, Lights);
-            fixed (Vector4* lc = lightColor) Rlgl.SetUniform(locLightColor, lc, (int)ShaderUniformDataType.Vec4, Lights);
-            fixed (Vector4* ld = lightDirection) Rlgl.SetUniform(locLightDir, ld, (int)ShaderUniformDataType.Vec4, Lights);
+            Rlgl.EnableShader(program.Id);
+            shading.Apply(program);
+            int count = Lights;
+            Rlgl.SetUniform(program.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
+            fixed (Vector4* lp = lightPosition) Rlgl.SetUniform(program.LightPosition, lp, (int)ShaderUniformDataType.Vec4, Lights);
+            fixed (Vector4* lc = lightColor) Rlgl.SetUniform(program.LightColor, lc, (int)ShaderUniformDataType.Vec4, Lights);
+            fixed (Vector4* ld = lightDirection) Rlgl.SetUniform(program.LightDirection, ld, (int)ShaderUniformDataType.Vec4, Lights);
             var white = Vector4.One;
             var none = Vector3.Zero;
             var uv = new Vector4(1, 1, 0, 0);
-            var surface = Vector2.Zero;
+            float cutoff = 0.5f;
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture.Id);
             Rlgl.EnableBackfaceCulling();
@@ -239,12 +189,12 @@ internal static unsafe class DrawBenchmark
             Rlgl.EnableVertexArray(mesh.VaoId);
             for (int i = 0; i < Boxes; i++)
             {
-                Rlgl.SetUniformMatrix(locModel, models[i]);
-                Rlgl.SetUniformMatrix(locNormal, normals[i]);
-                Rlgl.SetUniform(locDiffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
-                Rlgl.SetUniform(locEmission, &none, (int)ShaderUniformDataType.Vec3, 1);
-                Rlgl.SetUniform(locUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
-                Rlgl.SetUniform(locSurface, &surface, (int)ShaderUniformDataType.Vec2, 1);
+                Rlgl.SetUniformMatrix(program.Model, models[i]);
+                Rlgl.SetUniformMatrix(program.Normal, normals[i]);
+                Rlgl.SetUniform(program.Diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+                Rlgl.SetUniform(program.Emission, &none, (int)ShaderUniformDataType.Vec3, 1);
+                Rlgl.SetUniform(program.UvTransform, &uv, (int)ShaderUniformDataType.Vec4, 1);
+                Rlgl.SetUniform(program.AlphaCutoff, &cutoff, (int)ShaderUniformDataType.Float, 1);
                 Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
             }
             Rlgl.DisableVertexArray();
@@ -256,7 +206,7 @@ internal static unsafe class DrawBenchmark
         public void Dispose()
         {
             Raylib.UnloadMesh(mesh);
-            Raylib.UnloadShader(shader);
+            programs.Dispose();
         }
     }
 }

@@ -12,6 +12,9 @@ internal struct DrawItem
     public int Start;
     public int Count;
     public uint TextureId;
+
+    /// <summary>The <see cref="LitVariant.Key"/> of the program it is drawn with.</summary>
+    public int Program;
     public float Distance;
 
     /// <summary>Which two-metre band of distance from the eye the item's nearest point is in.</summary>

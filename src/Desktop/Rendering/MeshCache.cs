@@ -110,6 +110,7 @@ internal sealed unsafe class MeshCache : IDisposable
             TopologyVersion = mesh.Version,
             Indexed = mesh.FitsShortIndices,
             LastUsedFrame = frame,
+            LocalBounds = mesh.Bounds,
         };
         var uvs = mesh.Uvs;
         var colors = ColorBytes(mesh);

@@ -10,18 +10,18 @@ namespace Drusvelda.Desktop;
 /// <summary>
 /// <c>--bench-draw --scene NAME</c>: finds the dearest view of a real scene (the player stood under each of its lights,
 /// looking four ways, a short timing at each) and there draws the frame through the engine's renderer and, in turns,
-/// by replaying that frame's draw list (the same meshes, textures, shader, lights and particle quads) with bare Raylib
-/// calls over prepared arrays. Both go through the post pass, uncapped. The world is not stepped while timing, so the
-/// two draw the same picture.
+/// by replaying that frame's draw list (the same meshes, textures, programs, lights and particle quads) with bare
+/// Raylib calls over prepared arrays. Both go through the post pass, uncapped, at the 3D scale asked for, or at the
+/// game's default and at full scale when none is. The world is not stepped while timing, so all draw one picture.
 /// </summary>
 internal static unsafe class SceneDrawBenchmark
 {
-    private const int ScoutFrames = 4, WarmupFrames = 60, FramesPerRound = 200, Rounds = 3, MaxViews = 48;
+    private const int ScoutFrames = 4, MaxViews = 48, Rounds = 40, FramesPerBlock = 5;
 
     public static int Run(HostOptions options, HostServices services, TextWriter stdout, Action<SceneManager> registerScenes, string sceneName)
     {
         int width = options.Width ?? WindowSettings.DefaultWidth, height = options.Height ?? WindowSettings.DefaultHeight;
-        float scale = options.RenderScale ?? 1f;
+        float[] scales = options.RenderScale is { } asked ? [asked] : [WindowSettings.DefaultRenderScale, 1f];
         var world = new World(services.ToWorldServices());
         registerScenes(world.Scenes);
         world.Scenes.LoadSceneNow(sceneName);
@@ -31,46 +31,58 @@ internal static unsafe class SceneDrawBenchmark
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(width, height, "Drusvelda draw benchmark");
         Raylib.SetTargetFPS(0);
+        var posts = new List<PostPass>();
         try
         {
             using var scene = new SceneRenderer(services.Log);
-            using var post = new PostPass(services.Log);
-            var draw = () => scene.Draw(world, post.Width, post.Height);
-            string where = FindDearestView(world, draw, post, width, height, scale);
+            foreach (var _ in scales) posts.Add(new PostPass(services.Log));
+            var timing = new DrawTiming();
+            string where = options.BenchView is { } view
+                ? PlaceAt(world, new Vector3(view.X, view.Y, view.Z), view.W)
+                : "dearest view " + FindDearestView(world, scene, timing, posts[0], width, height, scales[0]);
 
-            var engineTimes = new List<double>();
-            DrawBenchmark.Measure(draw, post, width, height, scale, WarmupFrames, engineTimes);
-            engineTimes.Clear();
             var quads = new List<ParticleQuads>();
             scene.ParticleCapture = quads;
-            DrawBenchmark.Measure(draw, post, width, height, scale, 0, new List<double>(), frames: 1);
+            timing.Block(new DrawTiming.Path("capture", () => scene.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height, 1, 0);
             scene.ParticleCapture = null;
-            var replay = new Replay(world, scene, quads);
+            using var replay = new Replay(world, scene, quads);
 
-            var bareTimes = new List<double>();
-            for (int round = 0; round < Rounds; round++)
+            var paths = new List<DrawTiming.Path>();
+            for (int i = 0; i < scales.Length; i++)
             {
-                DrawBenchmark.Measure(draw, post, width, height, scale, 10, engineTimes);
-                DrawBenchmark.Measure(replay.Draw, post, width, height, scale, round == 0 ? WarmupFrames : 10, bareTimes);
+                var post = posts[i];
+                paths.Add(new DrawTiming.Path("engine", () => scene.Draw(world, post.Width, post.Height), post, scales[i]));
+                paths.Add(new DrawTiming.Path("bare", replay.Draw, post, scales[i]));
             }
-            double engine = DrawBenchmark.Median(engineTimes), raw = DrawBenchmark.Median(bareTimes);
-            var line = string.Create(CultureInfo.InvariantCulture,
-                $"bench-draw {sceneName}: dearest view {where}; {scene.DrawCalls} draw calls, {scene.LightsUsed} lights, " +
-                $"{quads.Sum(q => q.Colors.Count)} particle quads, {width} x {height}, 3D at {post.Width} x {post.Height}: " +
-                $"engine median {engine:0.00} ms ({1000 / engine:0.0} fps), bare Raylib median {raw:0.00} ms ({1000 / raw:0.0} fps), " +
-                $"ratio {engine / raw:0.000}; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB");
-            stdout.WriteLine(line);
-            services.Log.Info(line);
+            timing.Alternate(paths, width, height, Rounds, FramesPerBlock);
+
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench-draw {sceneName}: {where}; {scene.DrawCalls} draw calls ({scene.BatchedDrawCalls} of them merged static pieces), " +
+                $"{scene.LightsUsed} lights, {quads.Sum(q => q.Colors.Count)} particle quads, {scene.ProgramsCompiled} programs; " +
+                $"{width} x {height}; {Rounds} rounds of {FramesPerBlock} frames of each, alternating"));
+            for (int i = 0; i < paths.Count; i += 2)
+            {
+                var line = DrawBenchmark.Describe(paths[i], paths[i + 1]);
+                stdout.WriteLine(line);
+                services.Log.Info($"bench-draw {sceneName}: {line.Trim()}");
+            }
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB"));
+            if (options.ScreenshotPath is { } shot) SavePicture(paths[0], width, height, shot, services.Log);
             return ExitCodes.Ok;
         }
         finally
         {
+            foreach (var post in posts) post.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>Stands the player under each light (one a two-metre cell), four ways round, and keeps the slowest view.</summary>
-    private static string FindDearestView(World world, Action draw, PostPass post, int width, int height, float scale)
+    /// <summary>
+    /// Stands the player under each light (one a two-metre cell), four ways round, and keeps the view that costs the
+    /// most processor time a frame (the wall clock of a few frames says more about the machine's other work).
+    /// </summary>
+    private static string FindDearestView(World world, SceneRenderer scene, DrawTiming timing, PostPass post, int width, int height, float scale)
     {
         var locomotion = world.FindWithTag("Player")?.GetComponent<CharacterLocomotion>();
         if (locomotion is null) return "the scene's own camera";
@@ -84,7 +96,6 @@ internal static unsafe class SceneDrawBenchmark
             // Stand on whatever floor is under the light.
             if (world.Physics.Raycast(p, -Vector3.UnitY, 10f, out var floor)) spots.Add(floor.Point + new Vector3(0f, 0.05f, 0f));
         }
-        var times = new List<double>();
         double worst = -1;
         (Vector3 At, float Yaw) best = (locomotion.Transform.Position, locomotion.Transform.EulerAngles.Y);
         foreach (var spot in spots.Take(MaxViews / 4))
@@ -93,14 +104,52 @@ internal static unsafe class SceneDrawBenchmark
             {
                 float yaw = k * 90f;
                 Place(world, locomotion, spot, yaw);
-                times.Clear();
-                DrawBenchmark.Measure(draw, post, width, height, scale, 2, times, frames: ScoutFrames);
-                double t = DrawBenchmark.Median(times);
+                var path = new DrawTiming.Path("scout", () => scene.Draw(world, post.Width, post.Height), post, scale);
+                timing.Block(path, width, height, 2, ScoutFrames);
+                double t = path.Cpu[0];
                 if (t > worst) (worst, best) = (t, (spot, yaw));
             }
         }
         Place(world, locomotion, best.At, best.Yaw);
         return string.Create(CultureInfo.InvariantCulture, $"at ({best.At.X:0.0}, {best.At.Y:0.0}, {best.At.Z:0.0}) facing {best.Yaw:0} degrees");
+    }
+
+    /// <summary>Draws one more frame of <paramref name="path"/> and saves it: what was measured, to look at.</summary>
+    private static void SavePicture(DrawTiming.Path path, int width, int height, string file, ILog log)
+    {
+        var post = path.Post;
+        post.Fit(width, height, path.Scale);
+        post.Begin();
+        path.Draw();
+        post.End();
+        Raylib.BeginDrawing();
+        post.Present(width, height, 0f, 0f);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = System.IO.Path.GetFullPath(file);
+            if (System.IO.Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, full)) log.Info($"Screenshot saved to {full}");
+            else log.Warning($"The screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warning($"The screenshot could not be written to {file}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static string PlaceAt(World world, Vector3 at, float yaw)
+    {
+        var locomotion = world.FindWithTag("Player")?.GetComponent<CharacterLocomotion>();
+        if (locomotion is null) return "the scene's own camera";
+        Place(world, locomotion, at, yaw);
+        return string.Create(CultureInfo.InvariantCulture, $"view at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}) facing {yaw:0} degrees");
     }
 
     private static void Place(World world, CharacterLocomotion locomotion, Vector3 at, float yaw)
@@ -111,33 +160,29 @@ internal static unsafe class SceneDrawBenchmark
     }
 
     /// <summary>The frame's draw list as a hand-written Raylib program would keep it: every uniform worked out up front.</summary>
-    private sealed class Replay
+    private sealed class Replay : IDisposable
     {
         private struct Item
         {
             public Matrix4x4 Model, Normal;
             public Vector4 Diffuse, Uv;
             public Vector3 Emission;
-            public Vector2 Surface;
+            public float Cutoff;
             public uint Texture, Vao;
             public bool Indexed, Cull, Blended;
-            public int Start, Count, LightCount;
+            public int Start, Count, Program, LightCount;
             public ulong Lights;
+            public Vector4[] LightPosition, LightColor, LightDirection;
         }
 
         private readonly Item[] items;
         private readonly int opaqueCount;
         private readonly List<ParticleQuads> quads;
-        private readonly Shader lit, particles;
-        private readonly Matrix4x4 viewProj;
-        private readonly Vector3 eye, ambient;
-        private readonly Vector4 fogColor, fogParams;
-        private readonly Vector4[] lightPosition, lightColor, lightDirection;
-        private readonly int lightCount;
+        private readonly LitPrograms programs;
+        private readonly FrameShading shading;
         private readonly Raylib_cs.Color sky;
-        private readonly int locModel, locNormal, locViewProj, locUv, locDiffuse, locEmission, locAmbient, locSurface,
-            locCount, locLightIndex, locLightPos, locLightColor, locLightDir, locFogColor, locFogParams, locCamera, locTexture,
-            locParticleViewProj, locParticleFog, locParticleFogParams, locParticleCamera;
+        private readonly LitProgram?[] used = new LitProgram?[LitVariant.Count];
+        private readonly ParticleProgram particles;
 
         public Replay(World world, SceneRenderer engine, List<ParticleQuads> quads)
         {
@@ -147,14 +192,14 @@ internal static unsafe class SceneDrawBenchmark
             {
                 Matrix4x4.Invert(d.Model, out var inverse);
                 Material m = d.Material;
-                return new Item
+                var item = new Item
                 {
                     Model = d.Model,
                     Normal = Matrix4x4.Transpose(inverse),
                     Diffuse = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A),
                     Emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B),
                     Uv = new Vector4(m.Tiling, m.Offset.X, m.Offset.Y),
-                    Surface = new Vector2(m.Unlit ? 1f : 0f, m.Mode == MaterialMode.Cutout ? MathF.Max(0.001f, m.AlphaCutoff) : 0f),
+                    Cutoff = MathF.Max(0.001f, m.AlphaCutoff),
                     Texture = d.TextureId,
                     Vao = d.Mesh.Vao,
                     Indexed = d.Mesh.Indexed,
@@ -162,46 +207,20 @@ internal static unsafe class SceneDrawBenchmark
                     Blended = m.IsBlended,
                     Start = d.Start,
                     Count = d.Count,
+                    Program = d.Program,
                     Lights = d.Lights,
-                    LightCount = d.LightCount,
+                    LightPosition = new Vector4[ShaderSources.MaxItemLights],
+                    LightColor = new Vector4[ShaderSources.MaxItemLights],
+                    LightDirection = new Vector4[ShaderSources.MaxItemLights],
                 };
+                item.LightCount = engine.ItemLights(d, item.LightPosition, item.LightColor, item.LightDirection);
+                return item;
             }).ToArray();
-            viewProj = engine.LastViewProj;
-            eye = engine.LastEye;
-            var (position, color, direction, count) = engine.LastLights;
-            lightPosition = position.ToArray();
-            lightColor = color.ToArray();
-            lightDirection = direction.ToArray();
-            lightCount = count;
-            var settings = world.Rendering.Settings;
-            ambient = new Vector3(settings.AmbientLight.R, settings.AmbientLight.G, settings.AmbientLight.B);
-            fogColor = new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, settings.FogEnabled ? 1f : 0f);
-            fogParams = new Vector4((int)settings.FogMode switch { 0 => 0f, 1 => 1f, _ => 2f }, settings.FogDensity, settings.FogStart, settings.FogEnd);
-            sky = SceneRenderer.ToRaylib(settings.SkyColor);
-
-            lit = ShaderProgram.Load("bare lit", ShaderSources.LitVertex, ShaderSources.LitFragment, world.Log);
-            particles = ShaderProgram.Load("bare particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, world.Log);
-            locModel = Raylib.GetShaderLocation(lit, "matModel");
-            locNormal = Raylib.GetShaderLocation(lit, "matNormal");
-            locViewProj = Raylib.GetShaderLocation(lit, "matViewProj");
-            locUv = Raylib.GetShaderLocation(lit, "uvTransform");
-            locDiffuse = Raylib.GetShaderLocation(lit, "colDiffuse");
-            locEmission = Raylib.GetShaderLocation(lit, "emission");
-            locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-            locSurface = Raylib.GetShaderLocation(lit, "surface");
-            locCount = Raylib.GetShaderLocation(lit, "lightCount");
-            locLightIndex = Raylib.GetShaderLocation(lit, "lightIndex");
-            locLightPos = Raylib.GetShaderLocation(lit, "lightPosition");
-            locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-            locLightDir = Raylib.GetShaderLocation(lit, "lightDirection");
-            locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-            locFogParams = Raylib.GetShaderLocation(lit, "fogParams");
-            locCamera = Raylib.GetShaderLocation(lit, "cameraPosition");
-            locTexture = Raylib.GetShaderLocation(lit, "texture0");
-            locParticleViewProj = Raylib.GetShaderLocation(particles, "viewProj");
-            locParticleFog = Raylib.GetShaderLocation(particles, "fogColor");
-            locParticleFogParams = Raylib.GetShaderLocation(particles, "fogParams");
-            locParticleCamera = Raylib.GetShaderLocation(particles, "cameraPosition");
+            shading = engine.LastShading;
+            sky = SceneRenderer.ToRaylib(world.Rendering.Settings.SkyColor);
+            programs = new LitPrograms(world.Log, "bare lit");
+            foreach (var item in items) used[item.Program] ??= programs.Get(item.Program);
+            particles = programs.Particles(shading.FogMode);
         }
 
         public void Draw()
@@ -210,31 +229,19 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
-            Rlgl.EnableShader(lit.Id);
-            Rlgl.SetUniformMatrix(locViewProj, viewProj);
-            var e = eye;
-            Rlgl.SetUniform(locCamera, &e, (int)ShaderUniformDataType.Vec3, 1);
-            var a = ambient;
-            Rlgl.SetUniform(locAmbient, &a, (int)ShaderUniformDataType.Vec3, 1);
-            var fc = fogColor;
-            Rlgl.SetUniform(locFogColor, &fc, (int)ShaderUniformDataType.Vec4, 1);
-            var fp = fogParams;
-            Rlgl.SetUniform(locFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
-            int count = lightCount, zero = 0;
-            Rlgl.SetUniform(locTexture, &zero, (int)ShaderUniformDataType.Int, 1);
-            if (count > 0)
+            foreach (var p in used)
             {
-                fixed (Vector4* p = lightPosition) Rlgl.SetUniform(locLightPos, p, (int)ShaderUniformDataType.Vec4, count);
-                fixed (Vector4* c = lightColor) Rlgl.SetUniform(locLightColor, c, (int)ShaderUniformDataType.Vec4, count);
-                fixed (Vector4* d = lightDirection) Rlgl.SetUniform(locLightDir, d, (int)ShaderUniformDataType.Vec4, count);
+                if (p is null) continue;
+                Rlgl.EnableShader(p.Id);
+                shading.Apply(p);
             }
             Rlgl.ActiveTextureSlot(0);
             Rlgl.SetCullFace(0);
             Rlgl.DisableColorBlend();
             uint texture = uint.MaxValue, vao = 0;
             ulong boundLights = ulong.MaxValue;
-            int boundCount = -1;
-            var indices = stackalloc int[ShaderSources.MaxItemLights];
+            int boundCount = -1, boundProgram = -1;
+            LitProgram program = null!;
             for (int i = 0; i < items.Length; i++)
             {
                 ref var it = ref items[i];
@@ -243,24 +250,35 @@ internal static unsafe class SceneDrawBenchmark
                     Rlgl.EnableColorBlend();
                     Rlgl.SetBlendMode(BlendMode.Alpha);
                 }
+                if (it.Program != boundProgram)
+                {
+                    program = used[it.Program]!;
+                    Rlgl.EnableShader(program.Id);
+                    boundProgram = it.Program;
+                    boundCount = -1;
+                }
                 if (it.Texture != texture) Rlgl.EnableTexture(texture = it.Texture);
                 if (it.Cull) Rlgl.EnableBackfaceCulling();
                 else Rlgl.DisableBackfaceCulling();
-                Rlgl.SetUniformMatrix(locModel, it.Model);
-                Rlgl.SetUniformMatrix(locNormal, it.Normal);
-                fixed (Vector4* d = &it.Diffuse) Rlgl.SetUniform(locDiffuse, d, (int)ShaderUniformDataType.Vec4, 1);
-                fixed (Vector3* em = &it.Emission) Rlgl.SetUniform(locEmission, em, (int)ShaderUniformDataType.Vec3, 1);
-                fixed (Vector4* uv = &it.Uv) Rlgl.SetUniform(locUv, uv, (int)ShaderUniformDataType.Vec4, 1);
-                fixed (Vector2* s = &it.Surface) Rlgl.SetUniform(locSurface, s, (int)ShaderUniformDataType.Vec2, 1);
+                Rlgl.SetUniformMatrix(program.Model, it.Model);
+                Rlgl.SetUniformMatrix(program.Normal, it.Normal);
+                fixed (Vector4* d = &it.Diffuse) Rlgl.SetUniform(program.Diffuse, d, (int)ShaderUniformDataType.Vec4, 1);
+                fixed (Vector3* em = &it.Emission) Rlgl.SetUniform(program.Emission, em, (int)ShaderUniformDataType.Vec3, 1);
+                fixed (Vector4* uv = &it.Uv) Rlgl.SetUniform(program.UvTransform, uv, (int)ShaderUniformDataType.Vec4, 1);
+                fixed (float* c = &it.Cutoff) Rlgl.SetUniform(program.AlphaCutoff, c, (int)ShaderUniformDataType.Float, 1);
                 if (it.Blended) Rlgl.DisableDepthMask();
                 if (it.Vao != vao) Rlgl.EnableVertexArray(vao = it.Vao);
                 if (it.Lights != boundLights || it.LightCount != boundCount)
                 {
                     int n = boundCount = it.LightCount;
                     boundLights = it.Lights;
-                    for (int k = 0; k < n; k++) indices[k] = (int)((it.Lights >> (8 * k)) & 0xFF);
-                    Rlgl.SetUniform(locCount, &n, (int)ShaderUniformDataType.Int, 1);
-                    if (n > 0) Rlgl.SetUniform(locLightIndex, indices, (int)ShaderUniformDataType.Int, n);
+                    Rlgl.SetUniform(program.LightCount, &n, (int)ShaderUniformDataType.Int, 1);
+                    if (n > 0)
+                    {
+                        fixed (Vector4* p = it.LightPosition) Rlgl.SetUniform(program.LightPosition, p, (int)ShaderUniformDataType.Vec4, n);
+                        fixed (Vector4* c = it.LightColor) Rlgl.SetUniform(program.LightColor, c, (int)ShaderUniformDataType.Vec4, n);
+                        fixed (Vector4* d = it.LightDirection) Rlgl.SetUniform(program.LightDirection, d, (int)ShaderUniformDataType.Vec4, n);
+                    }
                 }
                 if (it.Indexed) Rlgl.DrawVertexArrayElements(it.Start, it.Count, null);
                 else Rlgl.DrawVertexArray(it.Start, it.Count);
@@ -272,11 +290,9 @@ internal static unsafe class SceneDrawBenchmark
 
             if (quads.Count > 0)
             {
-                Raylib.BeginShaderMode(particles);
-                Rlgl.SetUniformMatrix(locParticleViewProj, viewProj);
-                Rlgl.SetUniform(locParticleFog, &fc, (int)ShaderUniformDataType.Vec4, 1);
-                Rlgl.SetUniform(locParticleFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
-                Rlgl.SetUniform(locParticleCamera, &e, (int)ShaderUniformDataType.Vec3, 1);
+                Raylib.BeginShaderMode(particles.Shader);
+                Rlgl.EnableShader(particles.Shader.Id);
+                shading.Apply(particles);
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
                 Rlgl.EnableColorBlend();
@@ -315,5 +331,7 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
+
+        public void Dispose() => programs.Dispose();
     }
 }

@@ -9,8 +9,9 @@ namespace Drusvelda.Desktop;
 
 /// <summary>
 /// Draws the main camera's view of a world into the current render target: opaque and cut-out sub-meshes first
-/// (grouped by texture), then blended ones back to front, then particles as camera-facing quads, all with the lit
-/// shader's lights and fog. Nothing here allocates in a steady frame.
+/// (roughly front to back, grouped by program and texture), then blended ones back to front, then particles as
+/// camera-facing quads, each with the lit program of its <see cref="LitVariant"/>, its own lights and the fog.
+/// Nothing here allocates in a steady frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -18,11 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
-    private readonly Shader lit;
-    private readonly Shader particles;
-    private readonly LitLocations loc;
-    private readonly int particleViewProj;
-    private readonly ParticleFog particleFog;
+    private readonly LitPrograms programs;
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> blended = new(64);
     private readonly List<Light> lightPass = new(32);
@@ -30,15 +27,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightPosition = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDirection = new Vector4[ShaderSources.MaxLights];
+    private readonly float[] lightReach = new float[ShaderSources.MaxLights];
+    private readonly Vector4[] itemPosition = new Vector4[ShaderSources.MaxItemLights];
+    private readonly Vector4[] itemColor = new Vector4[ShaderSources.MaxItemLights];
+    private readonly Vector4[] itemDirection = new Vector4[ShaderSources.MaxItemLights];
     private readonly List<ParticleSystem> particlePass = new(16);
-    private readonly int[] itemLights = new int[ShaderSources.MaxItemLights];
     private int frameLights;
+    private int frameNumber;
+    private FrameShading shading;
     /// <summary>
     /// Opaque items go roughly front to back, so hidden fragments fail the depth test before the lit shader runs
     /// for them (the fill rate is what a slow GPU runs out of), and within a two-metre band by texture and mesh.
     /// </summary>
     private static readonly Comparison<DrawItem> FrontToBack = (a, b) =>
         a.Band != b.Band ? a.Band.CompareTo(b.Band)
+        : a.Program != b.Program ? a.Program.CompareTo(b.Program)
         : a.TextureId != b.TextureId ? a.TextureId.CompareTo(b.TextureId)
         : a.Mesh.Vao != b.Mesh.Vao ? a.Mesh.Vao.CompareTo(b.Mesh.Vao)
         : a.Distance.CompareTo(b.Distance);
@@ -48,12 +51,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(ILog log)
     {
         textures = new TextureCache();
-        lit = ShaderProgram.Load("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, log);
-        particles = ShaderProgram.Load("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, log);
-        loc = new LitLocations(lit);
-        particleViewProj = Raylib.GetShaderLocation(particles, "viewProj");
-        particleFog = new ParticleFog(particles);
+        programs = new LitPrograms(log);
+        // The common programs now, so the first frame of a level does not stop to compile them.
+        foreach (var key in CommonVariants) programs.Get(key);
     }
+
+    /// <summary>The variants nearly every scene draws: plain lit and unlit surfaces, without fog and in night mist.</summary>
+    private static readonly int[] CommonVariants =
+    [
+        new LitVariant(true, false, false, false, 0).Key,
+        new LitVariant(false, false, false, false, 0).Key,
+        new LitVariant(true, false, false, false, 3).Key,
+        new LitVariant(false, false, false, false, 3).Key,
+    ];
 
     public MeshCache Meshes => meshes;
 
@@ -65,6 +75,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sub-meshes drawn in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Of <see cref="DrawCalls"/>, those that drew merged static pieces.</summary>
+    public int BatchedDrawCalls { get; private set; }
+
     /// <summary>The last frame's view-projection and eye, for a replay of its draw list.</summary>
     internal Matrix4x4 LastViewProj { get; private set; }
 
@@ -75,9 +88,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal int OpaqueCount => opaque.Count;
 
-    /// <summary>The last frame's lights as the shader got them: position and range, colour and type, direction and cone.</summary>
-    internal (Vector4[] Position, Vector4[] Color, Vector4[] Direction, int Count) LastLights =>
-        (lightPosition, lightColor, lightDirection, LightsUsed);
+    /// <summary>The last frame's shared uniforms: view, eye, ambient light and fog.</summary>
+    internal FrameShading LastShading => shading;
+
+    /// <summary>Lit programs compiled so far.</summary>
+    public int ProgramsCompiled => programs.Compiled;
+
+    /// <summary>The lights <paramref name="item"/> was drawn with in the last frame, as its program got them; returns how many.</summary>
+    internal int ItemLights(in DrawItem item, Span<Vector4> position, Span<Vector4> color, Span<Vector4> direction)
+    {
+        for (int i = 0; i < item.LightCount; i++)
+        {
+            int l = (int)((item.Lights >> (8 * i)) & 0xFF);
+            position[i] = lightPosition[l];
+            color[i] = lightColor[l];
+            direction[i] = lightDirection[l];
+        }
+        return item.LightCount;
+    }
 
     /// <summary>When set, each particle quad drawn is also written here (a benchmark's replay); null in the game.</summary>
     internal List<ParticleQuads>? ParticleCapture { get; set; }
@@ -92,6 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is null) return;
 
         meshes.BeginFrame();
+        frameNumber++;
         camera.Aspect = (float)width / Math.Max(1, height);
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(camera.Aspect);
@@ -99,6 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
 
+        shading = FrameShading.From(settings, viewProj, eye);
         frameLights = PickLights(rendering, camera, eye);
         Collect(rendering, camera, eye, forward);
         LastViewProj = viewProj;
@@ -107,9 +137,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableShader(lit.Id);
-        SetFrameUniforms(rendering, camera, eye, viewProj);
         Rlgl.ActiveTextureSlot(0);
+        LightsUsed = frameLights;
 
         // Engine front faces wind clockwise; OpenGL calls counter-clockwise "front", so cull that side.
         Rlgl.EnableBackfaceCulling();
@@ -151,11 +180,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (gpu is null) continue;
             var model = r.DrawMatrix;
             var subs = gpu.SubMeshes;
-            var (lights, lightCount) = LightsReaching(bounds);
+            var (lights, lightCount, spots) = LightsReaching(bounds);
             for (int s = 0; s < subs.Length; s++)
             {
                 var material = r.GetMaterial(s);
                 if (material is null || subs[s].Count == 0 || material.Color.A <= 0.001f && material.IsBlended) continue;
+                bool lit = !material.Unlit;
                 var item = new DrawItem
                 {
                     Mesh = gpu,
@@ -164,10 +194,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Start = subs[s].Start,
                     Count = subs[s].Count,
                     TextureId = textures.Get(material.Texture).Id,
+                    Program = new LitVariant(lit, material.Mode == MaterialMode.Cutout, material.DoubleSided, lit && spots, shading.FogMode).Key,
                 };
                 item.Distance = Vector3.Dot(bounds.Center - eye, forward);
-                item.Lights = lights;
-                item.LightCount = lightCount;
+                // An unlit surface takes no lights, and so never waits on a change of them.
+                item.Lights = lit ? lights : 0;
+                item.LightCount = lit ? lightCount : 0;
                 if (material.IsBlended)
                 {
                     blended.Add(item);
@@ -181,27 +213,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetFrameUniforms(RenderSystem rendering, Platform.Camera camera, Vector3 eye, in Matrix4x4 viewProj)
+    /// <summary>Binds <paramref name="program"/>, giving it this frame's shared uniforms the first time it is used in it.</summary>
+    private void Use(LitProgram program)
     {
-        var settings = rendering.Settings;
-        Rlgl.SetUniformMatrix(loc.ViewProj, viewProj);
-        SetVec3(loc.CameraPosition, eye);
-        var ambient = settings.AmbientLight;
-        SetVec3(loc.Ambient, new Vector3(ambient.R, ambient.G, ambient.B));
-        var fog = settings.FogColor;
-        SetVec4(loc.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.FogEnabled ? 1f : 0f));
-        SetVec4(loc.FogParams, new Vector4((int)settings.FogMode switch { 0 => 0f, 1 => 1f, _ => 2f }, settings.FogDensity, settings.FogStart, settings.FogEnd));
-        int zero = 0;
-        Rlgl.SetUniform(loc.Texture0, &zero, (int)ShaderUniformDataType.Int, 1);
-
-        int count = frameLights;
-        LightsUsed = count;
-        if (count > 0)
-        {
-            fixed (Vector4* p = lightPosition) Rlgl.SetUniform(loc.LightPosition, p, (int)ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* c = lightColor) Rlgl.SetUniform(loc.LightColor, c, (int)ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* d = lightDirection) Rlgl.SetUniform(loc.LightDirection, d, (int)ShaderUniformDataType.Vec4, count);
-        }
+        Rlgl.EnableShader(program.Id);
+        if (program.Frame == frameNumber) return;
+        program.Frame = frameNumber;
+        shading.Apply(program);
     }
 
     /// <summary>
@@ -246,40 +264,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             var l = lightPass[i];
-            var p = l.Transform.Position;
-            var dir = l.Direction;
-            float k = l.Intensity;
-            int type = l.Type switch { LightType.Point => 0, LightType.Spot => 1, _ => 2 };
-            lightPosition[i] = new Vector4(p, l.Range);
-            lightColor[i] = new Vector4(l.Color.R * k, l.Color.G * k, l.Color.B * k, type);
-            lightDirection[i] = new Vector4(dir, MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f));
+            var (position, color, direction) = ShaderLight(l, eye);
+            lightPosition[i] = position;
+            lightColor[i] = color;
+            lightDirection[i] = direction;
+            lightReach[i] = l.Type == LightType.Directional ? float.PositiveInfinity : l.Range;
         }
         return count;
     }
 
     /// <summary>
-    /// The frame lights whose reach touches <paramref name="bounds"/>, nearest first (they are picked in that order),
-    /// at most <see cref="ShaderSources.MaxItemLights"/>: a light out of range adds nothing to a surface, so the
-    /// fragments skip it rather than work it out to zero.
+    /// A light as the lit programs take it: position and 1 / range squared (a directional light as a point far
+    /// back along its direction, with no fall-off), colour times intensity and the cone's scale, direction and the
+    /// cone's bias. The cone is the smooth step from the edge of the spot to a quarter of the way in; a light
+    /// without one gets scale 0 and bias 1, a factor of 1 everywhere.
     /// </summary>
-    private (ulong Lights, int Count) LightsReaching(in Bounds bounds)
+    internal static (Vector4 Position, Vector4 Color, Vector4 Direction) ShaderLight(Light l, Vector3 eye)
+    {
+        var dir = l.Direction;
+        float k = l.Intensity;
+        Vector4 position;
+        if (l.Type == LightType.Directional) position = new Vector4(eye - dir * 1e5f, 0f);
+        else position = new Vector4(l.Transform.Position, 1f / MathF.Max(l.Range * l.Range, 1e-8f));
+        float scale = 0f, bias = 1f;
+        if (l.Type == LightType.Spot)
+        {
+            float edge = MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f);
+            scale = 1f / MathF.Max(0.25f * (1f - edge), 1e-6f);
+            bias = -edge * scale;
+        }
+        return (position, new Vector4(l.Color.R * k, l.Color.G * k, l.Color.B * k, scale), new Vector4(dir, bias));
+    }
+
+    /// <summary>
+    /// The frame lights whose reach touches <paramref name="bounds"/>, nearest first (they are picked in that order),
+    /// at most <see cref="ShaderSources.MaxItemLights"/>, and whether a spot light is among them: a light out of range
+    /// adds nothing to a surface, so its fragments skip it rather than work it out to zero.
+    /// </summary>
+    private (ulong Lights, int Count, bool Spots) LightsReaching(in Bounds bounds)
     {
         ulong packed = 0;
         int n = 0;
+        bool spots = false;
         for (int i = 0; i < frameLights && n < ShaderSources.MaxItemLights; i++)
         {
-            var p = lightPosition[i];
-            bool reaches = lightColor[i].W > 1.5f; // directional: everywhere
-            if (!reaches)
+            float reach = lightReach[i];
+            if (!float.IsPositiveInfinity(reach))
             {
+                var p = lightPosition[i];
                 var centre = new Vector3(p.X, p.Y, p.Z);
-                reaches = Vector3.DistanceSquared(Vector3.Clamp(centre, bounds.Min, bounds.Max), centre) < p.W * p.W;
+                if (Vector3.DistanceSquared(Vector3.Clamp(centre, bounds.Min, bounds.Max), centre) >= reach * reach) continue;
             }
-            if (!reaches) continue;
+            spots |= lightColor[i].W != 0f;
             packed |= (ulong)i << (8 * n);
             n++;
         }
-        return (packed, n);
+        return (packed, n, spots);
     }
 
     private void DrawList(List<DrawItem> items)
@@ -288,12 +328,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int boundLightCount = -1;
         uint boundTexture = uint.MaxValue, boundVao = 0;
         Material? boundMaterial = null;
+        LitProgram? program = null;
         bool? culling = null;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
         {
             ref var item = ref span[i];
             var m = item.Material;
+            if (program is null || item.Program != program.Key)
+            {
+                program = programs.Get(item.Program);
+                Use(program);
+                // Uniforms belong to a program: the next one starts with none of ours.
+                boundMaterial = null;
+                boundLights = ulong.MaxValue;
+                boundLightCount = -1;
+            }
+            var loc = program;
             if (item.TextureId != boundTexture)
             {
                 Rlgl.EnableTexture(item.TextureId);
@@ -317,14 +368,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var e = m.Emission;
                 SetVec3(loc.Emission, new Vector3(e.R, e.G, e.B));
                 SetVec4(loc.UvTransform, new Vector4(m.Tiling, m.Offset.X, m.Offset.Y));
-                SetVec2(loc.Surface, new Vector2(m.Unlit ? 1f : 0f, m.Mode == MaterialMode.Cutout ? MathF.Max(0.001f, m.AlphaCutoff) : 0f));
+                float cutoff = MathF.Max(0.001f, m.AlphaCutoff);
+                Rlgl.SetUniform(loc.AlphaCutoff, &cutoff, (int)ShaderUniformDataType.Float, 1);
                 boundMaterial = m;
             }
             // Blended surfaces do not hide what is drawn behind them later.
             if (m.IsBlended) Rlgl.DisableDepthMask();
             if (item.Lights != boundLights || item.LightCount != boundLightCount)
             {
-                SetItemLights(item.Lights, item.LightCount);
+                SetItemLights(program, item);
                 boundLights = item.Lights;
                 boundLightCount = item.LightCount;
             }
@@ -340,12 +392,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetItemLights(ulong lights, int count)
+    private void SetItemLights(LitProgram program, in DrawItem item)
     {
-        for (int i = 0; i < count; i++) itemLights[i] = (int)((lights >> (8 * i)) & 0xFF);
-        Rlgl.SetUniform(loc.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
-        if (count > 0)
-            fixed (int* p = itemLights) Rlgl.SetUniform(loc.LightIndex, p, (int)ShaderUniformDataType.Int, count);
+        int count = ItemLights(item, itemPosition, itemColor, itemDirection);
+        Rlgl.SetUniform(program.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
+        if (count == 0) return;
+        fixed (Vector4* p = itemPosition) Rlgl.SetUniform(program.LightPosition, p, (int)ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* c = itemColor) Rlgl.SetUniform(program.LightColor, c, (int)ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* d = itemDirection) Rlgl.SetUniform(program.LightDirection, d, (int)ShaderUniformDataType.Vec4, count);
     }
 
     private void DrawParticles(RenderSystem rendering, Platform.Camera camera, in Matrix4x4 viewProj, Vector3 eye)
@@ -357,10 +411,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 particlePass.Add(systems[i]);
         if (particlePass.Count == 0) return;
 
-        Raylib.BeginShaderMode(particles);
-        Rlgl.EnableShader(particles.Id);
-        Rlgl.SetUniformMatrix(particleViewProj, viewProj);
-        particleFog.Set(rendering.Settings, eye);
+        var program = programs.Particles(shading.FogMode);
+        Raylib.BeginShaderMode(program.Shader);
+        Rlgl.EnableShader(program.Shader.Id);
+        shading.Apply(program);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.EnableColorBlend();
@@ -437,8 +491,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private static void SetVec2(int location, Vector2 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec2, 1);
-
     private static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static void SetVec4(int location, Vector4 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec4, 1);
@@ -451,43 +503,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(particles);
-    }
-
-    private sealed class LitLocations(Shader s)
-    {
-        public readonly int Model = Raylib.GetShaderLocation(s, "matModel");
-        public readonly int Normal = Raylib.GetShaderLocation(s, "matNormal");
-        public readonly int ViewProj = Raylib.GetShaderLocation(s, "matViewProj");
-        public readonly int UvTransform = Raylib.GetShaderLocation(s, "uvTransform");
-        public readonly int Texture0 = Raylib.GetShaderLocation(s, "texture0");
-        public readonly int Diffuse = Raylib.GetShaderLocation(s, "colDiffuse");
-        public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
-        public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
-        public readonly int Surface = Raylib.GetShaderLocation(s, "surface");
-        public readonly int LightCount = Raylib.GetShaderLocation(s, "lightCount");
-        public readonly int LightIndex = Raylib.GetShaderLocation(s, "lightIndex");
-        public readonly int LightPosition = Raylib.GetShaderLocation(s, "lightPosition");
-        public readonly int LightColor = Raylib.GetShaderLocation(s, "lightColor");
-        public readonly int LightDirection = Raylib.GetShaderLocation(s, "lightDirection");
-        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
-        public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
-        public readonly int CameraPosition = Raylib.GetShaderLocation(s, "cameraPosition");
-    }
-
-    private sealed class ParticleFog(Shader s)
-    {
-        private readonly int color = Raylib.GetShaderLocation(s, "fogColor");
-        private readonly int parameters = Raylib.GetShaderLocation(s, "fogParams");
-        private readonly int camera = Raylib.GetShaderLocation(s, "cameraPosition");
-
-        public void Set(RenderSettings settings, Vector3 eye)
-        {
-            var fog = settings.FogColor;
-            SetVec4(color, new Vector4(fog.R, fog.G, fog.B, settings.FogEnabled ? 1f : 0f));
-            SetVec4(parameters, new Vector4((int)settings.FogMode switch { 0 => 0f, 1 => 1f, _ => 2f }, settings.FogDensity, settings.FogStart, settings.FogEnd));
-            SetVec3(camera, eye);
-        }
+        programs.Dispose();
     }
 }

@@ -37,27 +37,50 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Shared by the lit and particle programs: distance fog as the engine's render settings describe it.</summary>
+    /// <summary>
+    /// Distance fog, one mode compiled in (FOG_MODE 0 none, 1 linear, 2 exp, 3 exp2) so no fragment works out the
+    /// others. "fogParams" comes ready from the host: linear start, end and 1 / (end - start); for the exponential
+    /// modes, the density (squared for exp2) times log2(e).
+    /// </summary>
     private const string FogFunction = """
-        uniform vec4 fogColor;   // rgb, a = 1 when fog is on
-        uniform vec4 fogParams;  // mode (0 linear, 1 exp, 2 exp2), density, start, end
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
         uniform vec3 cameraPosition;
         vec3 applyFog(vec3 rgb, vec3 worldPosition)
         {
-            if (fogColor.a < 0.5) return rgb;
-            float d = length(worldPosition - cameraPosition);
-            float v;
-            if (fogParams.x < 0.5) v = fogParams.w <= fogParams.z ? (d < fogParams.z ? 1.0 : 0.0) : (fogParams.w - d) / (fogParams.w - fogParams.z);
-            else if (fogParams.x < 1.5) v = exp(-fogParams.y * d);
-            else { float k = fogParams.y * d; v = exp(-k * k); }
-            return mix(fogColor.rgb, rgb, clamp(v, 0.0, 1.0));
+        #if FOG_MODE == 0
+            return rgb;
+        #else
+            vec3 t = worldPosition - cameraPosition;
+            float d2 = dot(t, t);
+        #if FOG_MODE == 1
+            float v = fogParams.y <= fogParams.x ? (d2 < fogParams.x * fogParams.x ? 1.0 : 0.0) : (fogParams.y - sqrt(d2)) * fogParams.z;
+        #elif FOG_MODE == 2
+            float v = exp2(-fogParams.x * sqrt(d2));
+        #else
+            float v = exp2(-fogParams.x * d2);
+        #endif
+            return mix(fogColor, rgb, clamp(v, 0.0, 1.0));
+        #endif
         }
         """;
 
-    public static readonly string LitFragment = $$"""
+    /// <summary>
+    /// The lit program for one <see cref="LitVariant"/>. A software rasterizer's fragment shaders pay for every branch
+    /// they hold whichever way it goes, so what a surface settles once (lit or not, cut out or not, two-sided or not,
+    /// a spot light among its lights, the fog mode) is compiled in, not tested per pixel. A surface gets its own
+    /// lights (at most <see cref="MaxItemLights"/>, those that reach it) straight in the arrays: position and
+    /// 1 / range squared (0 for a directional light, sent as a far point), colour times intensity, and the spot
+    /// cone as a scale and a bias of the cosine (0 and 1 for a light without one).
+    /// </summary>
+    public static string LitFragment(LitVariant variant) => $$"""
         #version 330
-        #define MAX_LIGHTS {{MaxLights}}
         #define MAX_ITEM_LIGHTS {{MaxItemLights}}
+        #define LIT {{(variant.Lit ? 1 : 0)}}
+        #define CUTOUT {{(variant.Cutout ? 1 : 0)}}
+        #define TWO_SIDED {{(variant.TwoSided ? 1 : 0)}}
+        #define SPOTS {{(variant.Spots ? 1 : 0)}}
+        #define FOG_MODE {{variant.Fog}}
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -66,55 +89,45 @@ internal static class ShaderSources
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 ambient;
-        uniform vec2 surface;    // x = 1 unlit, y = alpha cut-off (0 = none)
-        uniform int lightCount;                  // how many of lightIndex this surface uses
-        uniform int lightIndex[MAX_ITEM_LIGHTS]; // which of the frame's lights reach it
-        uniform vec4 lightPosition[MAX_LIGHTS];  // xyz, w = range
-        uniform vec4 lightColor[MAX_LIGHTS];     // rgb x intensity, w = type (0 point, 1 spot, 2 directional)
-        uniform vec4 lightDirection[MAX_LIGHTS]; // xyz = forward, w = cosine of half the cone
+        uniform float alphaCutoff;
+        uniform int lightCount;
+        uniform vec4 lightPosition[MAX_ITEM_LIGHTS];  // xyz, w = 1 / range squared
+        uniform vec4 lightColor[MAX_ITEM_LIGHTS];     // rgb x intensity, w = cone scale
+        uniform vec4 lightDirection[MAX_ITEM_LIGHTS]; // xyz = forward, w = cone bias
         out vec4 finalColor;
         {{FogFunction}}
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (surface.y > 0.0 && base.a < surface.y) discard;
+        #if CUTOUT
+            if (base.a < alphaCutoff) discard;
+        #endif
             vec3 rgb = base.rgb;
-            if (surface.x < 0.5)
+        #if LIT
+            vec3 n = normalize(fragNormal);
+        #if TWO_SIDED
+            // Seen from behind, a two-sided surface is lit on the side that faces the eye.
+            if (dot(n, cameraPosition - fragPosition) < 0.0) n = -n;
+        #endif
+            vec3 light = ambient;
+            for (int i = 0; i < MAX_ITEM_LIGHTS; i++)
             {
-                vec3 n = normalize(fragNormal);
-                // Double-sided surfaces seen from behind are lit on the side that faces the eye.
-                if (dot(n, cameraPosition - fragPosition) < 0.0) n = -n;
-                vec3 light = ambient;
-                for (int j = 0; j < lightCount; j++)
-                {
-                    int i = lightIndex[j];
-                    vec3 l;
-                    float attenuation = 1.0;
-                    if (lightColor[i].w > 1.5)
-                    {
-                        l = -lightDirection[i].xyz;
-                    }
-                    else
-                    {
-                        vec3 to = lightPosition[i].xyz - fragPosition;
-                        float d2 = dot(to, to);
-                        float r = max(lightPosition[i].w, 0.0001);
-                        float k = clamp(1.0 - d2 / (r * r), 0.0, 1.0);
-                        attenuation = k * k;
-                        l = to * inversesqrt(max(d2, 1e-8));
-                        if (lightColor[i].w > 0.5)
-                        {
-                            float c = dot(-l, lightDirection[i].xyz);
-                            float edge = lightDirection[i].w;
-                            attenuation *= smoothstep(edge, mix(edge, 1.0, 0.25), c);
-                        }
-                    }
-                    // A little wrap keeps surfaces at a grazing angle from going pitch black next to a lamp.
-                    float ndl = clamp((dot(n, l) + 0.15) / 1.15, 0.0, 1.0);
-                    light += lightColor[i].rgb * (ndl * attenuation);
-                }
-                rgb *= light;
+                if (i >= lightCount) break;
+                vec3 to = lightPosition[i].xyz - fragPosition;
+                float d2 = max(dot(to, to), 1e-8);
+                float k = clamp(1.0 - d2 * lightPosition[i].w, 0.0, 1.0);
+                vec3 l = to * inversesqrt(d2);
+                // A little wrap keeps surfaces at a grazing angle from going pitch black next to a lamp.
+                float ndl = clamp(dot(n, l) * 0.8695652 + 0.1304348, 0.0, 1.0);
+                float attenuation = k * k;
+        #if SPOTS
+                float t = clamp(dot(-l, lightDirection[i].xyz) * lightColor[i].w + lightDirection[i].w, 0.0, 1.0);
+                attenuation *= t * t * (3.0 - 2.0 * t);
+        #endif
+                light += lightColor[i].rgb * (ndl * attenuation);
             }
+            rgb *= light;
+        #endif
             rgb += emission;
             finalColor = vec4(applyFog(rgb, fragPosition), base.a);
         }
@@ -139,8 +152,10 @@ internal static class ShaderSources
         }
         """;
 
-    public static readonly string ParticleFragment = $$"""
+    /// <summary>The particle program for a fog mode (as <see cref="LitVariant.Fog"/>).</summary>
+    public static string ParticleFragment(int fog) => $$"""
         #version 330
+        #define FOG_MODE {{fog}}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
