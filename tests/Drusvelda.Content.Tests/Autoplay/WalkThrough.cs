@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Drusvelda.Content.Autoplay;
 using Drusvelda.Game;
 using Drusvelda.Platform;
@@ -96,13 +95,13 @@ internal sealed class WalkThrough : IDisposable
     /// <summary>The game's process-wide accessors and flags, as a fresh start of the game has them.</summary>
     public static void ResetGameStatics()
     {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.Instance = null;
+        GlobalHUD.ResetForTests();
+        DocManager.ResetForTests();
         GameOver.Instance = null;
         ElapsedTime.Instance = null;
-        rain.InHouse = false;
-        rainAI.inKitchen = false;
-        Vidno.vidnoo = false;
-        IntPart.partCol = 0;
+        rain.ResetForTests();
+        rainAI.ResetForTests();
+        Vidno.ResetForTests();
+        IntPart.ResetForTests();
     }
 }

@@ -18,17 +18,9 @@ public sealed partial class TermsTableTests : IDisposable
 
     private static readonly Lazy<(string[] Header, Dictionary<string, string[]> Rows, List<string> Duplicates)> Table = new(ReadTable);
 
-    public TermsTableTests() => Reset();
+    public TermsTableTests() => WalkThrough.ResetGameStatics();
 
-    public void Dispose() => Reset();
-
-    private static void Reset()
-    {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.ResetForTests();
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
-    }
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     public static TheoryData<string> SceneNames()
     {

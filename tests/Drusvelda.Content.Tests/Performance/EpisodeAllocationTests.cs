@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -11,19 +10,9 @@ public sealed class EpisodeAllocationTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    public EpisodeAllocationTests() => Reset();
+    public EpisodeAllocationTests() => WalkThrough.ResetGameStatics();
 
-    public void Dispose() => Reset();
-
-    private static void Reset()
-    {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.Instance = null;
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
-        rain.InHouse = false;
-        rainAI.inKitchen = false;
-    }
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     /// <summary>Forward held and the mouse turning: a tight circle on the road in the rain, looking up and down.</summary>
     private sealed class Circling : IInputSource

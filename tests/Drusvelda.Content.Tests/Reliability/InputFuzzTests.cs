@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 using Xunit.Abstractions;
@@ -19,13 +18,13 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
 
     private static int Seed => EnvironmentNumber("DRUSVELDA_FUZZ_SEED", 1);
 
-    public void Dispose() => Reset();
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     [Theory]
     [MemberData(nameof(ScreensTests.AllScenes), MemberType = typeof(ScreensTests))]
     public void Random_keys_mouse_gamepad_and_clicks_never_break_a_scene(string scene)
     {
-        Reset();
+        WalkThrough.ResetGameStatics();
         var log = new MemoryLog();
         var world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(),
             new MemoryApp(), log, Seed));
@@ -94,14 +93,6 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
             // Nothing in either episode lies deeper than a cellar under the house.
             Assert.True(p.Y > -100f && p.Length() < 10_000f, $"frame {frame} in '{world.Scenes.ActiveScene.Name}' (seed {seed}): player fell or was flung to {p}");
         }
-    }
-
-    private static void Reset()
-    {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.ResetForTests();
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
     }
 
     private static int StableHash(string text)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -17,20 +16,12 @@ public sealed class ScreensTests : IDisposable
 
     public ScreensTests()
     {
-        Reset();
+        WalkThrough.ResetGameStatics();
         _world = new World(new WorldServices(_settings, GameContent.LoadTerms(_log), new MemoryAnalytics(), _app, _log, 1));
         GameScenes.RegisterAll(_world.Scenes);
     }
 
-    public void Dispose() => Reset();
-
-    private static void Reset()
-    {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.ResetForTests();
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
-    }
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     private void Frames(int n)
     {
