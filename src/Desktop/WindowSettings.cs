@@ -13,7 +13,7 @@ internal sealed record WindowSettings
     public const string LegacyWidthKey = "WindowWidth", LegacyHeightKey = "WindowHeight", LegacyFullscreenKey = "Fullscreen";
 
     public const string RenderScaleKey = "RenderScale";
-    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public static readonly int DefaultWidth = GameOptions.DefaultResolution.Width, DefaultHeight = GameOptions.DefaultResolution.Height;
 
     /// <summary>The 3D view drawn at this fraction of the window's pixels, then scaled up: holds 60 fps on a software renderer.</summary>
     public const float DefaultRenderScale = 0.75f;
