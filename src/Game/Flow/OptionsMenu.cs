@@ -144,7 +144,7 @@ public class OptionsMenu : Behaviour
     public void SetFieldOfView(float degrees)
     {
         options.FieldOfView = degrees;
-        if (World.FindWithTag("Player") is { } player) options.ApplyToPlayer(player);
+        ApplyToPlayer();
         ShowFieldOfView();
     }
 
@@ -158,20 +158,20 @@ public class OptionsMenu : Behaviour
     public void SetPadSensitivity(float multiple)
     {
         options.PadSensitivity = multiple;
-        if (World.FindWithTag("Player") is { } player) options.ApplyToPlayer(player);
+        ApplyToPlayer();
         ShowPadSensitivity();
     }
 
     public void SetInvertLook(bool on)
     {
         options.InvertLook = on;
-        if (World.FindWithTag("Player") is { } player) options.ApplyToPlayer(player);
+        ApplyToPlayer();
     }
 
     public void SetHeadBob(bool on)
     {
         options.HeadBob = on;
-        if (World.FindWithTag("Player") is { } player) options.ApplyToPlayer(player);
+        ApplyToPlayer();
     }
 
     public void SetVSync(bool on)
@@ -252,6 +252,12 @@ public class OptionsMenu : Behaviour
         ShowPadSensitivity();
         ShowDisplay();
         ShowFrameCap();
+    }
+
+    /// <summary>The look and camera options onto the player of the scene, if there is one (not in the main menu).</summary>
+    private void ApplyToPlayer()
+    {
+        if (World.FindWithTag("Player") is { } player) options.ApplyToPlayer(player);
     }
 
     private void Show()
