@@ -201,11 +201,7 @@ internal sealed class LevelKit
     /// <summary>A picket fence between two points on the ground: posts every 2 m, two rails, solid to the player.</summary>
     public void Fence(GameObject parent, Vector3 a, Vector3 b, Material wood)
     {
-        var fence = Scene.CreateObject("Fence", parent);
-        var d = b - a;
-        float length = d.Length();
-        fence.Transform.LocalPosition = (a + b) / 2;
-        fence.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, YawOf(d), 0f));
+        var fence = Between("Fence", parent, a, b, out float length);
         int posts = Math.Max(1, (int)MathF.Round(length / 2f));
         for (int i = 0; i <= posts; i++)
         {
@@ -224,6 +220,17 @@ internal sealed class LevelKit
             picket.Transform.LocalScale = new Vector3(0.025f, 1.2f + 0.08f * ((i * 7) % 3), 0.09f);
         }
         Box(fence, new Vector3(0f, 0.9f, 0f), new Vector3(0.3f, 1.8f, length));
+    }
+
+    /// <summary>An empty object halfway from <paramref name="a"/> to <paramref name="b"/>, its local z along the line.</summary>
+    private GameObject Between(string name, GameObject parent, Vector3 a, Vector3 b, out float length)
+    {
+        var obj = Scene.CreateObject(name, parent);
+        var d = b - a;
+        length = d.Length();
+        obj.Transform.LocalPosition = (a + b) / 2;
+        obj.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, YawOf(d), 0f));
+        return obj;
     }
 
     /// <summary>A bare tree <paramref name="height"/> metres tall, rooted at <paramref name="at"/>; its trunk is solid.</summary>
@@ -246,11 +253,7 @@ internal sealed class LevelKit
     /// <summary>A line of dead brush between two points on the ground, impassable.</summary>
     public void Thicket(GameObject parent, Vector3 a, Vector3 b, Material bark)
     {
-        var obj = Scene.CreateObject("Thicket", parent);
-        var d = b - a;
-        float length = d.Length();
-        obj.Transform.LocalPosition = (a + b) / 2;
-        obj.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, YawOf(d), 0f));
+        var obj = Between("Thicket", parent, a, b, out float length);
         int n = Math.Max(1, (int)(length / 1.1f));
         for (int i = 0; i <= n; i++)
         {
