@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.RegularExpressions;
 using Drusvelda.Content.Autoplay;
 using Drusvelda.Game;
 using Drusvelda.Platform;
@@ -11,8 +9,6 @@ namespace Drusvelda.Content.Tests;
 [Collection(nameof(HudPrefabTests))]
 public sealed class Episode1WalkThroughTests
 {
-    private static readonly Regex CompleteValue = new(@"^Episode_Complete_\((\d{2}):(\d{2}):(\d{2})\)$");
-
     [Theory]
     [InlineData(1)]
     [InlineData(20260131)]
@@ -30,7 +26,7 @@ public sealed class Episode1WalkThroughTests
         Assert.InRange(run.Bot.Now, 60f, 15 * 60f);
 
         // What the player sees: the end screen, its way on to episode 2 ready to be clicked.
-        var end = EndScreenOf(run.World);
+        var end = run.EndScreen;
         Assert.NotNull(end);
         Assert.True(end!.GameObject.ActiveInHierarchy);
         var lines = new List<Label>();
@@ -41,14 +37,7 @@ public sealed class Episode1WalkThroughTests
 
         // What the game kept: episode 2 unlocked in the settings file, the level's start and end in the analytics file.
         Assert.Equal(1, new JsonSettingsStore(run.SettingsFile, new MemoryLog()).GetInt(Menu.Episode2Key));
-        var events = File.ReadAllLines(run.AnalyticsFile).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        var start = Assert.Single(events, e => e.GetProperty("event").GetString() == Analytics.EventLevelStart);
-        Assert.Equal(GameScenes.Episode1, start.GetProperty("params").GetProperty(Analytics.ParameterLevelName).GetString());
-        var finish = Assert.Single(events, e => e.GetProperty("event").GetString() == Analytics.EventLevelEnd);
-        var value = finish.GetProperty("params").GetProperty(GameScenes.Episode1).GetString()!;
-        var time = CompleteValue.Match(value);
-        Assert.True(time.Success, value);
-        float played = int.Parse(time.Groups[1].Value) * 3600 + int.Parse(time.Groups[2].Value) * 60 + int.Parse(time.Groups[3].Value);
+        float played = run.ReportedPlaySeconds();
         // The play time runs from the intro's close to the last note and stands still while a note is read.
         Assert.InRange(played, 30f, run.Bot.Now);
 
@@ -95,13 +84,6 @@ public sealed class Episode1WalkThroughTests
         Assert.Contains("no goal reached for 120 s", run.Bot.Failure);
         float lastReached = run.Reports[^1].Time;
         Assert.InRange(run.Bot.Now - lastReached, 120f, 121f);
-    }
-
-    private static Platform.Canvas? EndScreenOf(World world)
-    {
-        var canvases = new List<Platform.Canvas>();
-        world.FindObjectsOfType(canvases, includeInactive: true);
-        return canvases.SingleOrDefault(c => c.GameObject.Name == EndScreenPrefabs.ObjectName);
     }
 
     private static HashSet<Vector3> PieceSpots(World world)

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Drusvelda.Content.Autoplay;
 using Drusvelda.Game;
 using Drusvelda.Platform;
@@ -15,10 +17,14 @@ internal sealed class WalkThrough : IDisposable
 
     private readonly JsonSettingsStore _settings;
     private readonly JsonLinesAnalytics _analytics;
+    private readonly string _scene;
+
+    private static readonly Regex CompleteValue = new(@"^Episode_Complete_\((\d{2}):(\d{2}):(\d{2})\)$");
 
     public WalkThrough(string scene, int seed, Func<IReadOnlyList<Goal>>? goals = null)
     {
         ResetGameStatics();
+        _scene = scene;
         Directory = Path.Combine(Path.GetTempPath(), "drusvelda-walk-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         SettingsFile = Path.Combine(Directory, "settings.json");
@@ -77,6 +83,33 @@ internal sealed class WalkThrough : IDisposable
             World.Step(Frame);
             Frames++;
         }
+    }
+
+    /// <summary>The end screen's canvas, shown or not; null in a scene without one.</summary>
+    public Platform.Canvas? EndScreen
+    {
+        get
+        {
+            var canvases = new List<Platform.Canvas>();
+            World.FindObjectsOfType(canvases, includeInactive: true);
+            return canvases.SingleOrDefault(c => c.GameObject.Name == EndScreenPrefabs.ObjectName);
+        }
+    }
+
+    /// <summary>
+    /// Checks the analytics file holds one start of the played level and one end, and gives the play time the end
+    /// reports ("Episode_Complete_(hh:mm:ss)"), in seconds.
+    /// </summary>
+    public float ReportedPlaySeconds()
+    {
+        var events = File.ReadAllLines(AnalyticsFile).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var start = Assert.Single(events, e => e.GetProperty("event").GetString() == Analytics.EventLevelStart);
+        Assert.Equal(_scene, start.GetProperty("params").GetProperty(Analytics.ParameterLevelName).GetString());
+        var finish = Assert.Single(events, e => e.GetProperty("event").GetString() == Analytics.EventLevelEnd);
+        var value = finish.GetProperty("params").GetProperty(_scene).GetString()!;
+        var time = CompleteValue.Match(value);
+        Assert.True(time.Success, value);
+        return int.Parse(time.Groups[1].Value) * 3600 + int.Parse(time.Groups[2].Value) * 60 + int.Parse(time.Groups[3].Value);
     }
 
     /// <summary>What went on, for a failure's message: the report and the bot's last word.</summary>
