@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Drusvelda.Game;
 
 /// <summary>
@@ -60,7 +58,6 @@ public class BrightnessCalibration : Behaviour
             float v = Displayed(shades[i], gamma);
             figures[i].Color = new Color(v, v, v, 1f);
         }
-        textValue.Text = (Localization.Translate(OptionsMenu.TermBrightness) ?? OptionsMenu.TermBrightness) + ": "
-            + MathF.Round(gamma * 100f, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + "%";
+        textValue.Text = menu.BrightnessCaption;
     }
 }

@@ -278,7 +278,10 @@ public class OptionsMenu : Behaviour
     private void ShowFieldOfView() =>
         textFov.Text = Word(TermFieldOfView) + ": " + options.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°";
 
-    private void ShowGamma() => textGamma.Text = Word(TermBrightness) + ": " + Percent(options.Gamma);
+    private void ShowGamma() => textGamma.Text = BrightnessCaption;
+
+    /// <summary>"Brightness: 100%", as the main page and the brightness picture both show it.</summary>
+    internal string BrightnessCaption => Word(TermBrightness) + ": " + Percent(options.Gamma);
 
     private void ShowPadSensitivity() => textPadSens.Text = Word(TermPadSensitivity) + ": " + Percent(options.PadSensitivity);
 
