@@ -12,14 +12,26 @@ public abstract class Analytics
     public const string ParameterLevelName = "level_name";
 
     /// <summary>
-    /// False while the player has analytics switched off: every sink then drops each event unrecorded, so nothing at
-    /// all is written (the gameplay keeps logging as if it were on).
+    /// False while the player has analytics switched off: each event is then dropped before it reaches the sink, so
+    /// nothing at all is written (the gameplay keeps logging as if it were on).
     /// </summary>
     public bool Enabled { get; set; } = true;
 
-    public abstract void LogEvent(string name, string parameterName, string value);
+    public void LogEvent(string name, string parameterName, string value)
+    {
+        if (Enabled) Record(name, parameterName, value);
+    }
 
-    public abstract void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        if (Enabled) Record(name, parameters);
+    }
+
+    /// <summary>Keeps one event; only called while <see cref="Enabled"/>.</summary>
+    protected abstract void Record(string name, string parameterName, string value);
+
+    /// <inheritdoc cref="Record(string, string, string)"/>
+    protected abstract void Record(string name, IReadOnlyList<AnalyticsParameter> parameters);
 
     public void LogEvent(string name) => LogEvent(name, Array.Empty<AnalyticsParameter>());
 }

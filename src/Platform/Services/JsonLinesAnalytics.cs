@@ -56,13 +56,13 @@ public sealed class JsonLinesAnalytics : Analytics, IDisposable
 
     public string Path { get; }
 
-    public override void LogEvent(string name, string parameterName, string value)
+    protected override void Record(string name, string parameterName, string value)
     {
         var parameter = new AnalyticsParameter(parameterName, value);
         Write(name, new ReadOnlySpan<AnalyticsParameter>(in parameter));
     }
 
-    public override void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    protected override void Record(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
         parameters ??= Array.Empty<AnalyticsParameter>();
         var span = parameters switch
@@ -82,7 +82,7 @@ public sealed class JsonLinesAnalytics : Analytics, IDisposable
 
     private void Write(string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
-        if (_disposed || !Enabled)
+        if (_disposed)
             return;
         try
         {

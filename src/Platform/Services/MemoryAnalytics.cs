@@ -7,14 +7,11 @@ public sealed class MemoryAnalytics : Analytics
 
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
-    public override void LogEvent(string name, string parameterName, string value)
-    {
-        if (Enabled) _events.Add(new AnalyticsEvent(name ?? string.Empty, [new AnalyticsParameter(parameterName ?? string.Empty, value ?? string.Empty)]));
-    }
+    protected override void Record(string name, string parameterName, string value) =>
+        _events.Add(new AnalyticsEvent(name ?? string.Empty, [new AnalyticsParameter(parameterName ?? string.Empty, value ?? string.Empty)]));
 
-    public override void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    protected override void Record(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
-        if (!Enabled) return;
         // Copied: a caller may reuse its list for the next event.
         var copy = new AnalyticsParameter[parameters?.Count ?? 0];
         for (var i = 0; i < copy.Length; i++)
