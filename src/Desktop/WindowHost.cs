@@ -355,7 +355,6 @@ internal sealed class WindowHost
             appliedDisplayVersion = game.DisplayVersion;
             followWindowSize = true;
             ApplyDisplay(game.DisplayMode, game.Resolution.Width, game.Resolution.Height);
-            appliedDisplayVersion = game.DisplayVersion;
             return;
         }
         if (!followWindowSize || !Raylib.IsWindowResized() || CurrentMode() != DisplayMode.Windowed) return;
