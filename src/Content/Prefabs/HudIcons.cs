@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drusvelda.Platform;
+using static Drusvelda.Content.DistanceGlyphs;
 
 namespace Drusvelda.Content;
 
@@ -84,35 +85,9 @@ internal static class HudIcons
     public static Texture Reload => ReloadTexture.Value;
     public static Texture Zoom => ZoomTexture.Value;
 
-    /// <summary>A white glyph from a signed distance in texture units (0..1, y down): negative inside.</summary>
-    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) =>
-        new(() => Paint(name, GlyphSize, (p, px) =>
-        {
-            float a = Coverage(distance(p), px);
-            return new Color(1f, 1f, 1f, a);
-        }), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static Texture Paint(string name, int size, Func<Vector2, float, Color> shade)
-    {
-        var tex = new Texture(name, size, size) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        float px = 1f / size;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-                tex.SetPixel(x, y, shade(new Vector2((x + 0.5f) * px, (y + 0.5f) * px), px));
-        return tex;
-    }
-
-    /// <summary>Antialiased coverage of a shape at signed distance <paramref name="d"/>, one pixel being <paramref name="px"/>.</summary>
-    private static float Coverage(float d, float px) => Math.Clamp(0.5f - d / px, 0f, 1f);
+    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) => DistanceGlyphs.Glyph(name, GlyphSize, distance);
 
     private static float Ring(Vector2 p, Vector2 c, float r, float halfWidth) => MathF.Abs(Vector2.Distance(p, c) - r) - halfWidth;
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-8f, ab.LengthSquared()), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) - halfWidth;
-    }
 
     /// <summary>An arc of a circle from <paramref name="fromDeg"/> to <paramref name="toDeg"/> (y down, so angles run clockwise on screen).</summary>
     private static float Arc(Vector2 p, Vector2 c, float r, float fromDeg, float toDeg, float halfWidth)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drusvelda.Platform;
+using static Drusvelda.Content.DistanceGlyphs;
 
 namespace Drusvelda.Content;
 
@@ -57,26 +58,7 @@ internal static class PauseMenuIcons
     public static Texture Tick => TickTexture.Value;
     public static Texture Knob => KnobTexture.Value;
 
-    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) =>
-        new(() =>
-        {
-            var tex = new Texture(name, GlyphSize, GlyphSize) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-            float px = 1f / GlyphSize;
-            for (int y = 0; y < GlyphSize; y++)
-                for (int x = 0; x < GlyphSize; x++)
-                {
-                    float d = distance(new Vector2((x + 0.5f) * px, (y + 0.5f) * px));
-                    tex.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(0.5f - d / px, 0f, 1f)));
-                }
-            return tex;
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-8f, ab.LengthSquared()), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) - halfWidth;
-    }
+    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) => DistanceGlyphs.Glyph(name, GlyphSize, distance);
 
     /// <summary>Signed distance to a triangle (negative inside), any winding.</summary>
     private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drusvelda.Platform;
+using static Drusvelda.Content.DistanceGlyphs;
 
 namespace Drusvelda.Content;
 
@@ -8,7 +9,7 @@ internal static class ScreenIcons
 {
     private const int GlyphSize = 96;
 
-    private static readonly Lazy<Texture> LockTexture = new(() => Paint("screen-icon-lock", p =>
+    private static readonly Lazy<Texture> LockTexture = Glyph("screen-icon-lock", p =>
     {
         // A padlock: a rounded body in the lower half and the shackle's arch above it (row 0 is the top).
         var body = RoundedBox(p, new Vector2(0.5f, 0.64f), new Vector2(0.25f, 0.2f), 0.05f);
@@ -18,12 +19,12 @@ internal static class ScreenIcons
         if (v.Y > 0f) arch = v.Y < 0.12f ? MathF.Abs(MathF.Abs(v.X) - 0.15f) - 0.045f : float.MaxValue;
         float hole = RoundedBox(p, new Vector2(0.5f, 0.64f), new Vector2(0.035f, 0.07f), 0.03f);
         return MathF.Min(MathF.Max(body, -hole), arch);
-    }), LazyThreadSafetyMode.ExecutionAndPublication);
+    });
 
-    private static readonly Lazy<Texture> UpTexture = new(() => Paint("screen-icon-up", p => Chevron(p, -1f)), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Texture> DownTexture = new(() => Paint("screen-icon-down", p => Chevron(p, 1f)), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture> UpTexture = Glyph("screen-icon-up", p => Chevron(p, -1f));
+    private static readonly Lazy<Texture> DownTexture = Glyph("screen-icon-down", p => Chevron(p, 1f));
 
-    private static readonly Lazy<Texture> FaceTexture = new(() => Paint("screen-icon-face", p =>
+    private static readonly Lazy<Texture> FaceTexture = Glyph("screen-icon-face", p =>
     {
         // A pale mask: a long oval with two hollow eyes and an open mouth, what the brightness picture hides in the dark.
         var q = (p - new Vector2(0.5f, 0.5f)) / new Vector2(0.3f, 0.42f);
@@ -31,7 +32,7 @@ internal static class ScreenIcons
         float eyes = MathF.Min(Vector2.Distance(p, new Vector2(0.39f, 0.43f)), Vector2.Distance(p, new Vector2(0.61f, 0.43f))) - 0.065f;
         float mouth = Vector2.Distance(p, new Vector2(0.5f, 0.69f)) / 1.6f - 0.03f;
         return MathF.Max(head, -MathF.Min(eyes, mouth));
-    }), LazyThreadSafetyMode.ExecutionAndPublication);
+    });
 
     public static Texture Lock => LockTexture.Value;
     public static Texture Face => FaceTexture.Value;
@@ -45,25 +46,7 @@ internal static class ScreenIcons
         return MathF.Min(Segment(p, new Vector2(0.26f, 0.5f - 0.12f * sign), tip, 0.06f), Segment(p, tip, new Vector2(0.74f, 0.5f - 0.12f * sign), 0.06f));
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-8f, ab.LengthSquared()), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) - halfWidth;
-    }
-
-    private static Texture Paint(string name, Func<Vector2, float> distance)
-    {
-        var tex = new Texture(name, GlyphSize, GlyphSize) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        float px = 1f / GlyphSize;
-        for (int y = 0; y < GlyphSize; y++)
-            for (int x = 0; x < GlyphSize; x++)
-            {
-                float d = distance(new Vector2((x + 0.5f) * px, (y + 0.5f) * px));
-                tex.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(0.5f - d / px, 0f, 1f)));
-            }
-        return tex;
-    }
+    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) => DistanceGlyphs.Glyph(name, GlyphSize, distance);
 
     private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
     {
