@@ -107,8 +107,8 @@ public sealed class InputBindings
     {
         CheckButton(button);
         _buttons.RemoveAll(r => r.Control == control);
-        bool pad = IsPad(control);
-        int at = _buttons.FindIndex(r => r.Button == button && IsPad(r.Control) == pad);
+        bool pad = control.IsPad;
+        int at = _buttons.FindIndex(r => r.Button == button && r.Control.IsPad == pad);
         if (at >= 0) _buttons[at] = new InputBinding(button, control);
         else _buttons.Add(new InputBinding(button, control));
         Version++;
@@ -163,8 +163,6 @@ public sealed class InputBindings
         control = default;
         return false;
     }
-
-    private static bool IsPad(InputControl c) => c.IsPad;
 
     private static void CheckButton(InputButton button)
     {
