@@ -111,7 +111,8 @@ public sealed class ScriptedWalk : IInputSource
 
     public int LoopFrom { get; }
 
-    public static bool Trace = Environment.GetEnvironmentVariable("WALK_TRACE") is not null;
+    /// <summary>WALK_TRACE set: a line a second of where the walk is and what it waits for, to see where a route goes wrong (it allocates, so the figures of such a run do not count).</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("WALK_TRACE") is not null;
 
     /// <summary>Points reached, over all laps.</summary>
     public int Reached { get; private set; }
