@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Drusvelda.Desktop.Tests;
 
 public class CommandLineTests
@@ -98,6 +100,27 @@ public class CommandLineTests
                  })
             Assert.Contains(option, result.Stdout);
         Assert.Empty(home.FilesWritten());
+    }
+
+    [Fact]
+    public void The_readme_table_names_every_option_and_no_other()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Drusvelda.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        int start = readme.IndexOf("\n## Command line", StringComparison.Ordinal);
+        int end = readme.IndexOf("\n## ", start + 1, StringComparison.Ordinal);
+        var documented = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in readme[start..end].Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal)))
+            foreach (Match m in Regex.Matches(row.Split('|')[1], "`(--?[a-z][a-z-]*)"))
+                documented.Add(m.Groups[1].Value);
+
+        var options = new CommandLineOptions().Command.Options;
+        var missing = options.Where(o => !documented.Contains(o.Name)).Select(o => o.Name);
+        var unknown = documented.Where(d => !options.Any(o => o.Name == d || o.Aliases.Contains(d)));
+        Assert.Empty(missing);
+        Assert.Empty(unknown);
     }
 
     [Fact]
