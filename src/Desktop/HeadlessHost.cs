@@ -13,7 +13,7 @@ internal sealed class HeadlessHost
     public const float FixedDelta = 1f / 60;
     public const int DefaultFrameRate = 60;
 
-    /// <summary>How many frames an open-ended run keeps for its timing figures.</summary>
+    /// <summary>How many frames an open-ended run keeps for its timing figures (a bot's run keeps all of its frames).</summary>
     public const int OpenEndedTimingFrames = 60 * 60;
 
     /// <summary>The most frames whose cost is kept (8 MiB); a longer run reports its latest ones.</summary>
@@ -41,7 +41,7 @@ internal sealed class HeadlessHost
     {
         if (frames is < 1)
             throw new ArgumentOutOfRangeException(nameof(frames), frames, "at least one frame");
-        var timer = new FrameTimer(Math.Min(frames ?? OpenEndedTimingFrames, MaxTimedFrames));
+        var timer = new FrameTimer(Math.Min(frames ?? (beforeFrame is not null ? MaxTimedFrames : OpenEndedTimingFrames), MaxTimedFrames));
         Timer = timer;
         FramesRun = 0;
 
@@ -59,9 +59,11 @@ internal sealed class HeadlessHost
             }
 
             if (beforeFrame is not null && !beforeFrame()) break;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             world.Step(delta);
-            timer.Record(Stopwatch.GetTimestamp() - start);
+            long end = Stopwatch.GetTimestamp();
+            timer.Record(end - start, GC.GetAllocatedBytesForCurrentThread() - allocated);
             FramesRun++;
 
             if (realTime)

@@ -170,7 +170,7 @@ internal sealed class WindowHost
             else world.AddSystem(new DeviceInput(input.Source));
         }
         float lingerUntil = float.PositiveInfinity;
-        var timer = new FrameTimer(Math.Min(options.Frames ?? HeadlessHost.OpenEndedTimingFrames, HeadlessHost.MaxTimedFrames));
+        var timer = new FrameTimer(Math.Min(options.Frames ?? (autoplay is not null ? HeadlessHost.MaxTimedFrames : HeadlessHost.OpenEndedTimingFrames), HeadlessHost.MaxTimedFrames));
         Timer = timer;
         var app = world.App;
         float renderScale = settings.RenderScale;
@@ -186,6 +186,7 @@ internal sealed class WindowHost
             {
                 if (Raylib.WindowShouldClose()) break;
                 long frameStart = Stopwatch.GetTimestamp();
+                long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 float delta = FramesRun == 0 ? HeadlessHost.FixedDelta : MathF.Min(MaxFrameDelta, (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds);
                 previous = frameStart;
                 ApplyPacing(app);
@@ -212,7 +213,7 @@ internal sealed class WindowHost
                 if (shot is not null && last) screenshotTaken = true;
                 audio.Pump(world.Audio.Mixer);
 
-                timer.Record(Stopwatch.GetTimestamp() - frameStart);
+                timer.Record(Stopwatch.GetTimestamp() - frameStart, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
                 loads.FrameShown();
                 FramesRun++;
                 // Allocation is counted from once the scene has settled (first uploads, atlases, JIT done).

@@ -48,4 +48,19 @@ public class FrameTimerTests
         Assert.Equal(2, timer.MedianMilliseconds, 6);
         Assert.Equal(3, timer.P99Milliseconds, 6);
     }
+
+    [Fact]
+    public void A_long_run_is_kept_whole_up_to_the_capacity_with_its_slowest_frame_and_its_allocation()
+    {
+        var timer = new FrameTimer(20_000);
+        for (var i = 0; i < 12_000; i++)
+            timer.Record(Ms(i == 7 ? 9 : 0.1), i % 1000 == 0 ? 64 : 0);
+
+        Assert.Equal(12_000, timer.Count);
+        Assert.Equal(9, timer.MaxMilliseconds, 6);
+        Assert.Equal(0.1, timer.MedianMilliseconds, 6);
+        Assert.Equal(12 * 64, timer.AllocatedBytes);
+        Assert.Equal(12, timer.AllocatingFrames);
+        Assert.Contains("max 9.00 ms; allocated 768 B in 12 frames (0.1 B a frame)", timer.Summary("World.Step"));
+    }
 }

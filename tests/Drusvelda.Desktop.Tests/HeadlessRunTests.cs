@@ -22,14 +22,14 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void Timing_prints_the_median_and_99th_percentile_cost_of_a_frame()
+    public void Timing_prints_the_median_99th_percentile_and_maximum_cost_of_a_frame_and_its_allocation()
     {
         using var home = new TempGameHome();
 
         var result = home.Run("--headless --scene sandbox --frames 50 --timing");
 
         Assert.Equal(ExitCodes.Ok, result.ExitCode);
-        Assert.Matches(new Regex(@"^timing: 50 frames, World\.Step median \d+\.\d{3} ms, p99 \d+\.\d{3} ms$", RegexOptions.Multiline),
+        Assert.Matches(new Regex(@"^timing: 50 frames, World\.Step median \d+\.\d{3} ms, p99 \d+\.\d{3} ms, max \d+\.\d{2} ms; allocated \d+ B in \d+ frames \(\d+\.\d B a frame\)$", RegexOptions.Multiline),
             result.Stdout);
     }
 

@@ -23,4 +23,7 @@ internal sealed class NavBakeRequest
     public int Generation { get; }
 
     public NavGrid? Grid { get; set; }
+
+    /// <summary>The box the grid was last baked over (a scene-wide grid's box follows its colliders).</summary>
+    public Bounds? BakedBounds { get; set; }
 }

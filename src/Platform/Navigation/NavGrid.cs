@@ -24,6 +24,15 @@ public sealed class NavGrid
 
     private NavPathfinder? _pathfinder;
 
+    /// <summary>The columns' floors before the ledge rule, for a rebake of the changed columns only.</summary>
+    internal NavBakeCandidates? Candidates { get; init; }
+
+    /// <summary>The colliders the grid was baked from, when it was baked from the scene.</summary>
+    internal NavBakeSnapshot? Snapshot { get; set; }
+
+    /// <summary>Columns whose floors the bake that made this grid looked up (all of them for a whole bake).</summary>
+    public int SampledColumns { get; internal init; }
+
     internal NavGrid(NavBakeOptions options, Vector3 min, float cellSize, int width, int depth, float maxY,
         int[] columnStart, float[] heights, int[] nodeColumn, byte[] links, int[] region)
     {

@@ -63,11 +63,18 @@ public sealed class NavigationSystem : WorldSystem
         return request.Grid!;
     }
 
-    /// <summary>Bakes every grid again now: call after moving or swapping rooms that agents walk.</summary>
+    /// <summary>
+    /// Bakes every grid again now: call after moving or swapping rooms that agents walk. A grid baked from the scene
+    /// looks up again only the columns near colliders that moved, came or went since its last bake.
+    /// </summary>
     public void Rebake()
     {
-        foreach (var r in _requests) Retire(r);
-        foreach (var r in _requests) Build(r);
+        foreach (var r in _requests)
+        {
+            var previous = r.Grid;
+            Retire(r);
+            Build(r, previous);
+        }
         Version++;
     }
 
@@ -136,9 +143,10 @@ public sealed class NavigationSystem : WorldSystem
         return request;
     }
 
-    private void Build(NavBakeRequest r)
+    private void Build(NavBakeRequest r, NavGrid? previous = null)
     {
-        var source = r.Source ?? new PhysicsNavBakeSource(World, r.Options);
+        var physics = r.Source is null ? new PhysicsNavBakeSource(World, r.Options) : null;
+        var source = r.Source ?? physics!;
         Bounds bounds;
         if (r.Bounds is { } b) bounds = b;
         else if (!source.TryGetBounds(out bounds))
@@ -148,13 +156,23 @@ public sealed class NavigationSystem : WorldSystem
         }
         try
         {
-            r.Grid = NavGrid.Bake(source, bounds, r.Options, World.Log);
+            // The same box as last time: only the columns around what moved, came or went are baked again.
+            if (physics is not null && previous is { Snapshot: { } before, Candidates: not null } && r.BakedBounds == bounds)
+            {
+                var changed = new List<Bounds>();
+                before.Differences(physics.Snapshot, changed);
+                r.Grid = NavGridBaker.Rebake(previous, physics, changed, World.Log);
+            }
+            else r.Grid = NavGrid.Bake(source, bounds, r.Options, World.Log);
+            r.Grid.Snapshot = physics?.Snapshot;
+            r.BakedBounds = bounds;
         }
         catch (Exception e) when (r.Source is null)
         {
             // A faulty collider must not leave agents without any grid: an empty one makes them stand still.
             World.Log.Exception(e, "Navigation bake");
             r.Grid = NavGrid.Bake(EmptyNavBakeSource.Instance, new Bounds(Vector3.Zero, Vector3.Zero), r.Options);
+            r.BakedBounds = null;
         }
     }
 

@@ -72,6 +72,9 @@ public sealed class Physics : WorldSystem
 
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Every registered collider, in no particular order (read after <see cref="SyncTransforms"/> for current shapes).</summary>
+    internal List<Collider> Colliders => _colliders;
+
     public int MovingColliderCount => _movers.Count;
 
     /// <summary>Trigger contacts open now.</summary>
