@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Drusvelda.Content;
+using Drusvelda.Content.Autoplay;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -21,18 +23,19 @@ public static class GameFigures
     {
         int frames = 10_000;
         var sizes = new List<int>();
-        bool walk = true, load = true, growth = true;
+        bool walk = true, load = true, growth = true, bot = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--rooms" when i + 1 < args.Length: sizes.Add(int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
-                case "--only-walk": load = growth = false; break;
-                case "--only-load": walk = growth = false; break;
-                case "--only-growth": walk = load = false; break;
+                case "--only-walk": load = growth = bot = false; break;
+                case "--only-load": walk = growth = bot = false; break;
+                case "--only-growth": walk = load = bot = false; break;
+                case "--only-bot": walk = load = growth = false; break;
                 default:
-                    Console.Error.WriteLine($"game: unknown option '{args[i]}' (--frames N, --rooms N ..., --only-walk, --only-load, --only-growth)");
+                    Console.Error.WriteLine($"game: unknown option '{args[i]}' (--frames N, --rooms N ..., --only-walk, --only-load, --only-growth, --only-bot)");
                     return 2;
             }
         }
@@ -47,6 +50,8 @@ public static class GameFigures
             foreach (var (scene, route, loop) in EpisodeRoutes.Others())
                 Walk(scene, route, loop, frames);
         }
+        if (bot)
+            foreach (var scene in AutoplayGoals.Scenes) BotRun(scene);
         if (growth) GrowthLevel.Report(sizes, Math.Min(frames, 3000));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB"));
@@ -56,9 +61,20 @@ public static class GameFigures
     private static string RuntimeInfo() =>
         $"server GC {System.Runtime.GCSettings.IsServerGC}, tiered PGO {Environment.GetEnvironmentVariable("DOTNET_TieredPGO") ?? "default"}";
 
-    /// <summary>A world as the game makes one, with the game's own terms table and in-memory files.</summary>
+    /// <summary>
+    /// A world as the game makes one, with the game's own terms table and in-memory files; the game's process-wide
+    /// accessors and flags as a fresh start has them, so one run's episode does not play into the next one's.
+    /// </summary>
     public static World NewWorld(MemoryLog log, int seed = 1)
     {
+        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+        DocManager.Instance = null;
+        GameOver.Instance = null;
+        ElapsedTime.Instance = null;
+        rain.InHouse = false;
+        rainAI.inKitchen = false;
+        Vidno.vidnoo = false;
+        IntPart.partCol = 0;
         var world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, seed));
         GameScenes.RegisterAll(world.Scenes);
         return world;
@@ -91,6 +107,32 @@ public static class GameFigures
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"load: menu built in {menu:0} ms; play press to the first frame of {GameScenes.Episode1} {cold:0} ms " +
             $"({steps} frames of loading); loaded again {again:0} ms; {Assets.Library.GeneratedCount} of {Assets.All.Count} assets made"));
+    }
+
+    /// <summary>
+    /// The walk-through bot plays the episode from its first frame to its end, as <c>--autoplay</c> does: every frame
+    /// of the story (the chase, the scares, the room swaps) is in the figures, the load's first frames too.
+    /// </summary>
+    private static void BotRun(string sceneName)
+    {
+        var log = new MemoryLog();
+        var world = NewWorld(log);
+        world.Scenes.LoadSceneNow(sceneName);
+        AutoplayGoals.TryCreate(sceneName, out var goals);
+        var player = new Bot(world, goals, seed: 1);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var sampler = new FrameSampler(60 * 60 * 15);
+        while (player.State == BotState.Playing && sampler.Count < 60 * 60 * 15)
+        {
+            player.Tick();
+            sampler.Step(world);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bot {sceneName}: {player.State}, {player.GoalsReached} of {player.Goals.Count} goals; {sampler.Count} frames of World.Step, {sampler.Summary()}"));
+        Console.WriteLine($"  slowest frames: {sampler.Slowest(6)}");
+        if (sampler.AllocatingFrames > 0)
+            Console.WriteLine($"  frames that allocated most: {sampler.WorstAllocations(6)}");
     }
 
     private static void Walk(string sceneName, WalkPoint[]? route, int loopFrom, int frames)

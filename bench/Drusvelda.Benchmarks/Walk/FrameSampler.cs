@@ -73,6 +73,14 @@ public sealed class FrameSampler
         return string.Join(", ", worst);
     }
 
+    /// <summary>The slowest frames, as "frame: ms".</summary>
+    public string Slowest(int count)
+    {
+        var worst = Enumerable.Range(0, Count).OrderByDescending(i => _ticks[i]).Take(count)
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"{i}: {_ticks[i] * 1000.0 / Stopwatch.Frequency:0.00} ms"));
+        return string.Join(", ", worst);
+    }
+
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"median {Median:0.000} ms, p99 {P99:0.000} ms, max {MaxMilliseconds:0.00} ms; allocated {TotalBytes} B in {AllocatingFrames} of {Count} frames " +
         $"({(double)TotalBytes / Math.Max(1, Count):0.0} B a frame)");
