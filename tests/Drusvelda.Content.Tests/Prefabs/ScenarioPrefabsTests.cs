@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -22,7 +21,7 @@ public sealed class ScenarioPrefabsTests : IDisposable
 
     public ScenarioPrefabsTests()
     {
-        Reset();
+        WalkThrough.ResetGameStatics();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         _world.Scenes.Register(SceneName, scene =>
@@ -54,15 +53,7 @@ public sealed class ScenarioPrefabsTests : IDisposable
         Seconds(0.2f);
     }
 
-    public void Dispose() => Reset();
-
-    private static void Reset()
-    {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.Instance = null;
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
-    }
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     private CharacterLocomotion Locomotion => _rig.Player.GetComponent<CharacterLocomotion>()!;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -14,19 +13,11 @@ public sealed class TestFinaleSceneTests : IDisposable
     private readonly MemorySettingsStore _settings = new();
     private World _world = null!;
 
-    public void Dispose() => Reset();
-
-    private static void Reset()
-    {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.Instance = null;
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
-    }
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     private void Load(string scene)
     {
-        Reset();
+        WalkThrough.ResetGameStatics();
         var log = new MemoryLog();
         _world = new World(new WorldServices(_settings, GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         GameScenes.RegisterAll(_world.Scenes);

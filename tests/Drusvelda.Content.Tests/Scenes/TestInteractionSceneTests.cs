@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -16,8 +15,7 @@ public sealed class TestInteractionSceneTests : IDisposable
     public TestInteractionSceneTests()
     {
         // Readers and HUDs of earlier tests' worlds are never destroyed; forget them.
-        ResetStatics(typeof(GlobalHUD));
-        ResetStatics(typeof(DocManager));
+        WalkThrough.ResetGameStatics();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         GameScenes.RegisterAll(_world.Scenes);
@@ -25,14 +23,7 @@ public sealed class TestInteractionSceneTests : IDisposable
         Seconds(0.2f);
     }
 
-    public void Dispose()
-    {
-        ResetStatics(typeof(GlobalHUD));
-        ResetStatics(typeof(DocManager));
-    }
-
-    private static void ResetStatics(Type type) =>
-        type.GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 

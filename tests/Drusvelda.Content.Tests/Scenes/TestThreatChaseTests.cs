@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -15,7 +14,7 @@ public sealed class TestThreatChaseTests : IDisposable
 
     public TestThreatChaseTests()
     {
-        Reset();
+        WalkThrough.ResetGameStatics();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         GameScenes.RegisterAll(_world.Scenes);
@@ -23,14 +22,7 @@ public sealed class TestThreatChaseTests : IDisposable
         Seconds(0.2f);
     }
 
-    public void Dispose() => Reset();
-
-    private static void Reset()
-    {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
-    }
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -15,9 +14,7 @@ public sealed class TestWorldItemsTests : IDisposable
 
     public TestWorldItemsTests()
     {
-        ResetStatics(typeof(GlobalHUD));
-        ResetStatics(typeof(DocManager));
-        rainAI.inKitchen = false;
+        WalkThrough.ResetGameStatics();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         GameScenes.RegisterAll(_world.Scenes);
@@ -25,15 +22,7 @@ public sealed class TestWorldItemsTests : IDisposable
         Seconds(0.2f);
     }
 
-    public void Dispose()
-    {
-        ResetStatics(typeof(GlobalHUD));
-        ResetStatics(typeof(DocManager));
-        IntPart.partCol = 0;
-    }
-
-    private static void ResetStatics(Type type) =>
-        type.GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 

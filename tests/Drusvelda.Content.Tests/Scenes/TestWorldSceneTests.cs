@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 using Content = Drusvelda.Content;
@@ -16,8 +15,7 @@ public sealed class TestWorldSceneTests : IDisposable
 
     public TestWorldSceneTests()
     {
-        ResetStatics(typeof(GlobalHUD));
-        rain.InHouse = false;
+        WalkThrough.ResetGameStatics();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         GameScenes.RegisterAll(_world.Scenes);
@@ -25,10 +23,7 @@ public sealed class TestWorldSceneTests : IDisposable
         Seconds(0.2f);
     }
 
-    public void Dispose() => ResetStatics(typeof(GlobalHUD));
-
-    private static void ResetStatics(Type type) =>
-        type.GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+    public void Dispose() => WalkThrough.ResetGameStatics();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 
