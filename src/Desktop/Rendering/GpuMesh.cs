@@ -28,5 +28,4 @@ internal sealed class GpuMesh
 
     /// <summary>The frame it was last drawn in, so meshes nobody draws any more can be let go.</summary>
     public int LastUsedFrame;
-    public Drusvelda.Platform.Bounds LocalBounds;
 }

@@ -110,7 +110,6 @@ internal sealed unsafe class MeshCache : IDisposable
             TopologyVersion = mesh.Version,
             Indexed = mesh.FitsShortIndices,
             LastUsedFrame = frame,
-            LocalBounds = mesh.Bounds,
         };
         var uvs = mesh.Uvs;
         var colors = ColorBytes(mesh);

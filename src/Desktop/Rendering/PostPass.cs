@@ -12,17 +12,31 @@ internal sealed unsafe class PostPass : IDisposable
 {
     public const float MinScale = 0.25f, MaxScale = 2f;
 
-    private readonly Shader shader;
-    private readonly int weightLocation, timeLocation, resolutionLocation, gammaLocation;
+    private readonly ILog log;
+    private readonly Program?[] programs = new Program?[4];
     private RenderTexture2D target;
 
     public PostPass(ILog log)
     {
-        shader = ShaderProgram.Load("post", null, ShaderSources.PostFragment, log);
-        weightLocation = Raylib.GetShaderLocation(shader, "weight");
-        timeLocation = Raylib.GetShaderLocation(shader, "time");
-        resolutionLocation = Raylib.GetShaderLocation(shader, "resolution");
-        gammaLocation = Raylib.GetShaderLocation(shader, "gamma");
+        this.log = log;
+        Get(scare: false, curve: false);
+        Get(scare: true, curve: false);
+    }
+
+    private sealed class Program(Shader shader)
+    {
+        public readonly Shader Shader = shader;
+        public readonly int Weight = Raylib.GetShaderLocation(shader, "weight");
+        public readonly int Time = Raylib.GetShaderLocation(shader, "time");
+        public readonly int Resolution = Raylib.GetShaderLocation(shader, "resolution");
+        public readonly int Gamma = Raylib.GetShaderLocation(shader, "gamma");
+    }
+
+    private Program Get(bool scare, bool curve)
+    {
+        int key = (scare ? 1 : 0) | (curve ? 2 : 0);
+        return programs[key] ??= new Program(ShaderProgram.Load(
+            $"post{(scare ? ", scare" : "")}{(curve ? ", brightness" : "")}", null, ShaderSources.PostFragment(scare, curve), log));
     }
 
     public int Width => target.Texture.Width;
@@ -51,13 +65,14 @@ internal sealed unsafe class PostPass : IDisposable
     /// <summary>Draws the target over the whole window (render textures are stored upside down).</summary>
     public void Present(int windowWidth, int windowHeight, float weight, float time, float gamma = 1f)
     {
-        Raylib.BeginShaderMode(shader);
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniform(weightLocation, &weight, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(timeLocation, &time, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(gammaLocation, &gamma, (int)ShaderUniformDataType.Float, 1);
+        var program = Get(scare: weight > 0f, curve: MathF.Abs(gamma - 1f) > 0.001f);
+        Raylib.BeginShaderMode(program.Shader);
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniform(program.Weight, &weight, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(program.Time, &time, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(program.Gamma, &gamma, (int)ShaderUniformDataType.Float, 1);
         var resolution = new Vector2(windowWidth, windowHeight);
-        Rlgl.SetUniform(resolutionLocation, &resolution, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(program.Resolution, &resolution, (int)ShaderUniformDataType.Vec2, 1);
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
@@ -66,6 +81,6 @@ internal sealed unsafe class PostPass : IDisposable
     public void Dispose()
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        Raylib.UnloadShader(shader);
+        foreach (var p in programs) if (p is not null) Raylib.UnloadShader(p.Shader);
     }
 }

@@ -57,7 +57,7 @@ internal static unsafe class SceneDrawBenchmark
             timing.Alternate(paths, width, height, Rounds, FramesPerBlock);
 
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench-draw {sceneName}: {where}; {scene.DrawCalls} draw calls ({scene.BatchedDrawCalls} of them merged static pieces), " +
+                $"bench-draw {sceneName}: {where}; {scene.DrawCalls} draw calls, " +
                 $"{scene.LightsUsed} lights, {quads.Sum(q => q.Colors.Count)} particle quads, {scene.ProgramsCompiled} programs; " +
                 $"{width} x {height}; {Rounds} rounds of {FramesPerBlock} frames of each, alternating"));
             for (int i = 0; i < paths.Count; i += 2)

@@ -75,9 +75,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sub-meshes drawn in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Of <see cref="DrawCalls"/>, those that drew merged static pieces.</summary>
-    public int BatchedDrawCalls { get; private set; }
-
     /// <summary>The last frame's view-projection and eye, for a replay of its draw list.</summary>
     internal Matrix4x4 LastViewProj { get; private set; }
 

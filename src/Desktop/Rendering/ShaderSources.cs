@@ -172,10 +172,14 @@ internal static class ShaderSources
 
     /// <summary>
     /// The scare: the vignette closes in, colour drains towards a red-cast grey, film grain crawls and the channels
-    /// part slightly. At weight 0 only a faint vignette remains, the game's normal look.
+    /// part slightly. At weight 0 only a faint vignette and grain remain, the game's normal look: that calm program
+    /// reads the picture once and works out nothing of the scare, and the brightness curve is compiled in only when
+    /// the player has moved it off 1, since the pass runs for every pixel of the window.
     /// </summary>
-    public const string PostFragment = """
+    public static string PostFragment(bool scare, bool curve) => $$"""
         #version 330
+        #define SCARE {{(scare ? 1 : 0)}}
+        #define CURVE {{(curve ? 1 : 0)}}
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -189,6 +193,8 @@ internal static class ShaderSources
         {
             vec2 uv = fragTexCoord;
             vec2 c = uv - 0.5;
+            float r = length(c * vec2(resolution.x / resolution.y, 1.0));
+        #if SCARE
             vec2 shift = c * (0.012 * weight);
             vec3 col;
             col.r = texture(texture0, uv + shift).r;
@@ -197,14 +203,20 @@ internal static class ShaderSources
             float luma = dot(col, vec3(0.299, 0.587, 0.114));
             vec3 scare = vec3(luma * 1.35 + 0.04, luma * 0.42, luma * 0.38);
             col = mix(col, scare, weight * 0.85);
-            float r = length(c * vec2(resolution.x / resolution.y, 1.0));
             float inner = mix(0.55, 0.12, weight);
             float outer = mix(1.05, 0.75, weight);
-            float vignette = smoothstep(outer, inner, r);
-            col *= mix(1.0, vignette, 0.45 + 0.55 * weight);
+            col *= mix(1.0, smoothstep(outer, inner, r), 0.45 + 0.55 * weight);
+            float amount = 0.015 + 0.16 * weight;
+        #else
+            vec3 col = texture(texture0, uv).rgb;
+            col *= mix(1.0, smoothstep(1.05, 0.55, r), 0.45);
+            float amount = 0.015;
+        #endif
+        #if CURVE
             col = pow(max(col, vec3(0.0)), vec3(1.0 / max(gamma, 0.25)));
+        #endif
             float grain = hash(floor(uv * resolution) + fract(time * 7.31) * 97.0) - 0.5;
-            col += grain * (0.015 + 0.16 * weight);
+            col += grain * amount;
             finalColor = vec4(col, 1.0);
         }
         """;
