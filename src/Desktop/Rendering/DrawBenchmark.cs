@@ -63,7 +63,8 @@ internal static unsafe class DrawBenchmark
         return string.Create(CultureInfo.InvariantCulture,
             $"  3D at {engine.Post.Width} x {engine.Post.Height} (scale {engine.Scale:0.##}): engine median {e:0.00} ms ({1000 / e:0.0} fps), " +
             $"bare Raylib median {b:0.00} ms ({1000 / b:0.0} fps), ratio {DrawTiming.Ratio(engine, bare):0.000}; " +
-            $"processor time a frame: engine {DrawTiming.Median(engine.Cpu):0.0} ms, bare {DrawTiming.Median(bare.Cpu):0.0} ms");
+            $"processor time a frame: engine {DrawTiming.Median(engine.Cpu):0.0} ms ({DrawTiming.Median(engine.MainThread):0.0} ms of it on the drawing thread), " +
+            $"bare {DrawTiming.Median(bare.Cpu):0.0} ms ({DrawTiming.Median(bare.MainThread):0.0} ms)");
     }
 
     /// <summary>A 20 x 10 grid of boxes on a floor under eight coloured lamps, in fog.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Drusvelda.Desktop;
@@ -26,6 +27,9 @@ internal sealed class DrawTiming
         /// <summary>Each block's processor milliseconds a frame.</summary>
         public List<double> Cpu { get; } = new();
 
+        /// <summary>Each block's milliseconds a frame of processor time on the drawing thread alone (its share that no other thread can take).</summary>
+        public List<double> MainThread { get; } = new();
+
         /// <summary>Each round's median wall-clock milliseconds.</summary>
         public List<double> RoundMedians { get; } = new();
     }
@@ -36,6 +40,7 @@ internal sealed class DrawTiming
         for (int f = 0; f < warmup; f++) Frame(path, width, height);
         process.Refresh();
         var cpu = process.TotalProcessorTime;
+        double thread = ThreadMilliseconds();
         int first = path.Wall.Count;
         for (int f = 0; f < frames; f++)
         {
@@ -47,6 +52,7 @@ internal sealed class DrawTiming
         if (frames > 0)
         {
             path.Cpu.Add((process.TotalProcessorTime - cpu).TotalMilliseconds / frames);
+            path.MainThread.Add((ThreadMilliseconds() - thread) / frames);
             path.RoundMedians.Add(Median(path.Wall.GetRange(first, frames)));
         }
     }
@@ -57,6 +63,31 @@ internal sealed class DrawTiming
         foreach (var p in paths) Block(p, width, height, 30, 0);
         for (int r = 0; r < rounds; r++)
             foreach (var p in paths) Block(p, width, height, 1, frames);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    /// <summary>This thread's processor time in milliseconds; NaN where the clock is not to be had.</summary>
+    private static double ThreadMilliseconds()
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return double.NaN;
+        }
     }
 
     private static void Frame(Path path, int width, int height)

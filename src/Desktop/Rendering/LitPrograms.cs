@@ -13,6 +13,7 @@ internal sealed class LitPrograms : IDisposable
     private readonly string name;
     private readonly LitProgram?[] lit = new LitProgram?[LitVariant.Count];
     private readonly ParticleProgram?[] particles = new ParticleProgram?[4];
+    private LitProgram? depth;
 
     /// <param name="name">Names the programs in the log ("lit", "bare lit").</param>
     public LitPrograms(ILog log, string name = "lit")
@@ -33,6 +34,9 @@ internal sealed class LitPrograms : IDisposable
         return lit[key] = new LitProgram(shader, key);
     }
 
+    /// <summary>The depth pass's program (see <see cref="ShaderSources.DepthFragment"/>).</summary>
+    public LitProgram Depth => depth ??= new LitProgram(ShaderProgram.Load($"{name} depth", ShaderSources.LitVertex, ShaderSources.DepthFragment, log), -1);
+
     public ParticleProgram Particles(int fog)
     {
         if (particles[fog] is { } ready) return ready;
@@ -45,6 +49,8 @@ internal sealed class LitPrograms : IDisposable
     {
         foreach (var p in lit) if (p is not null) Raylib.UnloadShader(p.Shader);
         foreach (var p in particles) if (p is not null) Raylib.UnloadShader(p.Shader);
+        if (depth is not null) Raylib.UnloadShader(depth.Shader);
+        depth = null;
         Array.Clear(lit);
         Array.Clear(particles);
     }

@@ -169,7 +169,7 @@ internal static unsafe class SceneDrawBenchmark
             public Vector3 Emission;
             public float Cutoff;
             public uint Texture, Vao;
-            public bool Indexed, Cull, Blended;
+            public bool Indexed, Cull, Blended, Cutout;
             public int Start, Count, Program, LightCount;
             public ulong Lights;
             public Vector4[] LightPosition, LightColor, LightDirection;
@@ -183,6 +183,7 @@ internal static unsafe class SceneDrawBenchmark
         private readonly Raylib_cs.Color sky;
         private readonly LitProgram?[] used = new LitProgram?[LitVariant.Count];
         private readonly ParticleProgram particles;
+        private readonly LitProgram depth;
 
         public Replay(World world, SceneRenderer engine, List<ParticleQuads> quads)
         {
@@ -205,6 +206,7 @@ internal static unsafe class SceneDrawBenchmark
                     Indexed = d.Mesh.Indexed,
                     Cull = !m.DoubleSided,
                     Blended = m.IsBlended,
+                    Cutout = m.Mode == MaterialMode.Cutout,
                     Start = d.Start,
                     Count = d.Count,
                     Program = d.Program,
@@ -221,6 +223,7 @@ internal static unsafe class SceneDrawBenchmark
             programs = new LitPrograms(world.Log, "bare lit");
             foreach (var item in items) used[item.Program] ??= programs.Get(item.Program);
             particles = programs.Particles(shading.FogMode);
+            depth = programs.Depth;
         }
 
         public void Draw()
@@ -235,9 +238,25 @@ internal static unsafe class SceneDrawBenchmark
                 Rlgl.EnableShader(p.Id);
                 shading.Apply(p);
             }
-            Rlgl.ActiveTextureSlot(0);
             Rlgl.SetCullFace(0);
             Rlgl.DisableColorBlend();
+            // The depth pass, as the engine draws it.
+            Rlgl.EnableShader(depth.Id);
+            Rlgl.SetUniformMatrix(depth.ViewProj, shading.ViewProj);
+            Rlgl.ColorMask(false, false, false, false);
+            for (int i = 0; i < opaqueCount; i++)
+            {
+                ref var it = ref items[i];
+                if (it.Cutout) continue;
+                if (it.Cull) Rlgl.EnableBackfaceCulling();
+                else Rlgl.DisableBackfaceCulling();
+                Rlgl.SetUniformMatrix(depth.Model, it.Model);
+                Rlgl.EnableVertexArray(it.Vao);
+                if (it.Indexed) Rlgl.DrawVertexArrayElements(it.Start, it.Count, null);
+                else Rlgl.DrawVertexArray(it.Start, it.Count);
+            }
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.ActiveTextureSlot(0);
             uint texture = uint.MaxValue, vao = 0;
             ulong boundLights = ulong.MaxValue;
             int boundCount = -1, boundProgram = -1;

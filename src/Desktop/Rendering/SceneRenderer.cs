@@ -54,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         programs = new LitPrograms(log);
         // The common programs now, so the first frame of a level does not stop to compile them.
         foreach (var key in CommonVariants) programs.Get(key);
+        _ = programs.Depth;
     }
 
     /// <summary>The variants nearly every scene draws: plain lit and unlit surfaces, without fog and in night mist.</summary>
@@ -142,6 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableColorBlend();
         opaque.Sort(FrontToBack);
+        DrawDepth(opaque);
         DrawList(opaque);
 
         Rlgl.EnableColorBlend();
@@ -317,6 +319,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             n++;
         }
         return (packed, n, spots);
+    }
+
+    /// <summary>
+    /// Lays the solid (not cut-out) items into the depth buffer without colour, so the lit pass shades only the
+    /// surface in front at each pixel (see <see cref="ShaderSources.DepthFragment"/>).
+    /// </summary>
+    private void DrawDepth(List<DrawItem> items)
+    {
+        var program = programs.Depth;
+        Rlgl.EnableShader(program.Id);
+        Rlgl.SetUniformMatrix(program.ViewProj, shading.ViewProj);
+        Rlgl.ColorMask(false, false, false, false);
+        uint boundVao = 0;
+        bool? culling = null;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var item = ref span[i];
+            var m = item.Material;
+            if (m.Mode == MaterialMode.Cutout) continue;
+            bool cull = !m.DoubleSided;
+            if (culling != cull)
+            {
+                if (cull) Rlgl.EnableBackfaceCulling();
+                else Rlgl.DisableBackfaceCulling();
+                culling = cull;
+            }
+            Rlgl.SetUniformMatrix(program.Model, item.Model);
+            if (item.Mesh.Vao != boundVao)
+            {
+                Rlgl.EnableVertexArray(item.Mesh.Vao);
+                boundVao = item.Mesh.Vao;
+            }
+            if (item.Mesh.Indexed) Rlgl.DrawVertexArrayElements(item.Start, item.Count, null);
+            else Rlgl.DrawVertexArray(item.Start, item.Count);
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawList(List<DrawItem> items)

@@ -26,6 +26,8 @@ internal static class ShaderSources
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        // The depth pass and the lit pass must land every vertex on the very same depth.
+        invariant gl_Position;
         void main()
         {
             vec4 world = vec4(vertexPosition, 1.0) * matModel;
@@ -131,6 +133,17 @@ internal static class ShaderSources
             rgb += emission;
             finalColor = vec4(applyFog(rgb, fragPosition), base.a);
         }
+        """;
+
+    /// <summary>
+    /// The depth pass: solid surfaces are laid into the depth buffer first, with no colour, so the lit pass that
+    /// follows (depth test "less or equal") shades each pixel once, for the surface in front, however the surfaces
+    /// overlap. Without it a view of the house shaded five and more surfaces a pixel.
+    /// </summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
         """;
 
     /// <summary>Particles arrive through the batch already in world space; "viewProj" is set by the host, not the batch.</summary>
