@@ -184,6 +184,9 @@ internal static unsafe class SceneDrawBenchmark
         private readonly LitProgram?[] used = new LitProgram?[LitVariant.Count];
         private readonly ParticleProgram particles;
         private readonly LitProgram depth;
+        private readonly ParticleBuffer particleBuffer = new(turns: 1);
+        private readonly uint particleVao;
+        private readonly int quadCount;
 
         public Replay(World world, SceneRenderer engine, List<ParticleQuads> quads)
         {
@@ -224,6 +227,14 @@ internal static unsafe class SceneDrawBenchmark
             foreach (var item in items) used[item.Program] ??= programs.Get(item.Program);
             particles = programs.Particles(shading.FogMode);
             depth = programs.Depth;
+            // The frame's quads, sent once: a hand-written program would keep them on the GPU.
+            foreach (var q in quads)
+                for (int i = 0; i < q.Colors.Count; i++)
+                    particleBuffer.Add(q.Colors[i], q.Corners[i * 4], q.Corners[i * 4 + 1], q.Corners[i * 4 + 2], q.Corners[i * 4 + 3]);
+            quadCount = particleBuffer.QuadCount;
+            particleBuffer.Upload();
+            particleVao = particleBuffer.BoundVao;
+            Rlgl.DisableVertexArray();
         }
 
         public void Draw()
@@ -307,36 +318,27 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.DisableShader();
             Rlgl.EnableBackfaceCulling();
 
-            if (quads.Count > 0)
+            if (quadCount > 0)
             {
-                Raylib.BeginShaderMode(particles.Shader);
                 Rlgl.EnableShader(particles.Shader.Id);
                 shading.Apply(particles);
+                Rlgl.EnableVertexArray(particleVao);
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
                 Rlgl.EnableColorBlend();
+                Rlgl.ActiveTextureSlot(0);
+                int first = 0;
                 foreach (var q in quads)
                 {
-                    Raylib.BeginBlendMode(q.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                    Rlgl.SetTexture(q.TextureId);
-                    Rlgl.Begin(DrawMode.Quads);
-                    var colors = q.Colors;
-                    var corners = q.Corners;
-                    for (int i = 0; i < colors.Count; i++)
-                    {
-                        var c = colors[i];
-                        Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
-                        Corner(corners[i * 4], 0f, 0f);
-                        Corner(corners[i * 4 + 1], 0f, 1f);
-                        Corner(corners[i * 4 + 2], 1f, 1f);
-                        Corner(corners[i * 4 + 3], 1f, 0f);
-                    }
-                    Rlgl.End();
-                    Rlgl.DrawRenderBatchActive();
-                    Raylib.EndBlendMode();
+                    Rlgl.SetBlendMode(q.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                    Rlgl.EnableTexture(q.TextureId);
+                    Rlgl.DrawVertexArray(first * 6, q.Colors.Count * 6);
+                    first += q.Colors.Count;
                 }
-                Rlgl.SetTexture(0);
-                Raylib.EndShaderMode();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableTexture();
+                Rlgl.DisableVertexArray();
+                Rlgl.DisableShader();
                 Rlgl.EnableDepthMask();
             }
             Rlgl.SetCullFace(1);
@@ -345,12 +347,10 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
-        private static void Corner(Vector3 p, float u, float v)
+        public void Dispose()
         {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            programs.Dispose();
+            particleBuffer.Dispose();
         }
-
-        public void Dispose() => programs.Dispose();
     }
 }

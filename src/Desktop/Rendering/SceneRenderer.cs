@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Drusvelda.Platform;
 using Raylib_cs;
 using Material = Drusvelda.Platform.Material;
@@ -32,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] itemColor = new Vector4[ShaderSources.MaxItemLights];
     private readonly Vector4[] itemDirection = new Vector4[ShaderSources.MaxItemLights];
     private readonly List<ParticleSystem> particlePass = new(16);
+    private readonly ParticleBuffer particleQuads = new();
     private int frameLights;
     private int frameNumber;
     private FrameShading shading;
@@ -155,7 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         DrawCalls = opaque.Count + blended.Count;
 
-        DrawParticles(rendering, camera, viewProj, eye);
+        DrawParticles(rendering, camera, eye);
 
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -439,7 +439,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fixed (Vector4* d = itemDirection) Rlgl.SetUniform(program.LightDirection, d, (int)ShaderUniformDataType.Vec4, count);
     }
 
-    private void DrawParticles(RenderSystem rendering, Platform.Camera camera, in Matrix4x4 viewProj, Vector3 eye)
+    /// <summary>Each particle system's share of the frame's quads: its range, texture and blending.</summary>
+    private struct ParticleRange
+    {
+        public int First, Count;
+        public uint Texture;
+        public bool Additive;
+    }
+
+    private ParticleRange[] particleRanges = new ParticleRange[16];
+
+    private void DrawParticles(RenderSystem rendering, Platform.Camera camera, Vector3 eye)
     {
         var systems = rendering.Particles;
         particlePass.Clear();
@@ -447,16 +457,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (systems[i].ParticleCount > 0 && (camera.CullingMask & (1 << systems[i].GameObject.Layer)) != 0)
                 particlePass.Add(systems[i]);
         if (particlePass.Count == 0) return;
+        if (particleRanges.Length < particlePass.Count) particleRanges = new ParticleRange[particlePass.Count * 2];
 
-        var program = programs.Particles(shading.FogMode);
-        Raylib.BeginShaderMode(program.Shader);
-        Rlgl.EnableShader(program.Shader.Id);
-        shading.Apply(program);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.EnableColorBlend();
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
+        particleQuads.Clear();
         for (int s = 0; s < particlePass.Count; s++)
         {
             var ps = particlePass[s];
@@ -464,15 +469,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var tint = material?.Color ?? Platform.Color.White;
             var texture = textures.Get(material?.Texture);
             bool additive = material is not null && material.Emission is { R: > 0f } or { G: > 0f } or { B: > 0f } && material.Unlit;
-            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            int first = particleQuads.QuadCount;
             var m = ps.DrawMatrix;
             bool local = ps.SimulationSpace == ParticleSpace.Local;
             bool stretched = ps.RenderMode == ParticleRenderMode.Stretched;
             var list = ps.Particles;
-            Rlgl.SetTexture(texture.Id);
             var capture = ParticleCapture is { } into ? new ParticleQuads(texture.Id, additive) : null;
             if (capture is not null) ParticleCapture!.Add(capture);
-            Rlgl.Begin(DrawMode.Quads);
             for (int i = 0; i < list.Length; i++)
             {
                 ref readonly var p = ref list[i];
@@ -505,27 +508,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     a = right * half;
                     b = up * half;
                 }
-                Rlgl.Color4f(c.R, c.G, c.B, c.A);
-                capture?.Add(new Vector4(c.R, c.G, c.B, c.A), pos - a + b, pos - a - b, pos + a - b, pos + a + b);
-                Vertex(pos - a + b, 0f, 0f);
-                Vertex(pos - a - b, 0f, 1f);
-                Vertex(pos + a - b, 1f, 1f);
-                Vertex(pos + a + b, 1f, 0f);
+                var color = new Vector4(c.R, c.G, c.B, c.A);
+                capture?.Add(color, pos - a + b, pos - a - b, pos + a - b, pos + a + b);
+                particleQuads.Add(color, pos - a + b, pos - a - b, pos + a - b, pos + a + b);
             }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndBlendMode();
+            particleRanges[s] = new ParticleRange { First = first, Count = particleQuads.QuadCount - first, Texture = texture.Id, Additive = additive };
         }
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
-        Rlgl.EnableDepthMask();
+        if (particleQuads.QuadCount == 0) return;
+
+        var program = programs.Particles(shading.FogMode);
+        Rlgl.EnableShader(program.Shader.Id);
+        shading.Apply(program);
+        particleQuads.Upload();
+        DrawParticleRanges(particleRanges.AsSpan(0, particlePass.Count));
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Vertex(Vector3 p, float u, float v)
+    /// <summary>Draws ranges of the bound particle buffer, each with its texture and blending, over the solid scene, writing no depth.</summary>
+    private static void DrawParticleRanges(ReadOnlySpan<ParticleRange> ranges)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.ActiveTextureSlot(0);
+        foreach (var r in ranges)
+        {
+            if (r.Count == 0) continue;
+            Rlgl.SetBlendMode(r.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.EnableTexture(r.Texture);
+            ParticleBuffer.Draw(r.First, r.Count);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
     }
 
     private static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
@@ -541,5 +557,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         programs.Dispose();
+        particleQuads.Dispose();
     }
 }
