@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Drusvelda.Content;
 using Drusvelda.Content.Autoplay;
 using Drusvelda.Game;
@@ -67,14 +66,7 @@ public static class GameFigures
     /// </summary>
     public static World NewWorld(MemoryLog log, int seed = 1)
     {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.Instance = null;
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
-        rain.InHouse = false;
-        rainAI.inKitchen = false;
-        Vidno.vidnoo = false;
-        IntPart.partCol = 0;
+        GameStatics.ResetForNewWorld();
         var world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, seed));
         GameScenes.RegisterAll(world.Scenes);
         return world;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.RegularExpressions;
 using Drusvelda.Game;
 using Drusvelda.Platform;
@@ -8,9 +7,9 @@ namespace Drusvelda.Desktop.Tests;
 /// <summary>The walk-through bot from the command line. One class: the runs share the game's process-wide accessors.</summary>
 public sealed class AutoplayRunTests : IDisposable
 {
-    public AutoplayRunTests() => ResetGameStatics();
+    public AutoplayRunTests() => GameStatics.ResetForNewWorld();
 
-    public void Dispose() => ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     [Fact]
     public void A_headless_autoplay_plays_episode_1_to_its_end_a_line_a_goal_and_exits_0()
@@ -42,13 +41,5 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal("", result.Stdout);
         var line = Assert.Single(result.StderrLines, l => l.StartsWith("drusvelda: ", StringComparison.Ordinal));
         Assert.Matches(new Regex("^drusvelda: the walk-through stopped after 60 frames on goal 1 of \\d+, \"the intro offers its close button\" \\(at 00:01\\.0\\)$"), line);
-    }
-
-    private static void ResetGameStatics()
-    {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.Instance = null;
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
     }
 }

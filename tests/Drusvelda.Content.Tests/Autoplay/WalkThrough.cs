@@ -23,7 +23,7 @@ internal sealed class WalkThrough : IDisposable
 
     public WalkThrough(string scene, int seed, Func<IReadOnlyList<Goal>>? goals = null)
     {
-        ResetGameStatics();
+        GameStatics.ResetForNewWorld();
         _scene = scene;
         Directory = Path.Combine(Path.GetTempPath(), "drusvelda-walk-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
@@ -120,21 +120,8 @@ internal sealed class WalkThrough : IDisposable
     public void Dispose()
     {
         _analytics.Dispose();
-        ResetGameStatics();
+        GameStatics.ResetForNewWorld();
         try { System.IO.Directory.Delete(Directory, recursive: true); }
         catch (IOException) { }
-    }
-
-    /// <summary>The game's process-wide accessors and flags, as a fresh start of the game has them.</summary>
-    public static void ResetGameStatics()
-    {
-        GlobalHUD.ResetForTests();
-        DocManager.ResetForTests();
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
-        rain.ResetForTests();
-        rainAI.ResetForTests();
-        Vidno.ResetForTests();
-        IntPart.ResetForTests();
     }
 }

@@ -18,9 +18,9 @@ public sealed partial class TermsTableTests : IDisposable
 
     private static readonly Lazy<(string[] Header, Dictionary<string, string[]> Rows, List<string> Duplicates)> Table = new(ReadTable);
 
-    public TermsTableTests() => WalkThrough.ResetGameStatics();
+    public TermsTableTests() => GameStatics.ResetForNewWorld();
 
-    public void Dispose() => WalkThrough.ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     public static TheoryData<string> SceneNames()
     {

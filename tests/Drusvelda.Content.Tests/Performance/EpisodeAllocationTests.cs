@@ -10,9 +10,9 @@ public sealed class EpisodeAllocationTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    public EpisodeAllocationTests() => WalkThrough.ResetGameStatics();
+    public EpisodeAllocationTests() => GameStatics.ResetForNewWorld();
 
-    public void Dispose() => WalkThrough.ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     /// <summary>Forward held and the mouse turning: a tight circle on the road in the rain, looking up and down.</summary>
     private sealed class Circling : IInputSource

@@ -8,9 +8,9 @@ namespace Drusvelda.Content.Tests;
 [Collection(nameof(HudPrefabTests))]
 public sealed class FinalePrefabsTests : IDisposable
 {
-    public FinalePrefabsTests() => WalkThrough.ResetGameStatics();
+    public FinalePrefabsTests() => GameStatics.ResetForNewWorld();
 
-    public void Dispose() => WalkThrough.ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     [Theory]
     [InlineData(0.4f, false)]

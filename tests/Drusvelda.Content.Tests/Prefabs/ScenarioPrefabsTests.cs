@@ -21,7 +21,7 @@ public sealed class ScenarioPrefabsTests : IDisposable
 
     public ScenarioPrefabsTests()
     {
-        WalkThrough.ResetGameStatics();
+        GameStatics.ResetForNewWorld();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         _world.Scenes.Register(SceneName, scene =>
@@ -53,7 +53,7 @@ public sealed class ScenarioPrefabsTests : IDisposable
         Seconds(0.2f);
     }
 
-    public void Dispose() => WalkThrough.ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     private CharacterLocomotion Locomotion => _rig.Player.GetComponent<CharacterLocomotion>()!;
 

@@ -18,13 +18,13 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
 
     private static int Seed => EnvironmentNumber("DRUSVELDA_FUZZ_SEED", 1);
 
-    public void Dispose() => WalkThrough.ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     [Theory]
     [MemberData(nameof(ScreensTests.AllScenes), MemberType = typeof(ScreensTests))]
     public void Random_keys_mouse_gamepad_and_clicks_never_break_a_scene(string scene)
     {
-        WalkThrough.ResetGameStatics();
+        GameStatics.ResetForNewWorld();
         var log = new MemoryLog();
         var world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(),
             new MemoryApp(), log, Seed));

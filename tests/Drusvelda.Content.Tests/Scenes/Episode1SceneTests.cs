@@ -30,7 +30,7 @@ public sealed class Episode1SceneTests : IDisposable
 
     private static void Reset()
     {
-        WalkThrough.ResetGameStatics();
+        GameStatics.ResetForNewWorld();
         Episode1Scene.PlayerStart = Episode1Scene.DefaultPlayerStart;
         Episode1Scene.PlayerStartYaw = Episode1Scene.DefaultPlayerStartYaw;
     }

@@ -16,12 +16,12 @@ public sealed class ScreensTests : IDisposable
 
     public ScreensTests()
     {
-        WalkThrough.ResetGameStatics();
+        GameStatics.ResetForNewWorld();
         _world = new World(new WorldServices(_settings, GameContent.LoadTerms(_log), new MemoryAnalytics(), _app, _log, 1));
         GameScenes.RegisterAll(_world.Scenes);
     }
 
-    public void Dispose() => WalkThrough.ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     private void Frames(int n)
     {

@@ -13,11 +13,11 @@ public sealed class TestFinaleSceneTests : IDisposable
     private readonly MemorySettingsStore _settings = new();
     private World _world = null!;
 
-    public void Dispose() => WalkThrough.ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     private void Load(string scene)
     {
-        WalkThrough.ResetGameStatics();
+        GameStatics.ResetForNewWorld();
         var log = new MemoryLog();
         _world = new World(new WorldServices(_settings, GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         GameScenes.RegisterAll(_world.Scenes);

@@ -15,7 +15,7 @@ public sealed class TestSwapSceneTests : IDisposable
 
     public TestSwapSceneTests()
     {
-        WalkThrough.ResetGameStatics();
+        GameStatics.ResetForNewWorld();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         GameScenes.RegisterAll(_world.Scenes);
@@ -24,7 +24,7 @@ public sealed class TestSwapSceneTests : IDisposable
         Seconds(0.2f);
     }
 
-    public void Dispose() => WalkThrough.ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 

@@ -14,7 +14,7 @@ public sealed class TestThreatChaseTests : IDisposable
 
     public TestThreatChaseTests()
     {
-        WalkThrough.ResetGameStatics();
+        GameStatics.ResetForNewWorld();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         GameScenes.RegisterAll(_world.Scenes);
@@ -22,7 +22,7 @@ public sealed class TestThreatChaseTests : IDisposable
         Seconds(0.2f);
     }
 
-    public void Dispose() => WalkThrough.ResetGameStatics();
+    public void Dispose() => GameStatics.ResetForNewWorld();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 
