@@ -37,6 +37,8 @@ public sealed class GameOptions : WorldSystem
     public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 75f;
     public const float MinGamma = 0.5f, MaxGamma = 2f, DefaultGamma = 1f;
     public const float MinPadSensitivity = 0.25f, MaxPadSensitivity = 3f, DefaultPadSensitivity = 1f;
+    public const bool DefaultInvertLook = false, DefaultHeadBob = true, DefaultVSync = false, DefaultAnalytics = true;
+    public const DisplayMode DefaultDisplayMode = DisplayMode.Windowed;
 
     /// <summary>The window sizes the host accepts, as on its command line.</summary>
     public const int MinWidth = 320, MinHeight = 240, MaxSize = 16384;
@@ -96,10 +98,10 @@ public sealed class GameOptions : WorldSystem
         o.fieldOfView = ReadFloat(store, log, FieldOfViewKey, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView);
         o.gamma = ReadFloat(store, log, GammaKey, DefaultGamma, MinGamma, MaxGamma);
         o.padSensitivity = ReadFloat(store, log, PadSensitivityKey, DefaultPadSensitivity, MinPadSensitivity, MaxPadSensitivity);
-        o.invertLook = ReadBool(store, log, InvertLookKey, false);
-        o.headBob = ReadBool(store, log, HeadBobKey, true);
-        o.vSync = ReadBool(store, log, VSyncKey, false);
-        o.analytics = ReadBool(store, log, AnalyticsKey, true);
+        o.invertLook = ReadBool(store, log, InvertLookKey, DefaultInvertLook);
+        o.headBob = ReadBool(store, log, HeadBobKey, DefaultHeadBob);
+        o.vSync = ReadBool(store, log, VSyncKey, DefaultVSync);
+        o.analytics = ReadBool(store, log, AnalyticsKey, DefaultAnalytics);
         o.calibrated = ReadBool(store, log, CalibratedKey, false);
         o.contentNoteSeen = ReadBool(store, log, ContentNoteKey, false);
         o.displayMode = ReadDisplayMode(store, log);
@@ -268,11 +270,11 @@ public sealed class GameOptions : WorldSystem
         FieldOfView = DefaultFieldOfView;
         Gamma = DefaultGamma;
         PadSensitivity = DefaultPadSensitivity;
-        InvertLook = false;
-        HeadBob = true;
-        VSync = false;
-        Analytics = true;
-        DisplayMode = DisplayMode.Windowed;
+        InvertLook = DefaultInvertLook;
+        HeadBob = DefaultHeadBob;
+        VSync = DefaultVSync;
+        Analytics = DefaultAnalytics;
+        DisplayMode = DefaultDisplayMode;
         Resolution = DefaultResolution;
         FrameCap = FrameCaps.Contains(DefaultFrameCap) ? DefaultFrameCap : StandardFrameCap;
     }
@@ -395,12 +397,12 @@ public sealed class GameOptions : WorldSystem
 
     private static DisplayMode ReadDisplayMode(ISettingsStore store, ILog log)
     {
-        if (!store.HasKey(DisplayModeKey)) return DisplayMode.Windowed;
+        if (!store.HasKey(DisplayModeKey)) return DefaultDisplayMode;
         string s = store.GetString(DisplayModeKey, "");
         foreach (var mode in Enum.GetValues<DisplayMode>())
             if (s == mode.ToString()) return mode;
-        Unreadable(log, DisplayModeKey, nameof(DisplayMode.Windowed));
-        return DisplayMode.Windowed;
+        Unreadable(log, DisplayModeKey, DefaultDisplayMode.ToString());
+        return DefaultDisplayMode;
     }
 
     private static (int, int) ReadResolution(ISettingsStore store, ILog log)
