@@ -255,14 +255,8 @@ public sealed class JsonSettingsStore : TableSettingsStore
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var buffer = new byte[(int)Math.Min(stream.Length, limit)];
-        var read = 0;
-        while (read < buffer.Length)
-        {
-            var n = stream.Read(buffer, read, buffer.Length - read);
-            if (n == 0)
-                break;
-            read += n;
-        }
+        // The file may shrink under us (another program writing it): what is there is what counts.
+        var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
         return read == buffer.Length ? buffer : buffer[..read];
     }
 
