@@ -25,7 +25,7 @@ public static class RoomSwapPrefabs
         IEnumerable<AudioSource?>? sources = null, GameObject? parent = null, string name = DoorSwapName)
     {
         ArgumentNullException.ThrowIfNull(door);
-        var swap = Volume(scene, name, center, size, parent).AddComponent<TriggerMakeOut>();
+        var swap = TriggerBox.Create(scene, name, center, size, parent, asleep: true).AddComponent<TriggerMakeOut>();
         if (sources is not null) swap.sources.AddRange(sources);
         swap.door02 = door;
         swap.scrimer = scrimer;
@@ -54,7 +54,7 @@ public static class RoomSwapPrefabs
         ArgumentNullException.ThrowIfNull(door);
         if (Within(parent, room3) || Within(parent, scrimer))
             throw new ArgumentException($"{name} must not be placed under an object that the swap hides.", nameof(parent));
-        var volume = Volume(scene, name, center, size, parent);
+        var volume = TriggerBox.Create(scene, name, center, size, parent, asleep: true);
         var bang = volume.AddComponent<AudioSource>();
         bang.SpatialBlend = 0f;
         bang.Volume = 1f;
@@ -78,19 +78,6 @@ public static class RoomSwapPrefabs
     /// parent that is neither turned nor scaled.
     /// </summary>
     public static Vector3 ParentFor(Vector3 roomOrigin) => roomOrigin - TriggerMakeOut4.Room4LocalPosition;
-
-    // Made asleep and woken once wired, so a swap placed in a running scene starts with every reference in place.
-    private static GameObject Volume(Scene scene, string name, Vector3 center, Vector3 size, GameObject? parent)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        var obj = scene.CreateObject(name, parent);
-        obj.SetActive(false);
-        obj.Transform.LocalPosition = center;
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        return obj;
-    }
 
     private static bool Within(GameObject? obj, GameObject? ancestor)
     {

@@ -33,7 +33,7 @@ public static class ScenarioPrefabs
         ArgumentNullException.ThrowIfNull(door);
         ArgumentNullException.ThrowIfNull(note);
         ArgumentNullException.ThrowIfNull(screamer);
-        var obj = Volume(scene, "Door Slam", center, size, parent);
+        var obj = TriggerBox.Create(scene, "Door Slam", center, size, parent, asleep: true);
         Source(obj, spatial: 0f);
         var trigger = obj.AddComponent<TriggerDoorClosed>();
         trigger.door = door;
@@ -50,7 +50,7 @@ public static class ScenarioPrefabs
     public static closeExit PlaceLockBehind(Scene scene, Vector3 center, Vector3 size, IEnumerable<Doors> doors, GameObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(doors);
-        var obj = Volume(scene, "Lock Behind", center, size, parent);
+        var obj = TriggerBox.Create(scene, "Lock Behind", center, size, parent, asleep: true);
         var trigger = obj.AddComponent<closeExit>();
         foreach (var d in doors) trigger.doors.Add(d);
         return Wake(obj, trigger);
@@ -62,7 +62,7 @@ public static class ScenarioPrefabs
     /// </summary>
     public static floorcrackingAudio PlaceFloorCracking(Scene scene, Vector3 center, Vector3 size, Vector3 soundAt, GameObject? parent = null)
     {
-        var obj = Volume(scene, "Floor Cracking", center, size, parent);
+        var obj = TriggerBox.Create(scene, "Floor Cracking", center, size, parent, asleep: true);
         var sound = scene.CreateObject("Floor Cracking Sound", parent);
         sound.SetActive(false);
         sound.Transform.LocalPosition = soundAt;
@@ -78,7 +78,7 @@ public static class ScenarioPrefabs
     /// <summary>Before the painting: its line, the first time the player steps up.</summary>
     public static kartinaScrim PlacePaintingLine(Scene scene, Vector3 center, Vector3 size, GameObject? parent = null)
     {
-        var obj = Volume(scene, "Painting Line", center, size, parent);
+        var obj = TriggerBox.Create(scene, "Painting Line", center, size, parent, asleep: true);
         return Wake(obj, obj.AddComponent<kartinaScrim>());
     }
 
@@ -86,7 +86,7 @@ public static class ScenarioPrefabs
     public static TriggerMake PlaceCorridorFigure(Scene scene, Vector3 center, Vector3 size, GameObject figure, GameObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(figure);
-        var obj = Volume(scene, "Corridor Figure", center, size, parent);
+        var obj = TriggerBox.Create(scene, "Corridor Figure", center, size, parent, asleep: true);
         var trigger = obj.AddComponent<TriggerMake>();
         trigger.scrimer = figure;
         return Wake(obj, trigger);
@@ -102,7 +102,7 @@ public static class ScenarioPrefabs
         ArgumentNullException.ThrowIfNull(door);
         ArgumentNullException.ThrowIfNull(gate);
         ArgumentNullException.ThrowIfNull(well);
-        var obj = Volume(scene, "Seal Exit", center, size, parent);
+        var obj = TriggerBox.Create(scene, "Seal Exit", center, size, parent, asleep: true);
         Source(obj, spatial: 0f);
         var trigger = obj.AddComponent<TriggerMakeExit>();
         trigger.door = door.GameObject.GetComponent<Animator>()
@@ -121,7 +121,7 @@ public static class ScenarioPrefabs
     /// </summary>
     public static TriggerOutKolodec PlaceLeaveWellLine(Scene scene, Vector3 center, Vector3 size, bool active = false, GameObject? parent = null)
     {
-        var obj = Volume(scene, "Leave Well Line", center, size, parent);
+        var obj = TriggerBox.Create(scene, "Leave Well Line", center, size, parent, asleep: true);
         var trigger = obj.AddComponent<TriggerOutKolodec>();
         return active ? Wake(obj, trigger) : trigger;
     }
@@ -167,7 +167,7 @@ public static class ScenarioPrefabs
     {
         ArgumentNullException.ThrowIfNull(cam);
         ArgumentNullException.ThrowIfNull(landing);
-        var obj = Volume(scene, "Escape", center, size, parent);
+        var obj = TriggerBox.Create(scene, "Escape", center, size, parent, asleep: true);
         Source(obj, spatial: 0f);
         var trigger = obj.AddComponent<TriggerPobeg>();
         trigger.cam = cam;
@@ -181,18 +181,6 @@ public static class ScenarioPrefabs
         trigger.make = landing;
         trigger.doorCrypt = cryptDoor;
         return active ? Wake(obj, trigger) : trigger;
-    }
-
-    private static GameObject Volume(Scene scene, string name, Vector3 center, Vector3 size, GameObject? parent)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        var obj = scene.CreateObject(name, parent);
-        obj.SetActive(false);
-        obj.Transform.LocalPosition = center;
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        return obj;
     }
 
     private static AudioSource Source(GameObject obj, float spatial)

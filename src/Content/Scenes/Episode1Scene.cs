@@ -258,13 +258,13 @@ internal static class Episode1Scene
         ItemPrefabs.Note(scene, story, new Vector3(11.15f, f + 0.76f, -163f), 20f, TermNoteHall);
 
         // The main door locks behind the player once they are well into the corridor.
-        var exit = Volume(scene, story, "Close Exit", new Vector3(6.5f, 1.2f, -164.25f), new Vector3(0.8f, 2.4f, 3.2f));
+        var exit = TriggerBox.Create(scene, "Close Exit", new Vector3(6.5f, 1.2f, -164.25f), new Vector3(0.8f, 2.4f, 3.2f), story);
         exit.AddComponent<closeExit>().doors.Add(doors.Main);
 
         // Living room: the door slams once the player is in; opened again it brings the scare and leaves a note.
         var slamNote = ItemPrefabs.Note(scene, story, new Vector3(9.6f, f + 0.005f, -167.2f), 70f, TermNoteSlam);
         slamNote.GameObject.SetActive(false);
-        var slam = Volume(scene, story, "Door Slam Scare", new Vector3(9.25f, 1.2f, -168.2f), new Vector3(2.6f, 2.4f, 1.6f));
+        var slam = TriggerBox.Create(scene, "Door Slam Scare", new Vector3(9.25f, 1.2f, -168.2f), new Vector3(2.6f, 2.4f, 1.6f), story);
         slam.AddComponent<AudioSource>().SpatialBlend = 0f;
         var scare = slam.AddComponent<TriggerDoorClosed>();
         scare.door = doors.Living;
@@ -275,7 +275,7 @@ internal static class Episode1Scene
         scare.eyesClosed = rig.Screamer.eyesClosed;
 
         // The painting over the fireplace's side of the room, and the line when the player first stands before it.
-        var paintingLine = Volume(scene, story, "Painting Line", new Vector3(8.2f, 1.2f, -167.6f), new Vector3(2.4f, 2.4f, 2.2f));
+        var paintingLine = TriggerBox.Create(scene, "Painting Line", new Vector3(8.2f, 1.2f, -167.6f), new Vector3(2.4f, 2.4f, 2.2f), story);
         paintingLine.AddComponent<kartinaScrim>();
         var painting = FigurePrefab.PlacePainting(scene, new Vector3(7.7f, f + 1.7f, -166.1f), 0f, null, paintingLine, story, TermPainting);
         painting.GameObject.AddComponent<PlayTimerLink>().painting = painting;
@@ -299,7 +299,7 @@ internal static class Episode1Scene
         crack.SpatialBlend = 1f;
         crack.MaxDistance = 15f;
         cracking.SetActive(false);
-        var crackTrigger = Volume(scene, story, "Floor Cracking", new Vector3(0f, 1.2f, -168.2f), new Vector3(3.4f, 2.4f, 1.2f));
+        var crackTrigger = TriggerBox.Create(scene, "Floor Cracking", new Vector3(0f, 1.2f, -168.2f), new Vector3(3.4f, 2.4f, 1.2f), story);
         crackTrigger.AddComponent<floorcrackingAudio>().floorCrackingAudio = cracking;
         crackTrigger.SetActive(false);
         var hint = ItemPrefabs.TaskHint(scene, doors.Task);
@@ -351,7 +351,7 @@ internal static class Episode1Scene
         fon.SpatialBlend = 1f;
         fon.MaxDistance = 8f;
         fon.Volume = 0.5f;
-        var egg = Volume(scene, story, "Hidden Room Trigger", new Vector3(10f, 1.2f, -152.2f), new Vector3(3.4f, 2.4f, 2.6f));
+        var egg = TriggerBox.Create(scene, "Hidden Room Trigger", new Vector3(10f, 1.2f, -152.2f), new Vector3(3.4f, 2.4f, 2.6f), story);
         egg.AddComponent<AudioSource>().SpatialBlend = 0.5f;
         var pashalka = egg.AddComponent<TriggerPashalka>();
         pashalka.scrimer = figure;
@@ -362,7 +362,7 @@ internal static class Episode1Scene
 
         // The footsteps scare in the corridor: a scream as the player passes on westwards, and 5 s later she stands
         // at the hall's end of the corridor, behind them, waiting to be seen.
-        var steps = Volume(scene, story, FootstepsScareName, new Vector3(2.2f, 1.2f, -164.25f), new Vector3(0.8f, 2.4f, 3.2f));
+        var steps = TriggerBox.Create(scene, FootstepsScareName, new Vector3(2.2f, 1.2f, -164.25f), new Vector3(0.8f, 2.4f, 3.2f), story);
         var standing = scene.CreateObject(FootstepsFigurePointName, story);
         standing.Transform.LocalPosition = new Vector3(8.4f, f, -164.25f);
         standing.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, -90f, 0f));
@@ -384,16 +384,6 @@ internal static class Episode1Scene
 
     /// <summary>Where the crying is first heard: in the corridor just past the child's door.</summary>
     private const float ChildCryX = 5.4f;
-
-    private static GameObject Volume(Scene scene, GameObject parent, string name, Vector3 centre, Vector3 size)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = centre;
-        var box = obj.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = size;
-        return obj;
-    }
 
     /// <summary>
     /// Hands the painting the level's play timer, which the intro panel's prefab makes out of reach of the builder.
