@@ -137,7 +137,7 @@ internal static class NavGridBaker
         var columnStart = new int[columns + 1];
         var heights = new List<float>(previous?.NodeCount ?? cHeight.Length);
         var nodeColumn = new List<int>(previous?.NodeCount ?? cHeight.Length);
-        int reach = (int)MathF.Ceiling(r / cell);
+        var ledge = LedgeOffsets(r, cell);
         for (int c = 0; c < columns; c++)
         {
             if (work[c] < Refit)
@@ -156,35 +156,12 @@ internal static class NavGridBaker
             {
                 if (!candidates.Fits[k]) continue;
                 float h = cHeight[k];
-                if (NearLedge(x, z, h)) continue;
+                if (NearLedge(x, z, h, ledge, candidateStart, cHeight, width, depth, step)) continue;
                 heights.Add(h);
                 nodeColumn.Add(c);
             }
         }
         columnStart[columns] = heights.Count;
-
-        bool NearLedge(int x, int z, float h)
-        {
-            for (int oz = -reach; oz <= reach; oz++)
-            {
-                int nz = z + oz;
-                if (nz < 0 || nz >= depth) continue; // beyond the bounds is unknown, not a drop
-                float gapZ = Math.Max(0f, (Math.Abs(oz) - 0.5f) * cell);
-                for (int ox = -reach; ox <= reach; ox++)
-                {
-                    int nx = x + ox;
-                    if (nx < 0 || nx >= width || (ox == 0 && oz == 0)) continue;
-                    float gapX = Math.Max(0f, (Math.Abs(ox) - 0.5f) * cell);
-                    if (gapX * gapX + gapZ * gapZ >= r * r) continue;
-                    int c = nz * width + nx;
-                    bool floor = false;
-                    for (int k = candidateStart[c]; k < candidateStart[c + 1] && !floor; k++)
-                        floor = MathF.Abs(cHeight[k] - h) <= step;
-                    if (!floor) return true;
-                }
-            }
-            return false;
-        }
 
         var heightArray = heights.ToArray();
         var columnArray = nodeColumn.ToArray();
@@ -199,6 +176,40 @@ internal static class NavGridBaker
         };
         grid.RegionCount = Label(grid, region);
         return grid;
+    }
+
+    /// <summary>The columns around a cell, as (x, z) offsets, that come within the agent's radius of its centre.</summary>
+    private static (int X, int Z)[] LedgeOffsets(float r, float cell)
+    {
+        int reach = (int)MathF.Ceiling(r / cell);
+        var offsets = new List<(int, int)>();
+        for (int oz = -reach; oz <= reach; oz++)
+        {
+            float gapZ = Math.Max(0f, (Math.Abs(oz) - 0.5f) * cell);
+            for (int ox = -reach; ox <= reach; ox++)
+            {
+                float gapX = Math.Max(0f, (Math.Abs(ox) - 0.5f) * cell);
+                if ((ox != 0 || oz != 0) && gapX * gapX + gapZ * gapZ < r * r) offsets.Add((ox, oz));
+            }
+        }
+        return offsets.ToArray();
+    }
+
+    /// <summary>Whether, within the agent's radius, a column has no floor at about this height (beyond the bounds is unknown, not a drop).</summary>
+    private static bool NearLedge(int x, int z, float h, (int X, int Z)[] offsets, int[] candidateStart, float[] heights,
+        int width, int depth, float step)
+    {
+        foreach (var (ox, oz) in offsets)
+        {
+            int nx = x + ox, nz = z + oz;
+            if (nx < 0 || nx >= width || nz < 0 || nz >= depth) continue;
+            int c = nz * width + nx;
+            bool floor = false;
+            for (int k = candidateStart[c], end = candidateStart[c + 1]; k < end && !floor; k++)
+                floor = MathF.Abs(heights[k] - h) <= step;
+            if (!floor) return true;
+        }
+        return false;
     }
 
     /// <summary>The last column of the run from <paramref name="c"/> whose work is below <paramref name="level"/>.</summary>

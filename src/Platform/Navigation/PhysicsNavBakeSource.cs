@@ -16,7 +16,7 @@ namespace Drusvelda.Platform;
 internal sealed class PhysicsNavBakeSource : INavBakeSource
 {
     private const float Margin = 0.01f;
-    private const float TileSize = 2f;
+    private const float TileSize = 1f;
     private const int MaxTiles = 1 << 16;
 
     private readonly Physics _physics;
