@@ -11,6 +11,10 @@ namespace Drusvelda.Platform;
 /// </summary>
 public sealed class AudioSystem : WorldSystem
 {
+    // Voices made up front: a scene's loops, steps and one-shots seldom play more at once, so the first time two
+    // footsteps overlap a drone in play costs nothing.
+    private const int PrewarmedVoices = 32;
+
     private readonly List<AudioVoice> _voices = new(64);
     private readonly Stack<AudioVoice> _pool = new(64);
     private readonly List<AudioListener> _listeners = new(2);
@@ -21,6 +25,7 @@ public sealed class AudioSystem : WorldSystem
     {
         World = world;
         Mixer = new AudioMixer(this);
+        for (int i = 0; i < PrewarmedVoices; i++) _pool.Push(new AudioVoice());
     }
 
     public World World { get; }

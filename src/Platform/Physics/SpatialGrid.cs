@@ -5,7 +5,8 @@ namespace Drusvelda.Platform;
 /// <summary>
 /// The broad phase: a hashed uniform grid of cubic cells. A collider is listed in every cell its
 /// bounds touch, and moved only when that range of cells changes. Colliders that would fill a great
-/// many cells (floors, terrain) go to a short list that every query checks instead.
+/// many cells (floors, terrain) go to a short list that every query checks instead. A cell left empty
+/// gives its list back to a pool, so a body walking into cells it never touched before allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -15,6 +16,7 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _large = new();
+    private readonly Stack<List<Collider>> _emptyLists = new();
     private readonly float _cellSize;
     private readonly float _inv;
     private int _minX, _minY, _minZ, _maxX, _maxY, _maxZ;
@@ -67,7 +69,7 @@ internal sealed class SpatialGrid
                     long k = Key(x, y, z);
                     if (!_cells.TryGetValue(k, out var list))
                     {
-                        list = new List<Collider>(4);
+                        list = _emptyLists.Count > 0 ? _emptyLists.Pop() : new List<Collider>(4);
                         _cells.Add(k, list);
                     }
                     list.Add(c);
@@ -87,6 +89,7 @@ internal sealed class SpatialGrid
     public void Remove(Collider c)
     {
         if (!c.InGrid) return;
+        const int KeptEmpty = 1024; // enough for any body's move; beyond it an emptied cell's list is let go
         c.InGrid = false;
         if (c.InLarge)
         {
@@ -98,15 +101,19 @@ internal sealed class SpatialGrid
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    if (_cells.TryGetValue(Key(x, y, z), out var list))
-                    {
-                        int i = list.IndexOf(c);
-                        if (i < 0) continue;
-                        // Order inside a cell does not matter: swap the last one in.
-                        int last = list.Count - 1;
-                        list[i] = list[last];
-                        list.RemoveAt(last);
-                    }
+                {
+                    long k = Key(x, y, z);
+                    if (!_cells.TryGetValue(k, out var list)) continue;
+                    int i = list.IndexOf(c);
+                    if (i < 0) continue;
+                    // Order inside a cell does not matter: swap the last one in.
+                    int last = list.Count - 1;
+                    list[i] = list[last];
+                    list.RemoveAt(last);
+                    if (last > 0) continue;
+                    _cells.Remove(k);
+                    if (_emptyLists.Count < KeptEmpty) _emptyLists.Push(list);
+                }
     }
 
     /// <summary>Re-files a collider whose bounds changed; nothing to do while it stays in the same cells.</summary>
