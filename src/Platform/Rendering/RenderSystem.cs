@@ -126,17 +126,13 @@ public sealed class RenderSystem : WorldSystem
         {
             var r = _pass[i];
             if (!_renderers.Contains(r)) continue;
-            if (r is SkinnedMeshRenderer skinned) skinned.UpdateSkin(); // the host gets this frame's pose
             bool seen = false;
             if (r.Mesh is not null && _cameraPass.Count > 0)
             {
-                var bounds = r.WorldBounds;
                 int layer = r.GameObject.Layer;
-                for (int c = 0; c < _cameraPass.Count && !seen; c++)
-                {
-                    var cam = _cameraPass[c];
-                    seen = _cameras.Contains(cam) && cam.Sees(bounds, layer);
-                }
+                // A figure no camera could see in any pose of her bones is not skinned (the host skins on reading).
+                seen = r is not SkinnedMeshRenderer skinned || !skinned.TryReachBounds(out var reach) || SeenByAny(reach, layer);
+                if (seen) seen = SeenByAny(r.WorldBounds, layer);
             }
             if (seen != r.IsVisible)
             {
@@ -146,6 +142,16 @@ public sealed class RenderSystem : WorldSystem
         }
         _pass.Clear();
         _cameraPass.Clear();
+    }
+
+    private bool SeenByAny(in Bounds bounds, int layer)
+    {
+        for (int c = 0; c < _cameraPass.Count; c++)
+        {
+            var cam = _cameraPass[c];
+            if (_cameras.Contains(cam) && cam.Sees(bounds, layer)) return true;
+        }
+        return false;
     }
 
     /// <summary>Sends the visibility hook to every live behaviour of the renderer's object; one that throws is reported and the rest still hear it.</summary>

@@ -25,6 +25,13 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Matrix4x4[] _palette = [];
     private Matrix4x4[] _normalPalette = [];
 
+    // How far each bone's vertices lie from it (bone space; -1: none), and the unweighted ones from the object's
+    // origin, for a box that holds the skinned mesh in any pose without skinning it.
+    private float[] _reach = [];
+    private float _looseReach = -1f;
+    private Mesh? _reachMesh;
+    private int _reachMeshVersion;
+
     /// <summary>The bones the mesh's weights refer to by index.</summary>
     public IReadOnlyList<Transform?> Bones => _bones;
 
@@ -48,6 +55,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
         _bound = true;
         _skinnedMesh = null; // skin again
+        _reachMesh = null;
     }
 
     public bool IsSkinned => Mesh is { HasBoneWeights: true } && _bones.Length > 0;
@@ -157,6 +165,67 @@ public sealed class SkinnedMeshRenderer : Renderer
         _skinnedMeshVersion = mesh.Version;
         SkinVersion++;
         SetWorldBounds(n > 0 ? new Bounds(min, max) : new Bounds(Transform.Position, Transform.Position));
+    }
+
+    /// <summary>
+    /// A box sure to hold the skinned mesh as the bones stand now, from each bone's place and the reach of its
+    /// vertices, without skinning: the visibility test skips the skinning of a figure no camera can see.
+    /// False when the renderer is not skinned.
+    /// </summary>
+    internal bool TryReachBounds(out Bounds bounds)
+    {
+        bounds = default;
+        var mesh = Mesh;
+        if (mesh is null || !IsSkinned) return false;
+        if (!_bound) Bind();
+        if (!ReferenceEquals(mesh, _reachMesh) || mesh.Version != _reachMeshVersion) MeasureReach(mesh);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            if (_reach[i] < 0f) continue;
+            var m = _bones[i]?.LocalToWorld ?? Transform.LocalToWorld;
+            Grow(m, _reach[i], ref min, ref max);
+        }
+        if (_looseReach >= 0f) Grow(Transform.LocalToWorld, _looseReach, ref min, ref max);
+        if (min.X > max.X) return false;
+        bounds = new Bounds(min, max);
+        return true;
+
+        static void Grow(in Matrix4x4 m, float reach, ref Vector3 min, ref Vector3 max)
+        {
+            // The Frobenius norm of the 3x3 part bounds how far it can stretch any vector.
+            float stretch = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 + m.M21 * m.M21 + m.M22 * m.M22
+                + m.M23 * m.M23 + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+            var r = new Vector3(reach * stretch * 1.0001f + 1e-4f);
+            min = Vector3.Min(min, m.Translation - r);
+            max = Vector3.Max(max, m.Translation + r);
+        }
+    }
+
+    private void MeasureReach(Mesh mesh)
+    {
+        if (_reach.Length != _bones.Length) _reach = new float[_bones.Length];
+        Array.Fill(_reach, -1f);
+        _looseReach = -1f;
+        var src = mesh.Positions;
+        var weights = mesh.BoneWeights;
+        for (int v = 0; v < src.Length && v < weights.Length; v++)
+        {
+            var w = weights[v];
+            bool weighted = Reach(w.Bone0, w.Weight0, src[v]) | Reach(w.Bone1, w.Weight1, src[v])
+                | Reach(w.Bone2, w.Weight2, src[v]) | Reach(w.Bone3, w.Weight3, src[v]);
+            if (!weighted) _looseReach = MathF.Max(_looseReach, src[v].Length());
+        }
+        _reachMesh = mesh;
+        _reachMeshVersion = mesh.Version;
+
+        bool Reach(int bone, float weight, Vector3 p)
+        {
+            if (weight <= 0f || (uint)bone >= (uint)_reach.Length) return false;
+            _reach[bone] = MathF.Max(_reach[bone], Vector3.Transform(p, _bindPoses[bone]).Length());
+            return true;
+        }
     }
 
     private void Accumulate(int bone, float weight, Vector3 p, Vector3 n, ref Vector3 pos, ref Vector3 normal, ref float total)
