@@ -19,8 +19,7 @@ public sealed class RenderSystem : WorldSystem
     private readonly RenderRegistry<Camera> _cameras = new(ordered: true);
     private readonly RenderRegistry<ParticleSystem> _particles = new(ordered: false);
     private readonly RenderRegistry<PostProcessVolume> _volumes = new(ordered: false);
-    private readonly List<Renderer> _pass = new();
-    private readonly List<Camera> _cameraPass = new();
+    private readonly List<(Renderer Renderer, bool Seen)> _changes = new();
 
     internal RenderSystem(World world) => World = world;
 
@@ -120,37 +119,36 @@ public sealed class RenderSystem : WorldSystem
 
     private void UpdateVisibility()
     {
-        _cameras.CopyTo(_cameraPass);
-        _renderers.CopyTo(_pass); // the hooks may enable or disable renderers
-        for (int i = 0; i < _pass.Count; i++)
+        // First every renderer's verdict, with no hook in between (so no copy of the lists is needed), then the
+        // hooks in order; one of them may enable or disable renderers, so each change is checked as it is sent.
+        int cameras = _cameras.Count;
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            var r = _pass[i];
-            if (!_renderers.Contains(r)) continue;
+            var r = _renderers[i];
             bool seen = false;
-            if (r.Mesh is not null && _cameraPass.Count > 0)
+            if (r.Mesh is not null && cameras > 0)
             {
                 int layer = r.GameObject.Layer;
                 // A figure no camera could see in any pose of her bones is not skinned (the host skins on reading).
                 seen = r is not SkinnedMeshRenderer skinned || !skinned.TryReachBounds(out var reach) || SeenByAny(reach, layer);
                 if (seen) seen = SeenByAny(r.WorldBounds, layer);
             }
-            if (seen != r.IsVisible)
-            {
-                r.IsVisible = seen;
-                Notify(r, seen);
-            }
+            if (seen != r.IsVisible) _changes.Add((r, seen));
         }
-        _pass.Clear();
-        _cameraPass.Clear();
+        for (int i = 0; i < _changes.Count; i++)
+        {
+            var (r, seen) = _changes[i];
+            if (!_renderers.Contains(r) || seen == r.IsVisible) continue;
+            r.IsVisible = seen;
+            Notify(r, seen);
+        }
+        _changes.Clear();
     }
 
     private bool SeenByAny(in Bounds bounds, int layer)
     {
-        for (int c = 0; c < _cameraPass.Count; c++)
-        {
-            var cam = _cameraPass[c];
-            if (_cameras.Contains(cam) && cam.Sees(bounds, layer)) return true;
-        }
+        for (int c = 0; c < _cameras.Count; c++)
+            if (_cameras[c].Sees(bounds, layer)) return true;
         return false;
     }
 
