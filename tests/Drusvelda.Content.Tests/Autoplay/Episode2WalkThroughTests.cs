@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.RegularExpressions;
 using Drusvelda.Content.Autoplay;
 using Drusvelda.Game;
 using Drusvelda.Platform;
@@ -11,8 +9,6 @@ namespace Drusvelda.Content.Tests;
 [Collection(nameof(HudPrefabTests))]
 public sealed class Episode2WalkThroughTests
 {
-    private static readonly Regex CompleteValue = new(@"^Episode_Complete_\((\d{2}):(\d{2}):(\d{2})\)$");
-
     [Theory]
     [InlineData(1)]
     [InlineData(20260131)]
@@ -42,22 +38,11 @@ public sealed class Episode2WalkThroughTests
         Assert.InRange(closest, 1f, 12f);
 
         // What the player sees last: the finale's buttons over the end screen.
-        var canvases = new List<Platform.Canvas>();
-        run.World.FindObjectsOfType(canvases, includeInactive: true);
-        var end = canvases.Single(c => c.GameObject.Name == EndScreenPrefabs.ObjectName);
-        var menu = end.Transform.Find("ButtonMenu")!.GameObject.GetComponent<Button>();
+        var menu = run.EndScreen!.Transform.Find("ButtonMenu")!.GameObject.GetComponent<Button>();
         Assert.True(run.Bot.Eyes.Clickable(menu), "the end screen's menu button cannot be clicked");
 
         // What the game reported: the level's start, then its end as the finale begins, with the play time.
-        var events = File.ReadAllLines(run.AnalyticsFile).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        var start = Assert.Single(events, e => e.GetProperty("event").GetString() == Analytics.EventLevelStart);
-        Assert.Equal(GameScenes.Episode2, start.GetProperty("params").GetProperty(Analytics.ParameterLevelName).GetString());
-        var finish = Assert.Single(events, e => e.GetProperty("event").GetString() == Analytics.EventLevelEnd);
-        var value = finish.GetProperty("params").GetProperty(GameScenes.Episode2).GetString()!;
-        var time = CompleteValue.Match(value);
-        Assert.True(time.Success, value);
-        float played = int.Parse(time.Groups[1].Value) * 3600 + int.Parse(time.Groups[2].Value) * 60 + int.Parse(time.Groups[3].Value);
-        Assert.InRange(played, 60f, run.Bot.Now);
+        Assert.InRange(run.ReportedPlaySeconds(), 60f, run.Bot.Now);
 
         Assert.Empty(run.Log.Errors);
         Assert.Equal(0, run.World.HookExceptionCount);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.RegularExpressions;
 using Drusvelda.Game;
 using Drusvelda.Platform;
@@ -30,10 +29,7 @@ public sealed class Episode2SceneTests : IDisposable
 
     private static void Reset()
     {
-        typeof(GlobalHUD).GetMethod("ResetForTests", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
-        DocManager.Instance = null;
-        GameOver.Instance = null;
-        ElapsedTime.Instance = null;
+        GameStatics.ResetForNewWorld();
     }
 
     private GameObject Player => _world.FindWithTag("Player")!;
