@@ -175,7 +175,12 @@ public sealed class RenderSystem : WorldSystem
 
     // ------------------------------------------------------------------ registration (from the components' OnEnable / OnDisable)
 
-    internal void AddRenderer(Renderer r) => _renderers.Add(r);
+    internal void AddRenderer(Renderer r)
+    {
+        _renderers.Add(r);
+        // Room for every renderer to change at once, made as they are enabled rather than when the player turns.
+        if (_changes.Capacity < _renderers.Count) _changes.Capacity = Math.Max(_renderers.Count, 2 * _changes.Capacity);
+    }
 
     internal void RemoveRenderer(Renderer r)
     {

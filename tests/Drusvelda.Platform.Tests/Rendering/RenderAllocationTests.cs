@@ -81,4 +81,33 @@ public class RenderAllocationTests
         Assert.True(skinned.SkinVersion > skins + 500, "the spinning bone should have been skinned every frame");
         Assert.True(probes.Sum(p => p.Changes) > 200, "the sweep should have shown and hidden props");
     }
+
+    [Fact]
+    public void Turning_at_once_to_a_hall_of_two_thousand_props_allocates_nothing()
+    {
+        var w = World.ForTests();
+        var cam = w.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.EulerAngles = new Vector3(0, 180, 0); // facing away from them
+        var cube = new MeshBuilder().Box(0.2f, 0.2f, 0.2f).ToMesh();
+        var mat = new Material("m");
+        var probes = new List<Probe>();
+        for (int i = 0; i < 2000; i++)
+        {
+            var o = w.CreateObject("Prop" + i);
+            o.Transform.Position = new Vector3(i % 50 - 25, i / 50 % 40 - 20, 60);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = cube;
+            r.Material = mat;
+            probes.Add(o.AddComponent<Probe>());
+        }
+        for (int i = 0; i < 10; i++) w.Step(1f / 60);
+
+        cam.Transform.EulerAngles = Vector3.Zero;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(1f / 60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(probes.Count(p => p.Changes == 1) > 1500, "most of them should have come into view in that frame");
+        Assert.Equal(0, allocated);
+    }
 }
