@@ -23,4 +23,7 @@ internal struct DrawItem
     /// <summary>The frame lights that reach it (indices into the frame's light arrays, a byte each) and how many.</summary>
     public ulong Lights;
     public int LightCount;
+
+    /// <summary>Laid into the depth buffer before the lit pass (solid, not cut out, and worth it: see the renderer).</summary>
+    public bool InDepthPass;
 }

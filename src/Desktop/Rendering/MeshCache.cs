@@ -26,7 +26,10 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly List<object> evict = new();
     private int frame;
 
-    public int Count => meshes.Count + skins.Count;
+    public int Count => meshes.Count + skins.Count + Merged;
+
+    /// <summary>Merged static meshes held (owned by their batches, not evicted here).</summary>
+    public int Merged { get; private set; }
 
     /// <summary>Uploads since start (a steady scene adds none).</summary>
     public int Uploads { get; private set; }
@@ -67,6 +70,20 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         gpu.LastUsedFrame = frame;
         return gpu;
+    }
+
+    /// <summary>Uploads a merged static mesh that its batch owns and gives back through <see cref="ReleaseMerged"/>.</summary>
+    public GpuMesh UploadMerged(Mesh mesh)
+    {
+        Merged++;
+        return Upload(mesh, mesh.Positions, mesh.Normals, dynamic: false);
+    }
+
+    public void ReleaseMerged(GpuMesh gpu)
+    {
+        if (gpu.Vao == 0) return;
+        Merged--;
+        Release(gpu);
     }
 
     private GpuMesh GetSkinned(SkinnedMeshRenderer renderer, Mesh mesh)

@@ -35,8 +35,17 @@ internal static unsafe class SceneDrawBenchmark
         try
         {
             using var scene = new SceneRenderer(services.Log);
+            // The same renderer without merging the pieces that stay put, to show what the merging is worth.
+            using var unmerged = new SceneRenderer(services.Log) { MergeStatic = false };
+            // And without the depth pass, to show what that is worth.
+            using var shadeAll = new SceneRenderer(services.Log) { DepthPass = false };
             foreach (var _ in scales) posts.Add(new PostPass(services.Log));
             var timing = new DrawTiming();
+            // Long enough for what stays put to be merged before views are compared.
+            timing.Block(new DrawTiming.Path("settle", () => scene.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height,
+                StaticBatches.StableFrames * 2, 0);
+            timing.Block(new DrawTiming.Path("settle", () => shadeAll.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height,
+                StaticBatches.StableFrames * 2, 0);
             string where = options.BenchView is { } view
                 ? PlaceAt(world, new Vector3(view.X, view.Y, view.Z), view.W)
                 : "dearest view " + FindDearestView(world, scene, timing, posts[0], width, height, scales[0]);
@@ -53,18 +62,23 @@ internal static unsafe class SceneDrawBenchmark
                 var post = posts[i];
                 paths.Add(new DrawTiming.Path("engine", () => scene.Draw(world, post.Width, post.Height), post, scales[i]));
                 paths.Add(new DrawTiming.Path("bare", replay.Draw, post, scales[i]));
+                paths.Add(new DrawTiming.Path("unmerged", () => unmerged.Draw(world, post.Width, post.Height), post, scales[i]));
+                paths.Add(new DrawTiming.Path("no depth pass", () => shadeAll.Draw(world, post.Width, post.Height), post, scales[i]));
             }
             timing.Alternate(paths, width, height, Rounds, FramesPerBlock);
 
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench-draw {sceneName}: {where}; {scene.DrawCalls} draw calls, " +
+                $"bench-draw {sceneName}: {where}; {scene.DrawCalls} draw calls ({scene.MergedDrawCalls} of them merged pieces that stay put: " +
+                $"{scene.Statics.MergedRenderers} renderers in {scene.Statics.Batches.Count} batches), " +
                 $"{scene.LightsUsed} lights, {quads.Sum(q => q.Colors.Count)} particle quads, {scene.ProgramsCompiled} programs; " +
                 $"{width} x {height}; {Rounds} rounds of {FramesPerBlock} frames of each, alternating"));
-            for (int i = 0; i < paths.Count; i += 2)
+            for (int i = 0; i < paths.Count; i += 4)
             {
                 var line = DrawBenchmark.Describe(paths[i], paths[i + 1]);
                 stdout.WriteLine(line);
                 services.Log.Info($"bench-draw {sceneName}: {line.Trim()}");
+                stdout.WriteLine(Compared(paths[i + 2], paths[i], $"without merging what stays put ({unmerged.DrawCalls} draw calls)"));
+                stdout.WriteLine(Compared(paths[i + 3], paths[i], "without the depth pass"));
             }
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB"));
@@ -113,6 +127,10 @@ internal static unsafe class SceneDrawBenchmark
         Place(world, locomotion, best.At, best.Yaw);
         return string.Create(CultureInfo.InvariantCulture, $"at ({best.At.X:0.0}, {best.At.Y:0.0}, {best.At.Z:0.0}) facing {best.Yaw:0} degrees");
     }
+
+    private static string Compared(DrawTiming.Path other, DrawTiming.Path engine, string what) => string.Create(CultureInfo.InvariantCulture,
+        $"    {what}: median {DrawTiming.Median(other.Wall):0.00} ms ({1000 / DrawTiming.Median(other.Wall):0.0} fps), processor time a frame " +
+        $"{DrawTiming.Median(other.Cpu):0.0} ms ({DrawTiming.Median(other.MainThread):0.0} ms on the drawing thread), {DrawTiming.Ratio(other, engine):0.00} times the engine's");
 
     /// <summary>Draws one more frame of <paramref name="path"/> and saves it: what was measured, to look at.</summary>
     private static void SavePicture(DrawTiming.Path path, int width, int height, string file, ILog log)
@@ -169,7 +187,7 @@ internal static unsafe class SceneDrawBenchmark
             public Vector3 Emission;
             public float Cutoff;
             public uint Texture, Vao;
-            public bool Indexed, Cull, Blended, Cutout;
+            public bool Indexed, Cull, Blended, InDepthPass;
             public int Start, Count, Program, LightCount;
             public ulong Lights;
             public Vector4[] LightPosition, LightColor, LightDirection;
@@ -209,7 +227,7 @@ internal static unsafe class SceneDrawBenchmark
                     Indexed = d.Mesh.Indexed,
                     Cull = !m.DoubleSided,
                     Blended = m.IsBlended,
-                    Cutout = m.Mode == MaterialMode.Cutout,
+                    InDepthPass = d.InDepthPass,
                     Start = d.Start,
                     Count = d.Count,
                     Program = d.Program,
@@ -258,7 +276,7 @@ internal static unsafe class SceneDrawBenchmark
             for (int i = 0; i < opaqueCount; i++)
             {
                 ref var it = ref items[i];
-                if (it.Cutout) continue;
+                if (!it.InDepthPass) continue;
                 if (it.Cull) Rlgl.EnableBackfaceCulling();
                 else Rlgl.DisableBackfaceCulling();
                 Rlgl.SetUniformMatrix(depth.Model, it.Model);

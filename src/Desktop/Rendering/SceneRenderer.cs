@@ -17,6 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly MeshCache meshes = new();
+    private readonly StaticBatches statics;
+    private readonly List<Renderer> alone = new();
     private readonly TextureCache textures;
     private readonly LitPrograms programs;
     private readonly List<DrawItem> opaque = new(256);
@@ -33,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleSystem> particlePass = new(16);
     private readonly ParticleBuffer particleQuads = new();
     private int frameLights;
+    private float focalPixels, screenPixels;
     private int frameNumber;
     private FrameShading shading;
     /// <summary>
@@ -51,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(ILog log)
     {
         textures = new TextureCache();
+        statics = new StaticBatches(meshes.UploadMerged, meshes.ReleaseMerged);
         programs = new LitPrograms(log);
         // The common programs now, so the first frame of a level does not stop to compile them.
         foreach (var key in CommonVariants) programs.Get(key);
@@ -67,6 +71,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     ];
 
     public MeshCache Meshes => meshes;
+
+    /// <summary>
+    /// Whether small pieces that stay put are merged into a draw a material a cell (<see cref="StaticBatches"/>):
+    /// on in the game, off for a benchmark's comparison.
+    /// </summary>
+    public bool MergeStatic { get; init; } = true;
+
+    public StaticBatches Statics => statics;
+
+    /// <summary>Whether the solid surfaces are laid into the depth buffer before they are lit: on in the game, off for a benchmark's comparison.</summary>
+    public bool DepthPass { get; init; } = true;
+
+    /// <summary>Of <see cref="DrawCalls"/>, those that drew merged pieces.</summary>
+    public int MergedDrawCalls { get; private set; }
 
     public TextureCache Textures => textures;
 
@@ -128,6 +146,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         shading = FrameShading.From(settings, viewProj, eye);
         frameLights = PickLights(rendering, camera, eye);
+        focalPixels = height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        screenPixels = (float)width * height;
         Collect(rendering, camera, eye, forward);
         LastViewProj = viewProj;
         LastEye = eye;
@@ -143,7 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableColorBlend();
         opaque.Sort(FrontToBack);
-        DrawDepth(opaque);
+        if (DepthPass) DrawDepth(opaque);
         DrawList(opaque);
 
         Rlgl.EnableColorBlend();
@@ -168,49 +188,100 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         blended.Clear();
+        MergedDrawCalls = 0;
         var renderers = rendering.Renderers;
+        if (MergeStatic) statics.BeginFrame();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not { } mesh || r.Materials.Count == 0) continue;
-            var bounds = r.WorldBounds;
-            if (!camera.Sees(bounds, r.GameObject.Layer)) continue;
-            var gpu = meshes.Get(r);
-            if (gpu is null) continue;
-            var model = r.DrawMatrix;
-            var subs = gpu.SubMeshes;
-            var (lights, lightCount, spots) = LightsReaching(bounds);
-            for (int s = 0; s < subs.Length; s++)
+            if (r.Mesh is null || r.Materials.Count == 0) continue;
+            if (MergeStatic && statics.Covers(r)) continue;
+            AddRenderer(r, camera, eye, forward);
+        }
+        if (!MergeStatic) return;
+        alone.Clear();
+        statics.EndFrame(alone);
+        foreach (var r in alone) AddRenderer(r, camera, eye, forward);
+        var batches = statics.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            var chunks = b.Chunks;
+            if (chunks.Count == 0 || !camera.Sees(b.Bounds, b.Layer)) continue;
+            var (lights, lightCount, spots) = LightsReaching(b.Bounds);
+            for (int c = 0; c < chunks.Count; c++)
             {
-                var material = r.GetMaterial(s);
-                if (material is null || subs[s].Count == 0 || material.Color.A <= 0.001f && material.IsBlended) continue;
-                bool lit = !material.Unlit;
-                var item = new DrawItem
-                {
-                    Mesh = gpu,
-                    Material = material,
-                    Model = model,
-                    Start = subs[s].Start,
-                    Count = subs[s].Count,
-                    TextureId = textures.Get(material.Texture).Id,
-                    Program = new LitVariant(lit, material.Mode == MaterialMode.Cutout, material.DoubleSided, lit && spots, shading.FogMode).Key,
-                };
-                item.Distance = Vector3.Dot(bounds.Center - eye, forward);
-                // An unlit surface takes no lights, and so never waits on a change of them.
-                item.Lights = lit ? lights : 0;
-                item.LightCount = lit ? lightCount : 0;
-                if (material.IsBlended)
-                {
-                    blended.Add(item);
-                }
-                else
-                {
-                    item.Band = (int)MathF.Floor(MathF.Max(0f, Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye)) / 2f);
-                    opaque.Add(item);
-                }
+                var gpu = chunks[c];
+                AddItem(gpu, b.Material, Matrix4x4.Identity, gpu.SubMeshes[0], b.Bounds, lights, lightCount, spots, eye, forward);
+                MergedDrawCalls++;
             }
         }
     }
+
+    private void AddRenderer(Renderer r, Platform.Camera camera, Vector3 eye, Vector3 forward)
+    {
+        var bounds = r.WorldBounds;
+        if (!camera.Sees(bounds, r.GameObject.Layer)) return;
+        var gpu = meshes.Get(r);
+        if (gpu is null) return;
+        var model = r.DrawMatrix;
+        var subs = gpu.SubMeshes;
+        var (lights, lightCount, spots) = LightsReaching(bounds);
+        for (int s = 0; s < subs.Length; s++)
+        {
+            var material = r.GetMaterial(s);
+            if (material is null || subs[s].Count == 0) continue;
+            AddItem(gpu, material, model, subs[s], bounds, lights, lightCount, spots, eye, forward);
+        }
+    }
+
+    private void AddItem(GpuMesh gpu, Material material, in Matrix4x4 model, SubMesh range, in Bounds bounds,
+        ulong lights, int lightCount, bool spots, Vector3 eye, Vector3 forward)
+    {
+        if (range.Count == 0 || material.Color.A <= 0.001f && material.IsBlended) return;
+        bool lit = !material.Unlit;
+        var item = new DrawItem
+        {
+            Mesh = gpu,
+            Material = material,
+            Model = model,
+            Start = range.Start,
+            Count = range.Count,
+            TextureId = textures.Get(material.Texture).Id,
+            Program = new LitVariant(lit, material.Mode == MaterialMode.Cutout, material.DoubleSided, lit && spots, shading.FogMode).Key,
+            Distance = Vector3.Dot(bounds.Center - eye, forward),
+            // An unlit surface takes no lights, and so never waits on a change of them.
+            Lights = lit ? lights : 0,
+            LightCount = lit ? lightCount : 0,
+        };
+        if (material.IsBlended)
+        {
+            blended.Add(item);
+            return;
+        }
+        item.Band = (int)MathF.Floor(MathF.Max(0f, Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye)) / 2f);
+        item.InDepthPass = material.Mode != MaterialMode.Cutout && WorthADepthPass(bounds, eye, range.Count);
+        opaque.Add(item);
+    }
+
+    /// <summary>
+    /// Whether laying a surface into the depth pass first saves more than it costs: its vertices are worked out
+    /// twice on the drawing thread, which a software rasterizer has only one of, to spare the lit pass the pixels it
+    /// hides. So the surfaces that may hide much for few vertices (floors, walls, the ground, merged fences) go in,
+    /// and small, finely made things (a candlestick across the room) do not: the pixels they cover are shaded
+    /// either way, and what they hide is small.
+    /// </summary>
+    private bool WorthADepthPass(in Bounds bounds, Vector3 eye, int indices)
+    {
+        float radius = bounds.Extents.Length();
+        float distance = MathF.Max(Vector3.Distance(bounds.Center, eye), radius);
+        float r = radius / distance * focalPixels;
+        float pixels = MathF.Min(MathF.PI * r * r, screenPixels);
+        return pixels >= indices * DepthPassPixelsPerIndex;
+    }
+
+    /// <summary>Pixels of screen a surface must be able to cover for each index it draws to be worth the depth pass.</summary>
+    private const float DepthPassPixelsPerIndex = 2f;
 
     /// <summary>Binds <paramref name="program"/>, giving it this frame's shared uniforms the first time it is used in it.</summary>
     private void Use(LitProgram program)
@@ -338,7 +409,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref var item = ref span[i];
             var m = item.Material;
-            if (m.Mode == MaterialMode.Cutout) continue;
+            if (!item.InDepthPass) continue;
             bool cull = !m.DoubleSided;
             if (culling != cull)
             {
@@ -554,6 +625,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        statics.Dispose();
         meshes.Dispose();
         textures.Dispose();
         programs.Dispose();
