@@ -24,6 +24,16 @@ internal struct DrawItem
     public ulong Lights;
     public int LightCount;
 
+    /// <summary>The world box it draws within.</summary>
+    public Bounds Bounds;
+
+    /// <summary>The engine mesh it draws (for a piece drawn alone), or the batch whose members it draws.</summary>
+    public Platform.Mesh? Source;
+    public StaticBatches.Batch? Batch;
+
     /// <summary>Laid into the depth buffer before the lit pass (solid, not cut out, and worth it: see the renderer).</summary>
     public bool InDepthPass;
+
+    /// <summary>Drawn into the occlusion picture that hides what lies behind it (big on screen and in the depth pass).</summary>
+    public bool Occluder;
 }

@@ -39,13 +39,16 @@ internal static unsafe class SceneDrawBenchmark
             using var unmerged = new SceneRenderer(services.Log) { MergeStatic = false };
             // And without the depth pass, to show what that is worth.
             using var shadeAll = new SceneRenderer(services.Log) { DepthPass = false };
+            // And drawing what lies hidden behind the near walls too.
+            using var drawHidden = new SceneRenderer(services.Log) { CullHidden = false };
             foreach (var _ in scales) posts.Add(new PostPass(services.Log));
             var timing = new DrawTiming();
             // Long enough for what stays put to be merged before views are compared.
             timing.Block(new DrawTiming.Path("settle", () => scene.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height,
                 StaticBatches.StableFrames * 2, 0);
-            timing.Block(new DrawTiming.Path("settle", () => shadeAll.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height,
-                StaticBatches.StableFrames * 2, 0);
+            foreach (var other in new[] { shadeAll, drawHidden })
+                timing.Block(new DrawTiming.Path("settle", () => other.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height,
+                    StaticBatches.StableFrames * 2, 0);
             string where = options.BenchView is { } view
                 ? PlaceAt(world, new Vector3(view.X, view.Y, view.Z), view.W)
                 : "dearest view " + FindDearestView(world, scene, timing, posts[0], width, height, scales[0]);
@@ -64,21 +67,23 @@ internal static unsafe class SceneDrawBenchmark
                 paths.Add(new DrawTiming.Path("bare", replay.Draw, post, scales[i]));
                 paths.Add(new DrawTiming.Path("unmerged", () => unmerged.Draw(world, post.Width, post.Height), post, scales[i]));
                 paths.Add(new DrawTiming.Path("no depth pass", () => shadeAll.Draw(world, post.Width, post.Height), post, scales[i]));
+                paths.Add(new DrawTiming.Path("hidden drawn", () => drawHidden.Draw(world, post.Width, post.Height), post, scales[i]));
             }
             timing.Alternate(paths, width, height, Rounds, FramesPerBlock);
 
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench-draw {sceneName}: {where}; {scene.DrawCalls} draw calls ({scene.MergedDrawCalls} of them merged pieces that stay put: " +
-                $"{scene.Statics.MergedRenderers} renderers in {scene.Statics.Batches.Count} batches), " +
+                $"{scene.Statics.MergedRenderers} renderers in {scene.Statics.Batches.Count} batches; {scene.Hidden} more left out as hidden), " +
                 $"{scene.LightsUsed} lights, {quads.Sum(q => q.Colors.Count)} particle quads, {scene.ProgramsCompiled} programs; " +
                 $"{width} x {height}; {Rounds} rounds of {FramesPerBlock} frames of each, alternating"));
-            for (int i = 0; i < paths.Count; i += 4)
+            for (int i = 0; i < paths.Count; i += 5)
             {
                 var line = DrawBenchmark.Describe(paths[i], paths[i + 1]);
                 stdout.WriteLine(line);
                 services.Log.Info($"bench-draw {sceneName}: {line.Trim()}");
                 stdout.WriteLine(Compared(paths[i + 2], paths[i], $"without merging what stays put ({unmerged.DrawCalls} draw calls)"));
                 stdout.WriteLine(Compared(paths[i + 3], paths[i], "without the depth pass"));
+                stdout.WriteLine(Compared(paths[i + 4], paths[i], $"drawing what is hidden too ({drawHidden.DrawCalls} draw calls)"));
             }
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB"));

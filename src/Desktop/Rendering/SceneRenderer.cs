@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshCache meshes = new();
     private readonly StaticBatches statics;
+    private readonly OcclusionBuffer occlusion = new();
     private readonly List<Renderer> alone = new();
     private readonly TextureCache textures;
     private readonly LitPrograms programs;
@@ -79,6 +80,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool MergeStatic { get; init; } = true;
 
     public StaticBatches Statics => statics;
+
+    /// <summary>Whether what lies wholly behind the near walls and floors is left out (<see cref="OcclusionBuffer"/>): on in the game.</summary>
+    public bool CullHidden { get; init; } = true;
+
+    /// <summary>Items left out of the last frame as hidden behind others.</summary>
+    public int Hidden { get; private set; }
 
     /// <summary>Whether the solid surfaces are laid into the depth buffer before they are lit: on in the game, off for a benchmark's comparison.</summary>
     public bool DepthPass { get; init; } = true;
@@ -163,6 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableColorBlend();
         opaque.Sort(FrontToBack);
+        if (CullHidden) CullOccluded(camera, viewProj);
         if (DepthPass) DrawDepth(opaque);
         DrawList(opaque);
 
@@ -212,7 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int c = 0; c < chunks.Count; c++)
             {
                 var gpu = chunks[c];
-                AddItem(gpu, b.Material, Matrix4x4.Identity, gpu.SubMeshes[0], b.Bounds, lights, lightCount, spots, eye, forward);
+                AddItem(gpu, b.Material, Matrix4x4.Identity, gpu.SubMeshes[0], b.Bounds, lights, lightCount, spots, eye, forward, null, b);
                 MergedDrawCalls++;
             }
         }
@@ -227,16 +235,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var model = r.DrawMatrix;
         var subs = gpu.SubMeshes;
         var (lights, lightCount, spots) = LightsReaching(bounds);
+        // A skinned mesh's own vertices are not where it is drawn: it hides nothing in the occlusion picture.
+        var source = r is SkinnedMeshRenderer ? null : r.Mesh;
         for (int s = 0; s < subs.Length; s++)
         {
             var material = r.GetMaterial(s);
             if (material is null || subs[s].Count == 0) continue;
-            AddItem(gpu, material, model, subs[s], bounds, lights, lightCount, spots, eye, forward);
+            AddItem(gpu, material, model, subs[s], bounds, lights, lightCount, spots, eye, forward, source, null);
         }
     }
 
     private void AddItem(GpuMesh gpu, Material material, in Matrix4x4 model, SubMesh range, in Bounds bounds,
-        ulong lights, int lightCount, bool spots, Vector3 eye, Vector3 forward)
+        ulong lights, int lightCount, bool spots, Vector3 eye, Vector3 forward, Mesh? source, StaticBatches.Batch? batch)
     {
         if (range.Count == 0 || material.Color.A <= 0.001f && material.IsBlended) return;
         bool lit = !material.Unlit;
@@ -253,6 +263,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // An unlit surface takes no lights, and so never waits on a change of them.
             Lights = lit ? lights : 0,
             LightCount = lit ? lightCount : 0,
+            Bounds = bounds,
+            Source = source,
+            Batch = batch,
         };
         if (material.IsBlended)
         {
@@ -260,28 +273,88 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         item.Band = (int)MathF.Floor(MathF.Max(0f, Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye)) / 2f);
-        item.InDepthPass = material.Mode != MaterialMode.Cutout && WorthADepthPass(bounds, eye, range.Count);
+        float pixels = ScreenPixels(bounds, eye);
+        // Worth laying into the depth buffer first when it may hide more pixels than its vertices cost (see below).
+        item.InDepthPass = material.Mode != MaterialMode.Cutout && pixels >= range.Count * DepthPassPixelsPerIndex;
+        // And worth drawing into the occlusion picture when it is also big on screen.
+        item.Occluder = item.InDepthPass && pixels >= screenPixels * OccluderShare && pixels >= range.Count * OccluderPixelsPerIndex;
         opaque.Add(item);
     }
 
     /// <summary>
-    /// Whether laying a surface into the depth pass first saves more than it costs: its vertices are worked out
-    /// twice on the drawing thread, which a software rasterizer has only one of, to spare the lit pass the pixels it
-    /// hides. So the surfaces that may hide much for few vertices (floors, walls, the ground, merged fences) go in,
-    /// and small, finely made things (a candlestick across the room) do not: the pixels they cover are shaded
-    /// either way, and what they hide is small.
+    /// The most pixels a box can cover, from its bounding sphere. A surface goes into the depth pass when it may hide
+    /// more than its vertices cost there: they are worked out twice on the drawing thread, which a software
+    /// rasterizer has only one of, to spare the lit pass the pixels it hides. So the surfaces that may hide much for
+    /// few vertices (floors, walls, the ground, merged fences) go in, and small, finely made things (a candlestick
+    /// across the room) do not: the pixels they cover are shaded either way, and what they hide is small.
     /// </summary>
-    private bool WorthADepthPass(in Bounds bounds, Vector3 eye, int indices)
+    private float ScreenPixels(in Bounds bounds, Vector3 eye)
     {
         float radius = bounds.Extents.Length();
         float distance = MathF.Max(Vector3.Distance(bounds.Center, eye), radius);
         float r = radius / distance * focalPixels;
-        float pixels = MathF.Min(MathF.PI * r * r, screenPixels);
-        return pixels >= indices * DepthPassPixelsPerIndex;
+        return MathF.Min(MathF.PI * r * r, screenPixels);
     }
 
     /// <summary>Pixels of screen a surface must be able to cover for each index it draws to be worth the depth pass.</summary>
     private const float DepthPassPixelsPerIndex = 2f;
+
+    /// <summary>The least share of the screen a surface must be able to cover to be drawn into the occlusion picture.</summary>
+    private const float OccluderShare = 0.02f;
+
+    /// <summary>And the pixels it must be able to cover for each index it draws: the occlusion picture is drawn on the drawing thread too.</summary>
+    private const float OccluderPixelsPerIndex = 32f;
+
+    /// <summary>
+    /// Draws the nearest of the depth pass's surfaces into the occlusion picture, up to
+    /// <see cref="OccluderTriangles"/> triangles, and leaves out of the frame every item wholly behind them.
+    /// </summary>
+    private void CullOccluded(Platform.Camera camera, in Matrix4x4 viewProj)
+    {
+        occlusion.Begin(viewProj, camera.Aspect, camera.NearClip);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
+        for (int i = 0; i < span.Length && occlusion.Triangles < OccluderTriangles; i++)
+        {
+            ref var item = ref span[i];
+            if (!item.Occluder) continue;
+            bool cullBack = !item.Material.DoubleSided;
+            if (item.Source is { } mesh)
+            {
+                occlusion.Add(mesh.Positions, mesh.Indices, item.Start, item.Count, item.Model, cullBack);
+            }
+            else if (item.Batch is { } batch)
+            {
+                foreach (var member in batch.Members)
+                {
+                    var r = member.Renderer;
+                    var m = r.Mesh!;
+                    var subs = m.SubMeshes;
+                    var model = r.DrawMatrix;
+                    for (int s = 0; s < subs.Length; s++)
+                        if (ReferenceEquals(r.GetMaterial(s), batch.Material))
+                            occlusion.Add(m.Positions, m.Indices, subs[s].Start, subs[s].Count, model, cullBack);
+                }
+            }
+        }
+        Hidden = RemoveHidden(opaque) + RemoveHidden(blended);
+    }
+
+    private int RemoveHidden(List<DrawItem> items)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (occlusion.Hides(span[i].Bounds)) continue;
+            span[kept++] = span[i];
+        }
+        int hidden = span.Length - kept;
+        items.RemoveRange(kept, hidden);
+        return hidden;
+    }
+
+    /// <summary>The most triangles drawn into the occlusion picture a frame: the near walls and floors are enough.</summary>
+    private const int OccluderTriangles = 1500;
 
     /// <summary>Binds <paramref name="program"/>, giving it this frame's shared uniforms the first time it is used in it.</summary>
     private void Use(LitProgram program)
