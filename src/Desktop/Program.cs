@@ -128,6 +128,9 @@ internal static class Program
             (options.Frames is { } n ? $"{n} frames" : goals is not null ? "until the walk-through ends" : "until quit")
             + (goals is not null ? ", walk-through bot playing" : random ? ", random play" : "") + (options.Headless ? ", headless" : ""));
 
+        if (!options.Headless && !MallocTuning.KeepFreedHeap())
+            services.Log.Info("The C library's heap is left as it is (not glibc): drawing may spend more time on fresh memory.");
+
         if (options.BenchDraw)
             return DrawBenchmark.Run(options, services, stdout, registerScenes);
 

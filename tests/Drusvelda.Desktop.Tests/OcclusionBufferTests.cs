@@ -96,4 +96,20 @@ public class OcclusionBufferTests
         Wall(b, new Vector3(0f, 1.5f, 5f), new Vector3(60f, 30f, 0.2f));
         Assert.False(b.Hides(Crate(0f, 1f, -8f))); // behind the camera
     }
+
+    [Fact]
+    public void Solid_boxes_and_floors_fill_their_box_and_a_tree_of_thin_branches_hardly_does()
+    {
+        float Of(Mesh m) => MeshCache.Solidity(m.Positions, m.Indices, m.Bounds);
+        var branches = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            var turn = Matrix4x4.CreateRotationZ(0.5f * i) * Matrix4x4.CreateRotationY(1.1f * i) * Matrix4x4.CreateTranslation(0f, 1f + 0.4f * i, 0f);
+            branches.Add(new MeshBuilder().Cylinder(0.04f, 3f, 6).ToMesh("branch"), turn);
+        }
+
+        Assert.Equal(1f, Of(Box), 3);
+        Assert.Equal(1f, Of(Quad), 3);
+        Assert.InRange(Of(branches.ToMesh("tree")), 0f, 0.15f);
+    }
 }

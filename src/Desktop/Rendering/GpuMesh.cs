@@ -28,4 +28,7 @@ internal sealed class GpuMesh
 
     /// <summary>The frame it was last drawn in, so meshes nobody draws any more can be let go.</summary>
     public int LastUsedFrame;
+
+    /// <summary>How much of its box the mesh fills as seen from outside, 0 to 1 (see <see cref="MeshCache.Solidity"/>).</summary>
+    public float Solidity = 1f;
 }

@@ -127,6 +127,7 @@ internal sealed unsafe class MeshCache : IDisposable
             TopologyVersion = mesh.Version,
             Indexed = mesh.FitsShortIndices,
             LastUsedFrame = frame,
+            Solidity = Solidity(positions, mesh.Indices, mesh.Bounds),
         };
         var uvs = mesh.Uvs;
         var colors = ColorBytes(mesh);
@@ -159,6 +160,25 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         Rlgl.DisableVertexArray();
         return gpu;
+    }
+
+    /// <summary>
+    /// How much of its box a mesh fills as seen from outside: twice its triangles' area over the box's surface,
+    /// at most 1. A box or a floor tile is 1; a dead tree of thin branches, a small fraction. It scales what a
+    /// mesh's bounding sphere says it covers on screen.
+    /// </summary>
+    internal static float Solidity(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, in Bounds bounds)
+    {
+        var size = bounds.Size;
+        float surface = 2f * (size.X * size.Y + size.Y * size.Z + size.Z * size.X);
+        if (surface <= 1e-12f) return 1f;
+        double area = 0;
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var a = positions[indices[t]];
+            area += 0.5 * Vector3.Cross(positions[indices[t + 1]] - a, positions[indices[t + 2]] - a).Length();
+        }
+        return (float)Math.Min(1.0, 2.0 * area / surface);
     }
 
     private static uint[] ColorBytes(Mesh mesh)

@@ -273,7 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         item.Band = (int)MathF.Floor(MathF.Max(0f, Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye)) / 2f);
-        float pixels = ScreenPixels(bounds, eye);
+        float pixels = ScreenPixels(bounds, eye) * gpu.Solidity;
         // Worth laying into the depth buffer first when it may hide more pixels than its vertices cost (see below).
         item.InDepthPass = material.Mode != MaterialMode.Cutout && pixels >= range.Count * DepthPassPixelsPerIndex;
         // And worth drawing into the occlusion picture when it is also big on screen.
