@@ -179,6 +179,7 @@ internal sealed class WindowHost
         long allocatedAtWarm = 0;
         int warmFrame = -1;
         var loads = new LoadClock(world, log);
+        var preload = new TexturePreload(scene.Textures);
 
         try
         {
@@ -212,6 +213,7 @@ internal sealed class WindowHost
                 DrawFrame(scene, post, fonts, ui, renderScale, delta, shot);
                 if (shot is not null && last) screenshotTaken = true;
                 audio.Pump(world.Audio.Mixer);
+                preload.Step(world.Scenes.ActiveScene.Name);
 
                 timer.Record(Stopwatch.GetTimestamp() - frameStart, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
                 loads.FrameShown();
@@ -224,7 +226,7 @@ internal sealed class WindowHost
                 }
                 if (FramesRun == 1)
                 {
-                    AssetWarmup.Start(log);
+                    preload.After(AssetWarmup.Start(log));
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame on screen {FirstFrameSeconds:0.000} s after start ({w} x {h}, 3D at {post.Width} x {post.Height})."));
                 }

@@ -103,9 +103,32 @@ public class StaticBatchTests
         Assert.Equal(rig.Box.VertexCount, rig.MergedPositions().Count);
         Assert.NotEmpty(rig.Released);
 
-        // Once it has stood still again for long enough it joins again.
+        // Once it has stood still again for long enough it joins again: twice as long as the first time.
+        for (int i = 0; i < StaticBatches.StableFrames + 20; i++) Assert.DoesNotContain(door, rig.Frame());
         Assert.Contains(door, rig.Settle());
         Assert.Equal(2 * rig.Box.VertexCount, rig.MergedPositions().Count);
+    }
+
+    [Fact]
+    public void A_piece_that_keeps_changing_waits_longer_each_time_and_then_stays_out()
+    {
+        var rig = new Rig();
+        rig.Piece(new Vector3(1f, 0f, 1f));
+        var bulb = rig.Piece(new Vector3(2f, 0f, 1f));
+        var lit = bulb.Material!;
+        var dark = new Material("dark bulb", Color.Black);
+        rig.Settle();
+        int before = rig.Batches.Rebuilds;
+
+        // A flicker every two seconds for a minute.
+        for (int flicker = 0; flicker < 30; flicker++)
+        {
+            bulb.Material = flicker % 2 == 0 ? dark : lit;
+            for (int i = 0; i < 120; i++) rig.Frame();
+        }
+
+        Assert.InRange(rig.Batches.Rebuilds - before, 1, 12);
+        Assert.DoesNotContain(bulb, rig.Frame());
     }
 
     [Fact]

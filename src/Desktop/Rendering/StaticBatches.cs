@@ -27,6 +27,9 @@ internal sealed class StaticBatches : IDisposable
     /// <summary>The grid's cell, in metres: about a lamp's reach, so a batch meets few of the lights.</summary>
     public const float CellSize = 8f;
 
+    /// <summary>The longest a piece that keeps changing waits to be merged again (half a minute).</summary>
+    public const int MaxStableFrames = 1920;
+
     /// <summary>How often (in frames) renderers that have settled are merged in, so a settling scene rebuilds a batch once, not each frame.</summary>
     private const int AdmitEvery = 15;
 
@@ -84,13 +87,16 @@ internal sealed class StaticBatches : IDisposable
         m.SeenFrame = frame;
         if (!m.Unchanged())
         {
+            // Each time a merged piece changes, it waits twice as long before it is merged again: a lamp that
+            // flickers by swapping its bulb's material would otherwise be merged out and in over and over.
+            if (m.Batches.Count > 0) m.Patience = Math.Min(m.Patience * 2, MaxStableFrames);
             Evict(m);
             m.Snapshot();
             m.StableSince = frame;
             return false;
         }
         if (m.Batches.Count > 0) return true;
-        if (frame - m.StableSince >= StableFrames && m.Mergeable) admit.Add(m);
+        if (frame - m.StableSince >= m.Patience && m.Mergeable) admit.Add(m);
         return false;
     }
 
@@ -243,6 +249,9 @@ internal sealed class StaticBatches : IDisposable
         public readonly List<Batch> Batches = new(1);
         public int SeenFrame;
         public int StableSince;
+
+        /// <summary>Frames it must stay unchanged to be merged: <see cref="StableFrames"/>, doubled each time it changed while merged.</summary>
+        public int Patience = StableFrames;
         private Mesh? mesh;
         private int meshVersion;
         private int transformVersion;
