@@ -48,6 +48,21 @@ public class OcclusionBufferTests
     }
 
     [Fact]
+    public void A_wall_drawn_in_after_a_question_counts_for_the_next()
+    {
+        // The renderer asks of each wall whether nearer ones hide it before drawing it in.
+        var b = Picture(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 1.6f, 10f));
+        Assert.False(b.Hides(Crate(-2f, 1f, 8f)));
+        Wall(b, new Vector3(-2f, 1.5f, 5f), new Vector3(3f, 3f, 0.2f));
+        Assert.True(b.Hides(Crate(-2f, 1f, 8f)));
+        Assert.False(b.Hides(Crate(2f, 1f, 8f)));
+        Wall(b, new Vector3(2f, 1.5f, 5f), new Vector3(3f, 3f, 0.2f));
+        Assert.True(b.Hides(Crate(2f, 1f, 8f)));
+        // Between the two walls the gap still shows.
+        Assert.False(b.Hides(Crate(0f, 1f, 8f)));
+    }
+
+    [Fact]
     public void What_shows_through_a_doorway_is_not_hidden()
     {
         var b = Picture(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 1.6f, 10f));

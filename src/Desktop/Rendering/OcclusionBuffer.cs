@@ -10,15 +10,18 @@ namespace Drusvelda.Desktop;
 /// <para>
 /// Each texel keeps the nearness (1 / view distance, which runs straight across a triangle on screen) of the
 /// nearest surface whose triangle covers the texel's centre. A box is hidden when every texel its projection touches, one more all round, holds a surface nearer than
-/// the box's nearest corner by a margin. A box reaching the camera's near plane is never hidden. A texel is a few
-/// screen pixels, so a sliver of something through a gap narrower than that may be left out: the price of keeping
+/// the box's nearest corner by a margin. A box reaching the camera's near plane is never hidden. A texel is eight
+/// pixels of a 1280-wide window, so a sliver of something through a gap narrower than that may be left out: the price of keeping
 /// the picture small.
 /// </para>
 /// </summary>
 internal sealed class OcclusionBuffer
 {
-    /// <summary>Texels across; the height follows the view's aspect.</summary>
-    public const int Width = 320;
+    /// <summary>
+    /// Texels across; the height follows the view's aspect. At 320 the near walls of a room, a few hundred big
+    /// triangles, took half a millisecond to draw in; a quarter of the texels hides the same.
+    /// </summary>
+    public const int Width = 160;
 
     /// <summary>How much nearer than a box the surfaces in front must be to hide it, in metres.</summary>
     private const float Margin = 0.1f;
@@ -30,6 +33,9 @@ internal sealed class OcclusionBuffer
     private readonly Vector4[] clip = new Vector4[8];
     private readonly Vector4[] polygon = new Vector4[4];
     private Vector4[] scratch = new Vector4[64];
+    /// <summary>Which <see cref="Add"/> last worked out each vertex in <see cref="scratch"/>.</summary>
+    private int[] stamps = new int[64];
+    private int stamp;
 
     /// <summary>0, 1, 2 ... across one vector: the steps from a span's first texel.</summary>
     private static readonly Vector<float> Ramp = MakeRamp();
@@ -55,6 +61,8 @@ internal sealed class OcclusionBuffer
         if (nearness.Length < Width * height) nearness = new float[Width * height];
         Array.Clear(nearness, 0, Width * height);
         Triangles = 0;
+        tilesStale = false;
+        Stale(0, 0, Width - 1, height - 1);
     }
 
     /// <summary>
@@ -65,11 +73,32 @@ internal sealed class OcclusionBuffer
     public void Add(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, int start, int count, in Matrix4x4 model, bool cullBack)
     {
         var m = model * viewProj;
-        if (scratch.Length < positions.Length) scratch = new Vector4[Math.Max(positions.Length, scratch.Length * 2)];
-        for (int i = 0; i < positions.Length; i++) scratch[i] = Vector4.Transform(new Vector4(positions[i], 1f), m);
+        if (scratch.Length < positions.Length)
+        {
+            int size = Math.Max(positions.Length, scratch.Length * 2);
+            scratch = new Vector4[size];
+            stamps = new int[size];
+        }
+        // Only the vertices the triangles drawn use: a range of a big mesh, or the few triangles left under the
+        // frame's cap, must not cost a transform of every vertex of it.
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(stamps);
+            stamp = 1;
+        }
         int end = Math.Min(start + count, indices.Length);
-        for (int t = start; t + 2 < end; t += 3)
-            Triangle(scratch[indices[t]], scratch[indices[t + 1]], scratch[indices[t + 2]], cullBack);
+        for (int t = start; t + 2 < end && Triangles < MaxTriangles; t += 3)
+            Triangle(Vertex(positions, indices[t], m), Vertex(positions, indices[t + 1], m), Vertex(positions, indices[t + 2], m), cullBack);
+    }
+
+    /// <summary>The most triangles drawn in a frame: past it, <see cref="Add"/> draws nothing more.</summary>
+    public int MaxTriangles { get; set; } = int.MaxValue;
+
+    private Vector4 Vertex(ReadOnlySpan<Vector3> positions, int i, in Matrix4x4 m)
+    {
+        if (stamps[i] == stamp) return scratch[i];
+        stamps[i] = stamp;
+        return scratch[i] = Vector4.Transform(new Vector4(positions[i], 1f), m);
     }
 
     /// <summary>Whether <paramref name="bounds"/> lies wholly behind what was drawn in.</summary>
@@ -96,13 +125,60 @@ internal sealed class OcclusionBuffer
         if (ix0 > ix1 || iy0 > iy1) return false; // off the picture: the frustum decides
         if (nearest - Margin <= near) return false;
         float limit = 1f / (nearest - Margin);
-        for (int y = iy0; y <= iy1; y++)
+        if (tilesStale) SummarizeTiles();
+        // Tile by tile: one whose farthest texel is near enough answers for all its texels; one at the edge of the
+        // box's footprint, or not wholly near enough, is looked at texel by texel.
+        for (int ty = iy0 / Tile; ty <= iy1 / Tile; ty++)
         {
-            var row = nearness.AsSpan(y * Width + ix0, ix1 - ix0 + 1);
-            foreach (float n in row)
-                if (!(n > limit)) return false;
+            int ry0 = Math.Max(iy0, ty * Tile), ry1 = Math.Min(iy1, ty * Tile + Tile - 1);
+            for (int tx = ix0 / Tile; tx <= ix1 / Tile; tx++)
+            {
+                if (tileFarthest[ty * TilesAcross + tx] > limit) continue;
+                int rx0 = Math.Max(ix0, tx * Tile), rx1 = Math.Min(ix1, tx * Tile + Tile - 1);
+                for (int y = ry0; y <= ry1; y++)
+                    foreach (float n in nearness.AsSpan(y * Width + rx0, rx1 - rx0 + 1))
+                        if (!(n > limit)) return false;
+            }
         }
         return true;
+    }
+
+    /// <summary>Texels a side of the tiles <see cref="Hides"/> looks at first.</summary>
+    private const int Tile = 8;
+
+    private const int TilesAcross = Width / Tile;
+
+    /// <summary>Each tile's least nearness (its farthest texel), made again after anything was drawn in.</summary>
+    private float[] tileFarthest = new float[TilesAcross * 23];
+    private bool tilesStale = true;
+
+    /// <summary>The texels drawn in since the tiles were last summed up: only their tiles are looked at again.</summary>
+    private int staleX0, staleY0, staleX1, staleY1;
+
+    private void Stale(int x0, int y0, int x1, int y1)
+    {
+        if (!tilesStale) (staleX0, staleY0, staleX1, staleY1) = (x0, y0, x1, y1);
+        else (staleX0, staleY0, staleX1, staleY1) = (Math.Min(staleX0, x0), Math.Min(staleY0, y0), Math.Max(staleX1, x1), Math.Max(staleY1, y1));
+        tilesStale = true;
+    }
+
+    private void SummarizeTiles()
+    {
+        int tilesDown = (height + Tile - 1) / Tile;
+        if (tileFarthest.Length < TilesAcross * tilesDown) tileFarthest = new float[TilesAcross * tilesDown];
+        for (int ty = staleY0 / Tile; ty <= staleY1 / Tile; ty++)
+        {
+            int y0 = ty * Tile, y1 = Math.Min(height, y0 + Tile);
+            for (int tx = staleX0 / Tile; tx <= staleX1 / Tile; tx++)
+            {
+                float least = float.PositiveInfinity;
+                for (int y = y0; y < y1; y++)
+                    foreach (float n in nearness.AsSpan(y * Width + tx * Tile, Tile))
+                        least = MathF.Min(least, n);
+                tileFarthest[ty * TilesAcross + tx] = least;
+            }
+        }
+        tilesStale = false;
     }
 
     private void Triangle(Vector4 a, Vector4 b, Vector4 c, bool cullBack)
@@ -144,7 +220,8 @@ internal sealed class OcclusionBuffer
         if (area == 0f || cullBack && area > 0f) return;
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(ay, MathF.Min(by, cy))));
         int y1 = Math.Min(height - 1, (int)MathF.Ceiling(MathF.Max(ay, MathF.Max(by, cy))));
-        if (y0 > y1) return;
+        // Wholly beside the picture (most of the ground's triangles): no row to look at.
+        if (y0 > y1 || MathF.Max(ax, MathF.Max(bx, cx)) < 0f || MathF.Min(ax, MathF.Min(bx, cx)) > Width) return;
         float inv = 1f / area;
         // Each corner's weight is an affine function of the texel centre: w = A x + B y + C; so are the three
         // edges' tests and 1/w. A row's covered span is where all three weights are at least 0.
@@ -161,6 +238,7 @@ internal sealed class OcclusionBuffer
             int x0 = Math.Max(0, (int)MathF.Ceiling(lo - 0.5f)), x1 = Math.Min(Width - 1, (int)MathF.Floor(hi - 0.5f));
             if (x0 > x1) continue;
             var row = nearness.AsSpan(y * Width + x0, x1 - x0 + 1);
+            Stale(x0, y, x1, y);
             float z = zA * (x0 + 0.5f) + zB * py + zC;
             int x = 0;
             if (Vector.IsHardwareAccelerated && row.Length >= Vector<float>.Count)

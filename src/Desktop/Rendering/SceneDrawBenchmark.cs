@@ -41,12 +41,14 @@ internal static unsafe class SceneDrawBenchmark
             using var shadeAll = new SceneRenderer(services.Log) { DepthPass = false };
             // And drawing what lies hidden behind the near walls too.
             using var drawHidden = new SceneRenderer(services.Log) { CullHidden = false };
+            // And handing the whole frame to the rasterizer at its end.
+            using var oneFlush = new SceneRenderer(services.Log) { FlushInParts = false };
             foreach (var _ in scales) posts.Add(new PostPass(services.Log));
             var timing = new DrawTiming();
             // Long enough for what stays put to be merged before views are compared.
             timing.Block(new DrawTiming.Path("settle", () => scene.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height,
                 StaticBatches.StableFrames * 2, 0);
-            foreach (var other in new[] { shadeAll, drawHidden })
+            foreach (var other in new[] { shadeAll, drawHidden, oneFlush })
                 timing.Block(new DrawTiming.Path("settle", () => other.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height,
                     StaticBatches.StableFrames * 2, 0);
             string where = options.BenchView is { } view
@@ -68,15 +70,19 @@ internal static unsafe class SceneDrawBenchmark
                 paths.Add(new DrawTiming.Path("unmerged", () => unmerged.Draw(world, post.Width, post.Height), post, scales[i]));
                 paths.Add(new DrawTiming.Path("no depth pass", () => shadeAll.Draw(world, post.Width, post.Height), post, scales[i]));
                 paths.Add(new DrawTiming.Path("hidden drawn", () => drawHidden.Draw(world, post.Width, post.Height), post, scales[i]));
+                paths.Add(new DrawTiming.Path("one flush", () => oneFlush.Draw(world, post.Width, post.Height), post, scales[i]));
             }
+            scene.Phases = new long[(int)DrawPhase.Count];
             timing.Alternate(paths, width, height, Rounds, FramesPerBlock);
+            var phases = scene.Phases;
+            scene.Phases = null;
 
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench-draw {sceneName}: {where}; {scene.DrawCalls} draw calls ({scene.MergedDrawCalls} of them merged pieces that stay put: " +
+                $"bench-draw {sceneName}: {where}; {scene.DrawCalls} draw calls of {scene.LitIndices / 3} triangles ({scene.MergedDrawCalls} of them merged pieces that stay put: " +
                 $"{scene.Statics.MergedRenderers} renderers in {scene.Statics.Batches.Count} batches; {scene.Hidden} more left out as hidden), " +
                 $"{scene.LightsUsed} lights, {quads.Sum(q => q.Colors.Count)} particle quads, {scene.ProgramsCompiled} programs; " +
                 $"{width} x {height}; {Rounds} rounds of {FramesPerBlock} frames of each, alternating"));
-            for (int i = 0; i < paths.Count; i += 5)
+            for (int i = 0; i < paths.Count; i += 6)
             {
                 var line = DrawBenchmark.Describe(paths[i], paths[i + 1]);
                 stdout.WriteLine(line);
@@ -84,7 +90,13 @@ internal static unsafe class SceneDrawBenchmark
                 stdout.WriteLine(Compared(paths[i + 2], paths[i], $"without merging what stays put ({unmerged.DrawCalls} draw calls)"));
                 stdout.WriteLine(Compared(paths[i + 3], paths[i], "without the depth pass"));
                 stdout.WriteLine(Compared(paths[i + 4], paths[i], $"drawing what is hidden too ({drawHidden.DrawCalls} draw calls)"));
+                stdout.WriteLine(Compared(paths[i + 5], paths[i], "handing the frame over whole"));
             }
+            // The engine's frames of every scale were timed into one breakdown.
+            double frames = paths.Where(p => p.Name == "engine").Sum(p => p.Wall.Count + 30 + Rounds);
+            stdout.WriteLine("  the engine's drawing thread a frame, by part (every scale): " + string.Join(", ",
+                Enum.GetValues<DrawPhase>().Where(p => p != DrawPhase.Count).Select(p => string.Create(CultureInfo.InvariantCulture,
+                    $"{p.ToString().ToLowerInvariant()} {phases[(int)p] * 1000.0 / Stopwatch.Frequency / frames:0.00} ms"))));
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB"));
             if (options.ScreenshotPath is { } shot) SavePicture(paths[0], width, height, shot, services.Log);
@@ -98,8 +110,8 @@ internal static unsafe class SceneDrawBenchmark
     }
 
     /// <summary>
-    /// Stands the player under each light (one a two-metre cell), four ways round, and keeps the view that costs the
-    /// most processor time a frame (the wall clock of a few frames says more about the machine's other work).
+    /// Stands the player under each light (one a two-metre cell), four ways round, and keeps the view whose frames
+    /// take longest on the wall clock: the slowest frame rate.
     /// </summary>
     private static string FindDearestView(World world, SceneRenderer scene, DrawTiming timing, PostPass post, int width, int height, float scale)
     {
@@ -124,8 +136,10 @@ internal static unsafe class SceneDrawBenchmark
                 float yaw = k * 90f;
                 Place(world, locomotion, spot, yaw);
                 var path = new DrawTiming.Path("scout", () => scene.Draw(world, post.Width, post.Height), post, scale);
+                // The less of two blocks: a burst of the machine's other work lands on one, seldom on both.
                 timing.Block(path, width, height, 2, ScoutFrames);
-                double t = path.Cpu[0];
+                timing.Block(path, width, height, 0, ScoutFrames);
+                double t = path.RoundMedians.Min();
                 if (t > worst) (worst, best) = (t, (spot, yaw));
             }
         }

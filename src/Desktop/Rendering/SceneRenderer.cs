@@ -12,6 +12,9 @@ namespace Drusvelda.Desktop;
 /// camera-facing quads, each with the lit program of its <see cref="LitVariant"/>, its own lights and the fog.
 /// Nothing here allocates in a steady frame.
 /// </summary>
+/// <summary>The parts of <see cref="SceneRenderer.Draw"/>, in their order, for a benchmark's breakdown.</summary>
+internal enum DrawPhase { Collect, Sort, Occlusion, Depth, Lit, Particles, Count }
+
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
@@ -90,6 +93,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the solid surfaces are laid into the depth buffer before they are lit: on in the game, off for a benchmark's comparison.</summary>
     public bool DepthPass { get; init; } = true;
 
+    /// <summary>
+    /// Whether the frame is handed to the rasterizer in parts (<see cref="GlFlush"/>): after the depth pass and half-way
+    /// through the lit one, so a software rasterizer's threads shade the first part while the rest is binned. On in
+    /// the game, off for a benchmark's comparison.
+    /// </summary>
+    public bool FlushInParts { get; init; } = true;
+
+    /// <summary>The parts the lit pass is handed over in, by the indices drawn.</summary>
+    private const int FlushParts = 2;
+
+    /// <summary>The fewest triangles a lit pass must draw to be handed over in parts.</summary>
+    private const int MinTrianglesToFlush = 5000;
+
+    /// <summary>Indices the last frame's lit pass drew.</summary>
+    public int LitIndices { get; private set; }
+
     /// <summary>Of <see cref="DrawCalls"/>, those that drew merged pieces.</summary>
     public int MergedDrawCalls { get; private set; }
 
@@ -155,7 +174,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         frameLights = PickLights(rendering, camera, eye);
         focalPixels = height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         screenPixels = (float)width * height;
+        long mark = Phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(rendering, camera, eye, forward);
+        Phase(DrawPhase.Collect, ref mark);
         LastViewProj = viewProj;
         LastEye = eye;
 
@@ -170,8 +191,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableColorBlend();
         opaque.Sort(FrontToBack);
+        Phase(DrawPhase.Sort, ref mark);
         if (CullHidden) CullOccluded(camera, viewProj);
+        Phase(DrawPhase.Occlusion, ref mark);
+        // Counted after the hidden ones are left out, as a part of what is drawn.
+        MergedDrawCalls = 0;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
+            if (item.Batch is not null) MergedDrawCalls++;
         if (DepthPass) DrawDepth(opaque);
+        Phase(DrawPhase.Depth, ref mark);
+        int litIndices = 0;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque)) litIndices += item.Count;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(blended)) litIndices += item.Count;
+        LitIndices = litIndices;
+        // A light frame is binned in less time than a hand-over costs the rasterizer (each part loads and stores
+        // the picture's tiles again): it goes whole.
+        flushStep = 0;
+        sinceFlush = 0;
+        if (FlushInParts && litIndices >= 3 * MinTrianglesToFlush)
+        {
+            GlFlush.Now();
+            flushStep = litIndices / FlushParts;
+        }
         DrawList(opaque);
 
         Rlgl.EnableColorBlend();
@@ -182,8 +223,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         DrawCalls = opaque.Count + blended.Count;
+        Phase(DrawPhase.Lit, ref mark);
 
         DrawParticles(rendering, camera, eye);
+        Phase(DrawPhase.Particles, ref mark);
 
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -192,11 +235,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
+    /// <summary>When set, the time each part of a frame took on the drawing thread is added here (a benchmark's breakdown); null in the game.</summary>
+    internal long[]? Phases { get; set; }
+
+    private int flushStep, sinceFlush;
+
+    private void Phase(DrawPhase phase, ref long mark)
+    {
+        if (Phases is null) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        Phases[(int)phase] += now - mark;
+        mark = now;
+    }
+
     private void Collect(RenderSystem rendering, Platform.Camera camera, Vector3 eye, Vector3 forward)
     {
         opaque.Clear();
         blended.Clear();
-        MergedDrawCalls = 0;
         var renderers = rendering.Renderers;
         if (MergeStatic) statics.BeginFrame();
         for (int i = 0; i < renderers.Count; i++)
@@ -221,7 +276,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var gpu = chunks[c];
                 AddItem(gpu, b.Material, Matrix4x4.Identity, gpu.SubMeshes[0], b.Bounds, lights, lightCount, spots, eye, forward, null, b);
-                MergedDrawCalls++;
             }
         }
     }
@@ -312,11 +366,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void CullOccluded(Platform.Camera camera, in Matrix4x4 viewProj)
     {
         occlusion.Begin(viewProj, camera.Aspect, camera.NearClip);
+        occlusion.MaxTriangles = OccluderTriangles;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
         for (int i = 0; i < span.Length && occlusion.Triangles < OccluderTriangles; i++)
         {
             ref var item = ref span[i];
-            if (!item.Occluder) continue;
+            // One already behind nearer ones hides nothing more: it is left out of the frame below, not drawn in.
+            if (!item.Occluder || occlusion.Hides(item.Bounds)) continue;
             bool cullBack = !item.Material.DoubleSided;
             if (item.Source is { } mesh)
             {
@@ -439,31 +495,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (position, new Vector4(l.Color.R * k, l.Color.G * k, l.Color.B * k, scale), new Vector4(dir, bias));
     }
 
-    /// <summary>
-    /// The frame lights whose reach touches <paramref name="bounds"/>, nearest first (they are picked in that order),
-    /// at most <see cref="ShaderSources.MaxItemLights"/>, and whether a spot light is among them: a light out of range
-    /// adds nothing to a surface, so its fragments skip it rather than work it out to zero.
-    /// </summary>
-    private (ulong Lights, int Count, bool Spots) LightsReaching(in Bounds bounds)
-    {
-        ulong packed = 0;
-        int n = 0;
-        bool spots = false;
-        for (int i = 0; i < frameLights && n < ShaderSources.MaxItemLights; i++)
-        {
-            float reach = lightReach[i];
-            if (!float.IsPositiveInfinity(reach))
-            {
-                var p = lightPosition[i];
-                var centre = new Vector3(p.X, p.Y, p.Z);
-                if (Vector3.DistanceSquared(Vector3.Clamp(centre, bounds.Min, bounds.Max), centre) >= reach * reach) continue;
-            }
-            spots |= lightColor[i].W != 0f;
-            packed |= (ulong)i << (8 * n);
-            n++;
-        }
-        return (packed, n, spots);
-    }
+    /// <summary>The frame's lights that matter to a surface within <paramref name="bounds"/> (<see cref="LightChoice"/>).</summary>
+    private (ulong Lights, int Count, bool Spots) LightsReaching(in Bounds bounds) =>
+        LightChoice.Pick(lightPosition, lightColor, lightReach, frameLights, bounds);
 
     /// <summary>
     /// Lays the solid (not cut-out) items into the depth buffer without colour, so the lit pass shades only the
@@ -569,6 +603,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (item.Mesh.Indexed) Rlgl.DrawVertexArrayElements(item.Start, item.Count, null);
             else Rlgl.DrawVertexArray(item.Start, item.Count);
             if (m.IsBlended) Rlgl.EnableDepthMask();
+            if (flushStep > 0 && (sinceFlush += item.Count) >= flushStep)
+            {
+                GlFlush.Now();
+                sinceFlush = 0;
+            }
         }
         Rlgl.EnableBackfaceCulling();
     }

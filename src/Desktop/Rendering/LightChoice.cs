@@ -1,0 +1,68 @@
+using System.Numerics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Desktop;
+
+/// <summary>
+/// Which of the frame's lights one surface is shaded with. Every light in the lit program's loop costs each of the
+/// surface's fragments a pass, and on a software rasterizer the fragments are the frame: a lamp whose reach barely
+/// grazes the ground cost the whole ground a pass for nothing. So a light is left out where the most it could add
+/// anywhere on the surface (its colour times its fall-off at the surface's nearest point, before the angle and the
+/// albedo take more off) is under <see cref="Faint"/>, and when more than
+/// <see cref="ShaderSources.MaxItemLights"/> remain, the strongest are kept.
+/// </summary>
+internal static class LightChoice
+{
+    /// <summary>The most a light may add to a surface and still be left out: two hundredths of white, five levels of 255.</summary>
+    public const float Faint = 0.02f;
+
+    /// <summary>
+    /// Picks from the frame's lights (as the lit programs take them, with their reach, infinite for a directional
+    /// one) those for a surface within <paramref name="bounds"/>: their indices packed a byte each, strongest first,
+    /// how many, and whether a spot light is among them.
+    /// </summary>
+    public static (ulong Lights, int Count, bool Spots) Pick(ReadOnlySpan<Vector4> position, ReadOnlySpan<Vector4> color,
+        ReadOnlySpan<float> reach, int frameLights, in Bounds bounds)
+    {
+        const int Max = ShaderSources.MaxItemLights;
+        Span<int> chosen = stackalloc int[Max];
+        Span<float> strength = stackalloc float[Max];
+        int n = 0;
+        for (int i = 0; i < frameLights; i++)
+        {
+            var c = color[i];
+            float s = MathF.Max(c.X, MathF.Max(c.Y, c.Z));
+            float r = reach[i];
+            if (!float.IsPositiveInfinity(r))
+            {
+                var p = position[i];
+                var centre = new Vector3(p.X, p.Y, p.Z);
+                float d2 = Vector3.DistanceSquared(Vector3.Clamp(centre, bounds.Min, bounds.Max), centre);
+                if (d2 >= r * r) continue;
+                // The programs' fall-off: (1 - d² / range²)².
+                float k = 1f - d2 / (r * r);
+                s *= k * k;
+            }
+            if (s < Faint) continue;
+            if (n == Max && s <= strength[Max - 1]) continue;
+            // Insertion by strength, the weakest dropped when full.
+            int at = n < Max ? n++ : Max - 1;
+            while (at > 0 && strength[at - 1] < s)
+            {
+                chosen[at] = chosen[at - 1];
+                strength[at] = strength[at - 1];
+                at--;
+            }
+            chosen[at] = i;
+            strength[at] = s;
+        }
+        ulong packed = 0;
+        bool spots = false;
+        for (int j = 0; j < n; j++)
+        {
+            packed |= (ulong)chosen[j] << (8 * j);
+            spots |= color[chosen[j]].W != 0f;
+        }
+        return (packed, n, spots);
+    }
+}
