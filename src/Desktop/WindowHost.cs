@@ -25,6 +25,7 @@ internal sealed class WindowHost
     private readonly HostOptions options;
     private readonly ILog log;
     private readonly Func<string, string?> environment;
+    private readonly RaylibCaptureDirectory capture;
     private readonly Task<(List<string> Files, string[] Unshowable)> fontChain;
     private readonly string fontLanguage;
     private Task? sceneBuild;
@@ -56,6 +57,7 @@ internal sealed class WindowHost
         this.services = services;
         this.options = options;
         this.environment = environment;
+        capture = new RaylibCaptureDirectory(GamePaths.StateDir(environment));
         log = services.Log;
         // fontconfig answers while the window and GL come up.
         fontLanguage = world.Localization.CurrentLanguageCode;
@@ -100,7 +102,7 @@ internal sealed class WindowHost
         Startup("before window");
         try
         {
-            Raylib.InitWindow(settings.Width, settings.Height, "Drusvelda");
+            capture.OpenFrom(() => Raylib.InitWindow(settings.Width, settings.Height, "Drusvelda"), log);
         }
         catch
         {
@@ -208,9 +210,11 @@ internal sealed class WindowHost
 
                 bool last = options.Frames is { } n && FramesRun + 1 == n;
                 string? shot = last && options.ScreenshotPath is { } p ? p : null;
-                if (input.Source.WasTapped(KeyboardKey.F12)) shot ??= ScreenshotPath();
+                bool f12 = input.Source.WasTapped(KeyboardKey.F12);
+                if (f12) shot ??= ScreenshotPath();
                 if (bot?.NextMoment() is { } moment && options.ShotsDirectory is { } shots) shot ??= Path.Combine(shots, moment);
                 DrawFrame(scene, post, fonts, ui, renderScale, delta, shot);
+                if (f12) capture.Clear();
                 if (shot is not null && last) screenshotTaken = true;
                 audio.Pump(world.Audio.Mixer);
                 preload.Step(world.Scenes.ActiveScene.Name);
