@@ -146,24 +146,25 @@ public static class ScenarioPrefabs
     /// </summary>
     public static TriggerPobeg PlaceEscape(Scene scene, Vector3 center, Vector3 size, PlayerRig player, AudioSource? background,
         GameObject? controls, GameObject? before, GameObject? after, MAKEYOURDial landing, Door02? cryptDoor,
-        bool active = false, GameObject? parent = null)
+        bool active = false, GameObject? parent = null, ScreamerManager? scares = null)
     {
         ArgumentNullException.ThrowIfNull(player);
         var cam = player.Player.Transform.Find(CharacterFactory.CameraName)?.GameObject.GetComponent<Camera>()
             ?? throw new ArgumentException($"{player.Player.Name} has no camera child.", nameof(player));
         return PlaceEscape(scene, center, size, cam, background, controls, player.Hud.imageCrosshair?.GameObject, before, after,
-            landing, cryptDoor, active, parent);
+            landing, cryptDoor, active, parent, scares);
     }
 
     /// <summary>
     /// The escape: <paramref name="cryptDoor"/> shuts, the view of <paramref name="cam"/> closes in while a heartbeat
     /// fades and a boom strikes; <paramref name="controls"/> and <paramref name="crosshair"/> go for the blackout;
     /// then the player stands at the landing, <paramref name="before"/> is hidden, <paramref name="after"/> shown,
-    /// and <paramref name="landing"/> takes over. The player is found by tag when the volume wakes.
+    /// and <paramref name="landing"/> takes over. The player is found by tag when the volume wakes. The random
+    /// <paramref name="scares"/> are held off from the entry to the landing.
     /// </summary>
     public static TriggerPobeg PlaceEscape(Scene scene, Vector3 center, Vector3 size, Camera cam, AudioSource? background,
         GameObject? controls, GameObject? crosshair, GameObject? before, GameObject? after, MAKEYOURDial landing, Door02? cryptDoor,
-        bool active = false, GameObject? parent = null)
+        bool active = false, GameObject? parent = null, ScreamerManager? scares = null)
     {
         ArgumentNullException.ThrowIfNull(cam);
         ArgumentNullException.ThrowIfNull(landing);
@@ -180,6 +181,7 @@ public static class ScenarioPrefabs
         trigger.crosshair = crosshair;
         trigger.make = landing;
         trigger.doorCrypt = cryptDoor;
+        trigger.screamerManager = scares;
         return active ? Wake(obj, trigger) : trigger;
     }
 

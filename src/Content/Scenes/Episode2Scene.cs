@@ -454,7 +454,7 @@ internal static class Episode2Scene
 
         // The escape, back along the corridor once the book is taken; the gate's line, armed with it.
         var escape = ScenarioPrefabs.PlaceEscape(scene, new Vector3(28f, f + 1.2f, -110f), new Vector3(2f, 2.4f, 3f), rig,
-            sounds.CryptDrone, controls, before, parts.Upstairs, landing, doors.Crypt, active: false, parent: story);
+            sounds.CryptDrone, controls, before, parts.Upstairs, landing, doors.Crypt, active: false, parent: story, scares: rig.Screamer);
         var leaveWell = ScenarioPrefabs.PlaceLeaveWellLine(scene, new Vector3(Episode2Layout.GateAt.X, g + 1.2f, Episode2Layout.YardSouthZ + 1.6f),
             new Vector3(4f, 2.4f, 2.2f), parent: story);
         var altarTop = Episode2Layout.AltarAt + new Vector3(0f, Episode2Layout.AltarSize.Y, 0f);

@@ -47,6 +47,12 @@ public class TriggerPobeg : Behaviour
 
     public int playerLayer = CharacterFactory.PlayerLayer;
 
+    /// <summary>The random scares: held off from the entry to the landing.</summary>
+    public ScreamerManager? screamerManager;
+
+    /// <summary>Whether this escape stopped the scares' timer, to arm it again at the landing.</summary>
+    internal bool scaresHeld;
+
     internal AudioSource? aus;
 
     internal CharacterLocomotion? fpc;
@@ -71,6 +77,12 @@ public class TriggerPobeg : Behaviour
 
     private void Pobeg()
     {
+        // No random scare in the blackout: dismissed, it would hand the controls back in the dark until the teleport.
+        if (Exists(screamerManager) && !screamerManager!.IsShowing && screamerManager.TimerArmed)
+        {
+            screamerManager.StopTimer();
+            scaresHeld = true;
+        }
         StartSequence(AudioPlay());
         cam?.FarClipTo(BlackoutFarClip, FarClipCloseTime);
     }
@@ -119,6 +131,11 @@ public class TriggerPobeg : Behaviour
         MAKEYOUR?.SetActive(true);
         crosshair?.SetActive(true);
         if (cam is not null) cam.FarClip = RestoredFarClip;
+        if (scaresHeld && Exists(screamerManager))
+        {
+            scaresHeld = false;
+            screamerManager!.StartTimer();
+        }
     }
 
     private void SetVolume(float level)

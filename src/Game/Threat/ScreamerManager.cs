@@ -105,7 +105,19 @@ public class ScreamerManager : Behaviour
     }
 
     /// <summary>Arms one more random timer; one already running is left alone.</summary>
-    public void StartTimer() => StartSequence(TimerActive(Rand.Range(timerMin, timerMax)));
+    public void StartTimer() => randomTimers.Add(StartSequence(TimerActive(Rand.Range(timerMin, timerMax))));
+
+    private readonly List<Sequence> randomTimers = new(2);
+
+    /// <summary>Whether a random timer is armed: a scare comes when it runs out.</summary>
+    public bool TimerArmed
+    {
+        get
+        {
+            randomTimers.RemoveAll(static s => !s.IsRunning);
+            return randomTimers.Count > 0;
+        }
+    }
 
     /// <summary>Stops every sequence on the manager: the random timers, the timers to game over and a game over in progress.</summary>
     public void StopTimer() => StopAllSequences();

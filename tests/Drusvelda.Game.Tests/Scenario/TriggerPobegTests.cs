@@ -208,6 +208,36 @@ public class TriggerPobegTests
         Assert.Equal(TriggerPobeg.RestoredFarClip, crypt.Rig.Camera.FarClip);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_random_scare_comes_in_the_blackout_and_the_timer_is_armed_again_at_the_landing(bool armed)
+    {
+        using var crypt = new Crypt();
+        var rig = crypt.Rig;
+        var scares = rig.World.CreateObject("Scares").AddComponent<ScreamerManager>();
+        scares.screamerObject = rig.World.CreateObject("Scare Figure");
+        scares.screamerObject.SetActive(false);
+        // Due a second after the entry: in the middle of the fade.
+        scares.timerMin = scares.timerMax = 1f;
+        crypt.Trigger.screamerManager = scares;
+        if (armed) scares.StartTimer();
+        Assert.Equal(armed, scares.TimerArmed);
+
+        crypt.Enter();
+        Assert.False(scares.TimerArmed);
+        float untilLanding = rig.Until(() => crypt.Landing.ActiveSelf, 10f);
+        Assert.InRange(untilLanding, 6.9f, 7.5f);
+        Assert.False(scares.IsShowing);
+        rig.Frames(1);
+        Assert.True(rig.InputOn);
+
+        // From the landing the scares come as before, and only if they were coming.
+        Assert.Equal(armed, scares.TimerArmed);
+        rig.Seconds(1.2f);
+        Assert.Equal(armed, scares.IsShowing);
+    }
+
     private static void HudRigNear(float expected, float actual) => Hud.HudRig.Near(expected, actual);
 
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
