@@ -28,7 +28,7 @@ internal sealed record HostOptions
     /// <summary>Draws the drawing benchmark instead of the game and prints its figures.</summary>
     public bool BenchDraw { get; init; }
 
-    /// <summary>The view a scene's drawing benchmark measures (X, Y, Z of the player's feet, yaw in W); null finds the dearest.</summary>
+    /// <summary>The view a scene's drawing benchmark measures (X, Y, Z of the player's feet, yaw in W); null finds the slowest.</summary>
     public System.Numerics.Vector4? BenchView { get; init; }
 
     /// <summary>The scene the walk-through bot plays (it loads that scene); null for a player at the controls.</summary>

@@ -8,7 +8,7 @@ using Material = Drusvelda.Platform.Material;
 namespace Drusvelda.Desktop;
 
 /// <summary>
-/// <c>--bench-draw --scene NAME</c>: finds the dearest view of a real scene (the player stood under each of its lights,
+/// <c>--bench-draw --scene NAME</c>: finds the slowest view of a real scene (the player stood under each of its lights,
 /// looking four ways, a short timing at each) and there draws the frame through the engine's renderer and, in turns,
 /// by replaying that frame's draw list (the same meshes, textures, programs, lights and particle quads) with bare
 /// Raylib calls over prepared arrays. Both go through the post pass, uncapped, at the 3D scale asked for, or at the
@@ -53,7 +53,7 @@ internal static unsafe class SceneDrawBenchmark
                     StaticBatches.StableFrames * 2, 0);
             string where = options.BenchView is { } view
                 ? PlaceAt(world, new Vector3(view.X, view.Y, view.Z), view.W)
-                : "dearest view " + FindDearestView(world, scene, timing, posts[0], width, height, scales[0]);
+                : "slowest view " + FindSlowestView(world, scene, timing, posts[0], width, height, scales[0]);
 
             var quads = new List<ParticleQuads>();
             scene.ParticleCapture = quads;
@@ -113,7 +113,7 @@ internal static unsafe class SceneDrawBenchmark
     /// Stands the player under each light (one a two-metre cell), four ways round, and keeps the view whose frames
     /// take longest on the wall clock: the slowest frame rate.
     /// </summary>
-    private static string FindDearestView(World world, SceneRenderer scene, DrawTiming timing, PostPass post, int width, int height, float scale)
+    private static string FindSlowestView(World world, SceneRenderer scene, DrawTiming timing, PostPass post, int width, int height, float scale)
     {
         var locomotion = world.FindWithTag("Player")?.GetComponent<CharacterLocomotion>();
         if (locomotion is null) return "the scene's own camera";
