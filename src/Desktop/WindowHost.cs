@@ -219,7 +219,10 @@ internal sealed class WindowHost
                 audio.Pump(world.Audio.Mixer);
                 preload.Step(world.Scenes.ActiveScene.Name);
 
-                timer.Record(Stopwatch.GetTimestamp() - frameStart, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
+                long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+                timer.Record(frameTicks, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
+                // A stall a player would feel, with where it happened, for a report of a hitch.
+                if (FramesRun > 0 && frameTicks > Stopwatch.Frequency / 10) LogSlowFrame(frameTicks);
                 loads.FrameShown();
                 FramesRun++;
                 // Allocation is counted from once the scene has settled (first uploads, atlases, JIT done).
@@ -322,6 +325,9 @@ internal sealed class WindowHost
             Raylib.UnloadImage(image);
         }
     }
+
+    private void LogSlowFrame(long ticks) => log.Info(string.Create(CultureInfo.InvariantCulture,
+        $"Slow frame {FramesRun}: {ticks * 1000.0 / Stopwatch.Frequency:0} ms in {world.Scenes.ActiveScene.Name}, {world.Time.UnscaledElapsed:0.0} s after start."));
 
     private string ScreenshotPath()
     {
