@@ -6,15 +6,18 @@ using Mesh = Drusvelda.Platform.Mesh;
 
 namespace Drusvelda.Desktop;
 
+/// <summary>The parts of <see cref="SceneRenderer.Draw"/>, in their order, for a benchmark's breakdown.</summary>
+internal enum DrawPhase { Collect, Sort, Occlusion, Depth, Lit, Particles, Count }
+
 /// <summary>
 /// Draws the main camera's view of a world into the current render target: opaque and cut-out sub-meshes first
 /// (roughly front to back, grouped by program and texture), then blended ones back to front, then particles as
 /// camera-facing quads, each with the lit program of its <see cref="LitVariant"/>, its own lights and the fog.
+/// Before the lit pass, what lies wholly behind the near walls is left out (<see cref="OcclusionBuffer"/>) and the big
+/// solid surfaces are laid into the depth buffer; small pieces that stay put are drawn merged
+/// (<see cref="StaticBatches"/>), and a heavy frame goes to the rasterizer in parts (<see cref="GlFlush"/>).
 /// Nothing here allocates in a steady frame.
 /// </summary>
-/// <summary>The parts of <see cref="SceneRenderer.Draw"/>, in their order, for a benchmark's breakdown.</summary>
-internal enum DrawPhase { Collect, Sort, Occlusion, Depth, Lit, Particles, Count }
-
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
