@@ -92,6 +92,13 @@ internal sealed class DrawTiming
 
     private static void Frame(Path path, int width, int height)
     {
+        Compose(path, width, height);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws a frame of <paramref name="path"/> through its post pass onto the window, short of ending the frame.</summary>
+    public static void Compose(Path path, int width, int height)
+    {
         var post = path.Post;
         post.Fit(width, height, path.Scale);
         post.Begin();
@@ -99,7 +106,6 @@ internal sealed class DrawTiming
         post.End();
         Raylib.BeginDrawing();
         post.Present(width, height, 0f, 0f);
-        Raylib.EndDrawing();
     }
 
     /// <summary>The median of the rounds' ratios of <paramref name="a"/> to <paramref name="b"/> (each round's medians).</summary>

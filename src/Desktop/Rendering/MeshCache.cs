@@ -193,12 +193,10 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < result.Length; i++)
         {
             var c = colors[i];
-            result[i] = (uint)Byte(c.R) | (uint)Byte(c.G) << 8 | (uint)Byte(c.B) << 16 | (uint)Byte(c.A) << 24;
+            result[i] = GpuColor.Pack(c.R, c.G, c.B, c.A);
         }
         return result;
     }
-
-    private static byte Byte(float v) => v >= 1f ? (byte)255 : v > 0f ? (byte)(v * 255f + 0.5f) : (byte)0;
 
     private static T[] Expand<T>(ReadOnlySpan<T> values, ReadOnlySpan<int> indices)
     {

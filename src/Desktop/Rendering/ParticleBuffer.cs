@@ -54,7 +54,7 @@ internal sealed unsafe class ParticleBuffer : IDisposable
     public void Add(Vector4 color, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         if (count + 6 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
-        uint packed = (uint)Byte(color.X) | (uint)Byte(color.Y) << 8 | (uint)Byte(color.Z) << 16 | (uint)Byte(color.W) << 24;
+        uint packed = GpuColor.Pack(color.X, color.Y, color.Z, color.W);
         var v = vertices.AsSpan(count, 6);
         v[0] = new Vertex { Position = a, Uv = new Vector2(0f, 0f), Color = packed };
         v[1] = new Vertex { Position = b, Uv = new Vector2(0f, 1f), Color = packed };
@@ -100,8 +100,6 @@ internal sealed unsafe class ParticleBuffer : IDisposable
     {
         if (quads > 0) Rlgl.DrawVertexArray(first * 6, quads * 6);
     }
-
-    private static byte Byte(float v) => v >= 1f ? (byte)255 : v > 0f ? (byte)(v * 255f + 0.5f) : (byte)0;
 
     private static void Release(Slot slot)
     {

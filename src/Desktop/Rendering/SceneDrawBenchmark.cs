@@ -154,13 +154,7 @@ internal static unsafe class SceneDrawBenchmark
     /// <summary>Draws one more frame of <paramref name="path"/> and saves it: what was measured, to look at.</summary>
     private static void SavePicture(DrawTiming.Path path, int width, int height, string file, ILog log)
     {
-        var post = path.Post;
-        post.Fit(width, height, path.Scale);
-        post.Begin();
-        path.Draw();
-        post.End();
-        Raylib.BeginDrawing();
-        post.Present(width, height, 0f, 0f);
+        DrawTiming.Compose(path, width, height);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

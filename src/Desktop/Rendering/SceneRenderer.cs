@@ -24,7 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshCache meshes = new();
     private readonly StaticBatches statics;
-    private readonly OcclusionBuffer occlusion = new();
+    private readonly OcclusionBuffer occlusion = new() { MaxTriangles = OccluderTriangles };
     private readonly List<Renderer> alone = new();
     private readonly TextureCache textures;
     private readonly LitPrograms programs;
@@ -369,9 +369,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void CullOccluded(Platform.Camera camera, in Matrix4x4 viewProj)
     {
         occlusion.Begin(viewProj, camera.Aspect, camera.NearClip);
-        occlusion.MaxTriangles = OccluderTriangles;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
-        for (int i = 0; i < span.Length && occlusion.Triangles < OccluderTriangles; i++)
+        for (int i = 0; i < span.Length && occlusion.Triangles < occlusion.MaxTriangles; i++)
         {
             ref var item = ref span[i];
             // One already behind nearer ones hides nothing more: it is left out of the frame below, not drawn in.
@@ -520,13 +519,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var item = ref span[i];
             var m = item.Material;
             if (!item.InDepthPass) continue;
-            bool cull = !m.DoubleSided;
-            if (culling != cull)
-            {
-                if (cull) Rlgl.EnableBackfaceCulling();
-                else Rlgl.DisableBackfaceCulling();
-                culling = cull;
-            }
+            SetCulling(!m.DoubleSided, ref culling);
             Rlgl.SetUniformMatrix(program.Model, item.Model);
             if (item.Mesh.Vao != boundVao)
             {
@@ -538,6 +531,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Turns back-face culling on or off when it is not so already (<paramref name="culling"/>: as set last, null at first).</summary>
+    private static void SetCulling(bool cull, ref bool? culling)
+    {
+        if (culling == cull) return;
+        if (cull) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        culling = cull;
     }
 
     private void DrawList(List<DrawItem> items)
@@ -568,13 +570,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableTexture(item.TextureId);
                 boundTexture = item.TextureId;
             }
-            bool cull = !m.DoubleSided;
-            if (culling != cull)
-            {
-                if (cull) Rlgl.EnableBackfaceCulling();
-                else Rlgl.DisableBackfaceCulling();
-                culling = cull;
-            }
+            SetCulling(!m.DoubleSided, ref culling);
             Rlgl.SetUniformMatrix(loc.Model, item.Model);
             Matrix4x4.Invert(item.Model, out var inverse);
             Rlgl.SetUniformMatrix(loc.Normal, Matrix4x4.Transpose(inverse));
@@ -734,9 +730,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void SetVec4(int location, Vector4 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec4, 1);
 
-    public static Raylib_cs.Color ToRaylib(Platform.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static byte ToByte(float v) => v >= 1f ? (byte)255 : v > 0f ? (byte)(v * 255f + 0.5f) : (byte)0;
+    public static Raylib_cs.Color ToRaylib(Platform.Color c) =>
+        new(GpuColor.Byte(c.R), GpuColor.Byte(c.G), GpuColor.Byte(c.B), GpuColor.Byte(c.A));
 
     public void Dispose()
     {

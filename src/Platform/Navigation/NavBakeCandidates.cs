@@ -4,19 +4,12 @@ namespace Drusvelda.Platform;
 /// What a bake found in each column before the ledge rule: every floor (a node or not) and whether the agent's body
 /// fits on it. A grid keeps these so that a rebake samples only the columns whose colliders changed.
 /// </summary>
-internal sealed class NavBakeCandidates
+internal sealed class NavBakeCandidates(int[] start, float[] heights, bool[] fits)
 {
-    public NavBakeCandidates(int[] start, float[] heights, bool[] fits)
-    {
-        Start = start;
-        Heights = heights;
-        Fits = fits;
-    }
-
     /// <summary>Width * Depth + 1 offsets into <see cref="Heights"/> and <see cref="Fits"/>.</summary>
-    public int[] Start { get; }
+    public int[] Start { get; } = start;
 
-    public float[] Heights { get; }
+    public float[] Heights { get; } = heights;
 
-    public bool[] Fits { get; }
+    public bool[] Fits { get; } = fits;
 }

@@ -4,20 +4,13 @@ namespace Drusvelda.Platform;
 /// The colliders a grid was baked from, each with its shape and box as it stood then. Two snapshots tell a rebake
 /// where the level changed: the old and new places of what moved, and the places of what came or went.
 /// </summary>
-internal sealed class NavBakeSnapshot
+internal sealed class NavBakeSnapshot(Collider[] colliders, WorldShape[] shapes, Bounds[] bounds)
 {
-    public NavBakeSnapshot(Collider[] colliders, WorldShape[] shapes, Bounds[] bounds)
-    {
-        Colliders = colliders;
-        Shapes = shapes;
-        Bounds = bounds;
-    }
+    public Collider[] Colliders { get; } = colliders;
 
-    public Collider[] Colliders { get; }
+    public WorldShape[] Shapes { get; } = shapes;
 
-    public WorldShape[] Shapes { get; }
-
-    public Bounds[] Bounds { get; }
+    public Bounds[] Bounds { get; } = bounds;
 
     /// <summary>Adds to <paramref name="changed"/> the boxes where this snapshot and <paramref name="newer"/> differ.</summary>
     public void Differences(NavBakeSnapshot newer, List<Bounds> changed)

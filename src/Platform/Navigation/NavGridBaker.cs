@@ -96,10 +96,7 @@ internal static class NavGridBaker
             {
                 // A run of columns kept as they were: one block of the old arrays.
                 int last = RunEnd(work, c, Sample);
-                int from = old!.Start[c], count = old.Start[last + 1] - from, shift = candidateHeight.Count - from;
-                for (int k = c; k <= last; k++) candidateStart[k] = old.Start[k] + shift;
-                candidateHeight.AddRange(old.Heights.AsSpan(from, count));
-                candidateFits.AddRange(old.Fits.AsSpan(from, count));
+                KeepRun(c, last, old!.Start, candidateStart, old.Heights, candidateHeight, old.Fits, candidateFits);
                 c = last;
                 continue;
             }
@@ -143,10 +140,7 @@ internal static class NavGridBaker
             if (work[c] < Refit)
             {
                 int last = RunEnd(work, c, Refit);
-                int from = previous!.ColumnStart[c], count = previous.ColumnStart[last + 1] - from, shift = heights.Count - from;
-                for (int k = c; k <= last; k++) columnStart[k] = previous.ColumnStart[k] + shift;
-                heights.AddRange(previous.Heights.AsSpan(from, count));
-                nodeColumn.AddRange(previous.NodeColumn.AsSpan(from, count));
+                KeepRun(c, last, previous!.ColumnStart, columnStart, previous.Heights, heights, previous.NodeColumn, nodeColumn);
                 c = last;
                 continue;
             }
@@ -210,6 +204,18 @@ internal static class NavGridBaker
             if (!floor) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Takes columns <paramref name="c"/> to <paramref name="last"/> unchanged from the bake before: their offsets,
+    /// shifted to where the new lists now end, and their entries of both lists.
+    /// </summary>
+    private static void KeepRun<TA, TB>(int c, int last, int[] oldStart, int[] newStart, TA[] oldA, List<TA> a, TB[] oldB, List<TB> b)
+    {
+        int from = oldStart[c], count = oldStart[last + 1] - from, shift = a.Count - from;
+        for (int k = c; k <= last; k++) newStart[k] = oldStart[k] + shift;
+        a.AddRange(oldA.AsSpan(from, count));
+        b.AddRange(oldB.AsSpan(from, count));
     }
 
     /// <summary>The last column of the run from <paramref name="c"/> whose work is below <paramref name="level"/>.</summary>
