@@ -91,7 +91,9 @@ internal sealed class WindowHost
 
         // A language that no installed font can show is played in English, decided before the first scene is built
         // so its texts are English from the start, and left out of the language choice.
-        var (_, unshowable) = fontChain.GetAwaiter().GetResult();
+        var (fontFiles, unshowable) = fontChain.GetAwaiter().GetResult();
+        // No font at all: the built-in Latin font draws what it can, and every language beyond it is left out.
+        if (fontFiles.Count == 0) unshowable = BeyondBuiltInFont(services.Localization.LanguageCodes);
         if (services.Localization.MarkUnshowable(unshowable))
             log.Warning($"No installed font supports language '{fontLanguage}'; showing English instead. {FontManager.InstallHint(fontLanguage)}");
         if (unshowable.Length > 0)
@@ -133,6 +135,22 @@ internal sealed class WindowHost
             JoinSceneBuild(throwErrors: false);
             Raylib.CloseWindow();
         }
+    }
+
+    private string[] BeyondBuiltInFont(IEnumerable<string> codes)
+    {
+        var table = Content.GameContent.LoadTerms(log);
+        var letters = new SortedSet<int>();
+        var beyond = new List<string>();
+        foreach (var code in codes)
+        {
+            if (!table.HasLanguage(code)) continue;
+            letters.Clear();
+            table.CurrentLanguageCode = code;
+            foreach (var term in table.Terms) TextCodepoints.AddText(letters, table.Translate(term));
+            if (letters.Any(cp => TextCodepoints.Matters(cp) && !GlyphAtlas.BuiltInHas(cp))) beyond.Add(code);
+        }
+        return beyond.ToArray();
     }
 
     private void JoinSceneBuild(bool throwErrors)

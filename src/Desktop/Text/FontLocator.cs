@@ -93,12 +93,16 @@ internal static class FontLocator
         (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ||
          path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)) && Path.IsPathRooted(path);
 
-    /// <summary>Runs a fontconfig tool; null when it is not installed, fails or hangs.</summary>
+    /// <summary>Whether fontconfig's tools are on the PATH at all: without them no font can be found.</summary>
+    public static bool ToolsInstalled => Drusvelda.Platform.SystemPrograms.Find("fc-match") is not null;
+
+    /// <summary>Runs a fontconfig tool, found on the PATH only; null when it is not installed, fails or hangs.</summary>
     public static string? Run(string program, string[] arguments)
     {
+        if (Drusvelda.Platform.SystemPrograms.Find(program) is not { } executable) return null;
         try
         {
-            var start = new ProcessStartInfo(program)
+            var start = new ProcessStartInfo(executable)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

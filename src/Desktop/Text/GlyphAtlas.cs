@@ -17,14 +17,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private Font font;
     private readonly Rectangle[] recs;
     private readonly GlyphInfo[] glyphs;
+    private readonly bool owned;
 
-    private GlyphAtlas(Font font, GlyphMetrics metrics, HashSet<int> uncovered)
+    private GlyphAtlas(Font font, GlyphMetrics metrics, HashSet<int> uncovered, bool owned = true, int spare = 0)
     {
         this.font = font;
+        this.owned = owned;
         Metrics = metrics;
         Uncovered = uncovered;
-        recs = new Rectangle[font.GlyphCount];
-        glyphs = new GlyphInfo[font.GlyphCount];
+        recs = new Rectangle[font.GlyphCount + spare];
+        glyphs = new GlyphInfo[font.GlyphCount + spare];
         for (int i = 0; i < font.GlyphCount; i++)
         {
             recs[i] = font.Recs[i];
@@ -102,19 +104,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var uncovered = new HashSet<int>(wanted);
         if (taken.Count == 0)
         {
-            // No font at all: a glyph-less atlas still measures and draws nothing rather than crashing.
-            log.Warning("No usable font was found; text will not show. Install fonts-dejavu-core.");
+            log.Warning($"No usable font was found ({MissingPiece(files)}); the interface is drawn in the built-in Latin font.");
+            return BuiltIn(codepoints);
         }
 
-        int count = Math.Max(1, taken.Count);
+        int count = taken.Count;
         var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         for (int i = 0; i < taken.Count; i++) merged[i] = taken[i];
-        if (taken.Count == 0)
-        {
-            var blank = Raylib.GenImageColor(1, 1, new Raylib_cs.Color(0, 0, 0, 0));
-            Raylib.ImageFormat(ref blank, PixelFormat.UncompressedGrayscale);
-            merged[0] = new GlyphInfo { Value = ' ', AdvanceX = BaseSize / 4, Image = blank };
-        }
         Rectangle* rects = null;
         var atlas = Raylib.GenImageFontAtlas(merged, &rects, count, BaseSize, Padding, 0);
         var f = new Font
@@ -139,6 +135,54 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return new GlyphAtlas(f, metrics, uncovered);
     }
 
+    /// <summary>Typographic marks the texts use, drawn in the built-in font with the ASCII mark they stand for.</summary>
+    private static readonly (int Mark, char Stand)[] BuiltInStandIns =
+    [
+        (0x2018, '\''), (0x2019, '\''), (0x201A, ','), (0x201C, '"'), (0x201D, '"'), (0x201E, '"'),
+        (0x2013, '-'), (0x2014, '-'), (0x2026, '.'), (0x2022, '.'), (0x2116, 'N'),
+    ];
+
+    /// <summary>The codepoints of Raylib's built-in font (Basic Latin, the Latin-1 supplement) and the marks it stands in for.</summary>
+    public static bool BuiltInHas(int codepoint) =>
+        codepoint is >= 32 and <= 126 or >= 161 and <= 255 || Array.Exists(BuiltInStandIns, s => s.Mark == codepoint);
+
+    /// <summary>What to install when no font could be used, as the player's system lacks it.</summary>
+    public static string MissingPiece(IReadOnlyList<string> files) =>
+        files.Count > 0 ? $"{files.Count} font file(s) found but none could be read; reinstall fonts-dejavu-core"
+        : FontLocator.ToolsInstalled ? "fontconfig lists no font; install fonts-dejavu-core"
+        : "fontconfig's fc-match is not installed; install fontconfig and fonts-dejavu-core";
+
+    /// <summary>
+    /// The window library's own font (Latin only, pixel glyphs), so the buttons still have words when the system
+    /// has no font: it stays Raylib's and is not unloaded with the atlas.
+    /// </summary>
+    private static GlyphAtlas BuiltIn(IReadOnlyCollection<int> codepoints)
+    {
+        var f = Raylib.GetFontDefault();
+        var metrics = new GlyphMetrics(Math.Max(1, f.BaseSize));
+        var atlas = new GlyphAtlas(f, metrics, [], owned: false, spare: BuiltInStandIns.Length);
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            ref var g = ref atlas.glyphs[i];
+            // The built-in glyphs carry no advance: Raylib steps by the glyph's width and one pixel of spacing.
+            if (g.AdvanceX == 0) g.AdvanceX = (int)atlas.recs[i].Width + 1;
+            metrics.Add(g.Value, g.AdvanceX);
+        }
+        int slot = f.GlyphCount;
+        foreach (var (mark, stand) in BuiltInStandIns)
+        {
+            int from = metrics.IndexOf(stand);
+            if (from < 0 || metrics.Contains(mark)) continue;
+            atlas.glyphs[slot] = atlas.glyphs[from] with { Value = mark };
+            atlas.recs[slot] = atlas.recs[from];
+            metrics.Add(mark, atlas.glyphs[slot].AdvanceX);
+            slot++;
+        }
+        foreach (var cp in codepoints)
+            if (!metrics.Contains(cp)) atlas.Uncovered.Add(cp);
+        return atlas;
+    }
+
     /// <summary>
     /// The pixel size to load a font at so that its em matches the reference font's at <see cref="BaseSize"/>, and
     /// how far down to move its glyphs so the two baselines meet. Either font without metrics: as asked, unmoved.
@@ -156,7 +200,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public void Dispose()
     {
         if (font.GlyphCount == 0) return;
-        Raylib.UnloadFont(font);
+        if (owned) Raylib.UnloadFont(font);
         font = default;
     }
 }

@@ -6,13 +6,15 @@ namespace Drusvelda.Platform;
 /// <summary>
 /// The application services of the desktop build. Links open in the player's browser through the
 /// desktop's opener (<c>xdg-open</c> on Linux) started directly, never through a shell, with the
-/// address as one argument, so no address can smuggle in a command. The host reads
+/// address as one argument, so no address can smuggle in a command; the opener is started by its absolute
+/// path from the PATH (<see cref="SystemPrograms"/>), never one planted in the folder the game runs from. The host reads
 /// <see cref="QuitRequested"/>, <see cref="TargetFrameRate"/> and <see cref="VSyncCount"/> each frame.
 /// </summary>
 public sealed class DesktopApp : IApp
 {
     private readonly ILog _log;
     private readonly Func<ProcessStartInfo, bool> _launch;
+    private readonly Func<string, string?> _env;
     private int _targetFrameRate = FrameSettings.HostDefault;
     private int _vSyncCount = 1;
 
@@ -29,6 +31,7 @@ public sealed class DesktopApp : IApp
         ArgumentNullException.ThrowIfNull(launch);
         _log = log;
         _launch = launch;
+        _env = env;
         StoreUrl = storeUrl ?? string.Empty;
         SystemLanguage = SystemLanguageNames.FromEnvironment(env);
     }
@@ -65,7 +68,11 @@ public sealed class DesktopApp : IApp
             _log.Warning($"Not opening '{Printable(url)}': only http and https addresses are opened.");
             return false;
         }
-        var start = OpenerFor(uri.AbsoluteUri);
+        if (OpenerFor(uri.AbsoluteUri, _env) is not { } start)
+        {
+            _log.Warning($"Could not open {uri.AbsoluteUri}: no {OpenerName} on the PATH (install xdg-utils).");
+            return false;
+        }
         try
         {
             if (!_launch(start))
@@ -94,12 +101,13 @@ public sealed class DesktopApp : IApp
         OpenUrl(StoreUrl);
     }
 
-    /// <summary>The opener for this system, with the address as its single argument.</summary>
-    internal static ProcessStartInfo OpenerFor(string address)
+    private static string OpenerName => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>The opener for this system by its absolute path, with the address as its single argument; null when none is installed.</summary>
+    internal static ProcessStartInfo? OpenerFor(string address, Func<string, string?> env)
     {
-        var program = OperatingSystem.IsWindows() ? "explorer.exe"
-            : OperatingSystem.IsMacOS() ? "open"
-            : "xdg-open";
+        var program = OperatingSystem.IsWindows() ? OpenerName : SystemPrograms.Find(OpenerName, env);
+        if (program is null) return null;
         var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,

@@ -3,15 +3,29 @@ using System.Diagnostics;
 
 namespace Drusvelda.Platform.Tests;
 
-public sealed class AppTests
+public sealed class AppTests : IDisposable
 {
     private const string StorePage = "https://store.example.com/app/drusvelda";
 
     private readonly MemoryLog _log = new();
     private readonly List<ProcessStartInfo> _started = new();
+    private readonly string _bin = Directory.CreateTempSubdirectory("drusvelda-bin-").FullName;
 
-    private DesktopApp MakeApp(Func<ProcessStartInfo, bool>? launch = null, string storeUrl = StorePage) =>
-        new(_log, _ => null, storeUrl, launch ?? (start =>
+    public AppTests() => Plant(_bin, "xdg-open");
+
+    public void Dispose() => Directory.Delete(_bin, recursive: true);
+
+    private static string Plant(string directory, string name)
+    {
+        var path = Path.Combine(directory, name);
+        File.WriteAllText(path, "#!/bin/sh\nexit 0\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    private DesktopApp MakeApp(Func<ProcessStartInfo, bool>? launch = null, string storeUrl = StorePage, string? path = null) =>
+        new(_log, name => name == "PATH" ? path ?? _bin : null, storeUrl, launch ?? (start =>
         {
             _started.Add(start);
             return true;
@@ -29,7 +43,7 @@ public sealed class AppTests
 
         var start = Assert.Single(_started);
         Assert.False(start.UseShellExecute);
-        Assert.Equal(OperatingSystem.IsLinux() ? "xdg-open" : start.FileName, start.FileName);
+        Assert.Equal(OperatingSystem.IsLinux() ? Path.Combine(_bin, "xdg-open") : start.FileName, start.FileName);
         var argument = Assert.Single(start.ArgumentList);
         Assert.Equal(new Uri(url.Trim()).AbsoluteUri, argument);
         Assert.DoesNotContain(' ', argument);
@@ -147,5 +161,34 @@ public sealed class AppTests
         Assert.Equal(1, app.StoreReviewRequests);
         Assert.Equal(1, app.QuitCount);
         Assert.Equal("Italian", app.SystemLanguage);
+    }
+
+    [Fact]
+    public void The_opener_is_started_only_by_an_absolute_path_from_an_absolute_PATH_entry()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var cwd = Directory.CreateTempSubdirectory("drusvelda-cwd-").FullName;
+        try
+        {
+            // An opener planted in the folder the game is started from, reachable through ".", "", a relative
+            // entry or the folder's own absolute name, is never the one found.
+            Plant(cwd, "xdg-open");
+            foreach (var path in new[] { ".", "", "bin", ":" + cwd, cwd + ":"})
+                Assert.Null(SystemPrograms.Find("xdg-open", name => name == "PATH" ? path : null, cwd));
+            Assert.Equal(Path.Combine(_bin, "xdg-open"),
+                SystemPrograms.Find("xdg-open", name => name == "PATH" ? $".:{cwd}:relative:{_bin}" : null, cwd));
+            // A directory or a file without the execute bit is no program.
+            Directory.CreateDirectory(Path.Combine(cwd, "sub", "xdg-open"));
+            Assert.Null(SystemPrograms.Find("xdg-open", name => name == "PATH" ? Path.Combine(cwd, "sub") : null, "/"));
+
+            var app = MakeApp(path: ".:relative");
+            Assert.False(app.OpenUrl("https://example.com/"));
+            Assert.Empty(_started);
+            Assert.Contains(_log.Lines, l => l.Contains("no xdg-open on the PATH", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(cwd, recursive: true);
+        }
     }
 }

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Desktop.Tests;
+
+/// <summary>
+/// The built game in a process of its own, for the faults that only a real process shows (signals, closed
+/// standard streams, a driver without the GL it needs, a window on a virtual display).
+/// </summary>
+internal static class GameProcess
+{
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "drusvelda.dll");
+
+    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? SystemPrograms.Find("dotnet") ?? "dotnet";
+
+    /// <summary>xvfb-run by its absolute path, or null where it is not installed.</summary>
+    public static string? XvfbRun => SystemPrograms.Find("xvfb-run");
+
+    /// <summary>
+    /// A start of the game with <paramref name="args"/>, the home's variables as its whole environment (plus PATH),
+    /// in a window on a fresh virtual display when <paramref name="window"/>.
+    /// </summary>
+    public static ProcessStartInfo Start(TempGameHome? home, IEnumerable<string> args, bool window = false, string? workingDirectory = null)
+    {
+        var start = new ProcessStartInfo(window ? XvfbRun ?? throw new InvalidOperationException("no xvfb-run") : Dotnet)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
+        };
+        start.Environment.Clear();
+        start.Environment["PATH"] = Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin";
+        if (Environment.GetEnvironmentVariable("DOTNET_ROOT") is { } root) start.Environment["DOTNET_ROOT"] = root;
+        if (home is not null)
+            foreach (var name in new[] { "HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME", "LANG" })
+                if (home.Variable(name) is { } value) start.Environment[name] = value;
+        if (window)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Dotnet }) start.ArgumentList.Add(a);
+        }
+        start.ArgumentList.Add(Dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    public static RunResult Run(ProcessStartInfo start, TimeSpan? timeout = null, Action<Process>? whileRunning = null)
+    {
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new RunResult(-1, stdout.Result, "timed out\n" + stderr.Result);
+        }
+        process.WaitForExit();
+        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>A test that needs a window: it runs the game under xvfb-run, and is skipped with the reason where there is none.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the window tests run the game under Xvfb, on Linux";
+        else if (GameProcess.XvfbRun is null) Skip = "xvfb-run is not installed (.ci/run installs it)";
+    }
+}
+
+/// <summary>Tests that each start a virtual display run one at a time: xvfb-run -a picks display numbers racily.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowProcessCollection
+{
+    public const string Name = "window processes";
+}
