@@ -25,7 +25,7 @@ public class AudioBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = World.ForTests();
+        _world = World.InMemory();
         var camera = _world.CreateObject("Camera");
         camera.AddComponent<AudioListener>();
         camera.Transform.Position = new Vector3(0, 1.6f, 0);

@@ -57,7 +57,7 @@ public class CharacterBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = World.ForTests(seed: 3);
+        _world = World.InMemory(seed: 3);
         int colliders = 0;
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
         Box("WallN", new Vector3(0, 1.5f, 15.1f), new Vector3(30, 3, 0.2f));

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Drusvelda.Content;
-using Drusvelda.Content.Autoplay;
+using Drusvelda.Dev.Autoplay;
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 

@@ -37,7 +37,7 @@ public static class GrowthLevel
 
     public static World Build(int rooms, int seed = 1)
     {
-        var world = World.ForTests(seed);
+        var world = World.InMemory(seed);
         world.Scenes.Register("growth", scene =>
         {
             int side = (int)MathF.Ceiling(MathF.Sqrt(rooms));

@@ -28,7 +28,7 @@ public class NavigationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = World.ForTests();
+        _world = World.InMemory();
         BuildHouse(_world);
         _grid = _world.Navigation.GetGrid(0.3f, 1.8f);
         _target = _world.CreateObject("Player").Transform;

@@ -40,7 +40,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = World.ForTests(seed: 7);
+        _world = World.InMemory(seed: 7);
         _physics = _world.Physics;
         var rand = _world.Rand;
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(160, 1, 100), 0f, false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Drusvelda.Content;
+using Drusvelda.Dev.TestRooms;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Benchmarks;
@@ -17,8 +18,8 @@ public class RainBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = World.ForTests();
-        GameScenes.RegisterAll(_world.Scenes);
+        _world = World.InMemory();
+        TestRooms.RegisterWithGame(_world.Scenes);
         _world.Scenes.LoadSceneNow(TestRainScene.Name);
         _world.Step(Time.FixedStep);
         var player = _world.FindWithTag("Player")!.GetComponent<CharacterLocomotion>()!;

@@ -21,7 +21,7 @@ public class SequenceBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = World.ForTests();
+        _world = World.InMemory();
         var owner = _world.CreateObject("Owners");
         for (int i = 0; i < 100; i++)
         {

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Drusvelda.Content.Autoplay;
+using Drusvelda.Dev.Autoplay;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop;

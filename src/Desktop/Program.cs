@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Drusvelda.Content;
-using Drusvelda.Content.Autoplay;
+using Drusvelda.Dev.Autoplay;
+using Drusvelda.Dev.TestRooms;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -47,7 +48,7 @@ internal static class Program
     /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr,
         Func<string, string?> environment, CancellationToken cancel = default)
-        => Run(args, stdout, stderr, environment, GameScenes.RegisterAll, cancel);
+        => Run(args, stdout, stderr, environment, TestRooms.RegisterWithGame, cancel);
 
     /// <summary>As above, with the scenes registered by <paramref name="registerScenes"/> (tests add their own).</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr,
@@ -75,7 +76,7 @@ internal static class Program
         if (commandLine.WantsSceneList(parse))
         {
             // A world with in-memory services: listing names touches no file.
-            var lister = World.ForTests();
+            var lister = World.InMemory();
             registerScenes(lister.Scenes);
             foreach (var name in lister.Scenes.RegisteredNames.Order(StringComparer.Ordinal))
                 stdout.WriteLine(name);
@@ -231,7 +232,7 @@ internal static class Program
 
     /// <summary>The first scene of the game; the test room while the real scenes are still being built.</summary>
     private static string StartScene(SceneManager scenes) =>
-        scenes.IsRegistered(GameScenes.Disclaimer) ? GameScenes.Disclaimer : GameScenes.Sandbox;
+        scenes.IsRegistered(GameScenes.Disclaimer) ? GameScenes.Disclaimer : TestRooms.Sandbox;
 
     private static void ApplyLanguage(string code, HostServices services)
     {

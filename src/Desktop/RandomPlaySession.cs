@@ -1,5 +1,5 @@
 using System.Globalization;
-using Drusvelda.Content.Autoplay;
+using Drusvelda.Dev.Autoplay;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop;

@@ -220,7 +220,7 @@ internal sealed class WindowHost
                 if (bot is not null && !bot.BeforeFrame())
                 {
                     // Stuck: at once. Finished: the end screen stays up a moment for whoever watches.
-                    if (bot.Bot.State != Content.Autoplay.BotState.Finished) break;
+                    if (bot.Bot.State != Dev.Autoplay.BotState.Finished) break;
                     if (float.IsPositiveInfinity(lingerUntil)) lingerUntil = world.Time.UnscaledElapsed + AutoplayLingerSeconds;
                     else if (world.Time.UnscaledElapsed >= lingerUntil) break;
                 }

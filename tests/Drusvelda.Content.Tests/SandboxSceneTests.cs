@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drusvelda.Dev.TestRooms;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
@@ -7,9 +8,9 @@ public class SandboxSceneTests
 {
     private static World LoadSandbox()
     {
-        var world = World.ForTests();
-        GameScenes.RegisterAll(world.Scenes);
-        world.Scenes.LoadSceneNow(GameScenes.Sandbox);
+        var world = World.InMemory();
+        TestRooms.RegisterWithGame(world.Scenes);
+        world.Scenes.LoadSceneNow(TestRooms.Sandbox);
         return world;
     }
 
@@ -30,7 +31,7 @@ public class SandboxSceneTests
         foreach (var name in new[] { "Floor", "Wall North", "Wall South", "Wall East", "Wall West", "Lamp", "Main Camera" })
             Assert.True(objects.ContainsKey(name), $"missing {name}");
         Assert.Same(objects["Main Camera"].GameObject, world.FindWithTag("MainCamera"));
-        Assert.Equal(GameScenes.Sandbox, world.Scenes.ActiveScene.Name);
+        Assert.Equal(TestRooms.Sandbox, world.Scenes.ActiveScene.Name);
     }
 
     [Fact]

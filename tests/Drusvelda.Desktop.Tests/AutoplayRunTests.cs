@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 

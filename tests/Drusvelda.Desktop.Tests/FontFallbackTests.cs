@@ -1,4 +1,5 @@
 using Drusvelda.Content;
+using Drusvelda.Dev.TestRooms;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop.Tests;
@@ -11,7 +12,7 @@ public class FontFallbackTests
         settings.SetString(HostServices.LanguageCodeKey, storedLanguage);
         var loc = new FontFallbackLocalization(GameContent.LoadTerms(new MemoryLog()));
         var world = new World(new WorldServices(settings, loc, new MemoryAnalytics(), new MemoryApp(), new MemoryLog(), 1));
-        GameScenes.RegisterAll(world.Scenes);
+        TestRooms.RegisterWithGame(world.Scenes);
         return (world, loc, settings);
     }
 

@@ -65,7 +65,7 @@ public class HeadlessRunTests
     [Fact]
     public void The_host_steps_the_world_a_fixed_sixtieth_of_a_second_per_frame()
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         var host = new HeadlessHost(world);
 
         host.Run(frames: 120, realTime: false);
@@ -79,7 +79,7 @@ public class HeadlessRunTests
     [Fact]
     public void A_huge_frame_count_costs_no_more_memory_than_a_long_run_needs()
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         world.CreateObject("Quitter").AddComponent<QuitInFrame>().Frame = 3;
         var host = new HeadlessHost(world);
 

@@ -11,7 +11,7 @@ public class LightChoiceTests
 
     private sealed class Frame
     {
-        private readonly World world = World.ForTests();
+        private readonly World world = World.InMemory();
         private readonly List<Light> lights = new();
 
         public Light Add(LightType type, Vector3 at, float range = 5f, float intensity = 1f)

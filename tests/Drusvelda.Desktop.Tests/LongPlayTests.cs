@@ -149,8 +149,8 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
 
     private static bool Registered(string scene)
     {
-        var world = World.ForTests();
-        Content.GameScenes.RegisterAll(world.Scenes);
+        var world = World.InMemory();
+        Dev.TestRooms.TestRooms.RegisterWithGame(world.Scenes);
         return world.Scenes.IsRegistered(scene);
     }
 }

@@ -14,7 +14,7 @@ public class OcclusionBufferTests
 
     private static OcclusionBuffer Picture(Vector3 eye, Vector3 target)
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = eye;
         camera.Transform.LookAt(target);

@@ -11,7 +11,7 @@ public class StaticBatchTests
 {
     private sealed class Rig
     {
-        public readonly World World = World.ForTests();
+        public readonly World World = World.InMemory();
         public readonly List<Mesh> Uploaded = new();
         public readonly List<GpuMesh> Released = new();
         public readonly StaticBatches Batches;

@@ -50,7 +50,7 @@ public class TextMeasurerTests
     [Fact]
     public void A_label_wrapped_by_the_real_measurer_is_as_tall_as_its_drawn_lines()
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         var measurer = new FontTextMeasurer(Metrics());
         world.UI.TextMeasurer = measurer;
         var canvas = world.CreateCanvas("Canvas");

@@ -61,8 +61,11 @@ public sealed class World
         UI = AddSystem(new UISystem(this));
     }
 
-    /// <summary>A world with in-memory services, English, and a fixed seed: what tests and benchmarks use.</summary>
-    public static World ForTests(int seed = 1, string language = "en")
+    /// <summary>
+    /// A world whose services keep everything in memory (settings, analytics, log, app), in the given language and
+    /// seed: nothing is read from or written to disk. Tests, benchmarks, the bot and the host's scene listing use it.
+    /// </summary>
+    public static World InMemory(int seed = 1, string language = "en")
     {
         return new World(new WorldServices(new MemorySettingsStore(), LocalizationTable.Empty(language), new MemoryAnalytics(), new MemoryApp(), new MemoryLog(), seed));
     }

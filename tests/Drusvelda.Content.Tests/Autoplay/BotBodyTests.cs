@@ -1,5 +1,5 @@
 using System.Numerics;
-using Drusvelda.Content.Autoplay;
+using Drusvelda.Dev.Autoplay;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
@@ -9,7 +9,7 @@ public sealed class BotBodyTests
     /// <summary>A floor with a pillar in the middle, the player at one side facing away from where it must go.</summary>
     private static (World World, GameObject Player) Room()
     {
-        var world = World.ForTests(seed: 3);
+        var world = World.InMemory(seed: 3);
         var floor = world.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Drusvelda.Content.Autoplay;
+using Drusvelda.Dev.Autoplay;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 

@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using CsvHelper;
+using Drusvelda.Dev.TestRooms;
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -24,8 +26,8 @@ public sealed partial class TermsTableTests : IDisposable
 
     public static TheoryData<string> SceneNames()
     {
-        var world = World.ForTests();
-        GameScenes.RegisterAll(world.Scenes);
+        var world = World.InMemory();
+        TestRooms.RegisterWithGame(world.Scenes);
         var names = new TheoryData<string>();
         foreach (var name in world.Scenes.RegisteredNames.Order(StringComparer.Ordinal)) names.Add(name);
         return names;
@@ -65,7 +67,7 @@ public sealed partial class TermsTableTests : IDisposable
     {
         var recorder = new RecordingLocalization(GameContent.LoadTerms(new MemoryLog()));
         var world = new World(new WorldServices(new MemorySettingsStore(), recorder, new MemoryAnalytics(), new MemoryApp(), new MemoryLog(), 1));
-        GameScenes.RegisterAll(world.Scenes);
+        TestRooms.RegisterWithGame(world.Scenes);
 
         world.Scenes.LoadSceneNow(scene);
         for (int i = 0; i < 5; i++) world.Step(1f / 60f);

@@ -11,7 +11,7 @@ public class AmbiencePrefabsTests
 
     private static (World World, MiganieSveta Lamp, svechaRandom Candle) Room()
     {
-        var world = World.ForTests(seed: 4);
+        var world = World.InMemory(seed: 4);
         MiganieSveta lamp = null!;
         svechaRandom candle = null!;
         world.Scenes.Register("room", scene =>
@@ -114,7 +114,7 @@ public class AmbiencePrefabsTests
     [Fact]
     public void Lamps_and_candles_placed_into_a_running_world_work_at_once_and_share_no_state()
     {
-        var world = World.ForTests(seed: 9);
+        var world = World.InMemory(seed: 9);
         var first = AmbiencePrefabs.FlickeringLamp(world, new Vector3(0f, 3f, 0f));
         var second = AmbiencePrefabs.FlickeringLamp(world, new Vector3(4f, 3f, 0f));
         var candle = AmbiencePrefabs.Candle(world, Vector3.Zero);

@@ -10,7 +10,7 @@ public class FigurePrefabTests
 
     private static (World World, GameObject Still, ScrimAI Pursuer, GameObject Player) Room()
     {
-        var world = World.ForTests(seed: 3);
+        var world = World.InMemory(seed: 3);
         GameObject still = null!, player = null!;
         ScrimAI pursuer = null!;
         world.Scenes.Register("room", scene =>
@@ -106,7 +106,7 @@ public class FigurePrefabTests
     [Fact]
     public void The_portrait_shows_its_normal_face_and_flashes_the_scary_one_once_when_used()
     {
-        var world = World.ForTests(seed: 3);
+        var world = World.InMemory(seed: 3);
         Kartina painting = null!;
         world.Scenes.Register("room", scene =>
         {
@@ -135,7 +135,7 @@ public class FigurePrefabTests
     [Fact]
     public void The_footsteps_figure_waits_at_her_point_in_a_shade_of_her_own_and_seen_from_the_volume_she_fades()
     {
-        var world = World.ForTests(seed: 3);
+        var world = World.InMemory(seed: 3);
         Shagi shagi = null!;
         GameObject player = null!;
         world.Scenes.Register("room", scene =>

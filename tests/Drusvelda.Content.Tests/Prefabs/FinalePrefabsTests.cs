@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 

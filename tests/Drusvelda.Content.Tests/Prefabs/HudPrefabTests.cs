@@ -12,7 +12,7 @@ public class HudPrefabTests
 
     private static (World World, GameObject Player, HUDManager Hud) Level()
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         GameObject player = null!;
         HUDManager hud = null!;
         world.Scenes.Register("level", scene =>
@@ -141,7 +141,7 @@ public class HudPrefabTests
     [Fact]
     public void The_intro_panel_closes_by_its_button_and_leaves_the_play_timer_running()
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         ElapsedTime.Instance = null;
         StartScene intro = null!;
         world.Scenes.Register("Episode_1", scene =>

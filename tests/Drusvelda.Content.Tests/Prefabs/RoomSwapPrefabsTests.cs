@@ -9,7 +9,7 @@ public class RoomSwapPrefabsTests
     [Fact]
     public void Each_swap_wakes_wired_the_door_swap_linked_both_ways_and_the_entry_swap_with_the_doors_state_machine_and_a_flat_bang()
     {
-        var world = World.ForTests(seed: 2);
+        var world = World.InMemory(seed: 2);
         TriggerMakeOut doorSwap = null!;
         TriggerMakeOut4 entrySwap = null!;
         Door02 first = null!, second = null!;
@@ -54,7 +54,7 @@ public class RoomSwapPrefabsTests
     [Fact]
     public void The_entry_swap_refuses_a_place_under_what_it_hides_and_the_parent_helper_lands_the_room_where_asked()
     {
-        var world = World.ForTests(seed: 2);
+        var world = World.InMemory(seed: 2);
         world.Scenes.Register("bad", scene =>
         {
             var door = DoorPrefabs.PlaceAnimatedDoor(scene, Vector3.Zero);

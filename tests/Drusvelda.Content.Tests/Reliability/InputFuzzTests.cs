@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Drusvelda.Dev.TestRooms;
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 using Xunit.Abstractions;
@@ -28,7 +30,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
         var log = new MemoryLog();
         var world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(),
             new MemoryApp(), log, Seed));
-        GameScenes.RegisterAll(world.Scenes);
+        TestRooms.RegisterWithGame(world.Scenes);
         var seed = Seed * 7919 + StableHash(scene);
         var devices = new RandomDevices(seed);
         var visited = new SortedSet<string>(StringComparer.Ordinal);

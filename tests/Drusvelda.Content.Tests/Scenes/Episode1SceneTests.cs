@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 

@@ -1,3 +1,5 @@
+using Drusvelda.Dev.TestRooms;
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -18,7 +20,7 @@ public sealed class ScreensTests : IDisposable
     {
         GameStatics.ResetForNewWorld();
         _world = new World(new WorldServices(_settings, GameContent.LoadTerms(_log), new MemoryAnalytics(), _app, _log, 1));
-        GameScenes.RegisterAll(_world.Scenes);
+        TestRooms.RegisterWithGame(_world.Scenes);
     }
 
     public void Dispose() => GameStatics.ResetForNewWorld();
@@ -56,8 +58,8 @@ public sealed class ScreensTests : IDisposable
 
     public static TheoryData<string> AllScenes()
     {
-        var world = World.ForTests();
-        GameScenes.RegisterAll(world.Scenes);
+        var world = World.InMemory();
+        TestRooms.RegisterWithGame(world.Scenes);
         return new TheoryData<string>(world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Drusvelda.Dev.TestRooms;
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -20,7 +22,7 @@ public sealed class TestFinaleSceneTests : IDisposable
         GameStatics.ResetForNewWorld();
         var log = new MemoryLog();
         _world = new World(new WorldServices(_settings, GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
-        GameScenes.RegisterAll(_world.Scenes);
+        TestRooms.RegisterWithGame(_world.Scenes);
         _world.Scenes.LoadSceneNow(scene);
         Seconds(0.2f);
         _world.FindObjectOfType<StartScene>()!.ButtonClose();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Drusvelda.Dev.TestRooms;
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -18,7 +20,7 @@ public sealed class TestSwapSceneTests : IDisposable
         GameStatics.ResetForNewWorld();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
-        GameScenes.RegisterAll(_world.Scenes);
+        TestRooms.RegisterWithGame(_world.Scenes);
         _world.Scenes.LoadSceneNow(TestSwapScene.Name);
         Player.GetComponent<PlayerInput>()!.Source = _keys;
         Seconds(0.2f);

@@ -5,7 +5,7 @@ internal sealed class AmbienceRig
 {
     public const float Frame = 1f / 60f;
 
-    public World World { get; } = World.ForTests(seed: 7);
+    public World World { get; } = World.InMemory(seed: 7);
 
     public Time Time => World.Time;
 

@@ -81,7 +81,7 @@ public class DisclaimerTests
     [Fact]
     public void A_build_without_the_menu_stays_on_the_disclaimer_without_a_spinner_and_says_why()
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         GameObject loading = null!;
         Disclaimer disclaimer = null!;
         world.Scenes.Register("disclaimer", scene =>

@@ -7,7 +7,7 @@ public class ElapsedTimeTests
     private static (World World, ElapsedTime Timer) Timer()
     {
         ElapsedTime.Instance = null;
-        var world = World.ForTests();
+        var world = World.InMemory();
         var timer = world.CreateObject("PlayTimer").AddComponent<ElapsedTime>();
         world.Step(Frame);
         return (world, timer);

@@ -7,7 +7,7 @@ public class StartSceneTests
     /// <summary>A level as the game loads it: floor, player, play timer, intro panel, something else animating.</summary>
     private sealed class Level
     {
-        public readonly World World = World.ForTests();
+        public readonly World World = World.InMemory();
         public readonly HeldKeys Keys = new();
         public GameObject Player = null!;
         public StartScene Intro = null!;

@@ -42,7 +42,7 @@ public class GlobalHUDTests
     public void The_reference_outlives_a_scene_load_only_as_long_as_its_HUD()
     {
         GlobalHUD.ResetForTests();
-        var world = World.ForTests();
+        var world = World.InMemory();
         world.Scenes.Register("a", scene => { });
         world.Scenes.Register("b", scene => { });
         world.Scenes.LoadSceneNow("a");

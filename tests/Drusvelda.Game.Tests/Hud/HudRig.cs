@@ -11,7 +11,7 @@ internal sealed class HudRig
     public HudRig(string prompt = "Open", string? stateName = null)
     {
         GlobalHUD.ResetForTests();
-        World = World.ForTests();
+        World = World.InMemory();
         var floor = World.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);

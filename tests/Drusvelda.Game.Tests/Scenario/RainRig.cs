@@ -23,7 +23,7 @@ internal sealed class RainRig : IDisposable
     {
         rain.ResetForTests();
         rainAI.ResetForTests();
-        World = World.ForTests();
+        World = World.InMemory();
         var floor = World.CreateObject("Floor");
         floor.Transform.Position = new Vector3(5f, -0.5f, -160f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 120f);

@@ -8,7 +8,7 @@ public class SmokePosTests
     [InlineData(144)]
     public void The_smoke_closes_about_39_percent_of_the_way_each_second_at_any_frame_rate(int fps)
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         var point = world.CreateObject("Waypoint");
         point.Transform.Position = new Vector3(10f, 0f, 0f);
         var smoke = world.CreateObject("Smoke").AddComponent<SmokePos>();

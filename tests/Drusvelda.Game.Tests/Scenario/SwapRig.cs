@@ -23,7 +23,7 @@ internal sealed class SwapRig : IDisposable
     private SwapRig(Vector3 groundCenter, Vector3 groundSize, Vector3 playerAt)
     {
         GlobalHUD.ResetForTests();
-        World = World.ForTests();
+        World = World.InMemory();
         var ground = World.CreateObject("Ground");
         ground.Transform.Position = groundCenter - new Vector3(0f, 0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(groundSize.X, 1f, groundSize.Z);

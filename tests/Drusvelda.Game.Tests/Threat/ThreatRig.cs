@@ -17,7 +17,7 @@ internal sealed class ThreatRig
         GlobalHUD.ResetForTests();
         GameOver.Instance = null;
         ElapsedTime.Instance = null;
-        World = World.ForTests(seed);
+        World = World.InMemory(seed);
         World.Scenes.Register(SceneName, scene =>
         {
             var floor = scene.CreateObject("Floor");

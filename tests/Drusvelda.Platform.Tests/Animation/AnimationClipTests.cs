@@ -31,7 +31,7 @@ public class AnimationClipTests
     [InlineData(WrapMode.Loop, 3.5f, 3, true)]
     public void An_event_at_the_end_of_a_clip_fires_once_per_play_through(WrapMode wrap, float seconds, int expected, bool stillPlaying)
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var obj = w.CreateObject("Obj");
         var counter = obj.AddComponent<Counter>();
         var anim = obj.AddComponent<ClipAnimation>();
@@ -47,7 +47,7 @@ public class AnimationClipTests
     [Fact]
     public void A_looping_clip_fires_its_start_event_on_entry_and_every_lap_and_a_late_event_never()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var obj = w.CreateObject("Obj");
         var counter = obj.AddComponent<Counter>();
         var anim = obj.AddComponent<ClipAnimation>();
@@ -68,7 +68,7 @@ public class AnimationClipTests
     [InlineData(KeyInterpolation.Step, 0f)]
     public void Keys_interpolate_as_their_mode_says(KeyInterpolation mode, float expectedAtQuarter)
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var anim = w.CreateObject("Obj").AddComponent<ClipAnimation>();
         anim.Clip = new AnimationClip("Move", 2f).AddPositionCurve("", Keyframe.At(0f, Vector3.Zero, mode), Keyframe.At(1f, Vector3.UnitX), Keyframe.At(2f, Vector3.UnitX));
 
@@ -80,7 +80,7 @@ public class AnimationClipTests
     [Fact]
     public void A_smooth_curve_passes_its_keys_without_overshooting_a_peak()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var anim = w.CreateObject("Obj").AddComponent<ClipAnimation>();
         anim.Clip = new AnimationClip("Bob", 2f).AddPositionCurve("", Keyframe.At(0f, Vector3.Zero), Keyframe.At(1f, Vector3.UnitY), Keyframe.At(2f, Vector3.Zero));
         float max = 0f;
@@ -96,7 +96,7 @@ public class AnimationClipTests
     [Fact]
     public void Rotation_keys_turn_along_the_shorter_arc()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var anim = w.CreateObject("Obj").AddComponent<ClipAnimation>();
         var from = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0f);
         var to = -Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // the same turn, other sign
@@ -110,7 +110,7 @@ public class AnimationClipTests
     [Fact]
     public void A_float_curve_drives_a_lights_intensity_and_the_alpha_of_a_renderers_material()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var lamp = w.CreateObject("Lamp");
         var bulb = w.CreateObject("Bulb", lamp);
         var light = bulb.AddComponent<Light>();
@@ -148,7 +148,7 @@ public class AnimationClipTests
     [Fact]
     public void A_curve_whose_child_is_missing_is_skipped_with_a_warning_and_the_rest_plays()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var anim = w.CreateObject("Door").AddComponent<ClipAnimation>();
         anim.Clip = new AnimationClip("Swing", 1f)
             .AddPositionCurve("Frame/Leaf", Keyframe.At(0f, Vector3.One))
@@ -164,7 +164,7 @@ public class AnimationClipTests
     [Fact]
     public void Time_scale_zero_freezes_animators_and_clip_animations_and_their_events()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var obj = w.CreateObject("Obj");
         var counter = obj.AddComponent<Counter>();
         var slide = new AnimationClip("Slide", 2f).AddPositionCurve("", Keyframe.At(0f, Vector3.Zero, KeyInterpolation.Linear), Keyframe.At(2f, new Vector3(2, 0, 0))).AddEvent(1f, "Hit", "mid");
@@ -196,7 +196,7 @@ public class AnimationClipTests
     [Fact]
     public void Steady_animation_with_events_blends_and_transitions_allocates_nothing_per_frame()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var loop = new AnimationClip("Loop", 0.25f, WrapMode.Loop)
             .AddPositionCurve("Child", Keyframe.At(0f, Vector3.Zero), Keyframe.At(0.25f, Vector3.One))
             .AddEulerCurve("", Keyframe.At(0f, Vector3.Zero), Keyframe.At(0.25f, new Vector3(0, 90, 0)))

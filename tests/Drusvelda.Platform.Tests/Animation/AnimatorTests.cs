@@ -57,7 +57,7 @@ public class AnimatorTests
     [Fact]
     public void A_door_animator_opens_on_its_parameter_closes_when_it_is_cleared_and_sounds_once_per_swing()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var (a, leaf, sound) = Door(w, DoorController(out _, out _));
         Run(w, 0.5f);
         Assert.Equal("Closed", a.CurrentStateName);
@@ -94,7 +94,7 @@ public class AnimatorTests
     [Fact]
     public void Doors_sharing_one_controller_keep_their_own_parameters_and_poses()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var c = DoorController(out _, out _);
         var first = Door(w, c, "First");
         var second = Door(w, c, "Second");
@@ -111,7 +111,7 @@ public class AnimatorTests
     [Fact]
     public void A_disabled_animator_holds_its_pose_and_fires_nothing_until_enabled_again()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var (a, leaf, sound) = Door(w, DoorController(out var open, out _));
         open.AddEvent(0.8f, "DoorOpen", "latch");
         a.SetBool("Open", true);
@@ -133,7 +133,7 @@ public class AnimatorTests
     [Fact]
     public void A_parameter_the_controller_does_not_know_is_kept_and_read_back_with_one_warning()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var (a, leaf, _) = Door(w, DoorController(out _, out _));
         var log = (MemoryLog)w.Log;
         int before = log.Lines.Count;
@@ -159,7 +159,7 @@ public class AnimatorTests
     [Fact]
     public void A_transition_cross_fades_the_two_poses_over_its_blend_time()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var left = new AnimationClip("Left", 1f, WrapMode.Loop).AddPositionCurve("", Keyframe.At(0f, Vector3.Zero));
         var right = new AnimationClip("Right", 1f, WrapMode.Loop).AddPositionCurve("", Keyframe.At(0f, new Vector3(2, 0, 0)));
         var c = new AnimatorController("Sway");
@@ -182,7 +182,7 @@ public class AnimatorTests
     [Fact]
     public void An_any_state_transition_takes_over_and_an_exit_time_waits_for_the_clip_to_finish()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var idle = new AnimationClip("Idle", 1f, WrapMode.Loop).AddScaleCurve("", Keyframe.At(0f, Vector3.One));
         var scream = new AnimationClip("Scream", 0.5f).AddScaleCurve("", Keyframe.At(0f, Vector3.One), Keyframe.At(0.5f, new Vector3(3, 3, 3)));
         var gone = new AnimationClip("Gone", 1f).AddScaleCurve("", Keyframe.At(0f, Vector3.Zero));

@@ -17,7 +17,7 @@ public class ClipAnimationTests
     [Fact]
     public void A_cross_fade_blends_into_the_named_clip_and_stops_the_others_of_its_layer_only()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var obj = w.CreateObject("Rig");
         var arm = w.CreateObject("Arm", obj);
         var anim = obj.AddComponent<ClipAnimation>();
@@ -50,7 +50,7 @@ public class ClipAnimationTests
     [Fact]
     public void A_door_leaf_plays_each_swing_once_and_reports_playing_only_while_it_moves()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var leaf = w.CreateObject("Leaf");
         var anim = leaf.AddComponent<ClipAnimation>();
         var open = new AnimationClip("DoorOpen").AddEulerCurve("", Keyframe.At(0f, Vector3.Zero), Keyframe.At(1f, new Vector3(0, 100, 0)));
@@ -76,7 +76,7 @@ public class ClipAnimationTests
     [Fact]
     public void Renaming_the_default_clip_keeps_it_playable_by_its_new_name()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var chest = w.CreateObject("Chest");
         var lid = w.CreateObject("Lid", chest);
         var anim = chest.AddComponent<ClipAnimation>();
@@ -107,7 +107,7 @@ public class ClipAnimationTests
     [Fact]
     public void Play_automatically_starts_the_default_clip_when_enabled_and_an_unknown_name_only_warns()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var anim = w.CreateObject("Spinner").AddComponent<ClipAnimation>();
         anim.Clip = Hold("Spin", "", Vector3.UnitY);
         anim.Enabled = false;

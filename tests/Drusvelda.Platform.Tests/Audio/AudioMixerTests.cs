@@ -6,7 +6,7 @@ public class AudioMixerTests
 {
     private const int Rate = AudioMixer.SampleRate;
 
-    private readonly World _world = World.ForTests();
+    private readonly World _world = World.InMemory();
 
     private AudioMixer Mixer => _world.Audio.Mixer;
 
@@ -109,7 +109,7 @@ public class AudioMixerTests
         Place(Sine(440f, 0.13f, 44100), new Vector3(2, 0, 3), 0.7f, loop: true);
         var whole = Render(Rate / 4);
 
-        var other = World.ForTests();
+        var other = World.InMemory();
         var o = other.CreateObject("Voice");
         o.Transform.Position = new Vector3(2, 0, 3);
         var s = o.AddComponent<AudioSource>();

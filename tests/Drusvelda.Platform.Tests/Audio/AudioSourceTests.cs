@@ -4,7 +4,7 @@ public class AudioSourceTests
 {
     private const float Frame = 1f / 60;
 
-    private readonly World _world = World.ForTests();
+    private readonly World _world = World.InMemory();
 
     private AudioSource NewSource(string name = "Speaker", float clipSeconds = 2f)
     {

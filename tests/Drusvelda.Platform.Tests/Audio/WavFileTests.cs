@@ -43,7 +43,7 @@ public sealed class WavFileTests : IDisposable
     [Fact]
     public void The_mix_exported_to_a_file_reads_back_as_a_clip_of_its_length()
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         var source = world.CreateObject("Radio").AddComponent<AudioSource>();
         source.Clip = new AudioClip("Hum", Enumerable.Repeat(0.5f, 4800).ToArray());
         source.Loop = true;

@@ -17,7 +17,7 @@ public class CharacterPartsTests
     [Fact]
     public void The_factory_builds_the_player_a_level_expects()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var player = CharacterFactory.CreatePlayer(w, new Vector3(1, 2, 3));
         Assert.Equal("Player", player.Tag);
         Assert.Equal(31, player.Layer);
@@ -42,7 +42,7 @@ public class CharacterPartsTests
     [Fact]
     public void A_player_built_in_a_sleeping_scene_wakes_whole()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         w.Scenes.Register("Room", scene =>
         {
             var floor = scene.CreateObject("Floor");

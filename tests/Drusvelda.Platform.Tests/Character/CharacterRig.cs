@@ -9,7 +9,7 @@ internal sealed class CharacterRig
 
     public CharacterRig(Vector3? spawn = null, bool floor = true)
     {
-        World = World.ForTests();
+        World = World.InMemory();
         if (floor) Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
         Player = CharacterFactory.CreatePlayer(World, spawn ?? Vector3.Zero);
         Locomotion = Player.GetComponent<CharacterLocomotion>()!;

@@ -4,7 +4,7 @@ public class InteractableTests
 {
     private static (Interactable Interactable, GameObject Player, List<string> Journal, Item[] Items) Rig(params bool[] allowed)
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var player = w.CreateObject("Player");
         var obj = w.CreateObject("Chest");
         var journal = new List<string>();

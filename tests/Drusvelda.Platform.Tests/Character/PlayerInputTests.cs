@@ -6,7 +6,7 @@ public class PlayerInputTests
 {
     private static (World World, PlayerInput Input, ScriptedInput Keys) Rig()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var input = w.CreateObject("Player").AddComponent<PlayerInput>();
         var keys = new ScriptedInput();
         input.Source = keys;
@@ -154,7 +154,7 @@ public class PlayerInputTests
     [Fact]
     public void Players_without_a_source_of_their_own_read_the_worlds_devices_and_a_failing_source_is_reported()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var keys = new ScriptedInput();
         w.AddSystem(new DeviceInput(keys));
         var input = CharacterFactory.CreatePlayer(w, default).GetComponent<PlayerInput>()!;

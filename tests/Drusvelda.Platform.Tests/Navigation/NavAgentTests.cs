@@ -16,7 +16,7 @@ public class NavAgentTests
 
     private static (World World, NavAgent Agent) Rig(BoxGeometry geometry, Vector3 start)
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         world.Navigation.Bake(geometry, NavTestRooms.Area);
         var o = world.CreateObject("Pursuer");
         o.Transform.Position = start;

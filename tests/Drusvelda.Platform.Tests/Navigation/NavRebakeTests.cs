@@ -24,7 +24,7 @@ public class NavRebakeTests
     /// </summary>
     private static (World World, GameObject Room, GameObject Wall, GameObject Shelf) Level()
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         Box(world, "Floor", new Vector3(20, -0.1f, 6), new Vector3(40, 0.2f, 12));
         var room = world.CreateObject("Room");
         room.Transform.Position = new Vector3(6, 0, 6);

@@ -27,7 +27,7 @@ public class NavSceneTests
     /// <summary>A 12 x 12 m floor split by a wall along x = 6 with a 1 m doorway at z 5..6 holding a door panel.</summary>
     private static World House(string doorTag)
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         Box(world, "Floor", new Vector3(6, -0.1f, 6), new Vector3(12, 0.2f, 12));
         Box(world, "WallSouth", new Vector3(6, 1.5f, 2.5f), new Vector3(0.4f, 3, 5));
         Box(world, "WallNorth", new Vector3(6, 1.5f, 9), new Vector3(0.4f, 3, 6));
@@ -69,7 +69,7 @@ public class NavSceneTests
     [Fact]
     public void A_grid_declared_by_a_scene_builder_is_baked_once_the_scene_wakes_and_ignores_moving_bodies()
     {
-        var world = World.ForTests();
+        var world = World.InMemory();
         world.Scenes.Register("Level", scene =>
         {
             var floor = scene.CreateObject("Floor");

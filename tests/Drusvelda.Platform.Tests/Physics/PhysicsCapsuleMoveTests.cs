@@ -10,7 +10,7 @@ public class PhysicsCapsuleMoveTests
     [Fact]
     public void A_capsule_walking_into_a_wall_at_an_angle_slides_along_it_and_stays_out()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Floor(w);
         Box(w, "Wall", new Vector3(0, 1.5f, 2.25f), new Vector3(20, 3, 0.5f), yaw: 0f); // face at z = 2
         var feet = new Vector3(0, 0.01f, 0);
@@ -29,7 +29,7 @@ public class PhysicsCapsuleMoveTests
     [Fact]
     public void A_corner_stops_the_capsule_without_jitter_or_escape()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Floor(w);
         Box(w, "North", new Vector3(0, 1.5f, 2.25f), new Vector3(10, 3, 0.5f));
         Box(w, "East", new Vector3(2.25f, 1.5f, 0), new Vector3(0.5f, 3, 10));
@@ -48,7 +48,7 @@ public class PhysicsCapsuleMoveTests
     [InlineData(600f)]
     public void A_fast_capsule_does_not_pass_through_a_thin_wall(float stride)
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Floor(w, 3000f);
         Box(w, "Sheet", new Vector3(0, 1.5f, 5f), new Vector3(10, 3, 0.02f));
         // The character's own collider and a trigger in the way are both passed through.
@@ -79,7 +79,7 @@ public class PhysicsCapsuleMoveTests
     [InlineData(0.5f, false)]
     public void Steps_up_to_the_step_height_are_climbed_and_higher_ones_block(float height, bool climbs)
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Floor(w);
         Box(w, "Step", new Vector3(0, height / 2, 3f), new Vector3(4, height, 2)); // from z = 2 to 4
         var feet = new Vector3(0, 0.01f, 0);
@@ -100,7 +100,7 @@ public class PhysicsCapsuleMoveTests
     [Fact]
     public void Walking_up_a_gentle_ramp_and_down_stairs_keeps_the_ground_and_a_steep_slope_is_a_wall()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Floor(w);
         // A 20 degree ramp rising towards +Z, starting at z = 2.
         var ramp = w.CreateObject("Ramp");
@@ -118,7 +118,7 @@ public class PhysicsCapsuleMoveTests
         Assert.True(feet.Y > 0.5f, $"did not climb the ramp: {feet}");
 
         // Stairs down: 0.2 m treads, walked without leaving the ground.
-        var w2 = World.ForTests();
+        var w2 = World.InMemory();
         for (int k = 0; k < 4; k++) Box(w2, "Tread" + k, new Vector3(0, 0.8f - 0.2f * k - 0.5f, 0.5f + k), new Vector3(3, 1, 1));
         Box(w2, "Landing", new Vector3(0, -0.5f, 8), new Vector3(3, 1, 8));
         feet = new Vector3(0, 0.81f, 0.2f);
@@ -132,7 +132,7 @@ public class PhysicsCapsuleMoveTests
         Assert.True(feet.Z > 4.5f && feet.Y < 0.05f, $"{feet}");
 
         // A 70 degree slope: walked into, it holds the capsule like a wall.
-        var w3 = World.ForTests();
+        var w3 = World.InMemory();
         Floor(w3);
         var cliff = w3.CreateObject("Cliff");
         cliff.Transform.Position = new Vector3(0, 0, 3);
@@ -146,7 +146,7 @@ public class PhysicsCapsuleMoveTests
     [Fact]
     public void A_capsule_placed_slightly_inside_a_wall_is_pushed_out()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Floor(w);
         var wall = Box(w, "Wall", new Vector3(0, 1.5f, 2.25f), new Vector3(10, 3, 0.5f));
         var p0 = new Vector3(0, 0.31f, 1.8f);
@@ -169,7 +169,7 @@ public class PhysicsCapsuleMoveTests
     [Fact]
     public void Falling_lands_on_the_floor_grounded_and_a_low_ceiling_stops_a_rise()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Floor(w);
         Box(w, "Ceiling", new Vector3(5, 2.5f, 0), new Vector3(3, 0.2f, 3));
         var feet = new Vector3(0, 2f, 0);

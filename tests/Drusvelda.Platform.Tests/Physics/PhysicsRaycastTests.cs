@@ -8,7 +8,7 @@ public class PhysicsRaycastTests
     [Fact]
     public void A_ray_stops_at_the_first_wall_it_may_see_and_passes_triggers_and_masked_layers()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var wallSize = new Vector3(4, 4, 0.5f);
         Box(w, "Trigger", new Vector3(0, 0, 3), wallSize, trigger: true);
         Box(w, "Unseen", new Vector3(0, 0, 5), wallSize, layer: Physics.IgnoreRaycastLayer);
@@ -35,7 +35,7 @@ public class PhysicsRaycastTests
     [Fact]
     public void A_turned_box_is_hit_on_its_turned_face_and_a_scaled_one_with_its_scaled_size()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         // A 2 x 2 square turned 45 degrees: a diamond with |x| + |z| <= sqrt 2.
         Box(w, "Diamond", Vector3.Zero, new Vector3(2, 2, 2), yaw: 45f);
         Assert.True(w.Physics.Raycast(new Vector3(-10, 0, 0.5f), Vector3.UnitX, 100f, out var hit));
@@ -60,7 +60,7 @@ public class PhysicsRaycastTests
     [Fact]
     public void Spheres_and_capsules_grow_with_their_scale_and_turn_with_their_object()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var ball = w.CreateObject("Ball");
         ball.Transform.LocalScale = new Vector3(1, 3, 1);
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -89,7 +89,7 @@ public class PhysicsRaycastTests
     [Fact]
     public void A_wall_moved_by_code_is_hit_at_its_new_place_and_a_moving_one_at_once()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var wall = Box(w, "Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.5f));
         Frames(w, 1);
         wall.Transform.Position = new Vector3(0, 0, 30);
@@ -117,7 +117,7 @@ public class PhysicsRaycastTests
     [Fact]
     public void Long_rays_cross_the_grid_to_far_walls_and_huge_floors()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Floor(w, 400f);
         Box(w, "Far", new Vector3(150, 1, 0), new Vector3(1, 2, 1));
         Box(w, "Pillar", new Vector3(-3, 1, -3), new Vector3(1, 2, 1));
@@ -135,7 +135,7 @@ public class PhysicsRaycastTests
     [Fact]
     public void RaycastNonAlloc_lists_every_hit_nearest_first_up_to_the_buffer()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var size = new Vector3(4, 4, 0.5f);
         Box(w, "C", new Vector3(0, 0, 9), size);
         Box(w, "A", new Vector3(0, 0, 3), size);
@@ -154,7 +154,7 @@ public class PhysicsRaycastTests
     [Fact]
     public void Overlap_queries_find_what_touches_the_shape_and_nothing_else()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Box(w, "Crate", new Vector3(2, 0, 0), new Vector3(1, 1, 1), yaw: 45f); // corner reaches x = 2 - 0.707
         Box(w, "Zone", new Vector3(0, 0, 3), new Vector3(2, 2, 2), trigger: true);
         Box(w, "Hidden", new Vector3(-1.5f, 0, 0), new Vector3(1, 1, 1), layer: 9);

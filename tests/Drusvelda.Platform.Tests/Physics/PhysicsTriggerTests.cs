@@ -7,7 +7,7 @@ public class PhysicsTriggerTests
 {
     private sealed class Rig
     {
-        public readonly World World = World.ForTests();
+        public readonly World World = World.InMemory();
         public readonly List<string> Journal = new();
         public readonly BoxCollider Zone;
         public readonly SphereCollider Player;
@@ -236,7 +236,7 @@ public class PhysicsTriggerTests
     [Fact]
     public void A_busy_physics_step_with_queries_and_a_walking_capsule_allocates_nothing_in_steady_state()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         Floor(w, 200f);
         var counter = w.CreateObject("Counter").AddComponent<Counter>();
         for (int i = 0; i < 300; i++)

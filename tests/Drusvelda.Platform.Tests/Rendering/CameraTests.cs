@@ -6,7 +6,7 @@ public class CameraTests
 {
     private static Camera MakeCamera(Vector3 position, Vector3 euler)
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var cam = w.CreateObject("Camera").AddComponent<Camera>();
         cam.Transform.Position = position;
         cam.Transform.EulerAngles = euler;

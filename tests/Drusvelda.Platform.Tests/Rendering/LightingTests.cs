@@ -16,7 +16,7 @@ public class LightingTests
     [Fact]
     public void The_lights_that_reach_a_point_most_come_first_and_the_rest_are_left_out()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var near = Lamp(w, "near", new Vector3(1, 0, 0));
         var far = Lamp(w, "far", new Vector3(6, 0, 0));
         var bright = Lamp(w, "bright", new Vector3(4, 0, 0), intensity: 5f);

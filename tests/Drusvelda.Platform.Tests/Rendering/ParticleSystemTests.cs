@@ -25,7 +25,7 @@ public class ParticleSystemTests
     [Fact]
     public void It_emits_at_its_rate_and_ages_particles_out_after_their_lifetime()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var p = Make(w, p => { p.EmissionRate = 20f; p.Lifetime = 0.5f; });
 
         Run(w, 0.25f);
@@ -40,7 +40,7 @@ public class ParticleSystemTests
     [Fact]
     public void It_never_holds_more_than_its_maximum()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var p = Make(w, p => { p.EmissionRate = 1000f; p.Lifetime = 10f; p.MaxParticles = 50; });
         Run(w, 1f);
         Assert.Equal(50, p.ParticleCount);
@@ -51,7 +51,7 @@ public class ParticleSystemTests
     [Fact]
     public void Stop_ends_emission_and_the_particles_in_flight_live_out_their_lives()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var p = Make(w, p => { p.EmissionRate = 30f; p.Lifetime = 1f; });
         Run(w, 1f);
         int alive = p.ParticleCount;
@@ -70,7 +70,7 @@ public class ParticleSystemTests
     [Fact]
     public void At_time_scale_zero_the_particles_freeze_and_none_are_born()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var p = Make(w, p => { p.EmissionRate = 30f; p.Lifetime = 2f; p.StartSpeed = 3f; });
         Run(w, 0.5f);
         var before = p.Particles.ToArray();
@@ -87,7 +87,7 @@ public class ParticleSystemTests
     [Fact]
     public void Unscaled_particles_keep_moving_while_the_game_is_paused()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var p = Make(w, p => { p.EmissionRate = 30f; p.UseUnscaledTime = true; });
         w.Time.TimeScale = 0f;
         Run(w, 0.5f);
@@ -97,7 +97,7 @@ public class ParticleSystemTests
     [Fact]
     public void Rain_in_world_space_falls_straight_down_inside_its_box_and_stays_put_when_the_emitter_moves()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var rain = Make(w, p =>
         {
             p.Shape = ParticleShape.Box;
@@ -136,7 +136,7 @@ public class ParticleSystemTests
     [Fact]
     public void Smoke_rises_from_its_cone_grows_and_fades_over_its_life()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var smoke = Make(w, p =>
         {
             p.Shape = ParticleShape.Cone;
@@ -167,7 +167,7 @@ public class ParticleSystemTests
     [Fact]
     public void A_local_system_carries_its_particles_with_it()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var flame = Make(w, p => { p.EmissionRate = 20f; p.StartSpeed = 0.1f; p.SimulationSpace = ParticleSpace.Local; });
         Run(w, 0.5f);
         var local = flame.Particles[0].Position;
@@ -180,7 +180,7 @@ public class ParticleSystemTests
     {
         Particle[] RunOnce()
         {
-            var w = World.ForTests(seed: 7);
+            var w = World.InMemory(seed: 7);
             var p = Make(w, p => { p.Shape = ParticleShape.Sphere; p.EmissionRate = 40f; p.VelocityRandomness = Vector3.One; });
             Run(w, 1f);
             return p.Particles.ToArray();
@@ -191,7 +191,7 @@ public class ParticleSystemTests
     [Fact]
     public void Deactivating_the_object_clears_it_and_reactivating_plays_again()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var p = Make(w, p => { p.EmissionRate = 30f; });
         Run(w, 0.5f);
         p.GameObject.SetActive(false);
@@ -206,7 +206,7 @@ public class ParticleSystemTests
     [Fact]
     public void A_one_off_emits_for_its_duration_then_stops_playing_once_its_particles_are_gone()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var p = Make(w, p => { p.Looping = false; p.Duration = 0.5f; p.EmissionRate = 20f; p.Lifetime = 0.3f; });
         Run(w, 0.6f);
         Assert.False(p.IsEmitting);

@@ -19,7 +19,7 @@ public class RenderAllocationTests
     [Fact]
     public void Steady_frames_with_particles_visibility_changes_skinning_and_tweens_allocate_nothing()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var cam = w.CreateObject("Camera").AddComponent<Camera>();
         cam.GameObject.AddComponent<Spinner>(); // sweeps round, so props keep entering and leaving the view
         var cube = new MeshBuilder().Box(1, 1, 1).ToMesh();
@@ -85,7 +85,7 @@ public class RenderAllocationTests
     [Fact]
     public void Turning_at_once_to_a_hall_of_two_thousand_props_allocates_nothing()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var cam = w.CreateObject("Camera").AddComponent<Camera>();
         cam.Transform.EulerAngles = new Vector3(0, 180, 0); // facing away from them
         var cube = new MeshBuilder().Box(0.2f, 0.2f, 0.2f).ToMesh();

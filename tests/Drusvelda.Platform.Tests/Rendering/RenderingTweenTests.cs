@@ -5,7 +5,7 @@ public class RenderingTweenTests
     [Fact]
     public void A_post_volume_weight_stays_between_zero_and_one_and_the_strongest_volume_counts()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var scare = w.CreateObject("Scare").AddComponent<PostProcessVolume>();
         foreach (var (set, expected) in new[] { (1.5f, 1f), (-0.2f, 0f), (float.NaN, 0f), (0.4f, 0.4f) })
         {
@@ -30,7 +30,7 @@ public class RenderingTweenTests
     [Fact]
     public void Fading_a_shared_material_changes_its_alpha_alone_and_is_found_by_its_target()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var mat = new Material("figure", new Color(0.2f, 0.1f, 0.1f, 1f));
         var r = w.CreateObject("Figure").AddComponent<MeshRenderer>();
         r.Material = mat;
@@ -51,7 +51,7 @@ public class RenderingTweenTests
     [Fact]
     public void Light_and_camera_shortcuts_reach_their_ends()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var o = w.CreateObject("Lamp");
         var light = o.AddComponent<Light>();
         var cam = o.AddComponent<Camera>();

@@ -7,7 +7,7 @@ public class SkinnedMeshRendererTests
     /// <summary>A 2 m tall column: the lower half follows the hip bone, the upper half the waist bone at 1 m.</summary>
     private static (World, SkinnedMeshRenderer, Transform Hip, Transform Waist) Figure()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var body = w.CreateObject("Figure");
         body.Transform.Position = new Vector3(4, 0, 0);
         var hip = w.CreateObject("Hip", body).Transform;

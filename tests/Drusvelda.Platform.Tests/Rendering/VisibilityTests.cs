@@ -24,7 +24,7 @@ public class VisibilityTests
 
     private static (World World, Camera Camera) WorldWithCamera()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var cam = w.CreateObject("Camera").AddComponent<Camera>();
         return (w, cam);
     }

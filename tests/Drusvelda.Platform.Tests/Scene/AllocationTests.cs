@@ -24,7 +24,7 @@ public class AllocationTests
     [Fact]
     public void A_steady_frame_with_waiting_sequences_and_repeating_calls_allocates_nothing()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         for (int i = 0; i < 50; i++)
         {
             var b = w.CreateObject("B" + i).AddComponent<Busy>();

@@ -6,7 +6,7 @@ public class LifecycleTests
 
     private static (World world, List<string> journal) NewWorld()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         return (w, new List<string>());
     }
 

@@ -7,7 +7,7 @@ public class SceneLoadTests
     [Fact]
     public void An_async_load_reports_progress_below_090_while_building_then_switches_once_done()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var old = w.CreateObject("OldThing");
         int built = 0;
         w.Scenes.Register("big", Build);
@@ -43,7 +43,7 @@ public class SceneLoadTests
     [Fact]
     public void Loading_an_unknown_scene_names_the_known_ones()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         w.Scenes.Register("menu", _ => { });
         var e = Assert.Throws<ArgumentException>(() => w.Scenes.LoadScene("nope"));
         Assert.Contains("menu", e.Message);
@@ -52,7 +52,7 @@ public class SceneLoadTests
     [Fact]
     public void Objects_kept_across_scenes_survive_a_switch()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         w.Scenes.Register("a", _ => { });
         var keep = w.CreateObject("Music");
         var drop = w.CreateObject("Prop");

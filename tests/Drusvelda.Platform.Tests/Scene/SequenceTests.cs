@@ -47,7 +47,7 @@ public class SequenceTests
 
     private static (World, Host) Make()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var h = w.CreateObject("Host").AddComponent<Host>();
         w.Step(Frame);
         return (w, h);
@@ -182,7 +182,7 @@ public class SequenceTests
     [Fact]
     public void A_repeating_call_fires_after_its_delay_then_each_period_and_stops_with_its_object()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var c = w.CreateObject("C").AddComponent<Counter>();
         c.Start(0.1f, 0.05f);
         for (int i = 0; i < 5; i++) w.Step(0.02f);  // 0.10 s

@@ -10,7 +10,7 @@ public class TransformTests
     [Fact]
     public void Positive_yaw_turns_forward_to_the_right_and_positive_pitch_looks_down()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var t = w.CreateObject("T").Transform;
         t.EulerAngles = new Vector3(0, 90, 0);
         Near(Vector3.UnitX, t.Forward);
@@ -35,7 +35,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_the_world_transform_unless_told_otherwise()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var parent = w.CreateObject("P").Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.EulerAngles = new Vector3(0, 90, 0);
@@ -61,7 +61,7 @@ public class TransformTests
     [Fact]
     public void LookAt_points_forward_at_the_target_with_up_kept_upright()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var t = w.CreateObject("T").Transform;
         t.Position = new Vector3(1, 1, 1);
         t.LookAt(new Vector3(1, 1, -9), Vector3.UnitY);
@@ -73,7 +73,7 @@ public class TransformTests
     [Fact]
     public void Moving_a_parent_changes_the_version_of_every_descendant()
     {
-        var w = World.ForTests();
+        var w = World.InMemory();
         var a = w.CreateObject("A").Transform;
         var b = w.CreateObject("B", a.GameObject).Transform;
         var c = w.CreateObject("C", b.GameObject).Transform;

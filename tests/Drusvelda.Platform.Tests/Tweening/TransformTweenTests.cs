@@ -4,7 +4,7 @@ namespace Drusvelda.Platform.Tests.Tweening;
 
 public class TransformTweenTests
 {
-    private readonly World _world = World.ForTests();
+    private readonly World _world = World.InMemory();
 
     private void Frames(int n, float dt = 0.0625f)
     {

@@ -5,7 +5,7 @@ namespace Drusvelda.Platform.Tests.UI;
 /// <summary>A world with a 1920x1080 window and helpers to place UI elements in canvas units.</summary>
 internal sealed class UiRig
 {
-    public readonly World World = World.ForTests();
+    public readonly World World = World.InMemory();
 
     public UISystem UI => World.UI;
 

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Drusvelda.Content;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Dev.TestRooms;
+
+/// <summary>
+/// Rooms for looking at the play scenes' screens one at a time (for a screenshot, or by eye): a dim room with the
+/// full player rig, its intro closed, and one screen brought up after a moment: the pause menu, the reader with its
+/// longest page, the death ending on the game-over screen, episode 1's end screen with its buttons, or the options
+/// screen over the pause menu on its main page, its controls page or its brightness picture. Not part of the story.
+/// </summary>
+internal static class TestScreensScene
+{
+    public const string PauseName = "test_screen_pause";
+    public const string ReaderName = "test_screen_reader";
+    public const string GameOverName = "test_screen_gameover";
+    public const string EndName = "test_screen_end";
+    public const string OptionsName = "test_screen_options";
+    public const string ControlsName = "test_screen_controls";
+    public const string BrightnessName = "test_screen_brightness";
+
+    public const string TermLongPage = "testlongpage";
+    public const string TermIntro = "testthreathint";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(PauseName, s => Build(s, Showcase.Pause));
+        scenes.Register(ReaderName, s => Build(s, Showcase.Reader));
+        scenes.Register(GameOverName, s => Build(s, Showcase.GameOver));
+        scenes.Register(EndName, s => Build(s, Showcase.End));
+        scenes.Register(OptionsName, s => Build(s, Showcase.Options));
+        scenes.Register(ControlsName, s => Build(s, Showcase.Controls));
+        scenes.Register(BrightnessName, s => Build(s, Showcase.Brightness));
+    }
+
+    internal enum Showcase { Pause, Reader, GameOver, End, Options, Controls, Brightness }
+
+    private static void Build(Scene scene, Showcase show)
+    {
+        var cube = new MeshBuilder().Box(1f, 1f, 1f).ToMesh("unit box");
+        var walls = new Material("wall", new Color(0.8f, 0.78f, 0.76f), Assets.Textures.Wallpaper) { Tiling = new Vector2(4f, 2f) };
+        var floor = new Material("floor", Color.White, Assets.Textures.Floorboards) { Tiling = new Vector2(3f, 3f) };
+        Solid(scene, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(6f, 0.1f, 6f), cube, floor);
+        Solid(scene, "Wall", new Vector3(0f, 1.5f, 3f), new Vector3(6f, 3f, 0.2f), cube, walls);
+        var lamp = scene.CreateObject("Lamp");
+        lamp.Transform.Position = new Vector3(0f, 2.6f, 1f);
+        var light = lamp.AddComponent<Light>();
+        light.Color = new Color(1f, 0.8f, 0.6f);
+        light.Intensity = 1.2f;
+        light.Range = 6f;
+        scene.World.Rendering.Settings.AmbientLight = new Color(0.08f, 0.07f, 0.08f);
+
+        var rig = PlayerPrefab.Create(scene, Vector3.Zero, 0f, TermIntro);
+        var page = scene.CreateObject("Long Page");
+        var doc = page.AddComponent<Doc>();
+        doc.textDoc = TermLongPage;
+        doc.destroyDoc = false;
+        var end = EndScreenPrefabs.Create(scene, offerEpisode2: true, buttonsShown: true);
+
+        var driver = scene.CreateObject("Showcase").AddComponent<ScreenShowcase>();
+        driver.show = show;
+        driver.rig = rig;
+        driver.doc = doc;
+        driver.end = end;
+    }
+
+    private static void Solid(Scene scene, string name, Vector3 position, Vector3 scale, Mesh mesh, Material material)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        obj.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>Closes the intro, then brings up the chosen screen a few frames later.</summary>
+    internal sealed class ScreenShowcase : Behaviour
+    {
+        public Showcase show;
+        public PlayerRig? rig;
+        public Doc? doc;
+        public EndScreen? end;
+        private int frames;
+
+        protected override void OnUpdate()
+        {
+            if (rig is null || ++frames != 3) return;
+            rig.Intro.ButtonClose();
+            switch (show)
+            {
+                case Showcase.Pause: rig.Pause.PauseOn(); break;
+                case Showcase.Reader: if (doc is not null) rig.Reader.OpenDoc(doc); break;
+                case Showcase.GameOver: rig.GameOver.StartSequence(rig.GameOver.StartGameOver()); break;
+                case Showcase.End:
+                    if (end is null) break;
+                    end.TextEnd.Text = Localization.Translate("tobecontinued") ?? "";
+                    end.Canvas.SetActive(true);
+                    break;
+                case Showcase.Options or Showcase.Controls or Showcase.Brightness:
+                    rig.Pause.PauseOn();
+                    if (FindObjectOfType<OptionsMenu>() is not { } options) break;
+                    options.Open();
+                    if (show == Showcase.Controls) options.OpenControls();
+                    if (show == Showcase.Brightness) options.OpenCalibration();
+                    break;
+            }
+        }
+    }
+}
