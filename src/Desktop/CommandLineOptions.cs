@@ -68,6 +68,13 @@ internal sealed class CommandLineOptions
 
     private readonly Option<bool> mute = new("--mute") { Description = "Play no sound" };
 
+    private readonly Option<string?> recordAudio = new("--record-audio")
+    {
+        Description = "Write the game's own mix to FILE (WAV, 48 kHz stereo, 32-bit float): what the device plays in a window, "
+            + "rendered in step with the game's clock when headless",
+        HelpName = "FILE",
+    };
+
     private readonly Option<string?> autoplay = new("--autoplay")
     {
         Description = "Let the walk-through bot play the scene NAME from start to end (with --headless as fast as it goes); "
@@ -153,11 +160,12 @@ internal sealed class CommandLineOptions
         };
         autoplay.CustomParser = NonEmpty("--autoplay", "a scene name");
         shots.CustomParser = NonEmpty("--shots", "a directory");
+        recordAudio.CustomParser = NonEmpty("--record-audio", "a file name");
 
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
             headless, scene, frames, language, terms, windowed, fullscreen, width, height,
-            screenshot, mute, autoplay, shots, seed, timing, post, renderScale, benchDraw, view, listScenes, exportAssets, new HelpOption(), version,
+            screenshot, mute, recordAudio, autoplay, shots, seed, timing, post, renderScale, benchDraw, view, listScenes, exportAssets, new HelpOption(), version,
         };
     }
 
@@ -206,6 +214,7 @@ internal sealed class CommandLineOptions
             Height = result.GetValue(height),
             ScreenshotPath = result.GetValue(screenshot),
             Mute = result.GetValue(mute),
+            RecordAudio = result.GetValue(recordAudio),
             Seed = result.GetValue(seed),
             Timing = result.GetValue(timing),
             PostWeight = result.GetValue(post),

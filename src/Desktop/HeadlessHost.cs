@@ -4,7 +4,7 @@ using Drusvelda.Platform;
 namespace Drusvelda.Desktop;
 
 /// <summary>
-/// The game loop with no window and no sound: <see cref="World.Step"/> at a fixed 1/60 s, as fast
+/// The game loop with no window and no sound device: <see cref="World.Step"/> at a fixed 1/60 s, as fast
 /// as it goes (tests, the walk-through bot and benchmarks), or paced to real time. Stops after the
 /// asked number of frames, when the game asks to quit, or when cancelled.
 /// </summary>
@@ -35,9 +35,10 @@ internal sealed class HeadlessHost
     /// Runs up to <paramref name="frames"/> frames (no limit when null). With <paramref name="realTime"/>
     /// each frame is given the real time since the previous one and the loop sleeps to the app's
     /// target frame rate; otherwise every frame is exactly 1/60 s and none waits. <paramref name="beforeFrame"/>, when
-    /// given, runs before each step (the walk-through bot) and ends the run by returning false.
+    /// given, runs before each step (the walk-through bot) and ends the run by returning false; <paramref name="afterFrame"/>
+    /// after each step with the frame's time (the recording of the mix).
     /// </summary>
-    public void Run(int? frames, bool realTime, CancellationToken cancel = default, Func<bool>? beforeFrame = null)
+    public void Run(int? frames, bool realTime, CancellationToken cancel = default, Func<bool>? beforeFrame = null, Action<float>? afterFrame = null)
     {
         if (frames is < 1)
             throw new ArgumentOutOfRangeException(nameof(frames), frames, "at least one frame");
@@ -65,6 +66,7 @@ internal sealed class HeadlessHost
             long end = Stopwatch.GetTimestamp();
             timer.Record(end - start, GC.GetAllocatedBytesForCurrentThread() - allocated);
             FramesRun++;
+            afterFrame?.Invoke(delta);
 
             if (realTime)
                 WaitForNextFrame(previous, app.TargetFrameRate, cancel);

@@ -16,6 +16,9 @@ internal sealed record HostOptions
     public int? Height { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Mute { get; init; }
+
+    /// <summary>A WAV file that receives exactly what the mixer outputs (in the window and headless).</summary>
+    public string? RecordAudio { get; init; }
     public int? Seed { get; init; }
     public bool Timing { get; init; }
 

@@ -149,13 +149,19 @@ internal static class Program
                 if (goals is not null) session = new AutoplaySession(world, goals, seed, stdout);
                 if (random) randomPlay = new RandomPlaySession(world, sceneName, seed, stdout);
                 var host = new HeadlessHost(world);
+                using var recording = AudioOutput.OpenRecording(options.RecordAudio, services.Log);
+                var mix = recording is null ? null : new ClockedMix(world.Audio.Mixer, recording);
                 try
                 {
-                    host.Run(options.Frames, realTime: false, cancel, session is not null ? session.BeforeFrame : randomPlay is not null ? randomPlay.BeforeFrame : null);
+                    host.Run(options.Frames, realTime: false, cancel, session is not null ? session.BeforeFrame : randomPlay is not null ? randomPlay.BeforeFrame : null,
+                        mix is null ? null : mix.Advance);
                 }
                 finally
                 {
                     framesRun = host.FramesRun;
+                    if (recording is not null)
+                        services.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                            $"Recorded {recording.Frames / (double)AudioMixer.SampleRate:0.0} s of the mix."));
                 }
                 timer = host.Timer;
             }

@@ -10,8 +10,8 @@ namespace Drusvelda.Desktop;
 /// <summary>
 /// The windowed game: each frame reads the devices, steps the world by the real time passed (clamped, so a stall
 /// never makes the simulation spiral), draws the main camera's view into the off-screen target, brings it to the
-/// window through the post pass, draws the UI over it and tops up the sound stream. All Raylib calls happen on
-/// this thread.
+/// window through the post pass, draws the UI over it; the sound device's own thread mixes from what the world
+/// published. All other Raylib calls happen on this thread.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -173,7 +173,8 @@ internal sealed class WindowHost
         using var scene = new SceneRenderer(log);
         using var post = new PostPass(log);
         Startup("shaders");
-        using var audio = AudioOutput.Open(options.Mute, log, environment);
+        using var audio = AudioOutput.Open(world, options.Mute, options.RecordAudio, log, environment);
+        var stalls = StallInjector.FromEnvironment(environment, log);
         Startup("audio");
         JoinSceneBuild(throwErrors: true);
         Startup("scene");
@@ -234,7 +235,8 @@ internal sealed class WindowHost
                 DrawFrame(scene, post, fonts, ui, renderScale, delta, shot);
                 if (f12) capture.Clear();
                 if (shot is not null && last) screenshotTaken = true;
-                audio.Pump(world.Audio.Mixer);
+                audio.AfterFrame(world.Time.UnscaledDeltaTime);
+                stalls?.Frame();
                 preload.Step(world.Scenes.ActiveScene.Name);
 
                 long frameTicks = Stopwatch.GetTimestamp() - frameStart;

@@ -77,18 +77,15 @@ public class HostPieceTests
     }
 
     [Theory]
-    [InlineData(null, false, null, "no sound server")]
-    [InlineData(null, false, "--- no soundcards ---\n", "no sound card")]
-    [InlineData(null, false, " 0 [PCH            ]: HDA-Intel - HDA Intel PCH\n", null)]
-    [InlineData("/run/user/1000", true, null, null)]
-    public void The_sound_probe_finds_a_server_or_a_card_before_the_audio_library_starts(string? runtime, bool socket, string? cards, string? problem)
+    [InlineData("PULSE_SERVER", "unix:/tmp/p/native", "server unix:/tmp/p/native")]
+    [InlineData("PULSE_RUNTIME_PATH", "/tmp/pulse-own", "socket /tmp/pulse-own/native")]
+    [InlineData("XDG_RUNTIME_DIR", "/run/user/1000", "socket /run/user/1000/pulse/native")]
+    [InlineData("HOME", "/root", "its default socket")]
+    public void The_message_of_a_silent_start_names_where_the_sound_server_was_looked_for(string variable, string value, string where)
     {
-        var found = SoundDeviceProbe.FindProblem(
-            name => name == "XDG_RUNTIME_DIR" ? runtime : null,
-            path => socket && path.EndsWith("pipewire-0", StringComparison.Ordinal),
-            _ => cards);
+        var tried = AudioOutput.TriedBackends(name => name == variable ? value : null);
 
-        if (problem is null) Assert.Null(found);
-        else Assert.Contains(problem, found);
+        Assert.Contains(where, tried);
+        Assert.EndsWith("then ALSA", tried);
     }
 }

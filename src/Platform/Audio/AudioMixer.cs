@@ -4,13 +4,17 @@ namespace Drusvelda.Platform;
 
 /// <summary>
 /// Renders the world's playing voices to interleaved stereo at 48 kHz: per-voice volume, distance attenuation and
-/// constant-power panning from the listener (by each source's spatial blend), linear resampling of clips at other
-/// rates, looping, the master volume and a peak limiter so loud moments never wrap.
+/// constant-power panning from the listener (by each source's spatial blend), muffling behind walls, the room's
+/// reverberation, linear resampling of clips at other rates, looping, the master volume and a peak limiter so loud
+/// moments never wrap.
 /// <para>
-/// The host calls <see cref="Render"/> on the main thread with as many frames as its device wants. The mixer keeps its
-/// own cursor per voice while the engine's clock decides when a voice starts and ends: a voice the clock has ended is
-/// not rendered, and one the mixer has played out before the clock ends it renders silence. Steady rendering
-/// allocates nothing.
+/// Two threads meet here and never wait for each other. The game thread <see cref="Publish"/>es a snapshot of the
+/// voices at the end of every frame (the world does it); the audio thread turns the newest snapshot into samples
+/// with <see cref="RenderPublished"/>, keeping its own cursor, gains and filter state per voice. A game thread that
+/// stalls leaves the last snapshot in force: loops go round, sounds play on to their end, nothing falls silent.
+/// <see cref="Render"/> does both at once on one thread (tests, a headless recording). The engine's clock still
+/// decides when a voice starts and ends: a voice the clock has ended leaves the next snapshot, and one the mixer has
+/// played out before the clock ends it renders silence. Steady publishing and rendering allocate nothing.
 /// </para>
 /// </summary>
 public sealed class AudioMixer
@@ -18,6 +22,12 @@ public sealed class AudioMixer
     public const int SampleRate = 48000;
 
     public const int Channels = 2;
+
+    /// <summary>Voices mixed at once; one past it is left out of the mix (the clock still plays it).</summary>
+    public const int MaxVoices = 256;
+
+    /// <summary>The most frames one call renders in a piece; longer requests are done in pieces of it.</summary>
+    private const int BlockFrames = 1024;
 
     /// <summary>Gain changes (volume, movement, master) glide over 5 ms so they never click.</summary>
     private const int RampFrames = SampleRate / 200;
@@ -28,61 +38,108 @@ public sealed class AudioMixer
     /// <summary>A sound hard to one side still reaches the far ear a little, as it would around a head.</summary>
     private const float MaxPan = 0.9f;
 
-    private const float LimiterThreshold = 0.98f;
+    private const float LimiterThreshold = 0.89f; // -1 dBFS
 
     private static readonly float Sqrt2 = MathF.Sqrt(2f);
 
     // About 50 ms for the limiter to let go after a peak.
     private static readonly float LimiterRelease = 1f - MathF.Exp(-1f / (0.05f * SampleRate));
 
+    private const int Fresh = 4;
+    private const int IndexMask = 3;
+
     private readonly AudioSystem _audio;
+
+    // Game thread.
+    private readonly AudioSnapshot[] _snapshots = [new(MaxVoices), new(MaxVoices), new(MaxVoices)];
+    private int _writing;
+    private int _shared = 1;
+
+    // Audio thread.
+    private int _reading = 2;
+    private readonly MixState[] _state = new MixState[MaxVoices];
+    private readonly float[] _send = new float[BlockFrames];
+    private readonly RoomReverb _reverb = new(SampleRate);
     private float _masterGain;
     private bool _masterPrimed;
     private float _limiterGain = 1f;
+    private long _framesRendered;
 
     internal AudioMixer(AudioSystem audio) => _audio = audio;
 
-    /// <summary>Stereo frames rendered since the world started.</summary>
-    public long FramesRendered { get; private set; }
+    /// <summary>Stereo frames rendered since the world started (by whichever thread renders).</summary>
+    public long FramesRendered => Interlocked.Read(ref _framesRendered);
 
     /// <summary>
-    /// Fills <paramref name="interleavedStereo"/> (left, right, left, right ...) with the next stretch of sound and
-    /// returns the number of frames written (its length / 2; an odd last value is set to silence).
+    /// Game thread: takes a snapshot of the playing voices, the listener's placing of them, the room and the master
+    /// volume, and hands it to the audio thread. The world calls it at the end of every frame.
+    /// </summary>
+    public void Publish()
+    {
+        var snapshot = _snapshots[_writing];
+        _audio.GetListenerPose(out var listener, out var inverseRotation);
+        var voices = _audio.Voices;
+        int count = 0;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.Ended || v.Slot < 0) continue;
+            ref var s = ref snapshot.Voices[count++];
+            s.Serial = v.Serial;
+            s.Slot = v.Slot;
+            s.Data = v.Clip.Data;
+            s.Step = v.Clip.SampleRate / (double)SampleRate * v.Source.Pitch;
+            s.ClockSamples = v.ClockTime * v.Clip.SampleRate;
+            s.SeekCount = v.SeekCount;
+            s.Loop = v.Loops;
+            s.Held = _audio.IsHeld(v);
+            TargetGains(v, listener, inverseRotation, out s.GainLeft, out s.GainRight);
+            float music = v.Source.IsMusic ? _audio.MusicVolume : 1f;
+            s.GainLeft *= music;
+            s.GainRight *= music;
+            float occlusion = v.Occlusion;
+            s.Lowpass = 1f - 0.93f * occlusion;
+            float muffled = 1f - 0.6f * occlusion;
+            s.GainLeft *= muffled;
+            s.GainRight *= muffled;
+            s.ReverbSend = v.Source.IsMusic ? 0f : v.Source.SpatialBlend * (0.35f + 0.65f * occlusion) * v.Source.Volume * v.VolumeScale;
+        }
+        // Drop the clip references past the end so a snapshot never keeps a finished scene's sounds alive.
+        for (int i = count; i < snapshot.Count; i++) snapshot.Voices[i].Data = null!;
+        snapshot.Count = count;
+        snapshot.Master = _audio.Volume;
+        snapshot.Room = _audio.Room;
+        _writing = Interlocked.Exchange(ref _shared, _writing | Fresh) & IndexMask;
+    }
+
+    /// <summary>
+    /// Publishes the voices as they are now and renders the next stretch of sound on this thread: for tests and
+    /// for hosts that mix in step with the game. Returns the frames written (an odd last value is set to silence).
     /// </summary>
     public int Render(Span<float> interleavedStereo)
+    {
+        Publish();
+        return RenderPublished(interleavedStereo);
+    }
+
+    /// <summary>
+    /// Audio thread: fills <paramref name="interleavedStereo"/> (left, right, left, right ...) from the newest
+    /// published snapshot and returns the number of frames written. Never blocks, never allocates.
+    /// </summary>
+    public int RenderPublished(Span<float> interleavedStereo)
     {
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / 2;
         if (frames == 0) return 0;
-        var buffer = interleavedStereo[..(frames * 2)];
-
-        _audio.GetListenerPose(out var listener, out var inverseRotation);
-        var voices = _audio.Voices;
-        for (int i = 0; i < voices.Count; i++)
+        if ((Volatile.Read(ref _shared) & Fresh) != 0)
+            _reading = Interlocked.Exchange(ref _shared, _reading) & IndexMask;
+        var snapshot = _snapshots[_reading];
+        for (int at = 0; at < frames; at += BlockFrames)
         {
-            var v = voices[i];
-            if (v.Ended) continue;
-            if (_audio.IsHeld(v))
-            {
-                // Resume from silence: the glide in avoids a click where the sound was held.
-                v.GainLeft = v.GainRight = 0f;
-                v.GainsPrimed = true;
-                continue;
-            }
-            CatchUpWithClock(v);
-            if (v.RenderedToEnd) continue;
-            TargetGains(v, listener, inverseRotation, out float left, out float right);
-            if (!v.GainsPrimed)
-            {
-                v.GainLeft = left;
-                v.GainRight = right;
-                v.GainsPrimed = true;
-            }
-            MixVoice(buffer, frames, v, left, right);
+            int n = Math.Min(BlockFrames, frames - at);
+            RenderBlock(interleavedStereo.Slice(at * 2, n * 2), n, snapshot);
         }
-
-        Master(buffer, frames);
-        FramesRendered += frames;
+        Interlocked.Add(ref _framesRendered, frames);
         return frames;
     }
 
@@ -100,29 +157,76 @@ public sealed class AudioMixer
         return frames;
     }
 
-    private static void CatchUpWithClock(AudioVoice v)
+    private void RenderBlock(Span<float> buffer, int frames, AudioSnapshot snapshot)
     {
-        int rate = v.Clip.SampleRate;
-        double clock = v.ClockTime * rate;
-        double lag = clock - v.Cursor;
-        int n = v.Clip.SampleCount;
-        if (v.Loops && n > 0)
+        var send = _send.AsSpan(0, frames);
+        send.Clear();
+        bool anySend = false;
+        for (int i = 0; i < snapshot.Count; i++)
         {
-            if (v.RenderedToEnd)
+            ref readonly var v = ref snapshot.Voices[i];
+            ref var m = ref _state[v.Slot];
+            if (m.Serial != v.Serial)
+            {
+                m = default;
+                m.Serial = v.Serial;
+                m.SeekCount = v.SeekCount;
+                // A new sound starts at its beginning (a frame's worth behind the clock); one already moved by a
+                // seek starts where it was put.
+                m.Cursor = v.SeekCount > 0 ? v.ClockSamples : 0;
+            }
+            if (v.Held)
+            {
+                // Resume from silence: the glide in avoids a click where the sound was held.
+                m.GainLeft = m.GainRight = 0f;
+                m.Primed = true;
+                continue;
+            }
+            CatchUpWithClock(ref m, in v);
+            if (m.RenderedToEnd) continue;
+            if (!m.Primed)
+            {
+                m.GainLeft = v.GainLeft;
+                m.GainRight = v.GainRight;
+                m.Filter = v.Lowpass;
+                m.Primed = true;
+            }
+            bool sends = v.ReverbSend > 0f && snapshot.Room.Wet > 0f;
+            MixVoice(buffer, sends ? send : default, frames, ref m, in v);
+            anySend |= sends;
+        }
+        _reverb.Process(send, buffer, frames, snapshot.Room, anySend);
+        Master(buffer, frames, snapshot.Master);
+    }
+
+    private static void CatchUpWithClock(ref MixState m, in VoiceState v)
+    {
+        int n = v.Data.Length;
+        if (m.SeekCount != v.SeekCount)
+        {
+            m.SeekCount = v.SeekCount;
+            m.Cursor = v.ClockSamples;
+            m.RenderedToEnd = false;
+            return;
+        }
+        double lag = v.ClockSamples - m.Cursor;
+        if (v.Loop && n > 0)
+        {
+            if (m.RenderedToEnd)
             {
                 // Loop turned on after the mixer had played the clip out: go round again.
-                v.RenderedToEnd = false;
-                v.Cursor %= n;
+                m.RenderedToEnd = false;
+                m.Cursor %= n;
             }
             // On a loop the shorter way round says whether we are behind or ahead.
             lag %= n;
             if (lag > n * 0.5) lag -= n;
             else if (lag < -n * 0.5) lag += n;
         }
-        if (lag > ResyncSeconds * rate)
+        if (lag > ResyncSeconds * SampleRate * v.Step)
         {
-            v.Cursor = clock;
-            v.RenderedToEnd = false;
+            m.Cursor = v.ClockSamples;
+            m.RenderedToEnd = false;
         }
     }
 
@@ -157,22 +261,23 @@ public sealed class AudioMixer
         return minDistance / Math.Min(distance, maxDistance);
     }
 
-    private static void MixVoice(Span<float> buffer, int frames, AudioVoice v, float targetLeft, float targetRight)
+    private static void MixVoice(Span<float> buffer, Span<float> send, int frames, ref MixState m, in VoiceState v)
     {
-        var data = v.Clip.Data;
+        var data = v.Data;
         int n = data.Length;
-        bool loop = v.Loops;
-        double step = v.Clip.SampleRate / (double)SampleRate * v.Source.Pitch;
-        double pos = v.Cursor;
+        bool loop = v.Loop;
+        double step = v.Step;
+        double pos = m.Cursor;
+        float targetLeft = v.GainLeft, targetRight = v.GainRight;
 
-        float gl = v.GainLeft, gr = v.GainRight;
+        float gl = m.GainLeft, gr = m.GainRight;
         int rampEnd = gl != targetLeft || gr != targetRight ? Math.Min(RampFrames, frames) : 0;
 
         if (n == 0)
         {
-            v.RenderedToEnd = !loop;
-            v.GainLeft = targetLeft;
-            v.GainRight = targetRight;
+            m.RenderedToEnd = !loop;
+            m.GainLeft = targetLeft;
+            m.GainRight = targetRight;
             return;
         }
 
@@ -183,15 +288,22 @@ public sealed class AudioMixer
             if (pos >= n)
             {
                 if (loop) pos %= n;
-                else v.RenderedToEnd = true;
+                else m.RenderedToEnd = true;
             }
-            v.Cursor = pos;
+            m.Cursor = pos;
             return;
         }
 
         float dl = rampEnd > 0 ? (targetLeft - gl) / rampEnd : 0f;
         float dr = rampEnd > 0 ? (targetRight - gr) / rampEnd : 0f;
-        bool whole = step == 1.0;
+        // The muffling filter glides from buffer to buffer like the gains.
+        float filter = m.Filter, filterTarget = v.Lowpass;
+        float df = (filterTarget - filter) / frames;
+        bool filtered = filter < 1f || filterTarget < 1f;
+        float z = m.FilterState;
+        bool sends = !send.IsEmpty;
+        float sendGain = v.ReverbSend;
+        bool whole = step == 1.0 && !filtered && !sends;
         int i = 0;
         while (i < frames)
         {
@@ -199,7 +311,7 @@ public sealed class AudioMixer
             {
                 if (!loop)
                 {
-                    v.RenderedToEnd = true;
+                    m.RenderedToEnd = true;
                     break;
                 }
                 pos %= n;
@@ -244,26 +356,35 @@ public sealed class AudioMixer
                     float a = data[idx];
                     float b = idx + 1 < n ? data[idx + 1] : wrapSample;
                     float s = a + (b - a) * (float)(pos - idx);
+                    if (filtered)
+                    {
+                        filter += df;
+                        z += (s - z) * filter;
+                        s = z;
+                    }
                     dst[2 * k] += s * gl;
                     dst[2 * k + 1] += s * gr;
+                    if (sends) send[i + k] += s * sendGain;
                     pos += step;
                 }
             }
             i += run;
         }
-        v.Cursor = pos;
+        m.Cursor = pos;
         if (i >= rampEnd)
         {
             gl = targetLeft;
             gr = targetRight;
         }
-        v.GainLeft = gl;
-        v.GainRight = gr;
+        m.GainLeft = gl;
+        m.GainRight = gr;
+        m.Filter = filterTarget;
+        // A tail too small to hear is flushed so the filter never runs on denormals.
+        m.FilterState = MathF.Abs(z) < 1e-20f ? 0f : z;
     }
 
-    private void Master(Span<float> buffer, int frames)
+    private void Master(Span<float> buffer, int frames, float target)
     {
-        float target = _audio.Volume;
         if (!_masterPrimed)
         {
             _masterGain = target;
@@ -296,5 +417,17 @@ public sealed class AudioMixer
         }
         _masterGain = m;
         _limiterGain = env;
+    }
+
+    /// <summary>The audio thread's own state of one voice slot.</summary>
+    private struct MixState
+    {
+        public long Serial;
+        public int SeekCount;
+        public double Cursor;          // in clip samples
+        public bool RenderedToEnd;     // a non-looping voice the mixer has played out: silence until the clock ends it
+        public bool Primed;
+        public float GainLeft, GainRight;
+        public float Filter, FilterState;
     }
 }

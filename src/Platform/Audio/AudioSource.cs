@@ -79,6 +79,9 @@ public sealed class AudioSource : Behaviour
 
     public bool IgnoreListenerPause { get; set; }
 
+    /// <summary>Part of the score: follows the music volume and stays out of the room's reverberation.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>Silences the source without stopping it: it plays on, and <see cref="IsPlaying"/> stays true.</summary>
     public bool Mute { get; set; }
 

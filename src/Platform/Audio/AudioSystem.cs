@@ -18,14 +18,19 @@ public sealed class AudioSystem : WorldSystem
     private readonly List<AudioVoice> _voices = new(64);
     private readonly Stack<AudioVoice> _pool = new(64);
     private readonly List<AudioListener> _listeners = new(2);
+    private readonly Stack<int> _freeSlots = new(AudioMixer.MaxVoices);
     private float _volume = 1f;
+    private float _musicVolume = 1f;
     private int _ended;
+    private long _serial;
+    private bool _warnedFull;
 
     internal AudioSystem(World world)
     {
         World = world;
         Mixer = new AudioMixer(this);
         for (int i = 0; i < PrewarmedVoices; i++) _pool.Push(new AudioVoice());
+        for (int i = AudioMixer.MaxVoices - 1; i >= 0; i--) _freeSlots.Push(i);
     }
 
     public World World { get; }
@@ -39,6 +44,16 @@ public sealed class AudioSystem : WorldSystem
         get => _volume;
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The score's own volume, 0 to 1, under the master volume: it scales only sources marked as music.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The reverberation of the space the listener is in; set by whatever knows the rooms.</summary>
+    public RoomAcoustics Room { get; set; } = RoomAcoustics.None;
 
     /// <summary>The listener's pause: every voice whose source does not ignore it is held where it is.</summary>
     public bool Paused { get; set; }
@@ -81,7 +96,13 @@ public sealed class AudioSystem : WorldSystem
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
         var v = _pool.Count > 0 ? _pool.Pop() : new AudioVoice();
-        v.Reset(source, clip, oneShot, volumeScale);
+        int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : -1;
+        if (slot < 0 && !_warnedFull)
+        {
+            _warnedFull = true;
+            World.Log.Warning($"More than {AudioMixer.MaxVoices} sounds at once: '{clip.Name}' and any more are not heard.");
+        }
+        v.Reset(source, clip, oneShot, volumeScale, ++_serial, slot);
         _voices.Add(v);
         return v;
     }
@@ -116,6 +137,7 @@ public sealed class AudioSystem : WorldSystem
             source.VoiceEnded(v);
         }
         if (_ended > 0) Compact();
+        Mixer.Publish();
     }
 
     private void Compact()
@@ -125,6 +147,7 @@ public sealed class AudioSystem : WorldSystem
         {
             var v = _voices[r];
             if (!v.Ended) { _voices[w++] = v; continue; }
+            if (v.Slot >= 0) _freeSlots.Push(v.Slot);
             v.Release();
             _pool.Push(v);
         }

@@ -12,44 +12,50 @@ internal sealed class AudioVoice
     public bool IsOneShot;
     public float VolumeScale = 1f;
 
+    /// <summary>Unique for each start; tells the mixer a reused voice is a new sound.</summary>
+    public long Serial;
+
+    /// <summary>The mixer's state slot for this voice, or -1 when every slot is taken (then it is not heard).</summary>
+    public int Slot = -1;
+
+    /// <summary>Counts the seeks, so the mixer jumps to the clock once after each.</summary>
+    public int SeekCount;
+
+    /// <summary>0 = a clear path to the listener, 1 = behind a wall or a closed door (muffled and quieter).</summary>
+    public float Occlusion;
+
     /// <summary>Seconds into the clip by the engine's clock.</summary>
     public double ClockTime;
 
     /// <summary>Set when the clock or a stop ended it; the system returns it to the pool at the end of the frame.</summary>
     public bool Ended;
 
-    // Mixer state.
-    public double Cursor;          // in clip samples
-    public bool RenderedToEnd;     // a non-looping voice the mixer has played out: silence until the clock ends it
-    public bool GainsPrimed;
-    public float GainLeft, GainRight;
-
     public bool Loops => !IsOneShot && Source.Loop;
 
-    public void Reset(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    public void Reset(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long serial, int slot)
     {
+        Serial = serial;
+        Slot = slot;
+        SeekCount = 0;
+        Occlusion = 0f;
         Source = source;
         Clip = clip;
         IsOneShot = oneShot;
         VolumeScale = volumeScale;
         ClockTime = 0;
         Ended = false;
-        Cursor = 0;
-        RenderedToEnd = false;
-        GainsPrimed = false;
-        GainLeft = GainRight = 0f;
     }
 
     public void Seek(double seconds)
     {
         ClockTime = seconds;
-        Cursor = seconds * Clip.SampleRate;
-        RenderedToEnd = false;
+        SeekCount++;
     }
 
     public void Release()
     {
         Source = null!;
         Clip = null!;
+        Slot = -1;
     }
 }

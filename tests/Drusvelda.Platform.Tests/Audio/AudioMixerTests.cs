@@ -35,6 +35,13 @@ public class AudioMixerTests
         return buffer;
     }
 
+    private static float Peak(float[] buffer)
+    {
+        float peak = 0f;
+        foreach (float v in buffer) peak = MathF.Max(peak, MathF.Abs(v));
+        return peak;
+    }
+
     /// <summary>Mean of one channel over the second half of a buffer, once the gain glides have settled.</summary>
     private static float Settled(float[] buffer, int channel)
     {
@@ -168,13 +175,64 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Many_loud_sounds_are_limited_instead_of_wrapping()
+    public void Many_loud_sounds_are_limited_below_minus_one_dbfs_instead_of_wrapping()
     {
         for (int i = 0; i < 12; i++) Place(Constant(0.9f), Vector3.Zero, 0f);
 
         var buffer = Render(4800);
 
-        Assert.All(buffer, v => Assert.InRange(v, 0.9f, 1f));
+        Assert.All(buffer, v => Assert.InRange(v, 0.85f, 0.8913f));
+    }
+
+    [Fact]
+    public void A_stalled_game_thread_leaves_the_last_snapshot_playing_loops_round_and_sounds_to_their_end()
+    {
+        Place(Sine(220f, 0.05f, Rate), Vector3.Zero, 0f, loop: true);     // a short loop goes round many times
+        Place(Constant(0.25f, 0.4f), new Vector3(0, 0, 3), 1f, loop: false); // outlasts the stall
+        _world.Step(1f / 60);
+
+        // The device asks every 10 ms for 250 ms while nothing publishes.
+        var piece = new float[2 * (Rate / 100)];
+        for (int i = 0; i < 25; i++)
+        {
+            Mixer.RenderPublished(piece);
+            float peak = Peak(piece);
+            Assert.True(peak > 0.2f, $"piece {i} peaked at {peak}");
+        }
+    }
+
+    [Fact]
+    public void The_audio_thread_mixes_without_gaps_or_allocation_while_the_game_thread_stalls_for_a_quarter_second()
+    {
+        Place(Sine(330f, 0.1f, 44100), new Vector3(1, 0, 2), 0.5f, loop: true);
+        _world.Step(1f / 60);
+        int silentPieces = 0, pieces = 0;
+        long allocated = -1;
+        using var stop = new ManualResetEventSlim();
+        var device = new Thread(() =>
+        {
+            var piece = new float[2 * 480];
+            for (int i = 0; i < 20; i++) Mixer.RenderPublished(piece); // warm: the first pieces compile the mixer
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            while (!stop.IsSet)
+            {
+                Mixer.RenderPublished(piece);
+                pieces++;
+                if (Peak(piece) < 0.05f) silentPieces++;
+                Thread.Sleep(2);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        device.Start();
+        for (int f = 0; f < 10; f++) { _world.Step(1f / 60); Thread.Sleep(5); }
+        Thread.Sleep(250); // the stall
+        for (int f = 0; f < 10; f++) { _world.Step(1f / 60); Thread.Sleep(5); }
+        stop.Set();
+        device.Join();
+
+        Assert.True(pieces > 40, $"{pieces} pieces");
+        Assert.Equal(0, silentPieces);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
