@@ -22,6 +22,24 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_headless_recording_of_the_mix_follows_the_game_clock_and_is_the_same_for_the_same_seed()
+    {
+        using var home = new TempGameHome();
+        var first = Path.Combine(home.Root, "a.wav");
+        var second = Path.Combine(home.Root, "b.wav");
+
+        Assert.Equal(ExitCodes.Ok, home.Run($"--headless --scene Episode_1 --frames 150 --seed 7 --record-audio {first}").ExitCode);
+        Assert.Equal(ExitCodes.Ok, home.Run($"--headless --scene Episode_1 --frames 150 --seed 7 --record-audio {second}").ExitCode);
+
+        var wav = WavFile.Read(first);
+        Assert.Equal((2, AudioMixer.SampleRate), (wav.Channels, wav.SampleRate));
+        Assert.Equal(150 * AudioMixer.SampleRate / 60, wav.Samples.Length / 2); // 2.5 s of game time
+        Assert.True(wav.Samples.Max(Math.Abs) > 0.01f, "the episode's opening is not silent");
+        Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
+        Assert.Contains("Recorded 2.5 s of the mix.", home.LogText);
+    }
+
+    [Fact]
     public void Timing_prints_the_median_99th_percentile_and_maximum_cost_of_a_frame_and_its_allocation()
     {
         using var home = new TempGameHome();
