@@ -185,7 +185,10 @@ internal sealed class CommandLineOptions
         }
     }
 
-    public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args);
+    /// <summary>No response files: the game documents none, and "@path" would read any file (or hang on a FIFO).</summary>
+    private static readonly ParserConfiguration ParseRules = new() { ResponseFileTokenReplacer = null };
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args, ParseRules);
 
     public bool WantsHelp(ParseResult result) => result.Action is HelpAction;
 

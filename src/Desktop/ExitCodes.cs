@@ -13,4 +13,7 @@ internal static class ExitCodes
 
     /// <summary>The walk-through bot did not reach the end of its scene (stuck on a goal, dead, or out of frames).</summary>
     public const int Stuck = 3;
+
+    /// <summary>An output the run was asked for could not be written (standard output, the --screenshot file).</summary>
+    public const int OutputFailed = 4;
 }

@@ -15,11 +15,15 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        StandardStreams.EnsureOpen();
+        // A full disk, a closed pipe or a closed terminal behind the standard streams must not stop the game.
+        var stdout = new GuardedWriter(Console.Out);
+        var stderr = new GuardedWriter(Console.Error);
         // A crash on a thread other than the game's (a library's callback) still leaves a report and one line.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception error && running is { } session)
-                Environment.Exit(session.Crashed(error, Console.Error));
+                Environment.Exit(session.Crashed(error, stderr));
         };
         using var cancel = new CancellationTokenSource();
         // Ctrl+C ends the session cleanly, so settings are saved and the log closed.
@@ -28,18 +32,29 @@ internal static class Program
             e.Cancel = true;
             cancel.Cancel();
         };
+        int code;
         try
         {
-            return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, cancel.Token);
+            code = Run(args, stdout, stderr, Environment.GetEnvironmentVariable, cancel.Token);
         }
         catch (Exception e)
         {
             // Before the session had its log (or after it closed): the report holds what is known.
             var report = CrashReport.Write(GamePaths.StateDir(), e, "(none)", 0, 0, [], DateTime.UtcNow, out var problem);
-            Console.Error.WriteLine($"{CommandLineOptions.ExecutableName}: the game could not start: {e.Message} " +
+            stderr.WriteLine($"{CommandLineOptions.ExecutableName}: the game could not start: {e.Message} " +
                 (report is not null ? $"(crash report: {report})" : $"(no crash report: {problem})"));
             return ExitCodes.Crashed;
         }
+        return OutputChecked(code, stdout, stderr);
+    }
+
+    /// <summary>The exit code once standard output is known to hold everything written to it.</summary>
+    internal static int OutputChecked(int code, GuardedWriter stdout, TextWriter stderr)
+    {
+        stdout.Flush();
+        if (stdout.Failure is not { } failure) return code;
+        stderr.WriteLine($"{CommandLineOptions.ExecutableName}: could not write to standard output: {failure}");
+        return code == ExitCodes.Ok ? ExitCodes.OutputFailed : code;
     }
 
     /// <summary>
@@ -60,7 +75,10 @@ internal static class Program
 
         if (commandLine.WantsHelp(parse))
         {
-            parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+            // Written out here, so a failed write is the caller's one line, not the library's stack.
+            var help = new StringWriter();
+            parse.Invoke(new InvocationConfiguration { Output = help, Error = stderr, EnableDefaultExceptionHandler = false });
+            stdout.Write(help.ToString());
             return ExitCodes.Ok;
         }
         if (parse.Errors.Count > 0)
@@ -137,6 +155,7 @@ internal static class Program
 
         int framesRun = 0;
         FrameTimer? timer;
+        string? outputFailure = null;
         var crash = new CrashContext(services, world, environment, () => framesRun);
         running = crash;
         AutoplaySession? session = null;
@@ -176,6 +195,7 @@ internal static class Program
                 finally
                 {
                     framesRun = host.FramesRun;
+                    outputFailure = host.ScreenshotFailure;
                 }
                 timer = host.Timer;
             }
@@ -192,6 +212,11 @@ internal static class Program
         services.Log.Info($"Session ended after {framesRun} frames" + (services.App.QuitRequested ? " (quit)" : ""));
         if (options.Timing && timer is { Count: > 0 })
             stdout.WriteLine(timer.Summary(options.Headless ? "World.Step" : "whole frame"));
+        if (outputFailure is not null)
+        {
+            stderr.WriteLine($"{CommandLineOptions.ExecutableName}: {outputFailure}");
+            return ExitCodes.OutputFailed;
+        }
         if (randomPlay is not null)
             return randomPlay.Finish(framesRun);
         if (session is not null)

@@ -68,6 +68,9 @@ internal sealed class WindowHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Why the picture asked for with --screenshot could not be written, or null.</summary>
+    public string? ScreenshotFailure { get; private set; }
+
     public FrameTimer? Timer { get; private set; }
 
     /// <summary>Seconds from process start to the first frame on screen.</summary>
@@ -322,6 +325,7 @@ internal sealed class WindowHost
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (string.Equals(path, options.ScreenshotPath, StringComparison.Ordinal)) ScreenshotFailure = null;
             if (Raylib.ExportImage(image, full))
             {
                 log.Info($"Screenshot saved to {full}");
@@ -333,12 +337,14 @@ internal sealed class WindowHost
             {
                 log.Warning($"The screenshot could not be written to {full}");
                 ShowNote("The screenshot could not be saved");
+                if (string.Equals(path, options.ScreenshotPath, StringComparison.Ordinal)) ScreenshotFailure = $"the screenshot could not be written to {full}";
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Warning($"The screenshot could not be written to {path}: {e.Message}");
             ShowNote("The screenshot could not be saved");
+            if (string.Equals(path, options.ScreenshotPath, StringComparison.Ordinal)) ScreenshotFailure = $"the screenshot could not be written to {path}: {e.Message}";
         }
         finally
         {

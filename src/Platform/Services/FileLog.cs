@@ -145,9 +145,9 @@ public sealed class FileLog : ILog, IDisposable
         {
             _stderr.WriteLine(line);
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // A closed terminal must not stop the game.
+            // A closed terminal (a closed descriptor reads as access denied) must not stop the game.
         }
     }
 }
