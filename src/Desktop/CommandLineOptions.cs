@@ -135,6 +135,12 @@ internal sealed class CommandLineOptions
         HelpName = "DIR",
     };
 
+    private readonly Option<string?> exportIcons = new("--export-icons")
+    {
+        Description = "Write the game's icon as PNGs at every size an icon theme holds (DIR/NxN/apps) and exit",
+        HelpName = "DIR",
+    };
+
     public CommandLineOptions()
     {
         frames.CustomParser = WholeNumber("--frames", 1, int.MaxValue, "a whole number of at least 1");
@@ -148,6 +154,7 @@ internal sealed class CommandLineOptions
         post.CustomParser = Fraction("--post", 0f, 1f, "a number from 0 to 1");
         renderScale.CustomParser = Fraction("--render-scale", 0.25f, 2f, "a number from 0.25 to 2");
         exportAssets.CustomParser = NonEmpty("--export-assets", "a directory");
+        exportIcons.CustomParser = NonEmpty("--export-icons", "a directory");
         view.CustomParser = result =>
         {
             var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
@@ -165,24 +172,37 @@ internal sealed class CommandLineOptions
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
             headless, scene, frames, language, terms, windowed, fullscreen, width, height,
-            screenshot, mute, recordAudio, autoplay, shots, seed, timing, post, renderScale, benchDraw, view, listScenes, exportAssets, new HelpOption(), version,
+            screenshot, mute, recordAudio, autoplay, shots, seed, timing, post, renderScale, benchDraw, view, listScenes, exportAssets, exportIcons, new HelpOption(), version,
         };
     }
 
     public Command Command { get; }
 
-    /// <summary>The version line printed by <c>--version</c>: the product's version, not the test runner's.</summary>
-    public static string VersionText
+    /// <summary>
+    /// The version line printed by <c>--version</c> and heading the log and every crash report: the product's release
+    /// number (not the test runner's) and the commit it was built from, so a report names the exact code.
+    /// </summary>
+    public static string VersionText { get; } = MakeVersionText();
+
+    /// <summary>The commit the build was made from (the first 12 hex digits), or "unknown" for a build outside git.</summary>
+    public static string CommitId { get; } = SplitVersion().Commit;
+
+    private static string MakeVersionText()
     {
-        get
-        {
-            var assembly = typeof(CommandLineOptions).Assembly;
-            var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-            var number = informational ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
-            // The build appends "+<commit>"; players and bug reports want the release number.
-            var plus = number.IndexOf('+', StringComparison.Ordinal);
-            return $"{ExecutableName} {(plus >= 0 ? number[..plus] : number)}";
-        }
+        var (number, commit) = SplitVersion();
+        return $"{ExecutableName} {number} (commit {commit})";
+    }
+
+    private static (string Number, string Commit) SplitVersion()
+    {
+        var assembly = typeof(CommandLineOptions).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        var number = informational ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        // The SDK appends "+<commit>" from git when it builds inside a checkout.
+        var plus = number.IndexOf('+', StringComparison.Ordinal);
+        if (plus < 0) return (number, "unknown");
+        var commit = number[(plus + 1)..];
+        return (number[..plus], commit.Length > 12 ? commit[..12] : commit.Length > 0 ? commit : "unknown");
     }
 
     /// <summary>No response files: the game documents none, and "@path" would read any file (or hang on a FIFO).</summary>
@@ -195,6 +215,9 @@ internal sealed class CommandLineOptions
     public bool WantsVersion(ParseResult result) => result.Errors.Count == 0 && result.GetValue(version);
 
     public bool WantsSceneList(ParseResult result) => result.Errors.Count == 0 && result.GetValue(listScenes);
+
+    /// <summary>The directory given to <c>--export-icons</c>, or null.</summary>
+    public string? ExportIconsDirectory(ParseResult result) => result.Errors.Count == 0 ? result.GetValue(exportIcons) : null;
 
     /// <summary>The directory given to <c>--export-assets</c>, or null when the game is to run.</summary>
     public string? ExportAssetsDirectory(ParseResult result) => result.Errors.Count == 0 ? result.GetValue(exportAssets) : null;

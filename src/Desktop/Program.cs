@@ -90,6 +90,8 @@ internal static class Program
         }
         if (commandLine.ExportAssetsDirectory(parse) is { } exportDirectory)
             return AssetExporter.Run(exportDirectory, stdout, stderr);
+        if (commandLine.ExportIconsDirectory(parse) is { } iconDirectory)
+            return IconExporter.Run(iconDirectory, stdout, stderr);
 
         if (commandLine.WantsSceneList(parse))
         {

@@ -28,6 +28,7 @@ internal sealed class WindowHost
     private readonly RaylibCaptureDirectory capture;
     private readonly Task<(List<string> Files, string[] Unshowable)> fontChain;
     private readonly string fontLanguage;
+    private readonly Task<Texture[]> icons = WindowIcon.PaintAsync();
     private Task? sceneBuild;
     private string note = "";
     private float noteTime;
@@ -123,6 +124,7 @@ internal sealed class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply(icons.GetAwaiter().GetResult(), log);
             Raylib.SetWindowMinSize(CommandLineOptions.MinWidth, CommandLineOptions.MinHeight);
             int monitor = Raylib.GetCurrentMonitor();
             if (Raylib.GetMonitorWidth(monitor) > 0 && Raylib.GetMonitorHeight(monitor) > 0)

@@ -62,7 +62,7 @@ public class AssetExportTests
     }
 
     /// <summary>A strict reader for what the exporter writes: checks every chunk's CRC and undoes the row filters.</summary>
-    private static (int Width, int Height, byte[] Rgba) ReadPng(string path)
+    internal static (int Width, int Height, byte[] Rgba) ReadPng(string path)
     {
         var b = File.ReadAllBytes(path);
         Assert.True(b.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }));

@@ -140,7 +140,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Version_prints_the_game_name_and_release_number()
+    public void Version_prints_the_game_name_release_number_and_commit()
     {
         using var home = new TempGameHome();
 
@@ -148,7 +148,7 @@ public class CommandLineTests
 
         Assert.Equal(ExitCodes.Ok, result.ExitCode);
         var version = typeof(Program).Assembly.GetName().Version!;
-        Assert.Equal($"drusvelda {version.ToString(3)}", result.Stdout.Trim());
+        Assert.Matches($@"^drusvelda {Regex.Escape(version.ToString(3))} \(commit ([0-9a-f]{{12}}|unknown)\)$", result.Stdout.Trim());
         Assert.Empty(home.FilesWritten());
     }
 
