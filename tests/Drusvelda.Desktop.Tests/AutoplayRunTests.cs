@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -8,9 +7,9 @@ namespace Drusvelda.Desktop.Tests;
 /// <summary>The walk-through bot from the command line. One class: the runs share the game's process-wide accessors.</summary>
 public sealed class AutoplayRunTests : IDisposable
 {
-    public AutoplayRunTests() => GameStatics.ResetForNewWorld();
+    public AutoplayRunTests() => SharedStatics.Reset();
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     [Fact]
     public void A_headless_autoplay_plays_episode_1_to_its_end_a_line_a_goal_and_exits_0()

@@ -5,8 +5,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The game's scene components use process-wide accessors: run with the other scene tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class Episode1WalkThroughTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Drusvelda.Dev.Autoplay;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
@@ -24,7 +23,7 @@ internal sealed class WalkThrough : IDisposable
 
     public WalkThrough(string scene, int seed, Func<IReadOnlyList<Goal>>? goals = null)
     {
-        GameStatics.ResetForNewWorld();
+        SharedStatics.Reset();
         _scene = scene;
         Directory = Path.Combine(Path.GetTempPath(), "drusvelda-walk-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
@@ -121,7 +120,7 @@ internal sealed class WalkThrough : IDisposable
     public void Dispose()
     {
         _analytics.Dispose();
-        GameStatics.ResetForNewWorld();
+        SharedStatics.Reset();
         try { System.IO.Directory.Delete(Directory, recursive: true); }
         catch (IOException) { }
     }

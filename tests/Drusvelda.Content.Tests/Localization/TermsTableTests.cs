@@ -2,14 +2,12 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using CsvHelper;
 using Drusvelda.Dev.TestRooms;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// Scenes register the HUD and the reader with process-wide accessors: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed partial class TermsTableTests : IDisposable
 {
     private static readonly string[] Languages =
@@ -20,9 +18,9 @@ public sealed partial class TermsTableTests : IDisposable
 
     private static readonly Lazy<(string[] Header, Dictionary<string, string[]> Rows, List<string> Duplicates)> Table = new(ReadTable);
 
-    public TermsTableTests() => GameStatics.ResetForNewWorld();
+    public TermsTableTests() => SharedStatics.Reset();
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     public static TheoryData<string> SceneNames()
     {

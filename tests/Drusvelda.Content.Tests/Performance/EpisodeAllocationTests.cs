@@ -1,19 +1,17 @@
 using System.Numerics;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class EpisodeAllocationTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    public EpisodeAllocationTests() => GameStatics.ResetForNewWorld();
+    public EpisodeAllocationTests() => SharedStatics.Reset();
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     /// <summary>Forward held and the mouse turning: a tight circle on the road in the rain, looking up and down.</summary>
     private sealed class Circling : IInputSource

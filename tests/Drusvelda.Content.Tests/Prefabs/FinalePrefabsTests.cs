@@ -1,17 +1,15 @@
 using System.Numerics;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The player rig's HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class FinalePrefabsTests : IDisposable
 {
-    public FinalePrefabsTests() => GameStatics.ResetForNewWorld();
+    public FinalePrefabsTests() => SharedStatics.Reset();
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     [Theory]
     [InlineData(0.4f, false)]

@@ -4,8 +4,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class OptionsMenuPrefabTests : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -4,8 +4,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor; these tests share its collection so they never overlap.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public class PauseMenuPrefabTests
 {
     private const float Frame = 1f / 60f;

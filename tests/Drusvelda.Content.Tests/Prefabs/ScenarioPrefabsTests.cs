@@ -1,12 +1,10 @@
 using System.Numerics;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class ScenarioPrefabsTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -22,7 +20,7 @@ public sealed class ScenarioPrefabsTests : IDisposable
 
     public ScenarioPrefabsTests()
     {
-        GameStatics.ResetForNewWorld();
+        SharedStatics.Reset();
         var log = new MemoryLog();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         _world.Scenes.Register(SceneName, scene =>
@@ -54,7 +52,7 @@ public sealed class ScenarioPrefabsTests : IDisposable
         Seconds(0.2f);
     }
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private CharacterLocomotion Locomotion => _rig.Player.GetComponent<CharacterLocomotion>()!;
 
@@ -110,8 +108,5 @@ public sealed class ScenarioPrefabsTests : IDisposable
         Assert.Equal(0, _world.HookExceptionCount);
     }
 
-    private void Seconds(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
-    }
+    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Drusvelda.Dev.TestRooms;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 using Xunit.Abstractions;
@@ -12,21 +11,20 @@ namespace Drusvelda.Content.Tests;
 /// Every scene under random keys, mouse, gamepad and UI input. CI plays a few thousand frames a scene;
 /// DRUSVELDA_FUZZ_FRAMES=100000 plays the long run (DRUSVELDA_FUZZ_SEED picks other dice).
 /// </summary>
-// The HUD and the reader register with process-wide accessors: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private static int Frames => EnvironmentNumber("DRUSVELDA_FUZZ_FRAMES", 4000);
 
     private static int Seed => EnvironmentNumber("DRUSVELDA_FUZZ_SEED", 1);
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     [Theory]
     [MemberData(nameof(ScreensTests.AllScenes), MemberType = typeof(ScreensTests))]
     public void Random_keys_mouse_gamepad_and_clicks_never_break_a_scene(string scene)
     {
-        GameStatics.ResetForNewWorld();
+        SharedStatics.Reset();
         var log = new MemoryLog();
         var world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(),
             new MemoryApp(), log, Seed));

@@ -1,21 +1,19 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class Episode1SceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
     private readonly World _world;
     private readonly MemoryLog _log = new();
-    private readonly Keys _keys = new();
+    private readonly ScriptedKeys _keys = new();
 
     public Episode1SceneTests()
     {
@@ -31,22 +29,19 @@ public sealed class Episode1SceneTests : IDisposable
 
     private static void Reset()
     {
-        GameStatics.ResetForNewWorld();
+        SharedStatics.Reset();
         Episode1Scene.PlayerStart = Episode1Scene.DefaultPlayerStart;
         Episode1Scene.PlayerStartYaw = Episode1Scene.DefaultPlayerStartYaw;
     }
 
     private GameObject Player => _world.FindWithTag("Player")!;
 
-    private void Seconds(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
-    }
+    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 
     /// <summary>Holds the key until <paramref name="done"/> or the time runs out; true if it was reached.</summary>
     private bool HoldUntil(InputKey key, Func<bool> done, float limit)
     {
-        _keys.Held[(int)key] = true;
+        _keys.Hold(key);
         try
         {
             for (float t = 0f; t < limit; t += Frame)
@@ -56,14 +51,14 @@ public sealed class Episode1SceneTests : IDisposable
             }
             return done();
         }
-        finally { _keys.Held[(int)key] = false; }
+        finally { _keys.Release(key); }
     }
 
     private void Press(InputKey key)
     {
-        _keys.Held[(int)key] = true;
+        _keys.Hold(key);
         Seconds(0.1f);
-        _keys.Held[(int)key] = false;
+        _keys.Release(key);
         Seconds(0.4f);
     }
 
@@ -312,13 +307,4 @@ public sealed class Episode1SceneTests : IDisposable
         Assert.True(missing.Count == 0, "Not wired: " + string.Join(", ", missing));
     }
 
-    private sealed class Keys : IInputSource
-    {
-        public readonly bool[] Held = new bool[(int)InputKey.Count];
-
-        public void Poll(InputState state)
-        {
-            for (int i = 1; i < Held.Length; i++) state.SetKey((InputKey)i, Held[i]);
-        }
-    }
 }

@@ -1,13 +1,11 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class Episode2SceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -30,7 +28,7 @@ public sealed class Episode2SceneTests : IDisposable
 
     private static void Reset()
     {
-        GameStatics.ResetForNewWorld();
+        SharedStatics.Reset();
     }
 
     private GameObject Player => _world.FindWithTag("Player")!;

@@ -1,12 +1,10 @@
 using Drusvelda.Dev.TestRooms;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD and the reader register with process-wide accessors: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class ScreensTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -18,12 +16,12 @@ public sealed class ScreensTests : IDisposable
 
     public ScreensTests()
     {
-        GameStatics.ResetForNewWorld();
+        SharedStatics.Reset();
         _world = new World(new WorldServices(_settings, GameContent.LoadTerms(_log), new MemoryAnalytics(), _app, _log, 1));
         TestRooms.RegisterWithGame(_world.Scenes);
     }
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private void Frames(int n)
     {

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Drusvelda.Dev.TestRooms;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD and the reader register with process-wide accessors: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class TestFinaleSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -15,11 +13,11 @@ public sealed class TestFinaleSceneTests : IDisposable
     private readonly MemorySettingsStore _settings = new();
     private World _world = null!;
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private void Load(string scene)
     {
-        GameStatics.ResetForNewWorld();
+        SharedStatics.Reset();
         var log = new MemoryLog();
         _world = new World(new WorldServices(_settings, GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
         TestRooms.RegisterWithGame(_world.Scenes);
@@ -33,10 +31,7 @@ public sealed class TestFinaleSceneTests : IDisposable
 
     private MemoryAnalytics Analytics => (MemoryAnalytics)_world.Analytics;
 
-    private void Seconds(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
-    }
+    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 
     private bool Until(Func<bool> done, float limit)
     {

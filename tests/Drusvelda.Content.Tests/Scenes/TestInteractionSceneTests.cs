@@ -1,13 +1,11 @@
 using System.Numerics;
 using Drusvelda.Dev.TestRooms;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD and the reader register with process-wide accessors: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class TestInteractionSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -16,25 +14,17 @@ public sealed class TestInteractionSceneTests : IDisposable
 
     public TestInteractionSceneTests()
     {
-        // Readers and HUDs of earlier tests' worlds are never destroyed; forget them.
-        GameStatics.ResetForNewWorld();
-        var log = new MemoryLog();
-        _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
-        TestRooms.RegisterWithGame(_world.Scenes);
-        _world.Scenes.LoadSceneNow(TestInteractionScene.Name);
+        _world = GameWorlds.Load(TestInteractionScene.Name);
         Seconds(0.2f);
     }
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 
     private HUDManager Hud => _world.FindObjectOfType<HUDManager>()!;
 
-    private void Seconds(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
-    }
+    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 
     private void StandAt(Vector3 feet, float yaw)
     {

@@ -1,32 +1,26 @@
 using System.Numerics;
 using Drusvelda.Dev.TestRooms;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class TestRainSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
     private readonly World _world;
-    private readonly Keys _keys = new();
+    private readonly ScriptedKeys _keys = new();
 
     public TestRainSceneTests()
     {
-        GameStatics.ResetForNewWorld();
-        var log = new MemoryLog();
-        _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
-        TestRooms.RegisterWithGame(_world.Scenes);
-        _world.Scenes.LoadSceneNow(TestRainScene.Name);
+        _world = GameWorlds.Load(TestRainScene.Name);
         Player.GetComponent<PlayerInput>()!.Source = _keys;
         Seconds(0.2f);
     }
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 
@@ -43,10 +37,7 @@ public sealed class TestRainSceneTests : IDisposable
         return all.Single(d => d.GameObject.Transform.Parent?.GameObject.Name == name || d.GameObject.Name == name);
     }
 
-    private void Seconds(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
-    }
+    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 
     private void StandAt(Vector3 at, float yaw)
     {
@@ -56,9 +47,9 @@ public sealed class TestRainSceneTests : IDisposable
 
     private void Walk(float seconds)
     {
-        _keys.Held[(int)InputKey.W] = true;
+        _keys.Hold(InputKey.W);
         Seconds(seconds);
-        _keys.Held[(int)InputKey.W] = false;
+        _keys.Release(InputKey.W);
         Seconds(0.2f);
     }
 
@@ -122,13 +113,4 @@ public sealed class TestRainSceneTests : IDisposable
         Assert.Equal(90f, IndoorRain.Transform.EulerAngles.Y, 0.01f);
     }
 
-    private sealed class Keys : IInputSource
-    {
-        public readonly bool[] Held = new bool[(int)InputKey.Count];
-
-        public void Poll(InputState state)
-        {
-            for (int i = 1; i < Held.Length; i++) state.SetKey((InputKey)i, Held[i]);
-        }
-    }
 }

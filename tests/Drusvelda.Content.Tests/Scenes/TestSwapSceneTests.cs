@@ -1,32 +1,26 @@
 using System.Numerics;
 using Drusvelda.Dev.TestRooms;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class TestSwapSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
     private readonly World _world;
-    private readonly Keys _keys = new();
+    private readonly ScriptedKeys _keys = new();
 
     public TestSwapSceneTests()
     {
-        GameStatics.ResetForNewWorld();
-        var log = new MemoryLog();
-        _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
-        TestRooms.RegisterWithGame(_world.Scenes);
-        _world.Scenes.LoadSceneNow(TestSwapScene.Name);
+        _world = GameWorlds.Load(TestSwapScene.Name);
         Player.GetComponent<PlayerInput>()!.Source = _keys;
         Seconds(0.2f);
     }
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 
@@ -43,10 +37,7 @@ public sealed class TestSwapSceneTests : IDisposable
 
     private Door02 DoorOf(string frameName) => Named(frameName).GetComponentInChildren<Door02>(includeInactive: true)!;
 
-    private void Seconds(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
-    }
+    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 
     private void Until(Func<bool> condition, float limitSeconds, string what)
     {
@@ -56,17 +47,17 @@ public sealed class TestSwapSceneTests : IDisposable
 
     private void WalkUntil(Func<bool> condition, float limitSeconds, string what)
     {
-        _keys.Held[(int)InputKey.W] = true;
+        _keys.Hold(InputKey.W);
         Until(condition, limitSeconds, what);
-        _keys.Held[(int)InputKey.W] = false;
+        _keys.Release(InputKey.W);
         Seconds(0.3f);
     }
 
     private void Use()
     {
-        _keys.Held[(int)InputKey.E] = true;
+        _keys.Hold(InputKey.E);
         _world.Step(Frame);
-        _keys.Held[(int)InputKey.E] = false;
+        _keys.Release(InputKey.E);
         Seconds(0.5f);
     }
 
@@ -119,13 +110,4 @@ public sealed class TestSwapSceneTests : IDisposable
         Assert.Equal(0, _world.HookExceptionCount);
     }
 
-    private sealed class Keys : IInputSource
-    {
-        public readonly bool[] Held = new bool[(int)InputKey.Count];
-
-        public void Poll(InputState state)
-        {
-            for (int i = 1; i < Held.Length; i++) state.SetKey((InputKey)i, Held[i]);
-        }
-    }
 }

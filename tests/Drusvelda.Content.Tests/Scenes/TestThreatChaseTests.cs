@@ -1,13 +1,11 @@
 using System.Numerics;
 using Drusvelda.Dev.TestRooms;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class TestThreatChaseTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -16,24 +14,17 @@ public sealed class TestThreatChaseTests : IDisposable
 
     public TestThreatChaseTests()
     {
-        GameStatics.ResetForNewWorld();
-        var log = new MemoryLog();
-        _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
-        TestRooms.RegisterWithGame(_world.Scenes);
-        _world.Scenes.LoadSceneNow(TestThreatScene.Name);
+        _world = GameWorlds.Load(TestThreatScene.Name);
         Seconds(0.2f);
     }
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 
     private ScreamerManager Manager => Player.GetComponent<ScreamerManager>()!;
 
-    private void Seconds(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
-    }
+    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 
     [Fact]
     public void She_waits_behind_the_shut_door_until_the_player_crosses_the_line()

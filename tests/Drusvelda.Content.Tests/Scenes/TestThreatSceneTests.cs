@@ -1,32 +1,26 @@
 using System.Numerics;
 using Drusvelda.Dev.TestRooms;
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class TestThreatSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
     private readonly World _world;
-    private readonly Keys _keys = new();
+    private readonly ScriptedKeys _keys = new();
 
     public TestThreatSceneTests()
     {
-        GameStatics.ResetForNewWorld();
-        var log = new MemoryLog();
-        _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, 1));
-        TestRooms.RegisterWithGame(_world.Scenes);
-        _world.Scenes.LoadSceneNow(TestThreatScene.Name);
+        _world = GameWorlds.Load(TestThreatScene.Name);
         Player.GetComponent<PlayerInput>()!.Source = _keys;
         Seconds(0.2f);
     }
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private GameObject Player => _world.FindWithTag("Player")!;
 
@@ -34,16 +28,13 @@ public sealed class TestThreatSceneTests : IDisposable
 
     private eyesClosed Eyes => Player.GetComponent<eyesClosed>()!;
 
-    private void Seconds(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _world.Step(Frame);
-    }
+    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 
     private void WalkOntoTheMark()
     {
-        _keys.Held[(int)InputKey.W] = true;
+        _keys.Hold(InputKey.W);
         for (int i = 0; i < 600 && !Manager.IsShowing; i++) _world.Step(Frame);
-        _keys.Held[(int)InputKey.W] = false;
+        _keys.Release(InputKey.W);
         Assert.True(Manager.IsShowing, "walking onto the mark calls the scare");
     }
 
@@ -61,7 +52,7 @@ public sealed class TestThreatSceneTests : IDisposable
         WalkOntoTheMark();
         Seconds(1f);
         Assert.Equal(1f, _world.Rendering.PostWeight, 3);
-        _keys.Held[(int)InputKey.Space] = true;
+        _keys.Hold(InputKey.Space);
         Seconds(0.3f);
 
         Assert.False(Manager.IsShowing);
@@ -80,7 +71,7 @@ public sealed class TestThreatSceneTests : IDisposable
         WalkOntoTheMark();
         Seconds(3.1f);
         // Too late: shutting the eyes during the death changes nothing.
-        _keys.Held[(int)InputKey.Space] = true;
+        _keys.Hold(InputKey.Space);
         Seconds(0.5f);
         Assert.True(Manager.IsShowing);
         Seconds(GameOver.CanvasDelay + Content.Assets.Sounds.DeathSting.Length);
@@ -105,13 +96,4 @@ public sealed class TestThreatSceneTests : IDisposable
         Assert.False(Manager.IsShowing);
     }
 
-    private sealed class Keys : IInputSource
-    {
-        public readonly bool[] Held = new bool[(int)InputKey.Count];
-
-        public void Poll(InputState state)
-        {
-            for (int i = 1; i < Held.Length; i++) state.SetKey((InputKey)i, Held[i]);
-        }
-    }
 }

@@ -9,7 +9,7 @@ internal sealed class InteractionRig : IDisposable
     public const float Frame = Time.FixedStep;
 
     /// <summary>Eye height of the factory player standing on the floor.</summary>
-    public const float Eye = 1.65f;
+    public const float Eye = PlayerRig.Eye;
 
     public InteractionRig(Action<MyInteract>? configure = null, string language = "en")
     {
@@ -24,24 +24,9 @@ internal sealed class InteractionRig : IDisposable
         }, language);
         Log = new MemoryLog();
         World = new World(new WorldServices(new MemorySettingsStore(), Localization, new MemoryAnalytics(), new MemoryApp(), Log, 1));
-        var floor = World.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
-
-        Player = CharacterFactory.CreatePlayer(World, Vector3.Zero);
-        Locomotion = Player.GetComponent<CharacterLocomotion>()!;
-        Input = Player.GetComponent<PlayerInput>()!;
-        Input.Source = Keys;
+        PlayerRig.Floor(World);
+        Rig = new PlayerRig(World, Vector3.Zero, configure);
         IK = Player.GetComponent<CharacterIK>()!;
-        Interact = Locomotion.AddAbility<MyInteract>(a =>
-        {
-            a.AbilityMessageText = "{0}";
-            configure?.Invoke(a);
-        });
-        World.Events.Register(Player, EventNames.AbilityMessageCanStart, (Action<Ability, bool>)((a, can) =>
-        {
-            if (a == Interact) Prompts.Add(can ? a.AbilityMessageText : null);
-        }));
         Frames(5); // settle onto the floor
     }
 
@@ -51,23 +36,25 @@ internal sealed class InteractionRig : IDisposable
 
     public World World { get; }
 
-    public GameObject Player { get; }
+    public PlayerRig Rig { get; }
 
-    public CharacterLocomotion Locomotion { get; }
+    public GameObject Player => Rig.Player;
 
-    public PlayerInput Input { get; }
+    public CharacterLocomotion Locomotion => Rig.Locomotion;
+
+    public PlayerInput Input => Rig.Input;
 
     public CharacterIK IK { get; }
 
-    public MyInteract Interact { get; }
+    public MyInteract Interact => Rig.Interact;
 
-    public ScriptedKeys Keys { get; } = new();
+    public ScriptedKeys Keys => Rig.Keys;
 
     /// <summary>Each announcement of the interact ability: its prompt when it became able to start, null when it stopped being able.</summary>
-    public List<string?> Prompts { get; } = new();
+    public List<string?> Prompts => Rig.Prompts;
 
     /// <summary>The prompt on screen now, by the announcements: null when there is none.</summary>
-    public string? CurrentPrompt => Prompts.Count > 0 ? Prompts[^1] : null;
+    public string? CurrentPrompt => Rig.CurrentPrompt;
 
     /// <summary>A 0.6 m box in front of the player's eyes at <paramref name="distance"/>, with an interactable serving <paramref name="items"/>.</summary>
     public Interactable Usable(string name, float distance = 1.2f, int id = -1, params ItemInfo[] items)

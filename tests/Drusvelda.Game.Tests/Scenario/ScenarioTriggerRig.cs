@@ -39,14 +39,8 @@ internal sealed class ScenarioTriggerRig : IDisposable
         World = new World(new WorldServices(new MemorySettingsStore(), LocalizationTable.FromTerms(["en"], terms, "en"),
             new MemoryAnalytics(), new MemoryApp(), Log, 1));
 
-        var floor = World.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-
-        Player = CharacterFactory.CreatePlayer(World, Outside);
-        Player.GetComponent<PlayerInput>()!.Source = Keys;
-        Locomotion = Player.GetComponent<CharacterLocomotion>()!;
-        Locomotion.AddAbility<MyInteract>(a => a.AbilityMessageText = "{0}");
+        PlayerRig.Floor(World, 60f);
+        Rig = new PlayerRig(World, Outside);
         Camera = Player.GetComponentInChildren<Camera>(includeInactive: true)!;
         Hud = Drusvelda.Game.Tests.Hud.HudRig.BuildHud(World);
 
@@ -82,11 +76,13 @@ internal sealed class ScenarioTriggerRig : IDisposable
 
     public World World { get; }
 
-    public ScriptedKeys Keys { get; } = new();
+    public PlayerRig Rig { get; }
 
-    public GameObject Player { get; }
+    public ScriptedKeys Keys => Rig.Keys;
 
-    public CharacterLocomotion Locomotion { get; }
+    public GameObject Player => Rig.Player;
+
+    public CharacterLocomotion Locomotion => Rig.Locomotion;
 
     public Camera Camera { get; }
 
@@ -135,30 +131,8 @@ internal sealed class ScenarioTriggerRig : IDisposable
     /// </summary>
     public Doors ClipDoor(Vector3 standingAt, string name = "Door")
     {
-        var leaf = World.CreateObject(name);
-        leaf.SetActive(false);
-        leaf.Transform.Position = standingAt + new Vector3(-0.45f, 0f, 1.2f);
-        var box = leaf.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.9f, 2.08f, 0.05f);
-        box.Center = new Vector3(0.45f, 1.04f, 0f);
-        leaf.AddComponent<AudioSource>();
-        var clips = leaf.AddComponent<ClipAnimation>();
-        var opening = new AnimationClip("DoorOpen", SwingTime)
-            .AddEulerCurve("", Keyframe.At(0f, Vector3.Zero, KeyInterpolation.Linear), Keyframe.At(SwingTime, new Vector3(0, -95f, 0)));
-        var closing = new AnimationClip("DoorClose", SwingTime)
-            .AddEulerCurve("", Keyframe.At(0f, new Vector3(0, -95f, 0), KeyInterpolation.Linear), Keyframe.At(SwingTime, Vector3.Zero));
-        clips.AddClip(opening);
-        clips.AddClip(closing);
-        clips.PlayAutomatically = false;
-        var door = leaf.AddComponent<Doors>();
-        door.GO = leaf;
-        door.anim = opening;
-        door.animNazad = closing;
-        door.doorOpen = Sound("creak", 0.8f);
-        door.doorClosed = Sound("thud", DoorClosedSeconds);
-        door.lockSound = Sound("rattle", 0.6f);
-        leaf.AddComponent<Interactable>().Targets.Add(door);
-        leaf.SetActive(true);
+        var door = DoorWiring.ClipDoor(World, standingAt + new Vector3(-DoorWiring.LeafWidth / 2, 0f, 1.2f), name, DoorClosedSeconds);
+        door.GameObject.SetActive(true);
         Frames(2);
         return door;
     }
@@ -172,7 +146,7 @@ internal sealed class ScenarioTriggerRig : IDisposable
         leaf.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 2f, 0.05f);
         leaf.AddComponent<AudioSource>();
         leaf.AddComponent<DoorSound>();
-        leaf.AddComponent<Animator>().Controller = DoorRig.SwingController(Sound("door open", 0.8f), Sound("door close", 0.8f));
+        leaf.AddComponent<Animator>().Controller = DoorWiring.SwingController(Sound("door open", 0.8f), Sound("door close", 0.8f));
         var door = leaf.AddComponent<Door02>();
         leaf.AddComponent<Interactable>().Targets.Add(door);
         leaf.SetActive(true);
@@ -190,7 +164,7 @@ internal sealed class ScenarioTriggerRig : IDisposable
         box.Size = new Vector3(1.1f, 1.6f, 0.05f);
         box.Center = new Vector3(0.55f, 1.2f, 0f);
         leaf.AddComponent<AudioSource>();
-        leaf.AddComponent<Animator>().Controller = DoorRig.SwingController(null, null);
+        leaf.AddComponent<Animator>().Controller = DoorWiring.SwingController(null, null);
         var gate = leaf.AddComponent<FenceDoorOpen>();
         gate.itemName = "gate";
         gate.audioCreak = Sound("gate creak", 1.5f);
@@ -211,39 +185,21 @@ internal sealed class ScenarioTriggerRig : IDisposable
     }
 
     /// <summary>Puts the player at <paramref name="position"/> and lets the physics and a frame see it.</summary>
-    public void StandAt(Vector3 position)
-    {
-        Locomotion.SetPosition(position);
-        Frames(2);
-    }
+    public void StandAt(Vector3 position) => Rig.StandAt(position);
 
     /// <summary>Presses and releases E; the interact ability uses the target 0.2 s later.</summary>
     public void PressUse()
     {
-        Keys.Hold(InputKey.E);
-        Frames(1);
-        Keys.Release(InputKey.E);
+        Rig.PressUse();
         Seconds(0.5f);
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) World.Step(Frame);
-    }
+    public void Frames(int count) => World.Frames(count);
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+    public void Seconds(float seconds) => World.Seconds(seconds);
 
     /// <summary>Steps until <paramref name="condition"/> holds; the seconds it took, or fails past the limit.</summary>
-    public float Until(Func<bool> condition, float limitSeconds)
-    {
-        int limit = (int)MathF.Ceiling(limitSeconds / Frame);
-        for (int i = 0; i <= limit; i++)
-        {
-            if (condition()) return i * Frame;
-            World.Step(Frame);
-        }
-        throw new Xunit.Sdk.XunitException($"not reached within {limitSeconds} s");
-    }
+    public float Until(Func<bool> condition, float limitSeconds) => World.FramesUntil(condition, limitSeconds) * Frame;
 
     public void Dispose()
     {

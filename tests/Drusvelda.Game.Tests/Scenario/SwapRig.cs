@@ -285,7 +285,7 @@ internal sealed class SwapRig : IDisposable
         box.Center = new Vector3(LeafWidth / 2, LeafHeight / 2, 0f);
         leaf.AddComponent<AudioSource>();
         leaf.AddComponent<DoorSound>();
-        leaf.AddComponent<Animator>().Controller = DoorRig.SwingController(
+        leaf.AddComponent<Animator>().Controller = DoorWiring.SwingController(
             AudioClip.Silent("creak", DoorSoundSeconds), AudioClip.Silent("thud", DoorSoundSeconds));
         var door = leaf.AddComponent<Door02>();
         leaf.AddComponent<Interactable>().Targets.Add(door);

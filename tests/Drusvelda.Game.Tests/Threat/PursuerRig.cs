@@ -37,7 +37,7 @@ internal sealed class PursuerRig
         leaf.AddComponent<AudioSource>();
         leaf.AddComponent<DoorSound>();
         var sound = AudioClip.Silent("creak", soundSeconds);
-        leaf.AddComponent<Animator>().Controller = DoorRig.SwingController(sound, sound);
+        leaf.AddComponent<Animator>().Controller = DoorWiring.SwingController(sound, sound);
         var door = leaf.AddComponent<Door02>();
         leaf.SetActive(true);
         return door;

@@ -10,9 +10,9 @@ internal sealed class DoorRig : IDisposable
 {
     public const float Frame = Time.FixedStep;
     public const float Eye = 1.65f;
-    public const float LeafWidth = 0.9f, LeafHeight = 2.08f;
-    public const float SwingTime = 1f;
-    public const float OpenYaw = -95f;
+    public const float LeafWidth = DoorWiring.LeafWidth, LeafHeight = DoorWiring.LeafHeight;
+    public const float SwingTime = DoorWiring.SwingTime;
+    public const float OpenYaw = DoorWiring.OpenYaw;
 
     public const string OpenText = "Open";
     public const string CloseText = "Close";
@@ -34,17 +34,8 @@ internal sealed class DoorRig : IDisposable
         }, "en");
         Log = new MemoryLog();
         World = new World(new WorldServices(new MemorySettingsStore(), Localization, new MemoryAnalytics(), new MemoryApp(), Log, 1));
-        var floor = World.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
-
-        Player = CharacterFactory.CreatePlayer(World, Vector3.Zero);
-        Player.GetComponent<PlayerInput>()!.Source = Keys;
-        Interact = Player.GetComponent<CharacterLocomotion>()!.AddAbility<MyInteract>(a => a.AbilityMessageText = "{0}");
-        World.Events.Register(Player, EventNames.AbilityMessageCanStart, (Action<Ability, bool>)((a, can) =>
-        {
-            if (a == Interact) Prompts.Add(can ? a.AbilityMessageText : null);
-        }));
+        PlayerRig.Floor(World);
+        Rig = new PlayerRig(World, Vector3.Zero);
         Hud = HudRig.BuildHud(World);
         Frames(5);
     }
@@ -55,17 +46,19 @@ internal sealed class DoorRig : IDisposable
 
     public World World { get; }
 
-    public GameObject Player { get; }
+    public PlayerRig Rig { get; }
 
-    public MyInteract Interact { get; }
+    public GameObject Player => Rig.Player;
+
+    public MyInteract Interact => Rig.Interact;
 
     public HUDManager Hud { get; }
 
-    public ScriptedKeys Keys { get; } = new();
+    public ScriptedKeys Keys => Rig.Keys;
 
-    public List<string?> Prompts { get; } = new();
+    public List<string?> Prompts => Rig.Prompts;
 
-    public string? CurrentPrompt => Prompts.Count > 0 ? Prompts[^1] : null;
+    public string? CurrentPrompt => Rig.CurrentPrompt;
 
     /// <summary>The dialog line's text while its panel is up, else null.</summary>
     public string? DialogLine =>
@@ -79,30 +72,9 @@ internal sealed class DoorRig : IDisposable
     /// </summary>
     public Doors ClipDoor(float distance = 1.2f, Action<Doors>? configure = null)
     {
-        var leaf = World.CreateObject("Door");
-        leaf.SetActive(false);
-        leaf.Transform.Position = new Vector3(-LeafWidth / 2, 0f, distance);
-        leaf.AddComponent<BoxCollider>().Size = new Vector3(LeafWidth, LeafHeight, 0.05f);
-        leaf.GetComponent<BoxCollider>()!.Center = new Vector3(LeafWidth / 2, LeafHeight / 2, 0f);
-        leaf.AddComponent<AudioSource>();
-        var clips = leaf.AddComponent<ClipAnimation>();
-        var opening = new AnimationClip("DoorOpen", SwingTime)
-            .AddEulerCurve("", Keyframe.At(0f, Vector3.Zero, KeyInterpolation.Linear), Keyframe.At(SwingTime, new Vector3(0, OpenYaw, 0)));
-        var closing = new AnimationClip("DoorClose", SwingTime)
-            .AddEulerCurve("", Keyframe.At(0f, new Vector3(0, OpenYaw, 0), KeyInterpolation.Linear), Keyframe.At(SwingTime, Vector3.Zero));
-        clips.AddClip(opening);
-        clips.AddClip(closing);
-        clips.PlayAutomatically = false;
-        var door = leaf.AddComponent<Doors>();
-        door.GO = leaf;
-        door.anim = opening;
-        door.animNazad = closing;
-        door.doorOpen = Sound("creak", 0.8f);
-        door.doorClosed = Sound("thud", 0.5f);
-        door.lockSound = Sound("rattle", 0.6f);
-        leaf.AddComponent<Interactable>().Targets.Add(door);
+        var door = DoorWiring.ClipDoor(World, new Vector3(-LeafWidth / 2, 0f, distance));
         configure?.Invoke(door);
-        leaf.SetActive(true);
+        door.GameObject.SetActive(true);
         Frames(2);
         return door;
     }
@@ -166,22 +138,7 @@ internal sealed class DoorRig : IDisposable
     }
 
     public static AnimatorController SwingController(AudioClip? openSound, AudioClip? closeSound)
-    {
-        var open = new AnimationClip("Open", SwingTime)
-            .AddEulerCurve("", Keyframe.At(0f, Vector3.Zero, KeyInterpolation.Linear), Keyframe.At(SwingTime, new Vector3(0, OpenYaw, 0)));
-        var close = new AnimationClip("Close", SwingTime)
-            .AddEulerCurve("", Keyframe.At(0f, new Vector3(0, OpenYaw, 0), KeyInterpolation.Linear), Keyframe.At(SwingTime, Vector3.Zero));
-        if (openSound is not null) open.AddEvent(0f, "DoorOpen", openSound);
-        if (closeSound is not null) close.AddEvent(0f, "DoorClose", closeSound);
-        var c = new AnimatorController("Swing");
-        var closed = c.AddState("Closed");
-        var opening = c.AddState("Opening", open);
-        var closing = c.AddState("Closing", close);
-        closed.AddTransition(opening).When("Open", true).Blend(0.1f);
-        opening.AddTransition(closing).When("Open", false).Blend(0.1f);
-        closing.AddTransition(opening).When("Open", true).Blend(0.1f);
-        return c;
-    }
+        => DoorWiring.SwingController(openSound, closeSound);
 
     public static float Yaw(GameObject obj)
     {
@@ -189,32 +146,15 @@ internal sealed class DoorRig : IDisposable
         return y > 180f ? y - 360f : y;
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) World.Step(Frame);
-    }
+    public void Frames(int count) => World.Frames(count);
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+    public void Seconds(float seconds) => World.Seconds(seconds);
 
     /// <summary>Steps until <paramref name="condition"/> holds; the number of frames it took, or fails past the limit.</summary>
-    public int FramesUntil(Func<bool> condition, float limitSeconds = 10f)
-    {
-        int limit = (int)(limitSeconds / Frame);
-        for (int i = 0; i < limit; i++)
-        {
-            if (condition()) return i;
-            World.Step(Frame);
-        }
-        throw new Xunit.Sdk.XunitException($"not reached within {limitSeconds} s");
-    }
+    public int FramesUntil(Func<bool> condition, float limitSeconds = 10f) => World.FramesUntil(condition, limitSeconds);
 
     /// <summary>Presses and releases E: the interact ability starts in the frame of the press and uses the target 0.2 s later.</summary>
-    public void PressUse()
-    {
-        Keys.Hold(InputKey.E);
-        Frames(1);
-        Keys.Release(InputKey.E);
-    }
+    public void PressUse() => Rig.PressUse();
 
     public void Dispose()
     {

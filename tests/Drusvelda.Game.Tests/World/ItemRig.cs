@@ -27,17 +27,8 @@ internal sealed class ItemRig : IDisposable
             ["endep12"] = ["Now find the kitchen.", "Теперь найди кухню."],
         }, "en");
         World = new World(new WorldServices(new MemorySettingsStore(), Localization, new MemoryAnalytics(), new MemoryApp(), new MemoryLog(), seed));
-        var floor = World.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
-
-        Player = CharacterFactory.CreatePlayer(World, Vector3.Zero);
-        Player.GetComponent<PlayerInput>()!.Source = Keys;
-        Interact = Player.GetComponent<CharacterLocomotion>()!.AddAbility<MyInteract>(a => a.AbilityMessageText = "{0}");
-        World.Events.Register(Player, EventNames.AbilityMessageCanStart, (Action<Ability, bool>)((a, can) =>
-        {
-            if (a == Interact) Prompts.Add(can ? a.AbilityMessageText : null);
-        }));
+        PlayerRig.Floor(World);
+        Rig = new PlayerRig(World, Vector3.Zero);
         Hud = Drusvelda.Game.Tests.Hud.HudRig.BuildHud(World);
         Frames(5); // settle onto the floor
     }
@@ -46,18 +37,20 @@ internal sealed class ItemRig : IDisposable
 
     public World World { get; }
 
-    public GameObject Player { get; }
+    public PlayerRig Rig { get; }
 
-    public MyInteract Interact { get; }
+    public GameObject Player => Rig.Player;
+
+    public MyInteract Interact => Rig.Interact;
 
     public HUDManager Hud { get; }
 
-    public ScriptedKeys Keys { get; } = new();
+    public ScriptedKeys Keys => Rig.Keys;
 
     /// <summary>Each announcement of the interact ability: its prompt when it became able to start, null when it stopped.</summary>
-    public List<string?> Prompts { get; } = new();
+    public List<string?> Prompts => Rig.Prompts;
 
-    public string? CurrentPrompt => Prompts.Count > 0 ? Prompts[^1] : null;
+    public string? CurrentPrompt => Rig.CurrentPrompt;
 
     /// <summary>Every dialog line shown, with the scaled time it came at.</summary>
     public List<(string Text, float At)> Lines { get; } = new();
