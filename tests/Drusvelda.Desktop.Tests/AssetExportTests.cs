@@ -5,6 +5,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop.Tests;
 
+[Collection(SharedStatics.Collection)]
 public class AssetExportTests
 {
     [Fact]

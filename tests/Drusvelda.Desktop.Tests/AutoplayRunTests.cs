@@ -5,6 +5,7 @@ using Drusvelda.Platform;
 namespace Drusvelda.Desktop.Tests;
 
 /// <summary>The walk-through bot from the command line. One class: the runs share the game's process-wide accessors.</summary>
+[Collection(SharedStatics.Collection)]
 public sealed class AutoplayRunTests : IDisposable
 {
     public AutoplayRunTests() => SharedStatics.Reset();

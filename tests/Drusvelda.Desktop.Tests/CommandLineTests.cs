@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace Drusvelda.Desktop.Tests;
 
+[Collection(SharedStatics.Collection)]
 public class CommandLineTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop.Tests;
 
+[Collection(SharedStatics.Collection)]
 public class CrashReportTests
 {
     /// <summary>Plays a few frames, changes a setting without saving it, then asks for a scene whose build throws.</summary>

@@ -1,5 +1,6 @@
 namespace Drusvelda.Desktop.Tests;
 
+[Collection(SharedStatics.Collection)]
 public class DisplayTests
 {
     [Theory]

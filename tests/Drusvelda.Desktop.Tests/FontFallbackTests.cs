@@ -4,6 +4,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop.Tests;
 
+[Collection(SharedStatics.Collection)]
 public class FontFallbackTests
 {
     private static (World World, FontFallbackLocalization Loc, MemorySettingsStore Settings) MenuWorld(string storedLanguage)

@@ -2,6 +2,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop.Tests;
 
+[Collection(SharedStatics.Collection)]
 public class LanguageFlagTests
 {
     private sealed class LanguagePicker : Behaviour

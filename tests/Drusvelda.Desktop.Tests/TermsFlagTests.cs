@@ -2,6 +2,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop.Tests;
 
+[Collection(SharedStatics.Collection)]
 public class TermsFlagTests
 {
     private sealed class TextProbe : Behaviour
