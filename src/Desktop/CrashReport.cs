@@ -7,7 +7,8 @@ namespace Drusvelda.Desktop;
 
 /// <summary>
 /// What a crash of the host leaves behind for a bug report: one text file in the state directory
-/// (<c>$XDG_STATE_HOME/drusvelda/crash-YYYYMMDD-HHMMSS.txt</c>) with the version, the scene and frame,
+/// (<c>$XDG_STATE_HOME/drusvelda/crash-YYYYMMDD-HHMMSS.txt</c>) with the version and commit, the scene and frame,
+/// the system, display server, OpenGL driver, sound backend and fonts as far as the session knew them,
 /// the exception with its stack, and the last lines of the log. The newest <see cref="KeptReports"/> are kept.
 /// </summary>
 internal static class CrashReport
@@ -48,7 +49,9 @@ internal static class CrashReport
         text.AppendLine(CultureInfo.InvariantCulture, $"scene: {scene}");
         text.AppendLine(CultureInfo.InvariantCulture, $"frame: {frame}");
         text.AppendLine(CultureInfo.InvariantCulture, $"seed: {seed} (replay with --seed {seed})");
-        text.AppendLine(CultureInfo.InvariantCulture, $"system: {RuntimeInformation.OSDescription}, {RuntimeInformation.OSArchitecture}, {RuntimeInformation.FrameworkDescription}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"system: {HostDiagnostics.System()}");
+        foreach (var line in HostDiagnostics.Lines)
+            text.AppendLine(line);
         text.AppendLine();
         text.AppendLine("exception:");
         text.AppendLine(error.ToString());

@@ -148,6 +148,14 @@ internal static class Program
             $"language {services.Localization.CurrentLanguageCode}, " +
             (options.Frames is { } n ? $"{n} frames" : goals is not null ? "until the walk-through ends" : "until quit")
             + (goals is not null ? ", walk-through bot playing" : random ? ", random play" : "") + (options.Headless ? ", headless" : ""));
+        // What a bug report needs of the machine; the window adds the display, the driver, the sound and the fonts.
+        HostDiagnostics.Reset();
+        services.Log.Info($"System: {HostDiagnostics.System()}.");
+        if (options.Headless)
+        {
+            HostDiagnostics.Set("display", "none (headless)");
+            HostDiagnostics.Set("sound", "none (headless)");
+        }
 
         if (!options.Headless && !MallocTuning.KeepFreedHeap())
             services.Log.Info("The C library's heap is left as it is (not glibc): drawing may spend more time on fresh memory.");

@@ -26,7 +26,7 @@ internal sealed class WindowHost
     private readonly ILog log;
     private readonly Func<string, string?> environment;
     private readonly RaylibCaptureDirectory capture;
-    private readonly Task<(List<string> Files, string[] Unshowable)> fontChain;
+    private readonly Task<(List<string> Files, string[] Unshowable, string Fonts)> fontChain;
     private readonly string fontLanguage;
     private readonly Task<Texture[]> icons = WindowIcon.PaintAsync();
     private Task? sceneBuild;
@@ -63,8 +63,12 @@ internal sealed class WindowHost
         // fontconfig answers while the window and GL come up.
         fontLanguage = world.Localization.CurrentLanguageCode;
         var codes = services.Localization.LanguageCodes.ToArray();
-        fontChain = Task.Run(() => (FontLocator.Chain(fontLanguage, FontLocator.Run),
-            codes.Where(c => !FontLocator.SupportsLanguage(c, FontLocator.Run)).ToArray()));
+        fontChain = Task.Run(() =>
+        {
+            var chain = FontLocator.Chain(fontLanguage, FontLocator.Run);
+            var fonts = FontLocator.LanguageFonts(codes, chain.Count > 0 ? chain[0] : null, FontLocator.Run);
+            return (chain, fonts.Where(f => f.File is null).Select(f => f.Code).ToArray(), FontLocator.DescribeLanguageFonts(fonts));
+        });
     }
 
     public int FramesRun { get; private set; }
@@ -95,7 +99,10 @@ internal sealed class WindowHost
 
         // A language that no installed font can show is played in English, decided before the first scene is built
         // so its texts are English from the start, and left out of the language choice.
-        var (fontFiles, unshowable) = fontChain.GetAwaiter().GetResult();
+        var (fontFiles, unshowable, languageFonts) = fontChain.GetAwaiter().GetResult();
+        var fontsUsed = fontFiles.Count == 0 ? "none installed (the built-in Latin font)" : languageFonts;
+        HostDiagnostics.Set("fonts", fontsUsed);
+        log.Info($"Fonts by language: {fontsUsed}.");
         // No font at all: the built-in Latin font draws what it can, and every language beyond it is left out.
         if (fontFiles.Count == 0) unshowable = BeyondBuiltInFont(services.Localization.LanguageCodes);
         if (services.Localization.MarkUnshowable(unshowable))
@@ -124,6 +131,7 @@ internal sealed class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            LogDriver();
             WindowIcon.Apply(icons.GetAwaiter().GetResult(), log);
             Raylib.SetWindowMinSize(CommandLineOptions.MinWidth, CommandLineOptions.MinHeight);
             int monitor = Raylib.GetCurrentMonitor();
@@ -158,6 +166,19 @@ internal sealed class WindowHost
         return beyond.ToArray();
     }
 
+    /// <summary>The display server and the OpenGL driver, for the log's head and any crash report.</summary>
+    private void LogDriver()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var display = HostDiagnostics.DisplayServer(environment) + string.Create(CultureInfo.InvariantCulture,
+            $", monitor {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}") +
+            (Raylib.GetMonitorRefreshRate(monitor) is > 0 and var hz ? $" at {hz} Hz" : "");
+        HostDiagnostics.Set("display", display);
+        var gl = HostDiagnostics.OpenGl() ?? "unknown (the system's GL library did not answer)";
+        HostDiagnostics.Set("opengl", gl);
+        log.Info($"Display server: {display}; OpenGL: {gl}.");
+    }
+
     private void JoinSceneBuild(bool throwErrors)
     {
         var build = sceneBuild;
@@ -181,6 +202,7 @@ internal sealed class WindowHost
         using var audio = AudioOutput.Open(world, options.Mute, options.RecordAudio, log, environment);
         var stalls = StallInjector.FromEnvironment(environment, log);
         Startup("audio");
+        HostDiagnostics.Set("sound", options.Mute ? "none (--mute)" : audio.Backend ?? "none (no sound device opened)");
         JoinSceneBuild(throwErrors: true);
         Startup("scene");
         using var fonts = new FontManager(world, log, FontLocator.Run, fontChain.Result.Files, fontLanguage);

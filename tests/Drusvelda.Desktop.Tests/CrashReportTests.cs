@@ -44,6 +44,11 @@ public class CrashReportTests
         Assert.Equal($"drusvelda: the game stopped on an error: the cellar is missing and so is the key (crash report: {report})", last);
         var text = File.ReadAllText(report);
         Assert.Contains($"version: {CommandLineOptions.VersionText}", text);
+        Assert.Matches(@"version: drusvelda [0-9.]+ \(commit ([0-9a-f]{12}|unknown)\)", text);
+        Assert.Contains("system: ", text);
+        // Headless: no display and no sound, said so rather than left out.
+        Assert.Contains("display: none (headless)", text);
+        Assert.Contains("sound: none (headless)", text);
         Assert.Contains("scene: crash_probe", text);
         Assert.Contains("frame: 5", text);
         Assert.Contains("seed: 42", text);

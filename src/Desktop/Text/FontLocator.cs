@@ -52,6 +52,28 @@ internal static class FontLocator
         return listed is null || ParseFileList(listed).Count > 0;
     }
 
+    /// <summary>
+    /// The font that shows each language's letters: <paramref name="primary"/> where it covers the language, the
+    /// best-named of the fonts that do otherwise; null where fontconfig knows none (the language is shown in English),
+    /// "?" where it cannot tell.
+    /// </summary>
+    public static (string Code, string? File)[] LanguageFonts(IReadOnlyList<string> codes, string? primary, Func<string, string[], string?> run)
+    {
+        var fonts = new (string, string?)[codes.Count];
+        for (int i = 0; i < codes.Count; i++)
+        {
+            var listed = run("fc-list", [":lang=" + FontconfigLanguage(codes[i]), "file"]);
+            var covering = listed is null ? null : ParseFileList(listed);
+            fonts[i] = (codes[i], covering is null ? "?" : primary is not null && covering.Contains(primary) ? primary : PickFont(covering));
+        }
+        return fonts;
+    }
+
+    /// <summary>"DejaVuSans.ttf for en, ru; wqy-microhei.ttc for ja; none for th": which font each language is drawn with.</summary>
+    public static string DescribeLanguageFonts(IEnumerable<(string Code, string? File)> fonts) => string.Join("; ",
+        fonts.GroupBy(f => f.File is null ? "none" : Path.GetFileName(f.File), StringComparer.Ordinal)
+            .Select(g => $"{g.Key} for {string.Join(", ", g.Select(f => f.Code))}"));
+
     /// <summary>The file paths in the output of <c>fc-list ... file</c> ("path: " a line).</summary>
     public static List<string> ParseFileList(string output)
     {
