@@ -1,12 +1,13 @@
+using System.Runtime.CompilerServices;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content;
 
 /// <summary>
 /// The game's procedural assets, one set per process from <see cref="DefaultSeed"/>: the game looks and sounds the
-/// same on every run whatever its gameplay seed. Each asset is made on first use and cached;
+/// same on every run whatever its gameplay seed. Each asset is made on first use and cached by name;
 /// <see cref="GenerateAll"/> makes them all at once, in parallel (a loading screen's work). Assets are shared:
-/// clone a mesh or texture before changing it.
+/// clone a mesh or texture before changing it. Materials are per world (<see cref="Materials"/>).
 /// <code>
 /// source.Clip = Assets.Sounds.DoorOpen;
 /// renderer.Mesh = Assets.Meshes.DoorLeaf;
@@ -19,7 +20,16 @@ public static class Assets
 
     private static readonly Lazy<AssetLibrary> Instance = new(() => new AssetLibrary(DefaultSeed), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static readonly ConditionalWeakTable<World, MaterialLibrary> WorldMaterials = new();
+
     public static AssetLibrary Library => Instance.Value;
+
+    /// <summary>The materials of <paramref name="world"/>: its own, so a change to one never shows in another world.</summary>
+    public static MaterialLibrary Materials(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return WorldMaterials.GetValue(world, _ => new MaterialLibrary());
+    }
 
     public static SoundLibrary Sounds => Library.Sounds;
 

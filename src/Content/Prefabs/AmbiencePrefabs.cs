@@ -118,7 +118,7 @@ public static class AmbiencePrefabs
         obj.Transform.LocalScale = new Vector3(0.12f);
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = BulbMesh.Value;
-        r.Material = BulbGlass.Value;
+        r.Material = Assets.Materials(scene.World).Get(MaterialNames.LampGlass);
         r.CastShadows = false;
         var light = obj.AddComponent<Light>();
         light.Color = BulbLightColor;
@@ -138,7 +138,7 @@ public static class AmbiencePrefabs
         obj.Transform.LocalPosition = at;
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = LanternMesh.Value;
-        r.SetMaterials(LanternIron.Value, LanternGlass.Value);
+        r.SetMaterials(Assets.Materials(scene.World).Get(MaterialNames.LanternIron), Assets.Materials(scene.World).Get(MaterialNames.LanternGlass));
         r.CastShadows = false;
         var glow = scene.CreateObject("Lantern Light", obj);
         glow.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
@@ -164,17 +164,10 @@ public static class AmbiencePrefabs
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     // Amber, not white: the flame shows through sooty glass.
-    private static readonly Lazy<Material> LanternGlass = new(() => new Material("lantern glass", new Color(1f, 0.66f, 0.32f))
-        { Emission = new Color(0.9f, 0.55f, 0.25f), Unlit = true }, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static readonly Lazy<Material> LanternIron = new(() => new Material("lantern iron", new Color(0.22f, 0.2f, 0.18f), Assets.Textures.RustyMetal),
-        LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static readonly Color BulbLightColor = new(1f, 0.78f, 0.5f);
 
     private static readonly Lazy<Mesh> BulbMesh = new(() => new MeshBuilder().Sphere(0.5f, 12, 8).ToMesh("porch bulb"), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Material> BulbGlass = new(() => new Material("lamp glass", new Color(1f, 0.86f, 0.6f))
-        { Emission = new Color(1f, 0.75f, 0.45f), Unlit = true }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>
     /// A candle in its holder standing at <paramref name="position"/> (local to <paramref name="parent"/> when

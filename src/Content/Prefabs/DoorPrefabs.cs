@@ -44,12 +44,6 @@ public static class DoorPrefabs
 
     private const float W = PropMeshes.DoorWidth, H = PropMeshes.DoorHeight, T = PropMeshes.DoorThickness;
 
-    private static readonly Lazy<Material> Wood = new(() => new Material("door wood", new Color(0.58f, 0.45f, 0.34f), Assets.Textures.WoodPlanks));
-    private static readonly Lazy<Material> Brass = new(() => new Material("door brass", new Color(0.72f, 0.58f, 0.3f)));
-    private static readonly Lazy<Material> Iron = new(() => new Material("gate iron", new Color(0.42f, 0.38f, 0.34f), Assets.Textures.RustyMetal));
-    private static readonly Lazy<Material> Brick = new(() => new Material("gate brick", Color.White, Assets.Textures.Brick) { Tiling = new Vector2(1f, 3f) });
-    private static readonly Lazy<Material> Stone = new(() => new Material("gate stone", new Color(0.7f, 0.7f, 0.68f), Assets.Textures.Stone));
-
     private static readonly Lazy<AnimationClip> OpenClip = new(() => Swing(OpenClipName, 0f, OpenAngle, OpenSeconds));
     private static readonly Lazy<AnimationClip> CloseClip = new(() => Swing(CloseClipName, OpenAngle, 0f, CloseSeconds));
 
@@ -119,7 +113,7 @@ public static class DoorPrefabs
             post.Transform.LocalPosition = new Vector3(side * (gw / 2 + pier / 2), 0f, 0f);
             var r = post.AddComponent<MeshRenderer>();
             r.Mesh = Assets.Meshes.GatePost;
-            r.SetMaterials(Brick.Value, Stone.Value);
+            r.SetMaterials(Assets.Materials(scene.World).Get(MaterialNames.GateBrick), Assets.Materials(scene.World).Get(MaterialNames.GateStone));
             var box = post.AddComponent<BoxCollider>();
             box.Center = new Vector3(0f, 0.95f, 0f);
             box.Size = new Vector3(pier, 1.9f, pier);
@@ -130,7 +124,7 @@ public static class DoorPrefabs
         leaf.Transform.LocalPosition = new Vector3(-gw / 2, 0f, 0f);
         var renderer = leaf.AddComponent<MeshRenderer>();
         renderer.Mesh = Assets.Meshes.Gate;
-        renderer.Material = Iron.Value;
+        renderer.Material = Assets.Materials(scene.World).Get(MaterialNames.GateIron);
         var collider = leaf.AddComponent<BoxCollider>();
         // Up to the spear heads, which stand above the rails.
         collider.Center = new Vector3(gw / 2, (gh + 0.2f) / 2, 0f);
@@ -173,7 +167,7 @@ public static class DoorPrefabs
         var root = Root(scene, name, position, yaw, parent);
         var r = root.AddComponent<MeshRenderer>();
         r.Mesh = Assets.Meshes.DoorFrame;
-        r.Material = Wood.Value;
+        r.Material = Assets.Materials(scene.World).Get(MaterialNames.DoorWood);
         return root;
     }
 
@@ -184,7 +178,8 @@ public static class DoorPrefabs
         leaf.Transform.LocalPosition = PropMeshes.DoorHingeInFrame;
         var r = leaf.AddComponent<MeshRenderer>();
         r.Mesh = Assets.Meshes.DoorLeaf;
-        r.SetMaterials(Wood.Value, Brass.Value);
+        var materials = Assets.Materials(scene.World);
+        r.SetMaterials(materials.Get(MaterialNames.DoorWood), materials.Get(MaterialNames.DoorBrass));
         var box = leaf.AddComponent<BoxCollider>();
         box.Center = new Vector3(W / 2, H / 2, 0f);
         box.Size = new Vector3(W, H, MathF.Max(T, 0.05f));

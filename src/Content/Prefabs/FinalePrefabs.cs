@@ -34,7 +34,6 @@ public static class FinalePrefabs
 
     private static readonly Lazy<Texture> SmokeTexture = new(MakeSmokeTexture, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture> Vignette = new(MakeVignette, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Material> Iron = new(() => new Material("padlock iron", new Color(0.36f, 0.33f, 0.3f), Assets.Textures.RustyMetal));
     private static readonly Lazy<Mesh> PadlockMesh = new(() => new MeshBuilder()
         .Box(0.075f, 0.065f, 0.028f)                                      // the body
         .Box(0.012f, 0.05f, 0.012f).Translate(-0.024f, 0.055f, 0f)        // the shackle's legs
@@ -93,7 +92,7 @@ public static class FinalePrefabs
         padlock.Transform.LocalPosition = PropMeshes.DoorHingeInFrame + new Vector3(W - 0.12f, 1.12f, -T / 2 - 0.03f);
         var lockRenderer = padlock.AddComponent<MeshRenderer>();
         lockRenderer.Mesh = PadlockMesh.Value;
-        lockRenderer.Material = Iron.Value;
+        lockRenderer.Material = Assets.Materials(scene.World).Get(MaterialNames.PadlockIron);
 
         // Across the doorway, solid once the finale is used: the way out is not a way out.
         var barrier = scene.CreateObject(BarrierName, frame);

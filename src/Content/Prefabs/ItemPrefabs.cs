@@ -30,8 +30,6 @@ public static class ItemPrefabs
     /// <summary>The name of the lid under the chest; the chest's clip moves it by this name.</summary>
     public const string ChestLidName = "Lid";
 
-    private static readonly Lazy<ItemMaterials> Shared = new(() => new ItemMaterials(), LazyThreadSafetyMode.ExecutionAndPublication);
-
     private static readonly Lazy<Mesh> PieceMesh = new(() => new MeshBuilder().Box(0.34f, 0.05f, 0.3f).Translate(0f, 0.025f, 0f).ToMesh("path piece"),
         LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -124,7 +122,7 @@ public static class ItemPrefabs
     {
         ArgumentNullException.ThrowIfNull(scene);
         var obj = Place(scene, "Task Lever", parent, position, yaw);
-        Visual(obj, LeverMesh.Value, Shared.Value.Wood, Shared.Value.Iron);
+        Visual(obj, LeverMesh.Value, Mat(scene, MaterialNames.OldWood), Mat(scene, MaterialNames.Iron));
         var box = obj.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0f, -0.06f);
         box.Size = new Vector3(0.3f, 0.45f, 0.14f);
@@ -151,7 +149,7 @@ public static class ItemPrefabs
         ArgumentNullException.ThrowIfNull(scene);
         var speaker = Place(scene, "Book Sound", parent, position, yaw);
         var obj = Place(scene, "Book", parent, position, yaw);
-        Visual(obj, Assets.GetMesh(MeshNames.Book), Shared.Value.Cover, Shared.Value.Pages);
+        Visual(obj, Assets.GetMesh(MeshNames.Book), Mat(scene, MaterialNames.BookCover), Mat(scene, MaterialNames.BookPages));
         var box = obj.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.03f, 0f);
         box.Size = new Vector3(0.24f, 0.08f, 0.3f);
@@ -176,7 +174,7 @@ public static class ItemPrefabs
         ArgumentNullException.ThrowIfNull(scene);
         var obj = Place(scene, "Note", parent, at + new Vector3(0f, 0.002f, 0f), yaw);
         obj.Transform.LocalScale = new Vector3(0.21f, 0.004f, 0.29f);
-        Visual(obj, NoteMesh.Value, Shared.Value.Paper);
+        Visual(obj, NoteMesh.Value, Mat(scene, MaterialNames.NotePaper));
         obj.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 10f, 1.2f);
         Source(obj, spatial: 0f);
         var doc = obj.AddComponent<Doc>();
@@ -194,7 +192,7 @@ public static class ItemPrefabs
     {
         ArgumentNullException.ThrowIfNull(scene);
         var obj = Place(scene, "Chest", parent, position, yaw);
-        Visual(obj, Assets.GetMesh(MeshNames.ChestBody), Shared.Value.Wood, Shared.Value.Iron);
+        Visual(obj, Assets.GetMesh(MeshNames.ChestBody), Mat(scene, MaterialNames.OldWood), Mat(scene, MaterialNames.Iron));
         // Hollow, so what lies inside can be aimed at once the lid is up; the lid's block swings with it.
         const float w = PropMeshes.ChestWidth, h = PropMeshes.ChestHeight, d = PropMeshes.ChestDepth, wall = 0.03f, floor = 0.07f;
         Block(scene, obj, "Chest Floor", new Vector3(0f, floor / 2f, 0f), new Vector3(w, floor, d));
@@ -205,7 +203,7 @@ public static class ItemPrefabs
 
         var lid = scene.CreateObject(ChestLidName, obj);
         lid.Transform.LocalPosition = PropMeshes.ChestLidHinge;
-        Visual(lid, Assets.GetMesh(MeshNames.ChestLid), Shared.Value.Wood, Shared.Value.Iron);
+        Visual(lid, Assets.GetMesh(MeshNames.ChestLid), Mat(scene, MaterialNames.OldWood), Mat(scene, MaterialNames.Iron));
         var lidBox = lid.AddComponent<BoxCollider>();
         lidBox.Center = new Vector3(0f, 0.07f, -(d + 0.02f) / 2f);
         lidBox.Size = new Vector3(w + 0.02f, 0.14f, d + 0.02f);
@@ -229,8 +227,9 @@ public static class ItemPrefabs
     {
         ArgumentNullException.ThrowIfNull(scene);
         var obj = Place(scene, "Well", parent, position, yaw);
-        var m = Shared.Value;
-        Visual(obj, Assets.GetMesh(MeshNames.Well), m.Stone, m.Wood, m.Iron, m.Water);
+        var m = Assets.Materials(scene.World);
+        Visual(obj, Assets.GetMesh(MeshNames.Well), m.Get(MaterialNames.WellStone), m.Get(MaterialNames.OldWood), m.Get(MaterialNames.Iron),
+            m.Get(MaterialNames.WellWater));
         var box = obj.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.45f, 0f);
         box.Size = new Vector3(1.6f, 0.9f, 1.6f);
@@ -328,7 +327,7 @@ public static class ItemPrefabs
     {
         ArgumentNullException.ThrowIfNull(scene);
         var obj = Place(scene, "Path Piece", parent, position, yaw);
-        Visual(obj, PieceMesh.Value, Shared.Value.Piece);
+        Visual(obj, PieceMesh.Value, Mat(scene, MaterialNames.PathPiece));
         var box = obj.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.05f, 0f);
         box.Size = new Vector3(0.4f, 0.1f, 0.36f);
@@ -384,7 +383,7 @@ public static class ItemPrefabs
         var obj = scene.CreateObject("Key Mesh", parent);
         obj.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
         obj.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        Visual(obj, Assets.GetMesh(MeshNames.Key), Shared.Value.KeyBrass);
+        Visual(obj, Assets.GetMesh(MeshNames.Key), Mat(scene, MaterialNames.KeyBrass));
         return obj;
     }
 
@@ -444,23 +443,6 @@ public static class ItemPrefabs
         return b.ToMesh("task lever");
     }
 
-    /// <summary>The materials the items share: made once, read by every scene's renderer.</summary>
-    private sealed class ItemMaterials
-    {
-        public readonly Material Iron = new("iron", new Color(0.42f, 0.4f, 0.38f), Assets.Textures.RustyMetal);
-        public readonly Material Wood = new("old wood", new Color(0.55f, 0.42f, 0.3f), Assets.Textures.WoodPlanks);
-        public readonly Material Stone = new("well stone", new Color(0.7f, 0.7f, 0.68f), Assets.Textures.Stone) { Tiling = new Vector2(3f, 1f) };
-        public readonly Material Water = new("well water", new Color(0.01f, 0.01f, 0.015f)) { Unlit = true };
-        public readonly Material Cover = new("book cover", new Color(0.32f, 0.1f, 0.07f));
-        public readonly Material Pages = new("book pages", new Color(0.9f, 0.86f, 0.76f), Assets.Textures.Paper);
-
-        // Faintly lit from within, so a piece in a dark corner can still be found.
-        public readonly Material Piece = new("path piece", new Color(0.75f, 0.72f, 0.66f), Assets.Textures.Stone) { Emission = new Color(0.06f, 0.055f, 0.045f) };
-
-        // Old brass with a glint of its own: iron on a dark table could not be seen in candlelight.
-        public readonly Material KeyBrass = new("key brass", new Color(0.72f, 0.56f, 0.3f)) { Emission = new Color(0.09f, 0.07f, 0.035f) };
-
-        // A breath of light of its own, like the pieces: a note on a dark table still shows.
-        public readonly Material Paper = new("note paper", new Color(0.92f, 0.88f, 0.78f), Assets.Textures.Paper) { Emission = new Color(0.05f, 0.045f, 0.04f) };
-    }
+    /// <summary>The items' shared material <paramref name="name"/>, the scene's world's own.</summary>
+    private static Material Mat(Scene scene, string name) => Assets.Materials(scene.World).Get(name);
 }

@@ -266,23 +266,11 @@ internal static class Episode2Layout
         var stone = k.L.Scene.CreateObject("Headstone", grave);
         stone.Transform.LocalRotation = Transform.FromEuler(new Vector3(lean, 0f, 0f));
         var r = stone.AddComponent<MeshRenderer>();
-        r.Mesh = n % 4 == 3 ? CrossMesh.Value : HeadstoneMesh.Value;
+        r.Mesh = Assets.Meshes.Get(n % 4 == 3 ? MeshNames.GraveCross : MeshNames.Headstone);
         r.Material = k.DarkStone;
         LevelKit.Box(stone, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 1f, 0.16f));
         k.L.Block(grave, "Grave Mound", new Vector3(0f, 0.07f, -0.95f), new Vector3(0.8f, 0.14f, 1.6f), k.Earth, solid: false);
     }
-
-    private static readonly Lazy<Mesh> HeadstoneMesh = new(() => new MeshBuilder()
-        .Box(0.55f, 0.75f, 0.12f).Translate(0f, 0.375f, 0f)
-        .Cylinder(0.275f, 0.12f, 14).Rotate(90f, 0f, 0f).Translate(0f, 0.75f, 0f)
-        .Box(0.7f, 0.08f, 0.22f).Translate(0f, 0.04f, 0f)
-        .ToMesh("headstone"), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static readonly Lazy<Mesh> CrossMesh = new(() => new MeshBuilder()
-        .Box(0.12f, 1.05f, 0.1f).Translate(0f, 0.525f, 0f)
-        .Box(0.55f, 0.12f, 0.1f).Translate(0f, 0.78f, 0f)
-        .Box(0.4f, 0.08f, 0.22f).Translate(0f, 0.04f, 0f)
-        .ToMesh("grave cross"), LazyThreadSafetyMode.ExecutionAndPublication);
 
     // --- The buildings ---
 

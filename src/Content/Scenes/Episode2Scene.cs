@@ -235,23 +235,11 @@ internal static class Episode2Scene
         var post = scene.CreateObject("Lamp Post", parent);
         post.Transform.LocalPosition = at;
         var r = post.AddComponent<MeshRenderer>();
-        r.Mesh = PostMesh.Value;
-        r.Material = PostIron.Value;
+        r.Mesh = Assets.Meshes.Get(MeshNames.LampPost);
+        r.Material = Assets.Materials(scene.World).Get(MaterialNames.PostIron);
         LevelKit.Box(post, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f));
         AmbiencePrefabs.Lantern(scene, "Well Lamp", at + new Vector3(0f, 2.345f, 0f), 1.5f, 10f, parent);
     }
-
-    private static readonly Lazy<Mesh> PostMesh = new(() => new MeshBuilder()
-        .Cylinder(0.045f, 2.35f, 8).Translate(0f, 1.175f, 0f)
-        .Box(0.22f, 0.04f, 0.22f).Translate(0f, 2.33f, 0f)
-        .Box(0.2f, 0.03f, 0.2f).Translate(0f, 2.62f, 0f)
-        .ToMesh("lamp post"), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static readonly Lazy<Material> PostIron = new(() => new Material("post iron", new Color(0.25f, 0.24f, 0.23f), Assets.Textures.RustyMetal),
-        LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static readonly Lazy<Material> LedgeStone = new(() => new Material("ledge stone", new Color(0.5f, 0.5f, 0.48f), Assets.Textures.Stone),
-        LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>A stone ledge on the crypt's wall with a candle on it.</summary>
     private static void Ledge(Scene scene, GameObject parent, Vector3 at)
@@ -261,7 +249,7 @@ internal static class Episode2Scene
         ledge.Transform.LocalScale = new Vector3(0.24f, 0.06f, 0.3f);
         var r = ledge.AddComponent<MeshRenderer>();
         r.Mesh = LevelKit.Cube;
-        r.Material = LedgeStone.Value;
+        r.Material = Assets.Materials(scene.World).Get(MaterialNames.LedgeStone);
         ledge.AddComponent<BoxCollider>();
         AmbiencePrefabs.Candle(scene, at, parent);
     }
@@ -372,17 +360,10 @@ internal static class Episode2Scene
         var pew = scene.CreateObject("Pew", parent);
         pew.Transform.LocalPosition = at;
         var r = pew.AddComponent<MeshRenderer>();
-        r.Mesh = PewMesh.Value;
+        r.Mesh = Assets.Meshes.Get(MeshNames.Pew);
         r.Material = wood;
         LevelKit.Box(pew, new Vector3(0f, 0.5f, 0f), new Vector3(0.55f, 1f, 3.2f));
     }
-
-    private static readonly Lazy<Mesh> PewMesh = new(() => new MeshBuilder()
-        .Box(0.45f, 0.05f, 3.2f).Translate(0f, 0.45f, 0f)
-        .Box(0.05f, 0.5f, 3.2f).Translate(-0.22f, 0.72f, 0f)
-        .Box(0.4f, 0.45f, 0.05f).Translate(0f, 0.225f, -1.55f)
-        .Box(0.4f, 0.45f, 0.05f).Translate(0f, 0.225f, 1.55f)
-        .ToMesh("pew"), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>A door frame nailed shut with boards across it, on a wall whose face is at <paramref name="at"/>.</summary>
     private static void BoardedDoor(Scene scene, GameObject parent, Vector3 at, Material wood)
@@ -513,23 +494,17 @@ internal static class Episode2Scene
         return figure;
     }
 
-    private const float LecternTop = 1.03f;
+    private const float LecternTop = SceneryMeshes.LecternTop;
 
     private static void Lectern(Scene scene, GameObject parent, Vector3 at)
     {
         var obj = scene.CreateObject("Lectern", parent);
         obj.Transform.LocalPosition = at;
         var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = LecternMesh.Value;
+        r.Mesh = Assets.Meshes.Get(MeshNames.Lectern);
         r.Material = new Material("lectern wood", new Color(0.36f, 0.27f, 0.2f), Assets.Textures.WoodPlanks);
         LevelKit.Box(obj, new Vector3(0f, 0.52f, 0f), new Vector3(0.5f, 1.04f, 0.5f));
     }
-
-    private static readonly Lazy<Mesh> LecternMesh = new(() => new MeshBuilder()
-        .Box(0.4f, 0.06f, 0.4f).Translate(0f, 0.03f, 0f)
-        .Box(0.12f, 0.95f, 0.12f).Translate(0f, 0.5f, 0f)
-        .Box(0.46f, 0.06f, 0.5f).Translate(0f, LecternTop - 0.03f, 0f)
-        .ToMesh("lectern"), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>A rag doll sitting on the bed whose head will not keep still (<see cref="heafRandom"/>).</summary>
     private static void Doll(Scene scene, GameObject parent, Vector3 at, float yaw)
@@ -538,37 +513,18 @@ internal static class Episode2Scene
         doll.Transform.LocalPosition = at;
         doll.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
         var body = doll.AddComponent<MeshRenderer>();
-        body.Mesh = DollBody.Value;
+        body.Mesh = Assets.Meshes.Get(MeshNames.DollBody);
         body.Material = new Material("doll dress", new Color(0.45f, 0.2f, 0.2f), Assets.Textures.Paper);
         var head = scene.CreateObject("Doll Head", doll);
         head.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         // Its face is built looking up the head's Y, so the twitch's pitch of about 90 degrees holds it upright.
         head.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var face = head.AddComponent<MeshRenderer>();
-        face.Mesh = DollHead.Value;
+        face.Mesh = Assets.Meshes.Get(MeshNames.DollHead);
         face.SetMaterials(new Material("doll porcelain", new Color(0.85f, 0.82f, 0.76f)) { Emission = new Color(0.06f, 0.06f, 0.055f) },
             new Material("doll eyes", new Color(0.02f, 0.02f, 0.02f)) { Unlit = true });
         doll.AddComponent<heafRandom>().Head = head;
     }
-
-    private static readonly Lazy<Mesh> DollBody = new(() => new MeshBuilder()
-        .Cone(0.09f, 0.05f, 0.16f, 10).Translate(0f, 0.08f, 0f)
-        .Capsule(0.025f, 0.14f, 6).Rotate(0f, 0f, 90f).Translate(0f, 0.15f, 0f)
-        .Capsule(0.025f, 0.12f, 6).Rotate(80f, 0f, 0f).Translate(-0.04f, 0.02f, 0.06f)
-        .Capsule(0.025f, 0.12f, 6).Rotate(80f, 0f, 0f).Translate(0.04f, 0.02f, 0.06f)
-        .ToMesh("doll body"), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static readonly Lazy<Mesh> DollHead = new(() =>
-    {
-        var b = new MeshBuilder();
-        b.Sphere(0.055f, 12, 8).Translate(0f, 0f, -0.05f);
-        b.NextSubMesh();
-        // Two black buttons for eyes, on the face (+Y), and a stitched mouth.
-        b.Sphere(0.009f, 6, 4).Translate(-0.02f, 0.05f, -0.06f);
-        b.Sphere(0.009f, 6, 4).Translate(0.02f, 0.05f, -0.06f);
-        b.Box(0.03f, 0.004f, 0.004f).Translate(0f, 0.052f, -0.03f);
-        return b.ToMesh("doll head");
-    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Volumes that give the player's footsteps the boards of the house, and the earth and stone outside.</summary>
     private static void Footsteps(Scene scene, GameObject story)

@@ -18,11 +18,7 @@ internal sealed class LevelKit
     private const float T = HouseKit.WallThickness;
     private const float WallHeight = HouseKit.WallHeight;
 
-    private static readonly Lazy<Mesh> UnitBox = new(() => new MeshBuilder().Box(1f, 1f, 1f).ToMesh("unit box"), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly ConcurrentDictionary<Vector3, Mesh> Blocks = new();
-    private static readonly Lazy<Mesh[]> Trees = new(() => Enumerable.Range(0, 4).Select(TreeMesh).ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Mesh[]> Bushes = new(() => Enumerable.Range(0, 3).Select(BushMesh).ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
-
     public LevelKit(Scene scene, GameObject root, Material windowWood, Material glass)
     {
         Scene = scene;
@@ -40,7 +36,7 @@ internal sealed class LevelKit
     public Material Glass { get; }
 
     /// <summary>A unit box whose faces each show the whole texture, for pieces scaled to size.</summary>
-    public static Mesh Cube => UnitBox.Value;
+    public static Mesh Cube => Assets.Meshes.Get(MeshNames.UnitBox);
 
     // --- Walls ---
 
@@ -236,7 +232,7 @@ internal sealed class LevelKit
     /// <summary>A bare tree <paramref name="height"/> metres tall, rooted at <paramref name="at"/>; its trunk is solid.</summary>
     public void Tree(GameObject parent, Vector3 at, float height, int seed, Material bark)
     {
-        var obj = Piece(parent, "Dead Tree", at, seed * 83f % 360f, Trees.Value[seed % 4], bark);
+        var obj = Piece(parent, "Dead Tree", at, seed * 83f % 360f, Assets.Meshes.Get(MeshNames.DeadTree(seed % MeshNames.DeadTreeCount)), bark);
         obj.Transform.LocalScale = new Vector3(height / 7f);
         var c = obj.AddComponent<CapsuleCollider>();
         c.Radius = 0.3f;
@@ -246,7 +242,7 @@ internal sealed class LevelKit
 
     public void Bush(GameObject parent, Vector3 at, int seed, Material bark)
     {
-        var obj = Piece(parent, "Dead Bush", at, seed * 61f % 360f, Bushes.Value[seed % 3], bark);
+        var obj = Piece(parent, "Dead Bush", at, seed * 61f % 360f, Assets.Meshes.Get(MeshNames.DeadBush(seed % MeshNames.DeadBushCount)), bark);
         Box(obj, new Vector3(0f, 0.5f, 0f), new Vector3(1.4f, 1f, 1.4f));
     }
 
@@ -257,38 +253,11 @@ internal sealed class LevelKit
         int n = Math.Max(1, (int)(length / 1.1f));
         for (int i = 0; i <= n; i++)
         {
-            var bush = Piece(obj, "Brush", new Vector3(((i * 5) % 3 - 1) * 0.3f, 0f, -length / 2 + length * i / n), i * 47f, Bushes.Value[i % 3], bark);
+            var bush = Piece(obj, "Brush", new Vector3(((i * 5) % 3 - 1) * 0.3f, 0f, -length / 2 + length * i / n), i * 47f, Assets.Meshes.Get(MeshNames.DeadBush(i % MeshNames.DeadBushCount)), bark);
             bush.Transform.LocalScale = new Vector3(1f + 0.2f * (i % 2), 1.2f + 0.25f * ((i * 3) % 4), 1f);
         }
         Box(obj, new Vector3(0f, 1f, 0f), new Vector3(1.2f, 2f, length));
     }
 
     private static float YawOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-
-    /// <summary>A bare trunk with crooked limbs, 7 m tall, rooted at its origin.</summary>
-    private static Mesh TreeMesh(int seed)
-    {
-        var b = new MeshBuilder();
-        b.Cone(0.28f, 0.12f, 5f, 7).Translate(0f, 2.5f, 0f);
-        for (int i = 0; i < 5; i++)
-        {
-            float y = 2.4f + i * 0.75f + (seed % 2) * 0.3f, yaw = i * 137f + seed * 41f, tilt = 40f + (i * 17 + seed * 11) % 30;
-            float len = 2.2f - i * 0.3f;
-            b.Cone(0.09f, 0.02f, len, 5).Translate(0f, len / 2, 0f).Rotate(tilt, yaw, 0f).Translate(0f, y, 0f);
-        }
-        b.Cone(0.1f, 0.02f, 2f, 5).Translate(0f, 1f, 0f).Rotate(12f, seed * 90f, 0f).Translate(0f, 4.8f, 0f);
-        return b.ToMesh("dead tree " + seed);
-    }
-
-    /// <summary>A tangle of dry twigs about a metre high.</summary>
-    private static Mesh BushMesh(int seed)
-    {
-        var b = new MeshBuilder();
-        for (int i = 0; i < 9; i++)
-        {
-            float len = 0.8f + ((i * 13 + seed * 7) % 5) * 0.12f;
-            b.Cone(0.035f, 0.008f, len, 4).Translate(0f, len / 2, 0f).Rotate(25f + (i * 19) % 35, i * 40f + seed * 23f, 0f);
-        }
-        return b.ToMesh("dead bush " + seed);
-    }
 }

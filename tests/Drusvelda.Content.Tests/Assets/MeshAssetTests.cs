@@ -51,6 +51,11 @@ public class MeshAssetTests
     public void A_prop_has_uvs_within_its_texture_and_a_kit_piece_has_uvs_in_metres(string name)
     {
         var mesh = Meshes.Get(name);
+        if (Meshes.IsScenery(name))
+        {
+            foreach (var uv in mesh.Uvs) Assert.True(float.IsFinite(uv.X) && float.IsFinite(uv.Y), $"{name}: a UV of {uv}");
+            return;
+        }
         if (Meshes.Tiles(name))
         {
             // Metres: along every edge the texture moves exactly as far as the surface does.

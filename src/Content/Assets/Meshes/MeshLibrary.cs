@@ -15,6 +15,16 @@ public sealed class MeshLibrary
         MeshNames.Ramp, MeshNames.RoofSegment, MeshNames.RoofGable,
     ];
 
+    // The levels' scenery keeps the mesh builder's own UVs (boxes in metres, round parts by angle): it is drawn
+    // with tiling stone, iron and bark, where neither a 0..1 layout nor exact metres would show.
+    private static readonly HashSet<string> SceneryPieces =
+    [
+        MeshNames.UnitBox, MeshNames.LampPost, MeshNames.Pew, MeshNames.Lectern, MeshNames.DollBody, MeshNames.DollHead,
+        MeshNames.Headstone, MeshNames.GraveCross,
+        .. Enumerable.Range(0, MeshNames.DeadTreeCount).Select(MeshNames.DeadTree),
+        .. Enumerable.Range(0, MeshNames.DeadBushCount).Select(MeshNames.DeadBush),
+    ];
+
     public MeshLibrary(int seed)
     {
         Cache = new AssetTable<Mesh>(seed,
@@ -56,6 +66,16 @@ public sealed class MeshLibrary
             new(MeshNames.Ramp, HouseKit.Ramp, 0.05f),
             new(MeshNames.RoofSegment, HouseKit.RoofSegment, 0.05f),
             new(MeshNames.RoofGable, HouseKit.RoofGable, 0.05f),
+            new(MeshNames.UnitBox, _ => SceneryMeshes.UnitBox(), 0.01f),
+            new(MeshNames.LampPost, _ => SceneryMeshes.LampPost(), 0.02f),
+            new(MeshNames.Pew, _ => SceneryMeshes.Pew(), 0.02f),
+            new(MeshNames.Lectern, _ => SceneryMeshes.Lectern(), 0.02f),
+            new(MeshNames.DollBody, _ => SceneryMeshes.DollBody(), 0.02f),
+            new(MeshNames.DollHead, _ => SceneryMeshes.DollHead(), 0.02f),
+            new(MeshNames.Headstone, _ => SceneryMeshes.Headstone(), 0.02f),
+            new(MeshNames.GraveCross, _ => SceneryMeshes.GraveCross(), 0.02f),
+            .. Enumerable.Range(0, MeshNames.DeadTreeCount).Select(i => new AssetRecipe<Mesh>(MeshNames.DeadTree(i), _ => SceneryMeshes.DeadTree(i), 0.05f)),
+            .. Enumerable.Range(0, MeshNames.DeadBushCount).Select(i => new AssetRecipe<Mesh>(MeshNames.DeadBush(i), _ => SceneryMeshes.DeadBush(i), 0.03f)),
         ]);
     }
 
@@ -67,6 +87,9 @@ public sealed class MeshLibrary
 
     /// <summary>Whether the mesh's UVs are metres for a tiling texture (the house kit) rather than 0..1.</summary>
     public bool Tiles(string name) => Cache.Contains(name) ? KitPieces.Contains(name) : throw new KeyNotFoundException($"There is no mesh named '{name}'.");
+
+    /// <summary>Whether the mesh is level scenery with the mesh builder's own UVs (neither 0..1 nor exact metres).</summary>
+    public bool IsScenery(string name) => Cache.Contains(name) ? SceneryPieces.Contains(name) : throw new KeyNotFoundException($"There is no mesh named '{name}'.");
 
     public Mesh DoorLeaf => Get(MeshNames.DoorLeaf);
     public Mesh DoorFrame => Get(MeshNames.DoorFrame);

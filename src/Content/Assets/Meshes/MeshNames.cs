@@ -40,4 +40,22 @@ public static class MeshNames
     public const string Ramp = "ramp";
     public const string RoofSegment = "roof_segment";
     public const string RoofGable = "roof_gable";
+    public const string UnitBox = "unit_box";
+    public const string LampPost = "lamp_post";
+    public const string Pew = "pew";
+    public const string Lectern = "lectern";
+    public const string DollBody = "doll_body";
+    public const string DollHead = "doll_head";
+    public const string Headstone = "headstone";
+    public const string GraveCross = "grave_cross";
+
+    /// <summary>How many shapes of dead tree and of dead bush the levels pick from.</summary>
+    public const int DeadTreeCount = 4, DeadBushCount = 3;
+
+    public static string DeadTree(int index) => DeadTrees[index];
+
+    public static string DeadBush(int index) => DeadBushes[index];
+
+    private static readonly string[] DeadTrees = Enumerable.Range(0, DeadTreeCount).Select(i => $"dead_tree_{i}").ToArray();
+    private static readonly string[] DeadBushes = Enumerable.Range(0, DeadBushCount).Select(i => $"dead_bush_{i}").ToArray();
 }

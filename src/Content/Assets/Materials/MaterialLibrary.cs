@@ -1,0 +1,63 @@
+using System.Numerics;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// The shared materials of one world, each made on first use from its recipe and then kept, so every door of a
+/// level shares one "door wood". Materials belong to a world, not to the process: a world that fades or tints
+/// one (a scare, a test) never changes what another world draws. Textures and meshes stay process-wide.
+/// </summary>
+public sealed class MaterialLibrary
+{
+    private static readonly Dictionary<string, Func<Material>> Recipes = new(StringComparer.Ordinal)
+    {
+        [MaterialNames.DoorWood] = () => new Material(MaterialNames.DoorWood, new Color(0.58f, 0.45f, 0.34f), Assets.Textures.WoodPlanks),
+        [MaterialNames.DoorBrass] = () => new Material(MaterialNames.DoorBrass, new Color(0.72f, 0.58f, 0.3f)),
+        [MaterialNames.GateIron] = () => new Material(MaterialNames.GateIron, new Color(0.42f, 0.38f, 0.34f), Assets.Textures.RustyMetal),
+        [MaterialNames.GateBrick] = () => new Material(MaterialNames.GateBrick, Color.White, Assets.Textures.Brick) { Tiling = new Vector2(1f, 3f) },
+        [MaterialNames.GateStone] = () => new Material(MaterialNames.GateStone, new Color(0.7f, 0.7f, 0.68f), Assets.Textures.Stone),
+        [MaterialNames.PadlockIron] = () => new Material(MaterialNames.PadlockIron, new Color(0.36f, 0.33f, 0.3f), Assets.Textures.RustyMetal),
+        [MaterialNames.LanternGlass] = () => new Material(MaterialNames.LanternGlass, new Color(1f, 0.66f, 0.32f))
+            { Emission = new Color(0.9f, 0.55f, 0.25f), Unlit = true },
+        [MaterialNames.LanternIron] = () => new Material(MaterialNames.LanternIron, new Color(0.22f, 0.2f, 0.18f), Assets.Textures.RustyMetal),
+        [MaterialNames.LampGlass] = () => new Material(MaterialNames.LampGlass, new Color(1f, 0.86f, 0.6f))
+            { Emission = new Color(1f, 0.75f, 0.45f), Unlit = true },
+        [MaterialNames.PostIron] = () => new Material(MaterialNames.PostIron, new Color(0.25f, 0.24f, 0.23f), Assets.Textures.RustyMetal),
+        [MaterialNames.LedgeStone] = () => new Material(MaterialNames.LedgeStone, new Color(0.5f, 0.5f, 0.48f), Assets.Textures.Stone),
+        [MaterialNames.Iron] = () => new Material(MaterialNames.Iron, new Color(0.42f, 0.4f, 0.38f), Assets.Textures.RustyMetal),
+        [MaterialNames.OldWood] = () => new Material(MaterialNames.OldWood, new Color(0.55f, 0.42f, 0.3f), Assets.Textures.WoodPlanks),
+        [MaterialNames.WellStone] = () => new Material(MaterialNames.WellStone, new Color(0.7f, 0.7f, 0.68f), Assets.Textures.Stone) { Tiling = new Vector2(3f, 1f) },
+        [MaterialNames.WellWater] = () => new Material(MaterialNames.WellWater, new Color(0.01f, 0.01f, 0.015f)) { Unlit = true },
+        [MaterialNames.BookCover] = () => new Material(MaterialNames.BookCover, new Color(0.32f, 0.1f, 0.07f)),
+        [MaterialNames.BookPages] = () => new Material(MaterialNames.BookPages, new Color(0.9f, 0.86f, 0.76f), Assets.Textures.Paper),
+        // Faintly lit from within, so a piece in a dark corner can still be found.
+        [MaterialNames.PathPiece] = () => new Material(MaterialNames.PathPiece, new Color(0.75f, 0.72f, 0.66f), Assets.Textures.Stone)
+            { Emission = new Color(0.06f, 0.055f, 0.045f) },
+        // Old brass with a glint of its own: iron on a dark table could not be seen in candlelight.
+        [MaterialNames.KeyBrass] = () => new Material(MaterialNames.KeyBrass, new Color(0.72f, 0.56f, 0.3f)) { Emission = new Color(0.09f, 0.07f, 0.035f) },
+        // A breath of light of its own, like the pieces: a note on a dark table still shows.
+        [MaterialNames.NotePaper] = () => new Material(MaterialNames.NotePaper, new Color(0.92f, 0.88f, 0.78f), Assets.Textures.Paper)
+            { Emission = new Color(0.05f, 0.045f, 0.04f) },
+    };
+
+    private readonly Dictionary<string, Material> _made = new(StringComparer.Ordinal);
+
+    /// <summary>Every material name the library can make, in name order.</summary>
+    public static IReadOnlyList<string> Names { get; } = Recipes.Keys.Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>How many of this world's materials have been made.</summary>
+    public int MadeCount => _made.Count;
+
+    /// <summary>This world's material <paramref name="name"/>: made on the first call, the same one after.</summary>
+    public Material Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_made.TryGetValue(name, out var material)) return material;
+        if (!Recipes.TryGetValue(name, out var make))
+            throw new KeyNotFoundException($"There is no material named '{name}'; known: {string.Join(", ", Names)}.");
+        material = make();
+        _made.Add(name, material);
+        return material;
+    }
+}
