@@ -30,7 +30,7 @@ public sealed class WindowProcessTests
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         Assert.False(File.Exists(marker), "a program planted in the launch folder was run");
-        Assert.Matches(@"Fonts for 'en': \d+ glyphs from \S+\.tt", home.LogText);
+        Assert.Matches(@"Fonts for 'en': \S+\.tt", home.LogText);
     }
 
     [WindowFact]
@@ -48,7 +48,7 @@ public sealed class WindowProcessTests
         Assert.True(result.ExitCode == 0, result.Stderr);
         var log = home.LogText;
         // Raylib's own font has the Latin letters: the buttons have words, not blanks.
-        var glyphs = Regex.Match(log, @"Fonts for 'en': (\d+) glyphs");
+        var glyphs = Regex.Match(log, @"Fonts for 'en': the built-in Latin font, (\d+) glyphs");
         Assert.True(glyphs.Success && int.Parse(glyphs.Groups[1].Value) >= 95, log);
         Assert.Contains("fontconfig lists no font; install fonts-dejavu-core", log);
         var left = Regex.Match(log, "Languages left out for want of a font: (.*)\\.").Groups[1].Value.Split(", ");

@@ -64,7 +64,7 @@ internal sealed class UiRenderer
         {
             var line = lines[i];
             if (line.Text.Length == 0) continue;
-            text.DrawLine(line.Text, label.GetLineScreenPosition(i), size, tint, label.Bold);
+            text.DrawLine(line.Text, label.GetLineScreenPosition(i), size, tint, label.Bold, line.RightToLeft, label.Face);
         }
     }
 }

@@ -45,6 +45,50 @@ internal static class FontLocator
         return chain;
     }
 
+    /// <summary>
+    /// The book face for the notes and the title, for <paramref name="languageCode"/>: EB Garamond (an old book serif)
+    /// where it is installed, then a serif of the language's own script where fontconfig has one that covers it
+    /// (Noto Naskh for Arabic, a Thai serif); empty when none is installed, and the interface's fonts follow it in
+    /// any case for what it lacks.
+    /// </summary>
+    public static List<string> BookChain(string languageCode, Func<string, string[], string?> run)
+    {
+        var chain = new List<string>();
+        foreach (var family in BookFamilies)
+        {
+            var listed = run("fc-list", [family + ":style=Regular", "file"]);
+            if (listed is null) continue;
+            var files = ParseFileList(listed);
+            // EB Garamond comes in optical sizes; the 12 is cut for reading.
+            var pick = files.FirstOrDefault(f => Path.GetFileName(f).Contains("12-Regular", StringComparison.OrdinalIgnoreCase))
+                ?? files.FirstOrDefault();
+            if (pick is not null)
+            {
+                chain.Add(pick);
+                break;
+            }
+        }
+        var lang = FontconfigLanguage(languageCode);
+        if (NativeSerif(lang) is { } native)
+        {
+            var listed = run("fc-list", [native + ":style=Regular", "file"]);
+            var files = listed is null ? [] : ParseFileList(listed);
+            if (files.Count > 0 && !chain.Contains(files[0])) chain.Add(files[0]);
+        }
+        return chain;
+    }
+
+    /// <summary>The book faces, best first: a serif with the look of an old printed book.</summary>
+    private static readonly string[] BookFamilies = ["EB Garamond", "EB Garamond 12", "Cormorant Garamond"];
+
+    /// <summary>A serif of the language's own script where its sans would look out of place on the notes.</summary>
+    private static string? NativeSerif(string fontconfigLanguage) => fontconfigLanguage switch
+    {
+        "ar" => "Noto Naskh Arabic",
+        "th" => "Noto Serif Thai",
+        _ => null,
+    };
+
     /// <summary>Whether fontconfig knows any installed font that covers <paramref name="languageCode"/>; true when it cannot tell.</summary>
     public static bool SupportsLanguage(string languageCode, Func<string, string[], string?> run)
     {

@@ -4,9 +4,11 @@ using Drusvelda.Platform;
 namespace Drusvelda.Desktop;
 
 /// <summary>
-/// Keeps the glyph atlas right for the language being shown: built at start from the fonts fontconfig offers,
-/// rebuilt when the player picks another language or a text needs a character not loaded yet. A language whose
-/// letters no installed font has is shown in English, with one line in the log naming what to install.
+/// Keeps the text machinery right for the language being shown: the font chains fontconfig offers for it (the
+/// interface's sans, and the book face of the notes and the title), a shaper whose cache belongs to that language,
+/// the measurers the UI lays labels out with, and the glyph atlas, which outlives languages (its glyphs are keyed by
+/// font). A language whose letters no installed font has is shown in English, with one line in the log naming what
+/// to install.
 /// </summary>
 internal sealed class FontManager : IDisposable
 {
@@ -14,29 +16,32 @@ internal sealed class FontManager : IDisposable
     private readonly ILog log;
     private readonly Func<string, string[], string?> run;
     private readonly LocalizationTable? table;
-    private readonly Dictionary<string, List<string>> chains = new(StringComparer.OrdinalIgnoreCase);
-    private readonly SortedSet<int> extra = new();
-    private readonly HashSet<int> attempted = new();
+    private readonly Dictionary<string, (List<string> Interface, List<string> Book)> chains = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<ShapingFont> fonts = new();
+    private readonly Dictionary<string, int> fontIndex = new(StringComparer.Ordinal);
+    private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
     private readonly HashSet<string> fallenBack = new(StringComparer.OrdinalIgnoreCase);
-    private GlyphAtlas? atlas;
+    private readonly GlyphAtlas atlas;
+    private TextShaper? shaper;
     private string builtFor = "";
     private bool languageChanged;
+    private bool warnedNoFont;
+    private readonly bool gpu;
 
     public FontManager(World world, ILog log, Func<string, string[], string?> run, List<string>? prefetchedChain = null,
-        string? prefetchedLanguage = null)
+        string? prefetchedLanguage = null, bool gpu = true)
     {
         this.world = world;
         this.log = log;
         this.run = run;
-        // The table being played (it may come from --terms), else the built-in one.
         table = world.Localization as LocalizationTable ?? GameContent.LoadTerms(log);
         if (prefetchedChain is not null && prefetchedLanguage is not null)
-            chains[prefetchedLanguage] = prefetchedChain;
+            chains[prefetchedLanguage] = (prefetchedChain, FontLocator.BookChain(prefetchedLanguage, run));
+        this.gpu = gpu;
+        atlas = new GlyphAtlas(fonts, log, gpu);
+        UnicodeText.Available(log);
+        log.Info($"Text: HarfBuzz {HarfBuzzOutline.Version} shapes every line.");
         world.Localization.LanguageChanged += OnLanguageChanged;
-        // Texts already placed in the scene (captions, numbers) join the first build, not a second one.
-        var labels = new List<Label>();
-        world.FindObjectsOfType(labels, includeInactive: true);
-        foreach (var label in labels) TextCodepoints.AddText(extra, label.Text);
         Rebuild();
     }
 
@@ -44,26 +49,23 @@ internal sealed class FontManager : IDisposable
 
     public FontTextMeasurer Measurer { get; private set; } = null!;
 
-    public int GlyphCount => atlas?.Metrics.Count ?? 0;
+    public FontTextMeasurer BookMeasurer { get; private set; } = null!;
 
-    /// <summary>The font chain the atlas was built from.</summary>
+    public TextShaper Shaper => shaper!;
+
+    public int GlyphCount => atlas.Count;
+
+    /// <summary>The interface's font chain.</summary>
     public IReadOnlyList<string> Files { get; private set; } = [];
+
+    /// <summary>The book face's font chain.</summary>
+    public IReadOnlyList<string> BookFiles { get; private set; } = [];
 
     /// <summary>Called once a frame, before drawing.</summary>
     public void Update()
     {
         var code = world.Localization.CurrentLanguageCode;
-        bool newCharacters = false;
-        foreach (var cp in Measurer.Missing)
-        {
-            if (attempted.Add(cp))
-            {
-                extra.Add(cp);
-                newCharacters = true;
-            }
-        }
-        Measurer.Missing.Clear();
-        if (languageChanged || newCharacters || !string.Equals(code, builtFor, StringComparison.OrdinalIgnoreCase))
+        if (languageChanged || !string.Equals(code, builtFor, StringComparison.OrdinalIgnoreCase))
         {
             languageChanged = false;
             Rebuild();
@@ -72,43 +74,95 @@ internal sealed class FontManager : IDisposable
 
     private void OnLanguageChanged() => languageChanged = true;
 
+    private int Open(string path)
+    {
+        if (fontIndex.TryGetValue(path, out var i)) return i;
+        if (unreadable.Contains(path)) return -1;
+        var font = ShapingFont.Open(path, 0, out var error);
+        if (font is null)
+        {
+            unreadable.Add(path);
+            log.Warning($"Font {path} could not be read ({error}); skipping it.");
+            return -1;
+        }
+        fonts.Add(font);
+        fontIndex[path] = fonts.Count - 1;
+        return fonts.Count - 1;
+    }
+
+    private FontChain ChainOf(IReadOnlyList<string> files, string code)
+    {
+        var list = new List<int>();
+        foreach (var f in files)
+        {
+            int i = Open(f);
+            if (i >= 0 && !list.Contains(i)) list.Add(i);
+        }
+        // The language's own font is the first that covers a letter of its own script that the first font lacks.
+        int native = -1;
+        var sample = NativeSample(code);
+        if (sample != 0)
+            foreach (var i in list)
+                if (fonts[i].Covers(sample)) { native = i; break; }
+        return new FontChain(list, native);
+    }
+
+    /// <summary>A letter of the language's own script, to tell its font in the chain.</summary>
+    private static int NativeSample(string code) => FontLocator.FontconfigLanguage(code) switch
+    {
+        "ar" => 0x0627,
+        "th" => 0x0E01,
+        "ja" => 0x3042,
+        "ko" => 0xAC00,
+        "zh-cn" => 0x4E2D,
+        _ => 0,
+    };
+
     private void Rebuild()
     {
         var localization = world.Localization;
         var code = localization.CurrentLanguageCode;
-        if (!chains.TryGetValue(code, out var chain))
+        if (!chains.TryGetValue(code, out var files))
         {
-            chain = FontLocator.Chain(code, run);
-            chains[code] = chain;
+            files = (FontLocator.Chain(code, run), FontLocator.BookChain(code, run));
+            chains[code] = files;
         }
-        var wanted = table is not null ? TextCodepoints.ForLanguage(table, code) : TextCodepoints.Basic();
-        var ownLetters = new SortedSet<int>();
-        if (table is not null && table.HasLanguage(code))
+        var ui = ChainOf(files.Interface, code);
+        // The book face falls back on the interface's fonts for whatever it lacks.
+        var bookFiles = files.Book.Concat(files.Interface).ToList();
+        var book = ChainOf(bookFiles, code);
+        if (ui.Fonts.Count == 0)
         {
-            table.CurrentLanguageCode = code;
-            foreach (var term in table.Terms) TextCodepoints.AddText(ownLetters, table.Translate(term));
+            if (gpu) BuiltInFont.Load();
+            if (!warnedNoFont)
+                log.Warning($"No usable font was found ({GlyphAtlas.MissingPiece(files.Interface)}); the interface is drawn in the built-in Latin font.");
+            warnedNoFont = true;
         }
-        wanted.UnionWith(extra);
 
-        var fresh = GlyphAtlas.Build(chain, wanted, log);
-        // What no font has is not asked for again when a label shows it.
-        attempted.UnionWith(fresh.Uncovered);
-        atlas?.Dispose();
-        atlas = fresh;
-        Files = chain;
-        Measurer = new FontTextMeasurer(fresh.Metrics);
-        if (Renderer is null) Renderer = new TextRenderer(fresh);
-        else Renderer.Atlas = fresh;
+        shaper?.Dispose();
+        shaper = new TextShaper(fonts, [ui, book], code);
+        Measurer = new FontTextMeasurer(shaper, 0);
+        BookMeasurer = new FontTextMeasurer(shaper, 1);
+        if (Renderer is null) Renderer = new TextRenderer(shaper, atlas);
+        else Renderer.Use(shaper, atlas);
         world.UI.TextMeasurer = Measurer;
+        world.UI.BookTextMeasurer = BookMeasurer;
+        Files = ui.Fonts.Select(i => fonts[i].Path).ToArray();
+        BookFiles = book.Fonts.Select(i => fonts[i].Path).ToArray();
         builtFor = code;
-        log.Info($"Fonts for '{code}': {fresh.Metrics.Count} glyphs from {(chain.Count == 0 ? "no font" : string.Join(", ", chain.Select(Path.GetFileName)))}.");
+        if (ui.Fonts.Count == 0) log.Info($"Fonts for '{code}': the built-in Latin font, {BuiltInFont.GlyphCount} glyphs.");
+        else log.Info($"Fonts for '{code}': {Names(Files)}; notes and title in {Names(BookFiles.Take(Math.Max(1, files.Book.Count)).ToArray())}.");
 
         int missing = 0;
         int example = 0;
-        foreach (var cp in ownLetters)
+        if (table is not null && table.HasLanguage(code) && ui.Fonts.Count > 0)
         {
-            if (fresh.Uncovered.Contains(cp) && TextCodepoints.Matters(cp))
+            var own = new SortedSet<int>();
+            table.CurrentLanguageCode = code;
+            foreach (var term in table.Terms) TextCodepoints.AddText(own, table.Translate(term));
+            foreach (var cp in own)
             {
+                if (!TextCodepoints.Matters(cp) || ui.Fonts.Any(i => fonts[i].Covers(cp))) continue;
                 missing++;
                 if (example == 0) example = cp;
             }
@@ -117,8 +171,6 @@ internal sealed class FontManager : IDisposable
         {
             log.Warning($"No installed font has the letters of language '{code}' ({missing} missing, such as U+{example:X4}); " +
                 $"showing English instead. {InstallHint(code)}");
-            // The atlas already holds English, so switching needs no second build.
-            languageChanged = false;
             builtFor = LocalizationTable.EnglishCode;
             if (localization is FontFallbackLocalization fallback)
             {
@@ -132,9 +184,11 @@ internal sealed class FontManager : IDisposable
             {
                 localization.CurrentLanguageCode = LocalizationTable.EnglishCode;
             }
-            languageChanged = false;
+            languageChanged = true;
         }
     }
+
+    private static string Names(IReadOnlyList<string> files) => files.Count == 0 ? "no font" : string.Join(", ", files.Select(Path.GetFileName));
 
     public static string InstallHint(string code) => FontLocator.FontconfigLanguage(code) switch
     {
@@ -147,7 +201,9 @@ internal sealed class FontManager : IDisposable
     public void Dispose()
     {
         world.Localization.LanguageChanged -= OnLanguageChanged;
-        atlas?.Dispose();
-        atlas = null;
+        shaper?.Dispose();
+        atlas.Dispose();
+        foreach (var f in fonts) f.Dispose();
+        fonts.Clear();
     }
 }

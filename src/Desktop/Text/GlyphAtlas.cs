@@ -1,150 +1,33 @@
-using System.Runtime.InteropServices;
 using Drusvelda.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Drusvelda.Desktop;
 
 /// <summary>
-/// One Raylib font built from a chain of font files: each codepoint comes from the first file that has it, and
-/// all of them are packed into a single atlas (Raylib has no fallback between fonts, and looks glyphs up one by
-/// one, so the set is kept to what the texts need).
+/// Glyph images by font, glyph id and pixel size, rasterised from the font's outlines the first time a line needs
+/// them and packed into grey-alpha pages in rows. A full set of pages is emptied and filled again from what is
+/// drawn next (<see cref="Generation"/> tells the shaped lines their slots are stale).
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
-    public const int BaseSize = 64;
-    private const int Padding = 4;
+    public const int PageSize = 2048;
+    private const int MaxPages = 4;
+    private const int Gap = 1;
 
-    private Font font;
-    private readonly Rectangle[] recs;
-    private readonly GlyphInfo[] glyphs;
-    private readonly bool owned;
+    private readonly IReadOnlyList<ShapingFont> fonts;
+    private readonly ILog log;
+    private readonly Dictionary<long, int> index = new();
+    private readonly List<Entry> entries = new();
+    private readonly List<Texture2D> pages = new();
+    private readonly GlyphRasterizer rasterizer = new();
+    private byte[] pixels = new byte[128 * 128 * 2];
+    private int rowX, rowY, rowHeight;
+    private bool gpu;
 
-    private GlyphAtlas(Font font, GlyphMetrics metrics, HashSet<int> uncovered, bool owned = true, int spare = 0)
-    {
-        this.font = font;
-        this.owned = owned;
-        Metrics = metrics;
-        Uncovered = uncovered;
-        recs = new Rectangle[font.GlyphCount + spare];
-        glyphs = new GlyphInfo[font.GlyphCount + spare];
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            recs[i] = font.Recs[i];
-            glyphs[i] = font.Glyphs[i];
-        }
-    }
-
-    public GlyphMetrics Metrics { get; }
-
-    /// <summary>Codepoints asked for that none of the fonts has.</summary>
-    public HashSet<int> Uncovered { get; }
-
-    public Texture2D Texture => font.Texture;
-
-    public int Padding_ => font.GlyphPadding;
-
-    public ref readonly Rectangle Rec(int index) => ref recs[index];
-
-    public ref readonly GlyphInfo Glyph(int index) => ref glyphs[index];
-
-    public static GlyphAtlas Build(IReadOnlyList<string> files, IReadOnlyCollection<int> codepoints, ILog log)
-    {
-        var wanted = new List<int>(codepoints);
-        var taken = new List<GlyphInfo>(wanted.Count);
-        (int Ascent, int Descent, int UnitsPerEm)? reference = null;
-        foreach (var file in files)
-        {
-            if (wanted.Count == 0) break;
-            byte[] data;
-            try
-            {
-                data = FontFile.Read(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException or ArgumentOutOfRangeException)
-            {
-                log.Warning($"Font {file} could not be read ({e.Message}); skipping it.");
-                continue;
-            }
-            var ask = wanted.ToArray();
-            // The rasteriser fits a font's whole line (ascender to descender) into the size asked for, and CJK fonts
-            // have tall lines: asked for the same size, their letters come out a fifth smaller than the first font's.
-            // So each further font is sized to the first one's em, and its glyphs are moved onto the first's baseline.
-            var vertical = FontFile.VerticalMetrics(data);
-            reference ??= vertical;
-            var (size, shift) = SizeToMatch(reference, vertical);
-            GlyphInfo* loaded;
-            fixed (byte* d = data)
-            fixed (int* cps = ask)
-                loaded = Raylib.LoadFontData(d, data.Length, size, cps, ask.Length, FontType.Default);
-            if (loaded is null)
-            {
-                log.Warning($"Font {file} could not be loaded; skipping it.");
-                continue;
-            }
-            wanted.Clear();
-            for (int i = 0; i < ask.Length; i++)
-            {
-                var g = loaded[i];
-                bool has = g.Image.Data is not null || g.AdvanceX > 0;
-                if (has)
-                {
-                    g.OffsetY += shift;
-                    taken.Add(g);
-                }
-                else
-                {
-                    if (g.Image.Data is not null) Raylib.UnloadImage(g.Image);
-                    wanted.Add(ask[i]);
-                }
-            }
-            // The images now belong to the merged list; only the array goes.
-            Raylib.MemFree(loaded);
-        }
-
-        var uncovered = new HashSet<int>(wanted);
-        if (taken.Count == 0)
-        {
-            log.Warning($"No usable font was found ({MissingPiece(files)}); the interface is drawn in the built-in Latin font.");
-            return BuiltIn(codepoints);
-        }
-
-        int count = taken.Count;
-        var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
-        for (int i = 0; i < taken.Count; i++) merged[i] = taken[i];
-        Rectangle* rects = null;
-        var atlas = Raylib.GenImageFontAtlas(merged, &rects, count, BaseSize, Padding, 0);
-        var f = new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = rects,
-            Glyphs = merged,
-        };
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
-
-        var metrics = new GlyphMetrics(BaseSize);
-        for (int i = 0; i < count; i++)
-        {
-            var g = merged[i];
-            metrics.Add(g.Value, g.AdvanceX);
-        }
-        return new GlyphAtlas(f, metrics, uncovered);
-    }
-
-    /// <summary>Typographic marks the texts use, drawn in the built-in font with the ASCII mark they stand for.</summary>
-    private static readonly (int Mark, char Stand)[] BuiltInStandIns =
-    [
-        (0x2018, '\''), (0x2019, '\''), (0x201A, ','), (0x201C, '"'), (0x201D, '"'), (0x201E, '"'),
-        (0x2013, '-'), (0x2014, '-'), (0x2026, '.'), (0x2022, '.'), (0x2116, 'N'),
-    ];
-
-    /// <summary>The codepoints of Raylib's built-in font (Basic Latin, the Latin-1 supplement) and the marks it stands in for.</summary>
-    public static bool BuiltInHas(int codepoint) =>
-        codepoint is >= 32 and <= 126 or >= 161 and <= 255 || Array.Exists(BuiltInStandIns, s => s.Mark == codepoint);
+    /// <summary>Whether the built-in font (drawn when no font is installed) has the codepoint.</summary>
+    public static bool BuiltInHas(int codepoint) => BuiltInFont.Has(codepoint);
 
     /// <summary>What to install when no font could be used, as the player's system lacks it.</summary>
     public static string MissingPiece(IReadOnlyList<string> files) =>
@@ -152,55 +35,138 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         : FontLocator.ToolsInstalled ? "fontconfig lists no font; install fonts-dejavu-core"
         : "fontconfig's fc-match is not installed; install fontconfig and fonts-dejavu-core";
 
-    /// <summary>
-    /// The window library's own font (Latin only, pixel glyphs), so the buttons still have words when the system
-    /// has no font: it stays Raylib's and is not unloaded with the atlas.
-    /// </summary>
-    private static GlyphAtlas BuiltIn(IReadOnlyCollection<int> codepoints)
+    public GlyphAtlas(IReadOnlyList<ShapingFont> fonts, ILog log, bool gpu = true)
     {
-        var f = Raylib.GetFontDefault();
-        var metrics = new GlyphMetrics(Math.Max(1, f.BaseSize));
-        var atlas = new GlyphAtlas(f, metrics, [], owned: false, spare: BuiltInStandIns.Length);
-        for (int i = 0; i < f.GlyphCount; i++)
-        {
-            ref var g = ref atlas.glyphs[i];
-            // The built-in glyphs carry no advance: Raylib steps by the glyph's width and one pixel of spacing.
-            if (g.AdvanceX == 0) g.AdvanceX = (int)atlas.recs[i].Width + 1;
-            metrics.Add(g.Value, g.AdvanceX);
-        }
-        int slot = f.GlyphCount;
-        foreach (var (mark, stand) in BuiltInStandIns)
-        {
-            int from = metrics.IndexOf(stand);
-            if (from < 0 || metrics.Contains(mark)) continue;
-            atlas.glyphs[slot] = atlas.glyphs[from] with { Value = mark };
-            atlas.recs[slot] = atlas.recs[from];
-            metrics.Add(mark, atlas.glyphs[slot].AdvanceX);
-            slot++;
-        }
-        foreach (var cp in codepoints)
-            if (!metrics.Contains(cp)) atlas.Uncovered.Add(cp);
-        return atlas;
+        this.fonts = fonts;
+        this.log = log;
+        this.gpu = gpu;
     }
 
-    /// <summary>
-    /// The pixel size to load a font at so that its em matches the reference font's at <see cref="BaseSize"/>, and
-    /// how far down to move its glyphs so the two baselines meet. Either font without metrics: as asked, unmoved.
-    /// </summary>
-    public static (int Size, int Shift) SizeToMatch((int Ascent, int Descent, int UnitsPerEm)? reference, (int Ascent, int Descent, int UnitsPerEm)? font)
+    /// <summary>Where one glyph's image is: its page, its rectangle there, and its top-left from the pen at the baseline.</summary>
+    public readonly record struct Entry(int Page, Rectangle Source, float Left, float Top);
+
+    public int Generation { get; private set; }
+
+    public int Count => entries.Count;
+
+    public IReadOnlyList<Texture2D> Pages => pages;
+
+    public ref readonly Entry this[int slot] => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries)[slot];
+
+    /// <summary>The slot of the glyph, rasterised now if it is new.</summary>
+    public int Get(int font, uint glyph, int size)
     {
-        if (reference is not { } r || font is not { } f) return (BaseSize, 0);
-        float em = BaseSize * (float)r.UnitsPerEm / (r.Ascent - r.Descent);
-        int size = Math.Clamp((int)MathF.Round(em * (f.Ascent - f.Descent) / f.UnitsPerEm), BaseSize / 2, BaseSize * 2);
-        float referenceBaseline = BaseSize * (float)r.Ascent / (r.Ascent - r.Descent);
-        float baseline = size * (float)f.Ascent / (f.Ascent - f.Descent);
-        return (size, (int)MathF.Round(referenceBaseline - baseline));
+        long key = ((long)font << 48) | ((long)size << 32) | glyph;
+        if (index.TryGetValue(key, out var slot)) return slot;
+        slot = Rasterise(font, glyph, size);
+        index[key] = slot;
+        return slot;
+    }
+
+    private int Rasterise(int font, uint glyph, int size)
+    {
+        var f = fonts[font];
+        float scale = size / (float)f.UnitsPerEm;
+        if (!f.TryGetExtents(glyph, out var e) || e.Width == 0 || e.Height == 0)
+        {
+            entries.Add(new Entry(-1, default, 0, 0));
+            return entries.Count - 1;
+        }
+        // Extents are y up: the top is the bearing, the height negative.
+        int left = (int)MathF.Floor(e.XBearing * scale) - 1;
+        int top = (int)MathF.Floor(-e.YBearing * scale) - 1;
+        int right = (int)MathF.Ceiling((e.XBearing + e.Width) * scale) + 1;
+        int bottom = (int)MathF.Ceiling(-(e.YBearing + e.Height) * scale) + 1;
+        int w = Math.Clamp(right - left, 1, PageSize - 2 * Gap), h = Math.Clamp(bottom - top, 1, PageSize - 2 * Gap);
+
+        if (!Place(w, h, out int page, out int x, out int y))
+        {
+            // Every page is full: start again; the lines find their glyphs anew.
+            Clear();
+            Place(w, h, out page, out x, out y);
+        }
+        rasterizer.Begin(w, h, scale, -left, -top);
+        HarfBuzzOutline.Draw(f.Font, glyph, rasterizer);
+        int bytes = w * h * 2;
+        if (pixels.Length < bytes) pixels = new byte[Math.Max(bytes, pixels.Length * 2)];
+        rasterizer.Resolve(pixels.AsSpan(0, bytes));
+        var rect = new Rectangle(x, y, w, h);
+        if (gpu)
+        {
+            fixed (byte* p = pixels) Raylib.UpdateTextureRec(pages[page], rect, p);
+        }
+        entries.Add(new Entry(page, rect, left, top));
+        return entries.Count - 1;
+    }
+
+    private bool Place(int w, int h, out int page, out int x, out int y)
+    {
+        page = pages.Count - 1;
+        if (page < 0 || !FitsInPage(w, h))
+        {
+            if (page >= 0 && rowX + w + Gap > PageSize && rowY + rowHeight + h + 2 * Gap <= PageSize)
+            {
+                // A new row on this page.
+                rowY += rowHeight + Gap;
+                rowX = Gap;
+                rowHeight = 0;
+            }
+            else
+            {
+                if (pages.Count >= MaxPages)
+                {
+                    x = y = 0;
+                    return false;
+                }
+                NewPage();
+                page = pages.Count - 1;
+            }
+        }
+        x = rowX;
+        y = rowY;
+        rowX += w + Gap;
+        rowHeight = Math.Max(rowHeight, h);
+        return true;
+    }
+
+    private bool FitsInPage(int w, int h) => rowX + w + Gap <= PageSize && rowY + h + Gap <= PageSize;
+
+    private void NewPage()
+    {
+        if (gpu)
+        {
+            var image = Raylib.GenImageColor(PageSize, PageSize, new Color(255, 255, 255, 0));
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            pages.Add(texture);
+        }
+        else
+        {
+            pages.Add(default);
+        }
+        rowX = Gap;
+        rowY = Gap;
+        rowHeight = 0;
+    }
+
+    private void Clear()
+    {
+        log.Info($"Text: the glyph atlas is full ({entries.Count} glyphs); starting it afresh.");
+        index.Clear();
+        entries.Clear();
+        if (gpu)
+            foreach (var p in pages) Raylib.UnloadTexture(p);
+        pages.Clear();
+        Generation++;
     }
 
     public void Dispose()
     {
-        if (font.GlyphCount == 0) return;
-        if (owned) Raylib.UnloadFont(font);
-        font = default;
+        if (gpu)
+            foreach (var p in pages) Raylib.UnloadTexture(p);
+        pages.Clear();
+        gpu = false;
     }
 }

@@ -2,7 +2,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop;
 
-/// <summary>The codepoints a language's texts need, so the atlas holds those and no more.</summary>
+/// <summary>The codepoints a language's texts need, to tell whether the installed fonts can show it.</summary>
 internal static class TextCodepoints
 {
     /// <summary>Printable ASCII, the typographic marks the texts use, and the replacement-free basics.</summary>
@@ -16,7 +16,7 @@ internal static class TextCodepoints
         return set;
     }
 
-    /// <summary>Adds every codepoint of <paramref name="text"/> as drawn: Arabic in its presentation forms, too.</summary>
+    /// <summary>Adds every codepoint of <paramref name="text"/>.</summary>
     public static void AddText(SortedSet<int> set, string? text)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -28,8 +28,6 @@ internal static class TextCodepoints
                 cp = char.ConvertToUtf32(span[i], span[++i]);
             if (cp >= 32 && cp != 0xFEFF && !char.IsControl((char)Math.Min(cp, 0xFFFF))) set.Add(cp);
         }
-        if (ArabicShaper.NeedsShaping(span))
-            foreach (var cp in ArabicShaper.Shape(span)) set.Add(cp);
     }
 
     /// <summary>Every text of the table in <paramref name="languageCode"/> and in English (its fallback).</summary>

@@ -15,6 +15,14 @@ public interface ITextMeasurer
     /// <summary>The distance from one line's top to the next line's top at line spacing 1.</summary>
     float LineHeight(float fontSize);
 
+    /// <summary>
+    /// Fills <paramref name="lines"/> with the lines of <paramref name="text"/>, wrapped to <paramref name="maxWidth"/>
+    /// (not at all when it is not positive). A measurer that knows the script's rules (bidi, dictionary breaking)
+    /// overrides it; the default breaks greedily by words.
+    /// </summary>
+    void Layout(string? text, float fontSize, bool bold, float maxWidth, List<TextLine> lines) =>
+        TextLayout.Wrap(this, text, fontSize, bold, maxWidth, lines);
+
     /// <summary>The unwrapped size of <paramref name="text"/>: its widest line by its number of lines.</summary>
     Vector2 Measure(string text, float fontSize)
     {

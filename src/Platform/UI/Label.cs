@@ -14,6 +14,7 @@ public sealed class Label : Graphic
     private float _fontSize = 36f;
     private bool _wordWrap = true;
     private bool _bold;
+    private TextFace _face;
     private float _lineSpacing = 1f;
 
     private bool _linesDirty = true;
@@ -76,6 +77,18 @@ public sealed class Label : Graphic
         {
             if (value == _bold) return;
             _bold = value;
+            _linesDirty = true;
+        }
+    }
+
+    /// <summary>The typeface: the interface's sans, or the book face of the papers and the title.</summary>
+    public TextFace Face
+    {
+        get => _face;
+        set
+        {
+            if (value == _face) return;
+            _face = value;
             _linesDirty = true;
         }
     }
@@ -154,24 +167,25 @@ public sealed class Label : Graphic
             TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => rect.Y + (rect.Height - total) * 0.5f,
             _ => rect.Bottom - total,
         } + index * lh;
-        float w = _lines[index].Width * ps.X;
-        float x = Alignment switch
-        {
-            TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => rect.X,
-            TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => rect.X + (rect.Width - w) * 0.5f,
-            _ => rect.Right - w,
-        };
+        var line = _lines[index];
+        float w = line.Width * ps.X;
+        // Left and right are the line's start and end: a right-to-left paragraph starts at the right edge.
+        bool start = Alignment is TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft;
+        bool end = Alignment is TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight;
+        float x = start || end
+            ? (start ^ line.RightToLeft ? rect.X : rect.Right - w)
+            : rect.X + (rect.Width - w) * 0.5f;
         return new Vector2(x, y);
     }
 
-    private ITextMeasurer Measurer => World.UI.TextMeasurer;
+    private ITextMeasurer Measurer => World.UI.MeasurerFor(_face);
 
     private void EnsureLines()
     {
         var measurer = Measurer;
         float width = _wordWrap ? RectTransform.RectSize.X : 0f;
         if (!_linesDirty && width == _linesWidth && ReferenceEquals(measurer, _linesMeasurer)) return;
-        TextLayout.Wrap(measurer, _text, _fontSize, _bold, width, _lines);
+        measurer.Layout(_text, _fontSize, _bold, width, _lines);
         _linesDirty = false;
         _linesWidth = width;
         _linesMeasurer = measurer;

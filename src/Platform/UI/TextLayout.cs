@@ -3,7 +3,8 @@ namespace Drusvelda.Platform;
 /// <summary>
 /// Breaks text into lines: at each new line, and when wrapping, greedily by words (Chinese and Japanese may break
 /// between any two characters, never before closing punctuation; Korean, written with spaces, breaks between its
-/// words like Latin). A word wider than the line is broken where it overflows.
+/// words like Latin; an opening bracket stays with what follows it). A word wider than the line is broken where it
+/// overflows, never inside a character's cluster (a letter and its combining marks).
 /// Spaces at the end of a line, and at the start of a line made by wrapping, take no room.
 /// </summary>
 public static class TextLayout
@@ -60,10 +61,10 @@ public static class TextLayout
             }
             // Alone on its line and still too wide: break the word itself.
             int cut = pos + 1;
-            if (char.IsHighSurrogate(text[pos]) && cut < tokenEnd) cut++;
+            while (cut < tokenEnd && !CanCutBefore(text, cut)) cut++;
             for (int k = cut + 1; k < tokenEnd; k++)
             {
-                if (char.IsHighSurrogate(text[k - 1])) continue; // never between the halves of a pair
+                if (!CanCutBefore(text, k)) continue;
                 if (m.MeasureWidth(text.AsSpan(lineStart, k - lineStart), size, bold) > max) break;
                 cut = k;
             }
@@ -86,9 +87,13 @@ public static class TextLayout
             return pos;
         }
         isSpace = false;
+        // An opening bracket never ends a line: it is one token with what follows it.
+        while (pos + 1 < end && IsOpening(text[pos])) pos++;
+        c = text[pos];
         if (BreaksAnywhere(c) || char.IsHighSurrogate(c))
         {
             pos += char.IsHighSurrogate(c) && pos + 1 < end ? 2 : 1;
+            while (pos < end && IsMark(text[pos])) pos++;
         }
         else
         {
@@ -114,6 +119,19 @@ public static class TextLayout
             or '｝' or '…' or 'ー' or '々' or 'ゝ' or 'ヽ' => true,
         _ => false,
     };
+
+    /// <summary>Punctuation that must not end a line.</summary>
+    private static bool IsOpening(char c) => c switch
+    {
+        '（' or '「' or '『' or '【' or '〈' or '《' or '〔' or '｛' or '［' or '〘' or '〖' or '“' or '‘' or '(' or '[' or '{' => true,
+        _ => false,
+    };
+
+    private static bool IsMark(char c) => char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
+        or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.EnclosingMark;
+
+    /// <summary>Whether a line may begin at <paramref name="k"/>: not inside a surrogate pair, nor before a combining mark.</summary>
+    private static bool CanCutBefore(string text, int k) => !char.IsLowSurrogate(text[k]) && !IsMark(text[k]) && text[k] != '\u200D' && text[k - 1] != '\u200D';
 
     private static void Emit(ITextMeasurer m, string text, int start, int end, float size, bool bold, List<TextLine> lines)
     {

@@ -29,6 +29,7 @@ public sealed class UISystem : WorldSystem
     private int _builtFrame = -1;
     private Vector2 _screenSize = new(1920, 1080);
     private ITextMeasurer _measurer = ApproximateTextMeasurer.Instance;
+    private ITextMeasurer? _bookMeasurer;
     private Selectable? _hovered;
     private Selectable? _pressed;
     private Selectable? _focused;
@@ -64,6 +65,16 @@ public sealed class UISystem : WorldSystem
         get => _measurer;
         set => _measurer = value ?? ApproximateTextMeasurer.Instance;
     }
+
+    /// <summary>Measures text in the <see cref="TextFace.Book"/> face; the interface's measurer until one is set.</summary>
+    public ITextMeasurer BookTextMeasurer
+    {
+        get => _bookMeasurer ?? _measurer;
+        set => _bookMeasurer = value;
+    }
+
+    /// <summary>The measurer for labels of <paramref name="face"/>.</summary>
+    public ITextMeasurer MeasurerFor(TextFace face) => face == TextFace.Book ? BookTextMeasurer : _measurer;
 
     /// <summary>Changes whenever something every root layout depends on changes (window size, canvas settings).</summary>
     public int LayoutStamp { get; private set; }
