@@ -33,7 +33,7 @@ public class LightChoiceTests
             var reach = new float[lights.Count];
             for (int i = 0; i < lights.Count; i++)
             {
-                (position[i], color[i], _) = SceneRenderer.ShaderLight(lights[i], Vector3.Zero);
+                (position[i], color[i], _) = FrameLights.ShaderLight(lights[i], Vector3.Zero);
                 reach[i] = lights[i].Type == LightType.Directional ? float.PositiveInfinity : lights[i].Range;
             }
             var (packed, count, spots) = LightChoice.Pick(position, color, reach, lights.Count, Surface);

@@ -34,15 +34,16 @@ internal static unsafe class DrawBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            using var scene = new SceneRenderer(services.Log);
+            var probe = new BenchProbe();
+            using var scene = new SceneRenderer(services.Log, probe);
             using var post = new PostPass(services.Log);
             using var bare = new BarePath(world, scene);
             var engine = new DrawTiming.Path("engine", () => scene.Draw(world, post.Width, post.Height), post, scale);
             var raw = new DrawTiming.Path("bare", () => bare.Draw(post.Width, post.Height), post, scale);
             new DrawTiming().Alternate([engine, raw], width, height, Rounds, FramesPerBlock);
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench-draw: {Boxes} lit textured boxes, {Lights} lights, fog, post pass, {width} x {height}; draw calls {scene.DrawCalls}, " +
-                $"lights {scene.LightsUsed}; {Rounds} rounds of {FramesPerBlock} frames of each, alternating"));
+                $"bench-draw: {Boxes} lit textured boxes, {Lights} lights, fog, post pass, {width} x {height}; draw calls {probe.DrawCalls}, " +
+                $"lights {probe.LightsUsed}; {Rounds} rounds of {FramesPerBlock} frames of each, alternating"));
             var line = Describe(engine, raw);
             stdout.WriteLine(line);
             services.Log.Info($"bench-draw: {line.Trim()}");
@@ -138,7 +139,7 @@ internal static unsafe class DrawBenchmark
             eye = cam.Transform.Position;
             var lights = world.Rendering.Lights;
             for (int i = 0; i < Lights; i++)
-                (lightPosition[i], lightColor[i], lightDirection[i]) = SceneRenderer.ShaderLight(lights[i], eye);
+                (lightPosition[i], lightColor[i], lightDirection[i]) = FrameLights.ShaderLight(lights[i], eye);
             shading = FrameShading.From(world.Rendering.Settings, viewProj, eye);
             program = programs.Get(new LitVariant(true, false, false, false, shading.FogMode).Key);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Drusvelda.Platform;
 using Raylib_cs;
 
 namespace Drusvelda.Desktop;
@@ -63,6 +64,64 @@ internal sealed unsafe class ParticleBuffer : IDisposable
         v[4] = v[2];
         v[5] = new Vertex { Position = d, Uv = new Vector2(1f, 0f), Color = packed };
         count += 6;
+    }
+
+    /// <summary>
+    /// Writes the live particles of <paramref name="ps"/> as quads facing the camera (whose right and up are
+    /// given), or stretched along their velocity for a stretched system, tinted by <paramref name="tint"/>; returns
+    /// how many it wrote.
+    /// </summary>
+    public int AddSystem(ParticleSystem ps, Platform.Color tint, Vector3 eye, Vector3 right, Vector3 up)
+    {
+        int first = QuadCount;
+        var m = ps.DrawMatrix;
+        bool local = ps.SimulationSpace == ParticleSpace.Local;
+        bool stretched = ps.RenderMode == ParticleRenderMode.Stretched;
+        var list = ps.Particles;
+        for (int i = 0; i < list.Length; i++)
+        {
+            ref readonly var p = ref list[i];
+            var c = p.Color * tint;
+            if (c.A <= 0.002f || p.Size <= 0f) continue;
+            var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
+            Vector3 a, b;
+            float half = p.Size * 0.5f;
+            if (stretched)
+            {
+                var v = local ? Vector3.TransformNormal(p.Velocity, m) : p.Velocity;
+                float speed = v.Length();
+                var axis = speed > 1e-5f ? v / speed : up;
+                var side = Vector3.Cross(axis, pos - eye);
+                float sl = side.Length();
+                side = sl > 1e-6f ? side / sl : right;
+                float length = p.Size + speed * ps.LengthScale;
+                a = side * half;
+                b = axis * (length * 0.5f);
+            }
+            else if (p.Rotation != 0f)
+            {
+                float rad = p.Rotation * MathF.PI / 180f;
+                float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+                a = (right * cos + up * sin) * half;
+                b = (up * cos - right * sin) * half;
+            }
+            else
+            {
+                a = right * half;
+                b = up * half;
+            }
+            Add(new Vector4(c.R, c.G, c.B, c.A), pos - a + b, pos - a - b, pos + a - b, pos + a + b);
+        }
+        return QuadCount - first;
+    }
+
+    /// <summary>Quad <paramref name="quad"/>'s colour and its corners in drawing order, as written.</summary>
+    public (Vector4 Color, Vector3 A, Vector3 B, Vector3 C, Vector3 D) Quad(int quad)
+    {
+        var v = vertices.AsSpan(quad * 6, 6);
+        uint c = v[0].Color;
+        var color = new Vector4(c & 0xFF, (c >> 8) & 0xFF, (c >> 16) & 0xFF, c >> 24) / 255f;
+        return (color, v[0].Position, v[1].Position, v[2].Position, v[5].Position);
     }
 
     /// <summary>Sends what was written to the next buffer in turn and binds it for <see cref="Draw"/>.</summary>

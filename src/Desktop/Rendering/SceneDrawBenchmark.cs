@@ -34,15 +34,18 @@ internal static unsafe class SceneDrawBenchmark
         var posts = new List<PostPass>();
         try
         {
-            using var scene = new SceneRenderer(services.Log);
+            var probe = new BenchProbe();
+            using var scene = new SceneRenderer(services.Log, probe);
             // The same renderer without merging the pieces that stay put, to show what the merging is worth.
-            using var unmerged = new SceneRenderer(services.Log) { MergeStatic = false };
+            var unmergedProbe = new BenchProbe(RenderTricks.All & ~RenderTricks.MergeStatic);
+            using var unmerged = new SceneRenderer(services.Log, unmergedProbe);
             // And without the depth pass, to show what that is worth.
-            using var shadeAll = new SceneRenderer(services.Log) { DepthPass = false };
+            using var shadeAll = new SceneRenderer(services.Log, new BenchProbe(RenderTricks.All & ~RenderTricks.DepthPass));
             // And drawing what lies hidden behind the near walls too.
-            using var drawHidden = new SceneRenderer(services.Log) { CullHidden = false };
+            var drawHiddenProbe = new BenchProbe(RenderTricks.All & ~RenderTricks.CullHidden);
+            using var drawHidden = new SceneRenderer(services.Log, drawHiddenProbe);
             // And handing the whole frame to the rasterizer at its end.
-            using var oneFlush = new SceneRenderer(services.Log) { FlushInParts = false };
+            using var oneFlush = new SceneRenderer(services.Log, new BenchProbe(RenderTricks.All & ~RenderTricks.FlushInParts));
             foreach (var _ in scales) posts.Add(new PostPass(services.Log));
             var timing = new DrawTiming();
             // Long enough for what stays put to be merged before views are compared.
@@ -55,11 +58,11 @@ internal static unsafe class SceneDrawBenchmark
                 ? PlaceAt(world, new Vector3(view.X, view.Y, view.Z), view.W)
                 : "slowest view " + FindSlowestView(world, scene, timing, posts[0], width, height, scales[0]);
 
-            var quads = new List<ParticleQuads>();
-            scene.ParticleCapture = quads;
+            probe.CaptureNext = true;
             timing.Block(new DrawTiming.Path("capture", () => scene.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height, 1, 0);
-            scene.ParticleCapture = null;
-            using var replay = new Replay(world, scene, quads);
+            probe.CaptureNext = false;
+            var quads = probe.CapturedQuads;
+            using var replay = new Replay(world, probe);
 
             var paths = new List<DrawTiming.Path>();
             for (int i = 0; i < scales.Length; i++)
@@ -72,24 +75,23 @@ internal static unsafe class SceneDrawBenchmark
                 paths.Add(new DrawTiming.Path("hidden drawn", () => drawHidden.Draw(world, post.Width, post.Height), post, scales[i]));
                 paths.Add(new DrawTiming.Path("one flush", () => oneFlush.Draw(world, post.Width, post.Height), post, scales[i]));
             }
-            scene.Phases = new long[(int)DrawPhase.Count];
+            var phases = probe.Phases = new long[(int)DrawPhase.Count];
             timing.Alternate(paths, width, height, Rounds, FramesPerBlock);
-            var phases = scene.Phases;
-            scene.Phases = null;
+            probe.Phases = null;
 
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench-draw {sceneName}: {where}; {scene.DrawCalls} draw calls of {scene.LitIndices / 3} triangles ({scene.MergedDrawCalls} of them merged pieces that stay put: " +
-                $"{scene.Statics.MergedRenderers} renderers in {scene.Statics.Batches.Count} batches; {scene.Hidden} more left out as hidden), " +
-                $"{scene.LightsUsed} lights, {quads.Sum(q => q.Colors.Count)} particle quads, {scene.ProgramsCompiled} programs; " +
+                $"bench-draw {sceneName}: {where}; {probe.DrawCalls} draw calls of {probe.LitIndices / 3} triangles ({probe.MergedDrawCalls} of them merged pieces that stay put: " +
+                $"{scene.Statics.MergedRenderers} renderers in {scene.Statics.Batches.Count} batches; {probe.Hidden} more left out as hidden), " +
+                $"{probe.LightsUsed} lights, {quads.Sum(q => q.Colors.Count)} particle quads, {scene.ProgramsCompiled} programs; " +
                 $"{width} x {height}; {Rounds} rounds of {FramesPerBlock} frames of each, alternating"));
             for (int i = 0; i < paths.Count; i += 6)
             {
                 var line = DrawBenchmark.Describe(paths[i], paths[i + 1]);
                 stdout.WriteLine(line);
                 services.Log.Info($"bench-draw {sceneName}: {line.Trim()}");
-                stdout.WriteLine(Compared(paths[i + 2], paths[i], $"without merging what stays put ({unmerged.DrawCalls} draw calls)"));
+                stdout.WriteLine(Compared(paths[i + 2], paths[i], $"without merging what stays put ({unmergedProbe.DrawCalls} draw calls)"));
                 stdout.WriteLine(Compared(paths[i + 3], paths[i], "without the depth pass"));
-                stdout.WriteLine(Compared(paths[i + 4], paths[i], $"drawing what is hidden too ({drawHidden.DrawCalls} draw calls)"));
+                stdout.WriteLine(Compared(paths[i + 4], paths[i], $"drawing what is hidden too ({drawHiddenProbe.DrawCalls} draw calls)"));
                 stdout.WriteLine(Compared(paths[i + 5], paths[i], "handing the frame over whole"));
             }
             // The engine's frames of every scale were timed into one breakdown.
@@ -219,12 +221,13 @@ internal static unsafe class SceneDrawBenchmark
         private readonly uint particleVao;
         private readonly int quadCount;
 
-        public Replay(World world, SceneRenderer engine, List<ParticleQuads> quads)
+        public Replay(World world, BenchProbe engine)
         {
-            this.quads = quads;
-            opaqueCount = engine.OpaqueCount;
-            items = engine.LastDrawList.Select(d =>
+            quads = engine.CapturedQuads;
+            opaqueCount = engine.CapturedOpaque;
+            items = engine.Captured.Select(captured =>
             {
+                var d = captured.Item;
                 Matrix4x4.Invert(d.Model, out var inverse);
                 Material m = d.Material;
                 var item = new Item
@@ -245,14 +248,14 @@ internal static unsafe class SceneDrawBenchmark
                     Count = d.Count,
                     Program = d.Program,
                     Lights = d.Lights,
-                    LightPosition = new Vector4[ShaderSources.MaxItemLights],
-                    LightColor = new Vector4[ShaderSources.MaxItemLights],
-                    LightDirection = new Vector4[ShaderSources.MaxItemLights],
+                    LightPosition = captured.LightPosition,
+                    LightColor = captured.LightColor,
+                    LightDirection = captured.LightDirection,
+                    LightCount = captured.LightCount,
                 };
-                item.LightCount = engine.ItemLights(d, item.LightPosition, item.LightColor, item.LightDirection);
                 return item;
             }).ToArray();
-            shading = engine.LastShading;
+            shading = engine.CapturedShading;
             sky = SceneRenderer.ToRaylib(world.Rendering.Settings.SkyColor);
             programs = new LitPrograms(world.Log, "bare lit");
             foreach (var item in items) used[item.Program] ??= programs.Get(item.Program);
