@@ -129,6 +129,11 @@ internal sealed class CommandLineOptions
         HelpName = "X,Y,Z,YAW",
     };
 
+    private readonly Option<bool> dark = new("--dark")
+    {
+        Description = "With --bench-draw --scene: draw the scene's fixed views and print how dark each is (the share of pixels below 4 % grey and a histogram); with --shots DIR, save them there",
+    };
+
     private readonly Option<string?> exportAssets = new("--export-assets")
     {
         Description = "Write every generated sound (WAV), texture (PNG) and mesh (OBJ) into DIR and exit",
@@ -172,7 +177,7 @@ internal sealed class CommandLineOptions
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
             headless, scene, frames, language, terms, windowed, fullscreen, width, height,
-            screenshot, mute, recordAudio, autoplay, shots, seed, timing, post, renderScale, benchDraw, view, listScenes, exportAssets, exportIcons, new HelpOption(), version,
+            screenshot, mute, recordAudio, autoplay, shots, seed, timing, post, renderScale, benchDraw, view, dark, listScenes, exportAssets, exportIcons, new HelpOption(), version,
         };
     }
 
@@ -247,6 +252,7 @@ internal sealed class CommandLineOptions
             RenderScale = result.GetValue(renderScale),
             BenchDraw = result.GetValue(benchDraw),
             BenchView = result.GetValue(view),
+            BenchDark = result.GetValue(dark),
             Autoplay = result.GetValue(autoplay),
             ShotsDirectory = result.GetValue(shots),
         };
@@ -268,7 +274,11 @@ internal sealed class CommandLineOptions
             return $"--autoplay plays the scene it names; leave out --scene or give the same one (--scene {asked}, --autoplay {played})";
         if (options.ShotsDirectory is not null && options.Autoplay == RandomPlaySession.Mode)
             return "--shots saves the walk-through's moments, which --autoplay random does not have";
-        if (options.ShotsDirectory is not null && options.Autoplay is null)
+        if (options.BenchDark && (!options.BenchDraw || options.Scene is null))
+            return "--dark measures the fixed views of --bench-draw --scene NAME; give both";
+        if (options.BenchDark && options.BenchView is not null)
+            return "--dark draws the scene's own fixed views, so --view cannot apply";
+        if (options.ShotsDirectory is not null && options.Autoplay is null && !options.BenchDark)
             return "--shots saves the walk-through's moments, so it needs --autoplay SCENE";
         if (options.Autoplay is not null && options.BenchDraw)
             return "--bench-draw draws its own boxes, so it cannot be played with --autoplay";

@@ -34,6 +34,9 @@ internal sealed record HostOptions
     /// <summary>The view a scene's drawing benchmark measures (X, Y, Z of the player's feet, yaw in W); null finds the slowest.</summary>
     public System.Numerics.Vector4? BenchView { get; init; }
 
+    /// <summary>Draws the scene's fixed views and prints how dark each is, instead of timing one (with <see cref="BenchDraw"/>).</summary>
+    public bool BenchDark { get; init; }
+
     /// <summary>The scene the walk-through bot plays (it loads that scene); null for a player at the controls.</summary>
     public string? Autoplay { get; init; }
 

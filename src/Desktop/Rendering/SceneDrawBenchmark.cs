@@ -26,6 +26,7 @@ internal static unsafe class SceneDrawBenchmark
         registerScenes(world.Scenes);
         world.Scenes.LoadSceneNow(sceneName);
         for (int i = 0; i < 30; i++) world.Step(HeadlessHost.FixedDelta);
+        if (options.BenchDark) return DarkViews.Run(options, services, stdout, world, sceneName, width, height, scales[0]);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -177,7 +178,7 @@ internal static unsafe class SceneDrawBenchmark
         }
     }
 
-    private static string PlaceAt(World world, Vector3 at, float yaw)
+    internal static string PlaceAt(World world, Vector3 at, float yaw)
     {
         var locomotion = world.FindWithTag("Player")?.GetComponent<CharacterLocomotion>();
         if (locomotion is null) return "the scene's own camera";
