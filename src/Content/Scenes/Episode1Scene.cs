@@ -71,7 +71,8 @@ internal static class Episode1Scene
         var story = scene.CreateObject("Episode 1 Story");
 
         var rig = PlayerPrefab.Create(scene, PlayerStart, PlayerStartYaw, TermIntro, countPathPieces: true, outdoorSteps: true);
-        rig.Screamer.activatedTimerOnStart = true;
+        // No random scare before the door-slam lesson has taught the player to close the eyes.
+        rig.Screamer.randomAfterLesson = true;
 
         var doors = PlaceDoors(scene, house);
         Weather(world);
@@ -273,6 +274,8 @@ internal static class Episode1Scene
         scare.doc = slamNote;
         scare.screamerManager = rig.Screamer;
         scare.eyesClosed = rig.Screamer.eyesClosed;
+        // The lesson ends when its note has been read: from then on scares come at random.
+        slamNote.closeEvent!.AddListener(rig.Screamer.BeginRandomScares);
 
         // The painting over the fireplace's side of the room, and the line when the player first stands before it.
         var paintingLine = TriggerBox.Create(scene, "Painting Line", new Vector3(8.2f, 1.2f, -167.6f), new Vector3(2.4f, 2.4f, 2.2f), story);

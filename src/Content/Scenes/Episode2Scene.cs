@@ -97,7 +97,8 @@ internal static class Episode2Scene
         var story = scene.CreateObject("Episode 2 Story");
 
         var rig = PlayerPrefab.Create(scene, Episode2Layout.PlayerStart, 0f, TermIntro, outdoorSteps: true);
-        rig.Screamer.activatedTimerOnStart = true;
+        // The random scares begin once she has first been seen, in the crypt.
+        rig.Screamer.randomAfterLesson = true;
 
         Weather(world);
         var doors = PlaceDoors(scene, parts, story);
@@ -417,7 +418,8 @@ internal static class Episode2Scene
         cold.Intensity = 1.6f;
         cold.Range = 3.6f;
         cryptFigure.SetActive(false);
-        ScenarioPrefabs.PlaceCorridorFigure(scene, new Vector3(28f, f + 1.2f, Episode2Layout.CryptFrontZ + 2.4f), new Vector3(2f, 2.4f, 2f), cryptFigure, story);
+        var firstSight = ScenarioPrefabs.PlaceCorridorFigure(scene, new Vector3(28f, f + 1.2f, Episode2Layout.CryptFrontZ + 2.4f), new Vector3(2f, 2.4f, 2f), cryptFigure, story);
+        firstSight.GameObject.AddComponent<RandomScaresFromHere>().screamerManager = rig.Screamer;
 
         // Upstairs: the knocks, last first, so each can name the next.
         var lairLeaf = doors.Lair.GameObject;

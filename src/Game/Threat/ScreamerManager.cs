@@ -19,6 +19,12 @@ public class ScreamerManager : Behaviour
     public float timerMax = 70f;
     public float timerToGameOver = DefaultTimerToGameOver;
     public bool activatedTimerOnStart;
+
+    /// <summary>
+    /// Holds the random scares back until <see cref="BeginRandomScares"/>: a level sets it so that no scare comes
+    /// before it has taught the player to close the eyes, and a scripted scare before then arms no random one.
+    /// </summary>
+    public bool randomAfterLesson;
     public List<GameObject?> disableObjectsOnScreamer = new();
     public GameObject? buttonInteract;
     public eyesClosed? eyesClosed;
@@ -28,6 +34,7 @@ public class ScreamerManager : Behaviour
     private bool buttonInteractState;
     private Sequence? coroutineTimerToGameOver;
     private Tween tweenVolumeWeight;
+    private bool _randomBegun;
 
     /// <summary>Whether a scare is showing.</summary>
     public bool IsShowing => screamerObject is { IsDestroyed: false } s && s.ActiveInHierarchy;
@@ -39,15 +46,22 @@ public class ScreamerManager : Behaviour
             Log.Warning($"{this}: the scare figure has no AudioSource; scares will be silent.");
     }
 
+    /// <summary>Whether random scares may come: always, unless the level holds them back for its lesson.</summary>
+    public bool RandomScaresBegun => _randomBegun || !randomAfterLesson;
+
+    /// <summary>How many scares have shown since the level began.</summary>
+    public int ScaresShown { get; private set; }
+
     protected override void OnStart()
     {
-        if (activatedTimerOnStart) StartTimer();
+        if (activatedTimerOnStart && RandomScaresBegun) StartTimer();
         if (volume is not null) volume.Weight = 0f;
         if (canvasGroupScreamer is not null) canvasGroupScreamer.Alpha = 0f;
     }
 
     public void ScreamerEnable()
     {
+        ScaresShown++;
         PostEffects(true);
         screamerObject?.SetActive(true);
         if (screamerSound is not null) screamerAudioSource?.PlayOneShot(screamerSound);
@@ -57,8 +71,13 @@ public class ScreamerManager : Behaviour
         buttonInteractState = buttonInteract is { IsDestroyed: false } button && button.ActiveInHierarchy;
         if (buttonInteractState) buttonInteract!.SetActive(false);
 
-        // Eyes shut before the scare do not count: the player has to close them on it.
-        if (eyesClosed is not null && !eyesClosed.IsOpen) eyesClosed.EyesOpen();
+        // Eyes shut before the scare do not count: the player has to close them on it. A dismissal still pending
+        // from that closing belongs to the time before this scare and must not take this one away.
+        if (eyesClosed is not null)
+        {
+            eyesClosed.CancelPendingDismissal();
+            if (!eyesClosed.IsOpen) eyesClosed.EyesOpen();
+        }
 
         if (canvasGroupScreamer is not null)
         {
@@ -69,7 +88,18 @@ public class ScreamerManager : Behaviour
 
         coroutineTimerToGameOver = StartSequence(TimerToGameOver(timerToGameOver));
         SetGameplayInput(false);
-        StartTimer();
+        if (RandomScaresBegun) StartTimer();
+    }
+
+    /// <summary>
+    /// Lets the random scares begin once the level has taught the defence, arming the first timer unless one runs.
+    /// Called by the level's lesson; later calls change nothing.
+    /// </summary>
+    public void BeginRandomScares()
+    {
+        if (_randomBegun) return;
+        _randomBegun = true;
+        if (!TimerArmed) StartTimer();
     }
 
     /// <summary>Takes the showing scare away; does nothing when none shows. The eyes stop the timer before this.</summary>

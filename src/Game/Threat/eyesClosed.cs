@@ -49,6 +49,13 @@ public class eyesClosed : Behaviour
         Open(imageTwo);
     }
 
+    /// <summary>Drops a dismissal still waiting for the lids to shut, without dismissing anything.</summary>
+    public void CancelPendingDismissal()
+    {
+        if (scheduledEventBase is { Active: true }) Scheduler.Cancel(scheduledEventBase);
+        scheduledEventBase = null;
+    }
+
     private void Open(GameObject? lid)
     {
         if (lid is null) return;

@@ -256,4 +256,57 @@ public class ScreamerManagerTests
         Assert.False(rig.Screen.ActiveSelf);
         Assert.Equal(1f, rig.World.Time.TimeScale);
     }
+
+    [Fact]
+    public void Eyes_shut_just_before_a_scare_leave_it_showing_whole_and_closing_them_again_survives_it()
+    {
+        foreach (float before in new[] { 0.02f, 0.1f, 0.18f })
+        {
+            var rig = new ThreatRig();
+            rig.HoldEyesShut();
+            rig.Frames(1);
+            rig.Seconds(before);
+            rig.Manager.ScreamerEnable();
+            rig.Frames(1);
+
+            // The dismissal the closing had scheduled belonged to no scare: the figure stays with its overlay.
+            rig.Seconds(0.3f);
+            Assert.True(rig.Showing, $"figure gone {before} s after closing");
+            Assert.True(rig.Overlay.GameObject.ActiveSelf);
+            Assert.False(rig.InputOn);
+
+            rig.LetEyesOpen();
+            rig.Frames(1);
+            rig.HoldEyesShut();
+            rig.Seconds(0.3f);
+            Assert.False(rig.Showing);
+            Assert.False(rig.Overlay.GameObject.ActiveSelf);
+            Assert.True(rig.InputOn);
+            rig.Seconds(4f);
+            Assert.Equal(0, rig.LevelEnds);
+        }
+    }
+
+    [Fact]
+    public void Held_back_for_the_lesson_no_scare_arms_a_random_one_until_the_lesson_is_over()
+    {
+        var rig = new ThreatRig();
+        rig.Manager.randomAfterLesson = true;
+        rig.Manager.ScreamerEnable();
+        rig.HoldEyesShut();
+        rig.Seconds(0.5f);
+        rig.LetEyesOpen();
+        for (int i = 0; i < 1500; i++) rig.World.Step(0.1f);
+        Assert.False(rig.Showing);
+
+        rig.Manager.BeginRandomScares();
+        rig.Manager.BeginRandomScares(); // twice arms one timer
+        float first = rig.Until(() => rig.Showing, 75f);
+        Assert.InRange(first, 49.9f, 70.1f);
+        rig.HoldEyesShut();
+        rig.Seconds(0.5f);
+        rig.LetEyesOpen();
+        rig.Seconds(0.5f);
+        Assert.True(rig.Manager.TimerArmed);
+    }
 }
