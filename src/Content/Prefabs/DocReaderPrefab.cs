@@ -16,7 +16,7 @@ public static class DocReaderPrefab
 
     public static readonly Color InkColor = new(0.16f, 0.11f, 0.07f, 1f);
 
-    private static readonly Vector2 SheetSize = new(1000f, 820f);
+    private static readonly Vector2 SheetSize = new(1000f, 720f);
 
     /// <summary>
     /// Builds the reader in <paramref name="scene"/>. <paramref name="crosshair"/> is hidden while reading (the HUD's);
@@ -38,7 +38,8 @@ public static class DocReaderPrefab
         backdrop.Color = new Color(0f, 0f, 0f, 0.78f);
 
         var sheet = panel.CreateUIObject<Image>("Sheet");
-        sheet.RectTransform.Place(new Vector2(0.5f), SheetSize, new Vector2(0f, 50f));
+        // The page and its button stay above the band of the subtitles, so a line said while reading is never under them.
+        sheet.RectTransform.Place(new Vector2(0.5f), SheetSize, new Vector2(0f, 110f));
         sheet.Texture = Assets.Textures.Paper;
         sheet.Color = new Color(0.96f, 0.9f, 0.78f, 1f);
         sheet.RaycastTarget = false;
@@ -52,7 +53,7 @@ public static class DocReaderPrefab
         page.WordWrap = true;
 
         var plate = panel.CreateUIObject<Image>("ButtonClose");
-        plate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(380f, 96f), new Vector2(0f, 40f));
+        plate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(380f, 88f), new Vector2(0f, 186f));
         plate.Color = new Color(0.13f, 0.12f, 0.12f, 0.95f);
         var button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;

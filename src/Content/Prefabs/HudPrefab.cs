@@ -14,6 +14,9 @@ namespace Drusvelda.Content;
 public static class HudPrefab
 {
     public const int SortOrder = 10;
+
+    /// <summary>The subtitles' own canvas: above the reader, so a line said while a page is up stays readable.</summary>
+    public const int SubtitlesSortOrder = 16;
     public const string ObjectName = "HUD";
 
     public static readonly Color TextColor = new(0.93f, 0.91f, 0.86f, 1f);
@@ -22,6 +25,10 @@ public static class HudPrefab
     /// <summary>Where the dialog and notification panels rest while shown: this far in from their screen edge.</summary>
     public const float PanelEdgeMargin = 48f;
 
+    /// <summary>The prompt's centre, this far below the crosshair.</summary>
+    public const float PromptY = -170f;
+
+    private const float PromptInsetX = 22f;
     private const float DialogWidth = 1240f;
     private const float NotificationWidth = 1000f;
     private const float TextInsetX = 36f;
@@ -41,6 +48,8 @@ public static class HudPrefab
         // Wired while inactive, so in a running scene the manager wakes with every reference in place.
         root.SetActive(false);
         var hud = root.AddComponent<HUDManager>();
+        // Every line at the bottom of the screen, the sound captions too, goes through this one queue.
+        root.AddComponent<Subtitles>().hud = hud;
 
         var crosshair = root.CreateUIObject<Image>("Crosshair");
         crosshair.RectTransform.Place(new Vector2(0.5f), new Vector2(40f, 40f));
@@ -49,13 +58,25 @@ public static class HudPrefab
         crosshair.RaycastTarget = false;
         hud.imageCrosshair = crosshair;
 
-        var center = root.CreateUIObject<Label>("TextCenter");
-        center.RectTransform.Place(new Vector2(0.5f), new Vector2(1100f, 60f), new Vector2(0f, -64f));
-        Style(center, 34f);
+        // The prompt sits on a slim plate well below the crosshair, clear of what is aimed at (a painting's face).
+        var promptPlate = root.CreateUIObject<Image>("PromptPlate");
+        promptPlate.RectTransform.Place(new Vector2(0.5f), new Vector2(400f, 56f), new Vector2(0f, PromptY));
+        promptPlate.Color = new Color(0f, 0f, 0f, 0.5f);
+        promptPlate.RaycastTarget = false;
+        var center = promptPlate.GameObject.CreateUIObject<Label>("TextCenter");
+        center.RectTransform.Stretch(new Vector2(PromptInsetX, 8f), new Vector2(PromptInsetX, 8f));
+        Style(center, 32f);
+        center.WordWrap = false;
         center.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var fit = promptPlate.GameObject.AddComponent<LabelPanelFitter>();
+        fit.Label = center;
+        fit.Padding = 8f;
+        fit.PaddingX = PromptInsetX;
+        fit.FadeWith = center.GameObject.GetComponent<CanvasGroup>();
         hud.textCenter = center;
 
-        hud.textDialog = TextPanel(root, "DialogPanel", new Vector2(0.5f, 0f), DialogWidth, 36f);
+        var lines = scene.CreateCanvas("Subtitles", SubtitlesSortOrder).GameObject;
+        hud.textDialog = TextPanel(lines, "DialogPanel", new Vector2(0.5f, 0f), DialogWidth, 36f);
         hud.endMovePositionDialog = PanelEdgeMargin;
         hud.textNotification = TextPanel(root, "NotificationPanel", new Vector2(0.5f, 1f), NotificationWidth, 32f);
         hud.endMovePositionNotification = -PanelEdgeMargin;
@@ -93,6 +114,9 @@ public static class HudPrefab
         root.SetActive(true);
         return hud;
     }
+
+    /// <summary>The canvas of the lines at the bottom of the screen, which hides with the HUD at a death.</summary>
+    public static GameObject? SubtitlesCanvas(HUDManager hud) => hud.textDialog.Transform.Parent?.Parent?.GameObject;
 
     /// <summary>In the active scene of <paramref name="world"/> (tests, or a scene already running).</summary>
     public static HUDManager Create(World world, GameObject? player = null)

@@ -292,9 +292,9 @@ public static class ItemPrefabs
 
     /// <summary>
     /// A volume of <paramref name="size"/> where the player first hears <paramref name="crying"/>; the thought goes
-    /// into <paramref name="text"/>, an on-screen label of the level's.
+    /// among the HUD's subtitles.
     /// </summary>
-    public static ZadanieCry CryVolume(Scene scene, Vector3 position, Vector3 size, Crying crying, Label? text, GameObject? parent = null)
+    public static ZadanieCry CryVolume(Scene scene, Vector3 position, Vector3 size, Crying crying, GameObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(crying);
@@ -305,21 +305,7 @@ public static class ItemPrefabs
         var volume = obj.AddComponent<ZadanieCry>();
         volume.zdcry = crying.Stop;
         volume.cryGO = crying.Source;
-        volume.textCry = text;
         return Wake(obj, volume);
-    }
-
-    /// <summary>The label that <see cref="CryVolume"/> writes into: a line across the lower screen, above the dialog panel.</summary>
-    public static Label CryText(HUDManager hud)
-    {
-        ArgumentNullException.ThrowIfNull(hud);
-        var label = hud.GameObject.CreateUIObject<Label>("Cry Text");
-        label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1400f, 60f), new Vector2(0f, 260f));
-        label.Alignment = TextAlignment.MiddleCenter;
-        label.FontSize = 34f;
-        label.Color = HudPrefab.TextColor;
-        label.Text = string.Empty;
-        return label;
     }
 
     /// <summary>A path piece: a flat stone slab lying at <paramref name="position"/>, counted by the player's <see cref="IntPart"/>.</summary>

@@ -13,6 +13,14 @@ internal sealed class LabelPanelFitter : Behaviour
     /// <summary>Space above and below the text, in canvas units.</summary>
     public float Padding { get; set; } = 18f;
 
+    /// <summary>With a value, the panel is also as wide as the text plus this on either side.</summary>
+    public float? PaddingX { get; set; }
+
+    /// <summary>A group whose alpha the panel's own colour follows (a prompt's plate fades with its text).</summary>
+    public CanvasGroup? FadeWith { get; set; }
+
+    private float _alpha = -1f;
+
     protected override void OnLateUpdate() => Fit();
 
     protected override void OnEnable() => Fit();
@@ -23,6 +31,13 @@ internal sealed class LabelPanelFitter : Behaviour
         var panel = RectTransform.Of(GameObject);
         float height = label.PreferredHeight + 2f * Padding;
         var size = panel.SizeDelta;
-        if (size.Y != height) panel.SizeDelta = size with { Y = height };
+        var wanted = PaddingX is { } px ? new System.Numerics.Vector2(label.PreferredWidth + 2f * px, height) : size with { Y = height };
+        if (size != wanted) panel.SizeDelta = wanted;
+        if (FadeWith is { IsDestroyed: false } group && GetComponent<Image>() is { } plate)
+        {
+            if (_alpha < 0f) _alpha = plate.Color.A;
+            float a = _alpha * group.Alpha;
+            if (plate.Color.A != a) plate.Color = plate.Color with { A = a };
+        }
     }
 }

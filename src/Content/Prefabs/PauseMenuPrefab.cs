@@ -5,7 +5,7 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content;
 
 /// <summary>
-/// The in-game pause menu, laid out for 1920x1080 above the HUD and the intro panel: the frame-rate counter in the top
+/// The in-game pause menu, laid out for 1920x1080 above the HUD and the intro panel: the frame-rate counter in the bottom
 /// left corner (shown or hidden by the menu's toggle), and the hidden pause panel, a dark screen with a plate holding
 /// the volume and sensitivity sliders with their labels, the counter toggle, and the resume, options, replay, menu and
 /// exit buttons; the options screen opens over it. The <see cref="Pause"/> sits on the canvas object with its pause sound, every control wired to it.
@@ -104,12 +104,13 @@ public static class PauseMenuPrefab
     private static GameObject Counter(GameObject root)
     {
         var plate = root.CreateUIObject<Image>("FpsCounter");
-        plate.RectTransform.Place(new Vector2(0f, 1f), new Vector2(190f, 52f), new Vector2(24f, -24f));
+        // Its own corner, clear of the pieces counter (top left) and the lines at the bottom.
+        plate.RectTransform.Place(new Vector2(0f, 0f), new Vector2(150f, 44f), new Vector2(24f, 24f));
         plate.Color = HudPrefab.PanelColor;
         plate.RaycastTarget = false;
         var label = plate.GameObject.CreateUIObject<Label>("Text");
         label.RectTransform.Stretch();
-        label.FontSize = 30f;
+        label.FontSize = 24f;
         label.Color = HudPrefab.TextColor;
         label.Alignment = TextAlignment.MiddleCenter;
         label.WordWrap = false;

@@ -105,6 +105,7 @@ public static class ThreatPrefabs
         gameOver.screamerAnimator = manager.screamerObject?.GetComponent<Animator>();
         gameOver.canvasGameOver = GameOverScreen(scene);
         if (hud is not null) gameOver.disableObjectsOnGameOver.Add(hud.GameObject);
+        if (hud is not null && HudPrefab.SubtitlesCanvas(hud) is { } lines && lines != hud.GameObject) gameOver.disableObjectsOnGameOver.Add(lines);
         if (manager.eyesClosed?.imageOne?.Transform.Parent?.GameObject is { } lids) gameOver.disableObjectsOnGameOver.Add(lids);
         if (manager.canvasGroupScreamer?.Transform.Parent?.GameObject is { } overlay) gameOver.disableObjectsOnGameOver.Add(overlay);
         obj.SetActive(true);

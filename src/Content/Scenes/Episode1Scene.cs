@@ -290,7 +290,7 @@ internal static class Episode1Scene
         doors.Child.sendMessageType = Doors.SendMessageType.Open;
         doors.Child.sendMessageForOpen = nameof(ZadanieCry1.CryDestroy);
         doors.Child.sendMessageGameObject = crying.Stop.GameObject;
-        ItemPrefabs.CryVolume(scene, new Vector3(ChildCryX, 1.2f, -164.25f), new Vector3(1.6f, 2.4f, 3.2f), crying, ItemPrefabs.CryText(hud), story);
+        ItemPrefabs.CryVolume(scene, new Vector3(ChildCryX, 1.2f, -164.25f), new Vector3(1.6f, 2.4f, 3.2f), crying, story);
 
         // The task room: its door says it is locked from the other side; the lever in the child's room opens it
         // and arms the cracking floor beyond.

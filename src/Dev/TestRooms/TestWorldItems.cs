@@ -61,7 +61,7 @@ internal static class TestWorldItems
         lockedDoor.sendMessageType = Doors.SendMessageType.Open;
         lockedDoor.sendMessageForOpen = nameof(ZadanieCry1.CryDestroy);
         lockedDoor.sendMessageGameObject = crying.Stop.GameObject;
-        ItemPrefabs.CryVolume(scene, new Vector3(0f, 1.2f, 4.7f), new Vector3(TestWorldScene.Width, 2.4f, 0.8f), crying, ItemPrefabs.CryText(hud), corridor);
+        ItemPrefabs.CryVolume(scene, new Vector3(0f, 1.2f, 4.7f), new Vector3(TestWorldScene.Width, 2.4f, 0.8f), crying, corridor);
 
         // The escape and leave-the-well triggers belong to a level's story; stand-ins show what the book arms.
         var escape = StandIn(scene, corridor, "Escape Trigger (stand-in)");

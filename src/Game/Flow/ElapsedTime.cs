@@ -37,13 +37,13 @@ public class ElapsedTime : Behaviour
     public void StartTime()
     {
         allowElapsedTime = true;
-        Log.Info("Отчёт начался. Начальное время: " + GetElapsedTime);
+        Log.Info("Play timer started at " + GetElapsedTime);
     }
 
     public void StopTime()
     {
         allowElapsedTime = false;
-        Log.Info("Отчёт закончился. Конечное время: " + GetElapsedTime);
+        Log.Info("Play timer stopped at " + GetElapsedTime);
     }
 
     /// <summary>

@@ -45,6 +45,9 @@ public class HUDManager : StateBehaviour
     private CanvasGroup? canvasGroupImageParentTextCenter;
     private TweenAnimation? buttonCloseOutTween;
 
+    /// <summary>The queue the dialog lines go through, found on this object; without one a new line replaces the old at once.</summary>
+    public Subtitles? Subtitles { get; private set; }
+
     private readonly Action<Ability, bool> _onAbilityMessageCanStart;
     private readonly Action _buttonCloseOutDisableEnd;
     private ScheduledEvent? _pendingCancelHide;
@@ -91,6 +94,7 @@ public class HUDManager : StateBehaviour
         if (canvasGroupImageParentTextCenter is null)
             Log.Error($"{this}: the centre text needs a canvas group on its own object; the prompt will not fade.");
 
+        Subtitles = GetComponent<Subtitles>();
         if (buttonCancel is not null) buttonCloseOutTween = buttonCancel.GameObject.GetComponent<TweenAnimation>();
         buttonInteract?.SetActive(false);
         DisableAllButtons();
@@ -161,13 +165,34 @@ public class HUDManager : StateBehaviour
 
     /// <summary>
     /// Shows a dialog line for <paramref name="duration"/> seconds: it rises in from below the screen, holds, and
-    /// sinks back. A new line replaces the one showing at once. A null text is ignored.
+    /// sinks back. It goes through the <see cref="Subtitles"/> queue, so a line showing is not overlapped. A null
+    /// text is ignored.
     /// </summary>
     public void TextDialog(string? text, float duration)
     {
         if (text is null) return;
+        if (Subtitles is { IsDestroyed: false } queue && text.Length > 0) queue.Show(text, SubtitlePriority.Dialog, duration);
+        else ShowDialogLine(text, duration);
+    }
+
+    /// <summary>Puts <paramref name="text"/> into the dialog panel now, replacing whatever it shows; the queue's own way in.</summary>
+    public void ShowDialogLine(string text, float duration)
+    {
         ShowLine(textDialog, imageParentTextDialog, canvasGroupImageParentTextDialog, text, duration,
             durationFadeTextDialog, endMovePositionDialog, hiddenSign: -1f, DialogHiddenMargin);
+    }
+
+    /// <summary>Sends the dialog panel away from where it stands, as at the end of its hold.</summary>
+    public void HideDialogLine()
+    {
+        var panel = imageParentTextDialog;
+        var group = canvasGroupImageParentTextDialog;
+        if (panel is null || group is null) return;
+        Tweens.Kill(panel);
+        Tweens.Kill(group);
+        float hidden = -(textDialog.PreferredHeight + DialogHiddenMargin);
+        panel.AnchorYTo(hidden, durationFadeTextDialog);
+        group.FadeTo(0f, durationFadeTextDialog);
     }
 
     public void TextNotification(string? text) => TextNotification(text, defaultTextNotificationDuration);

@@ -20,6 +20,9 @@ public class ZadanieCry1 : Behaviour
 
     protected override void OnCreate() => audioSource = cryGO?.GetComponent<AudioSource>();
 
+    /// <summary>Whether the crying has been ended.</summary>
+    public bool Ended => activated;
+
     protected override void OnStart() => activated = false;
 
     public void CryDestroy()

@@ -181,7 +181,8 @@ public sealed class Episode2SceneTests : IDisposable
         Assert.True(escape.GameObject.ActiveSelf);
         Assert.True(leave.GameObject.ActiveSelf);
         Assert.Contains(All<Doc>(), d => d.textDoc == Episode2Scene.TermBookPage && d.GameObject.ActiveInHierarchy);
-        Assert.Equal(Term("dialognenrav"), Dialog);
+        // Her line has its moment on screen before the remark takes its place.
+        Until(() => Dialog == Term("dialognenrav"), Subtitles.MinimumHold + 1f, "the book's remark");
 
         // Back along the corridor: the escape. The crypt door shuts, and after the blackout the player wakes upstairs.
         Stand(new Vector3(28f, F, -110f), 180f);
@@ -199,7 +200,7 @@ public sealed class Episode2SceneTests : IDisposable
         var knock2 = knock1.stuki!;
         var knock3 = knock2.stuki!;
         Until(() => knock1.aus!.IsPlaying, 5f, "the wardrobe knocks");
-        Assert.Equal(Term("dialogwhere"), Dialog);
+        Until(() => Dialog == Term("dialogwhere"), Subtitles.MinimumHold + 1f, "the line \"dialogwhere\"");
         knock1.Interact(player);
         Until(() => knock2.aus!.IsPlaying, 5f, "the corridor's end knocks next");
         knock2.Interact(player);
@@ -268,7 +269,7 @@ public sealed class Episode2SceneTests : IDisposable
         Assert.False(Named(Episode2Scene.WellFigureName).ActiveSelf);
         Stand(new Vector3(Episode2Layout.GateAt.X, G, Episode2Layout.YardSouthZ + 1.6f), 180f);
         Seconds(0.3f);
-        Assert.Equal(Term("mustreturn"), Dialog);
+        Until(() => Dialog == Term("mustreturn"), Subtitles.MinimumHold + 1f, "the line \"mustreturn\"");
 
         // The well: the chest opens, the key falls into it, and the key frees the chapel's padlocked door.
         var key = One<KeyEnd>();
@@ -277,7 +278,7 @@ public sealed class Episode2SceneTests : IDisposable
         Assert.False(escape.GameObject.ActiveSelf);
         Assert.True(key.CanInteract(player));
         Seconds(well.clip!.Length + 0.3f);
-        Assert.Equal(Term("wellsuccess"), Dialog);
+        Until(() => Dialog == Term("wellsuccess"), Subtitles.MinimumHold + 1f, "the line \"wellsuccess\"");
         var end = One<TheEnd>();
         Assert.False(end.CanInteract(player));
         key.Interact(player);

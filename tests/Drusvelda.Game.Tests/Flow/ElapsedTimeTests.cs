@@ -69,9 +69,9 @@ public class ElapsedTimeTests
         Seconds(world, 1f);
         Assert.Equal("00:00:04", timer.GetElapsedTime);
 
-        Assert.Contains("Отчёт начался. Начальное время: 00:00:00", log.Lines);
-        Assert.Contains("Отчёт закончился. Конечное время: 00:00:03", log.Lines);
-        Assert.Contains("Отчёт начался. Начальное время: 00:00:03", log.Lines);
+        Assert.Contains("Play timer started at 00:00:00", log.Lines);
+        Assert.Contains("Play timer stopped at 00:00:03", log.Lines);
+        Assert.Contains("Play timer started at 00:00:03", log.Lines);
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public class StartSceneTests
         Assert.Equal(("level_name", "Episode_1"), (parameter.Name, parameter.Value));
 
         Assert.True(ElapsedTime.Instance!.allowElapsedTime);
-        Assert.Contains("Отчёт начался. Начальное время: 00:00:00", ((MemoryLog)level.World.Log).Lines);
+        Assert.Contains("Play timer started at 00:00:00", ((MemoryLog)level.World.Log).Lines);
         Assert.True(level.Walk(1f) > 1f);
         Assert.InRange(ElapsedTime.Instance.elapsedTime, 2.0 - 0.05, 2.0 + 0.05);
     }

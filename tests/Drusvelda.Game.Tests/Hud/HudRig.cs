@@ -71,11 +71,12 @@ internal sealed class HudRig
     }
 
     /// <summary>A HUD canvas with every reference the manager expects: built asleep, then woken in one go.</summary>
-    public static HUDManager BuildHud(World world, string name = "HUD")
+    public static HUDManager BuildHud(World world, string name = "HUD", bool subtitles = false)
     {
         var root = world.CreateCanvas(name).GameObject;
         root.SetActive(false);
         var hud = root.AddComponent<HUDManager>();
+        if (subtitles) root.AddComponent<Subtitles>();
 
         hud.imageCrosshair = root.CreateUIObject<Image>("Crosshair");
 

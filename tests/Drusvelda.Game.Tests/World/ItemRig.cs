@@ -17,6 +17,7 @@ internal sealed class ItemRig : IDisposable
             ["key"] = ["Key", "Ключ"],
             ["piece"] = ["Path piece", "Часть пути"],
             ["textcry"] = ["Someone is crying...", "Кто-то плачет..."],
+            ["crythought"] = ["Who is that? It's coming from the next room.", "Кто это? Это доносится из соседней комнаты"],
             ["doorzadanie"] = ["The door will not give.", "Дверь не поддаётся."],
             ["doorzadaniecomplite"] = ["Something clicked in the door.", "В двери что-то щёлкнуло."],
             ["dialognenrav"] = ["I do not like this book.", "Мне не нравится эта книга."],

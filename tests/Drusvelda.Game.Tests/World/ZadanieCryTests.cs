@@ -7,7 +7,6 @@ public class ZadanieCryTests
         public required ZadanieCry Volume;
         public required ZadanieCry1 Stop;
         public required GameObject Cry;
-        public required Label Text;
     }
 
     private static Setup Build(ItemRig rig, Vector3 at)
@@ -17,7 +16,6 @@ public class ZadanieCryTests
         var stop = rig.World.CreateObject("Crying stop").AddComponent<ZadanieCry1>();
         stop.Enabled = false;
         stop.cryGO = cry;
-        var text = rig.Hud.GameObject.CreateUIObject<Label>("Cry text");
 
         var obj = rig.Inactive("Cry volume");
         obj.Transform.Position = at;
@@ -27,54 +25,79 @@ public class ZadanieCryTests
         var volume = obj.AddComponent<ZadanieCry>();
         volume.zdcry = stop;
         volume.cryGO = cry;
-        volume.textCry = text;
         obj.SetActive(true);
-        return new Setup { Volume = volume, Stop = stop, Cry = cry, Text = text };
+        return new Setup { Volume = volume, Stop = stop, Cry = cry };
     }
 
     [Fact]
-    public void Only_the_player_by_tag_sets_the_crying_off_and_the_line_shows_from_two_to_twelve_seconds()
+    public void Only_the_player_by_tag_sets_the_crying_off_and_the_thought_comes_once_two_seconds_later_in_the_players_language()
     {
-        using var rig = new ItemRig();
-        var s = Build(rig, new Vector3(0, 1, 5));
-
-        // A moving thing on the player's layer but without the tag is not the player.
-        var stranger = rig.World.CreateObject("Stranger");
-        stranger.Layer = 31;
-        stranger.Transform.Position = new Vector3(0, 1, 10);
-        stranger.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
-        var body = stranger.AddComponent<KinematicBody>();
-        rig.Frames(2);
-        body.MovePosition(new Vector3(0, 1, 5));
-        rig.Seconds(3f);
-        Assert.False(s.Cry.ActiveSelf);
-        Assert.False(s.Stop.Enabled);
-        Assert.Equal("", s.Text.Text);
-
-        float enteredAt = float.NaN, shownAt = float.NaN, clearedAt = float.NaN;
-        string shown = "";
-        rig.EachFrame = () =>
+        foreach (var language in new[] { "en", "ru" })
         {
-            if (float.IsNaN(enteredAt) && s.Cry.ActiveSelf) enteredAt = rig.Now;
-            if (float.IsNaN(shownAt) && s.Text.Text.Length > 0) (shownAt, shown) = (rig.Now, s.Text.Text);
-            if (!float.IsNaN(shownAt) && float.IsNaN(clearedAt) && s.Text.Text.Length == 0) clearedAt = rig.Now;
-        };
-        var locomotion = rig.Player.GetComponent<CharacterLocomotion>()!;
-        locomotion.SetPosition(new Vector3(0, 0, 5));
-        rig.Seconds(1f);
-        Assert.True(s.Stop.Enabled);
+            using var rig = new ItemRig();
+            rig.Localization.CurrentLanguageCode = language;
+            var s = Build(rig, new Vector3(0, 1, 5));
 
-        // Out and in again before the line: nothing changes on screen.
-        locomotion.SetPosition(new Vector3(0, 0, -3));
-        rig.Seconds(0.5f);
-        locomotion.SetPosition(new Vector3(0, 0, 5));
-        Assert.True(rig.Until(() => !World.Exists(s.Volume.GameObject), 15f));
+            // A moving thing on the player's layer but without the tag is not the player.
+            var stranger = rig.World.CreateObject("Stranger");
+            stranger.Layer = 31;
+            stranger.Transform.Position = new Vector3(0, 1, 10);
+            stranger.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+            var body = stranger.AddComponent<KinematicBody>();
+            rig.Frames(2);
+            body.MovePosition(new Vector3(0, 1, 5));
+            rig.Seconds(3f);
+            Assert.False(s.Cry.ActiveSelf);
+            Assert.False(s.Stop.Enabled);
+            Assert.Empty(rig.Lines);
 
-        ItemRig.Near(enteredAt + 2f, shownAt);
-        ItemRig.Near(enteredAt + 12f, clearedAt);
-        Assert.Equal("Кто это? Это доносится из соседней комнаты", shown);
-        rig.Seconds(5f);
-        Assert.Equal("", s.Text.Text);
+            float enteredAt = float.NaN;
+            rig.EachFrame = () =>
+            {
+                if (float.IsNaN(enteredAt) && s.Cry.ActiveSelf) enteredAt = rig.Now;
+            };
+            var locomotion = rig.Player.GetComponent<CharacterLocomotion>()!;
+            locomotion.SetPosition(new Vector3(0, 0, 5));
+            rig.Seconds(1f);
+            Assert.True(s.Stop.Enabled);
+
+            // Out and in again before the line: it still comes once.
+            locomotion.SetPosition(new Vector3(0, 0, -3));
+            rig.Seconds(0.5f);
+            locomotion.SetPosition(new Vector3(0, 0, 5));
+            Assert.True(rig.Until(() => !World.Exists(s.Volume.GameObject), 15f));
+            rig.Seconds(12f);
+
+            var line = Assert.Single(rig.Lines);
+            ItemRig.Near(enteredAt + 2f, line.At, 0.05f);
+            Assert.Equal(language == "ru" ? "Кто это? Это доносится из соседней комнаты" : "Who is that? It's coming from the next room.", line.Text);
+        }
+    }
+
+    [Fact]
+    public void Passing_the_volume_after_the_crying_has_ended_says_nothing_and_starts_nothing()
+    {
+        foreach (bool endedDuringDelay in new[] { false, true })
+        {
+            using var rig = new ItemRig();
+            var s = Build(rig, new Vector3(0, 1, 5));
+            rig.Frames(2);
+            s.Stop.Enabled = true;
+            s.Cry.SetActive(true);
+            if (!endedDuringDelay)
+            {
+                s.Stop.CryDestroy();
+                rig.Seconds(2f); // the door opened long ago: the crying is gone
+            }
+            var locomotion = rig.Player.GetComponent<CharacterLocomotion>()!;
+            locomotion.SetPosition(new Vector3(0, 0, 5));
+            rig.Seconds(0.5f);
+            if (endedDuringDelay) s.Stop.CryDestroy(); // the door opens while the thought is on its way
+            rig.Seconds(15f);
+            Assert.Empty(rig.Lines);
+            Assert.False(World.Exists(s.Volume.GameObject));
+            Assert.False(World.Exists(s.Cry));
+        }
     }
 
     [Fact]
