@@ -1,3 +1,4 @@
+using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
 

@@ -9,7 +9,7 @@ public class SubtitlesTests
         public Rig()
         {
             GlobalHUD.ResetForTests();
-            World = World.ForTests();
+            World = World.InMemory();
             Hud = HudRig.BuildHud(World, subtitles: true);
             Lines = Hud.Subtitles!;
             Step(3);
