@@ -154,10 +154,16 @@ internal sealed class InputRouter
             if (!playing && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) ui.Cancel();
         }
         if (dx != 0 || dy != 0) ui.Navigate(dx, dy);
-        if (source.WasTapped(KeyboardKey.Enter) || source.WasTapped(KeyboardKey.KpEnter)) ui.Submit();
+        // Alt+Enter (the fullscreen switch) and other chords are the host's shortcuts, never a press of the focused control.
+        if ((source.WasTapped(KeyboardKey.Enter) || source.WasTapped(KeyboardKey.KpEnter)) && !ModifierHeld()) ui.Submit();
         // In play, Escape is the player's pause button; in menus without a player it backs out.
         if (!playing && source.WasTapped(KeyboardKey.Escape)) ui.Cancel();
     }
+
+    private static bool ModifierHeld() =>
+        Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+        || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+        || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
     private bool Pressed(KeyboardKey key) => source.WasTapped(key) || Raylib.IsKeyPressedRepeat(key);
 
