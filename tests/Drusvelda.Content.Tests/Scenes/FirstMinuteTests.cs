@@ -1,6 +1,6 @@
-using Drusvelda.Dev;
 using Drusvelda.Game;
 using Drusvelda.Platform;
+using Drusvelda.Testing;
 
 namespace Drusvelda.Content.Tests;
 
@@ -8,7 +8,7 @@ namespace Drusvelda.Content.Tests;
 /// A new player's first minutes in each episode: reading the intro, walking up, being taught to close the eyes.
 /// No random scare may come before the lesson, and no level end before the level start.
 /// </summary>
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class FirstMinuteTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -17,11 +17,11 @@ public sealed class FirstMinuteTests : IDisposable
     private readonly MemoryAnalytics _analytics = new();
     private World _world = null!;
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private void Load(string scene)
     {
-        GameStatics.ResetForNewWorld();
+        SharedStatics.Reset();
         _world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(_log), _analytics, new MemoryApp(), _log, 3));
         GameScenes.RegisterAll(_world.Scenes);
         _world.Scenes.LoadSceneNow(scene);
