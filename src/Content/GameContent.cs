@@ -44,19 +44,24 @@ public static class GameContent
         string? problem;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            // Read through a cap whatever the file claims (/dev/zero claims nothing and never ends); a FIFO or a
+            // device is refused unread.
+            bool whole = false;
+            var bytes = File.Exists(path) ? SafeFiles.ReadAll(path, MaxTermsFileBytes, out whole) : null;
+            if (bytes is null)
                 problem = "no such file";
-            else if (info.Length > MaxTermsFileBytes)
-                problem = $"{info.Length} bytes, far larger than any table";
+            else if (!whole)
+                problem = $"more than {MaxTermsFileBytes} bytes, far larger than any table";
+            else if (Utf8Fault(bytes) is { } fault)
+                problem = fault;
             else
             {
-                using var reader = new StreamReader(path, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true),
+                using var reader = new StreamReader(new MemoryStream(bytes), new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true),
                     detectEncodingFromByteOrderMarks: true);
                 if (LocalizationTable.TryRead(reader, out var own, out var error))
                 {
                     refused = false;
-                    log.Info($"Localization table {path}: {own!.TermCount} term(s) in {string.Join(", ", own.LanguageCodes)}, over the built-in table.");
+                    log.Info($"Localization table {SafeFiles.Printable(path)}: {own!.TermCount} term(s) in {string.Join(", ", own.LanguageCodes.Select(c => SafeFiles.Printable(c)))}, over the built-in table.");
                     return own.Over(builtIn);
                 }
                 problem = error;
@@ -70,6 +75,20 @@ public static class GameContent
         log.Warning($"Localization table {path} refused ({problem}); showing the built-in table in English.");
         builtIn.CurrentLanguageCode = LocalizationTable.EnglishCode;
         return builtIn;
+    }
+
+    /// <summary>Where bytes that are not UTF-8 first occur, as "line N: ...", or null when all of it is.</summary>
+    internal static string? Utf8Fault(ReadOnlySpan<byte> bytes)
+    {
+        int line = 1;
+        for (int i = 0; i < bytes.Length;)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes[i..], out _, out var used) != System.Buffers.OperationStatus.Done)
+                return $"line {line}: bytes that are not UTF-8 (0x{bytes[i]:X2} at byte {i + 1}); save the table as UTF-8";
+            if (bytes[i] == (byte)'\n') line++;
+            i += used;
+        }
+        return null;
     }
 
     private static string? BuiltInTermsText()

@@ -7,9 +7,11 @@ namespace Drusvelda.Desktop;
 
 /// <summary>
 /// What a crash of the host leaves behind for a bug report: one text file in the state directory
-/// (<c>$XDG_STATE_HOME/drusvelda/crash-YYYYMMDD-HHMMSS.txt</c>) with the version and commit, the scene and frame,
+/// (<c>$XDG_STATE_HOME/drusvelda/crash-NNNNNN-YYYYMMDD-HHMMSS.txt</c>) with the version and commit, the scene and frame,
 /// the system, display server, OpenGL driver, sound backend and fonts as far as the session knew them,
-/// the exception with its stack, and the last lines of the log. The newest <see cref="KeptReports"/> are kept.
+/// the exception with its stack, and the last lines of the log. The newest <see cref="KeptReports"/> are kept,
+/// newest by the number, which counts up with each report: a clock set wrong (reports dated in the future) never
+/// decides which go.
 /// </summary>
 internal static class CrashReport
 {
@@ -23,12 +25,28 @@ internal static class CrashReport
         ArgumentNullException.ThrowIfNull(error);
         try
         {
-            Directory.CreateDirectory(stateDirectory);
+            SafeFiles.CreatePrivateDirectory(stateDirectory);
             var stamp = utcNow.ToString("yyyyMMdd'-'HHmmss", CultureInfo.InvariantCulture);
-            var path = Path.Combine(stateDirectory, Prefix + stamp + ".txt");
-            for (var n = 2; File.Exists(path); n++)
-                path = Path.Combine(stateDirectory, Prefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
-            File.WriteAllText(path, Text(error, scene, frame, seed, lastLogLines, utcNow), new UTF8Encoding(false));
+            var reports = Existing(stateDirectory);
+            long number = reports.Count == 0 ? 1 : reports[^1].Number + 1;
+            string path;
+            FileStream file;
+            while (true)
+            {
+                path = Path.Combine(stateDirectory, $"{Prefix}{number.ToString("D6", CultureInfo.InvariantCulture)}-{stamp}.txt");
+                try
+                {
+                    // A new file only, never through a link planted under the name.
+                    file = SafeFiles.OpenWrite(path, FileMode.CreateNew);
+                    break;
+                }
+                catch (IOException) when (File.Exists(path) && number < reports.Count + 1000)
+                {
+                    number++;
+                }
+            }
+            using (var writer = new StreamWriter(file, new UTF8Encoding(false)))
+                writer.Write(Text(error, scene, frame, seed, lastLogLines, utcNow));
             RemoveOld(stateDirectory);
             problem = null;
             return path;
@@ -62,13 +80,28 @@ internal static class CrashReport
         return text.ToString();
     }
 
+    /// <summary>The reports in the directory, oldest first: by their number; those of earlier versions (no number) before all, by name.</summary>
+    internal static List<(long Number, string Path)> Existing(string stateDirectory)
+    {
+        var found = new List<(long Number, string Path)>();
+        foreach (var path in Directory.GetFiles(stateDirectory, Prefix + "*.txt"))
+        {
+            var name = Path.GetFileName(path);
+            var digits = name.AsSpan(Prefix.Length);
+            int dash = digits.IndexOf('-');
+            long number = dash == 6 && long.TryParse(digits[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+            found.Add((number, path));
+        }
+        found.Sort((a, b) => a.Number != b.Number ? a.Number.CompareTo(b.Number) : string.CompareOrdinal(a.Path, b.Path));
+        return found;
+    }
+
     private static void RemoveOld(string stateDirectory)
     {
-        var reports = Directory.GetFiles(stateDirectory, Prefix + "*.txt");
-        if (reports.Length <= KeptReports)
+        var reports = Existing(stateDirectory);
+        if (reports.Count <= KeptReports)
             return;
-        var oldestFirst = reports.OrderBy(File.GetLastWriteTimeUtc).ThenBy(r => r.Length).ThenBy(r => r, StringComparer.Ordinal).ToArray();
-        foreach (var old in oldestFirst.AsSpan(0, reports.Length - KeptReports))
+        foreach (var (_, old) in reports.Take(reports.Count - KeptReports))
         {
             try
             {

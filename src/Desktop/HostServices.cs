@@ -38,6 +38,8 @@ internal sealed class HostServices : IDisposable
         ArgumentNullException.ThrowIfNull(environment);
         // The log first: every other service reports its trouble through it.
         var log = new FileLog(GamePaths.LogFile(environment), stderr);
+        if (GamePaths.NoHomeNotice is { } noHome)
+            log.Warning(noHome);
         var settings = new JsonSettingsStore(GamePaths.SettingsFile(environment), log);
         var refused = false;
         var localization = new FontFallbackLocalization(

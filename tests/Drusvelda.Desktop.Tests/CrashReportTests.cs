@@ -82,6 +82,30 @@ public class CrashReportTests
     }
 
     [Fact]
+    public void Reports_dated_in_the_future_never_push_out_the_new_one()
+    {
+        using var home = new TempGameHome();
+        var dir = Path.GetDirectoryName(home.LogFile)!;
+        Directory.CreateDirectory(dir);
+        // A clock once set years ahead: by date, each of these looks newer than anything written today.
+        for (var i = 0; i < 10; i++)
+        {
+            var future = Path.Combine(dir, $"crash-{i + 1:D6}-2099010{i}-000000.txt");
+            File.WriteAllText(future, "future");
+            File.SetLastWriteTimeUtc(future, new DateTime(2099, 1, 1, 0, 0, i, DateTimeKind.Utc));
+        }
+
+        var first = home.Run("--headless --scene crash_probe --frames 100", Scenes);
+        var second = home.Run("--headless --scene crash_probe --frames 100", Scenes);
+
+        var reports = Reports(home);
+        Assert.Equal(CrashReport.KeptReports, reports.Length);
+        Assert.Equal(2, reports.Count(r => File.ReadAllText(r) != "future"));
+        Assert.Contains("crash-000012-", second.StderrLines[^1]);
+        Assert.DoesNotContain(Path.Combine(dir, "crash-000001-20990100-000000.txt"), reports);
+    }
+
+    [Fact]
     public void A_state_directory_that_cannot_be_written_still_gives_the_one_line_and_exit_1()
     {
         using var home = new TempGameHome();

@@ -4,6 +4,7 @@ using Drusvelda.Platform;
 namespace Drusvelda.Desktop.Tests;
 
 /// <summary>Standard streams closed or full, pictures that cannot be written, "@" arguments: one clear line, never a stack.</summary>
+[Collection(SharedStatics.Collection)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class OutputFailureTests
 {

@@ -36,11 +36,12 @@ public sealed class FileLog : ILog, IDisposable
         {
             var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(directory))
-                Directory.CreateDirectory(directory);
+                SafeFiles.CreatePrivateDirectory(directory);
             var existing = new FileInfo(path);
             if (existing.Exists && existing.Length > RotateBytes)
                 File.Move(path, path + ".1", overwrite: true);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // Never through a symbolic link: one planted where the log goes would aim its lines at another file.
+            var stream = SafeFiles.OpenWrite(path, FileMode.Append);
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             _file.WriteLine("---- session start ----");
         }
@@ -75,13 +76,28 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
-    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Info(string message) => Write(LogLevel.Info, OneLine(message));
 
-    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Warning(string message) => Write(LogLevel.Warning, OneLine(message));
 
-    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Error(string message) => Write(LogLevel.Error, OneLine(message));
 
-    public void Exception(Exception e, string context) => Write(LogLevel.Error, LogText.Describe(e, context));
+    /// <summary>The stack keeps its lines, each indented, so no text inside it can pass for a line of the log.</summary>
+    public void Exception(Exception e, string context) =>
+        Write(LogLevel.Error, string.Join("\n    ", LogText.Describe(e, context).Split('\n').Select(l => OneLine(l.TrimEnd('\r')))));
+
+    /// <summary>
+    /// A message as one line: values read from files (a language code, a key) may hold line breaks or other control
+    /// characters, which would otherwise forge lines of the log.
+    /// </summary>
+    private static string OneLine(string? message)
+    {
+        if (message is null) return string.Empty;
+        foreach (var c in message)
+            if (char.IsControl(c) || c is '\u2028' or '\u2029')
+                return SafeFiles.Printable(message, int.MaxValue);
+        return message;
+    }
 
     public void Dispose()
     {

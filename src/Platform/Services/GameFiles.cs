@@ -8,17 +8,16 @@ internal class GameFiles
 {
     public static readonly GameFiles Real = new();
 
-    public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public virtual void CreateDirectory(string path) => SafeFiles.CreatePrivateDirectory(path);
 
-    /// <summary>A new file for writing, replacing any file of that name.</summary>
-    public virtual Stream CreateNew(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    /// <summary>A new file for writing, replacing any file of that name; a symbolic link there is refused, not followed.</summary>
+    public virtual Stream CreateNew(string path) => SafeFiles.OpenWrite(path, FileMode.Create);
 
     /// <summary>
     /// A file opened for appending (and reading its last byte), made when missing. Unbuffered: the callers
     /// write whole records, and a write that failed must not linger in a buffer to be written later.
     /// </summary>
-    public virtual Stream OpenAppend(string path) =>
-        new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+    public virtual Stream OpenAppend(string path) => SafeFiles.OpenWrite(path, FileMode.Append, readBack: true, bufferSize: 0);
 
     /// <summary>Writes what the stream holds through to the disk, not only to the system's cache.</summary>
     public virtual void FlushToDisk(Stream stream)

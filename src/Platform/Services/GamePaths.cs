@@ -36,14 +36,60 @@ public static class GamePaths
         return Path.Combine(Home(env), homeRelative, GameFolder);
     }
 
-    private static string Home(Func<string, string?> env)
+    private static string Home(Func<string, string?> env) =>
+        Home(env, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// Where the game's files go without a usable HOME (a stripped service environment): the account's own home
+    /// when it is a real, private directory; else the session's runtime directory (<c>$XDG_RUNTIME_DIR</c>, the
+    /// user's own by definition); else a fresh directory only this user can enter, for this run only. Never a
+    /// shared fixed path such as /tmp, where another user could plant a link where the game writes.
+    /// </summary>
+    internal static string Home(Func<string, string?> env, string? profile)
     {
         var home = env("HOME");
         if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home))
             return home;
-        // No usable HOME (a stripped service environment): the account's profile, then the temp dir,
-        // so the game still runs and saves somewhere it may write.
-        var profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(profile) ? Path.GetTempPath() : profile;
+        if (IsPrivateDirectory(profile, requireOwnerOnly: false))
+            return profile!;
+        var runtime = env("XDG_RUNTIME_DIR");
+        if (IsPrivateDirectory(runtime, requireOwnerOnly: true))
+            return runtime!;
+        lock (FallbackGate)
+        {
+            if (fallbackHome is null || !Directory.Exists(fallbackHome))
+            {
+                // CreateTempSubdirectory makes the directory readable by its owner only.
+                fallbackHome = Directory.CreateTempSubdirectory("drusvelda-" + Environment.UserName + "-").FullName;
+                NoHomeNotice = $"No home directory: the game's files go to {fallbackHome} for this run only (set HOME to keep them).";
+            }
+            return fallbackHome;
+        }
+    }
+
+    /// <summary>Set when the files went to a directory of this run only: the host says so once in the log.</summary>
+    public static string? NoHomeNotice { get; private set; }
+
+    private static readonly object FallbackGate = new();
+    private static string? fallbackHome;
+
+    private static bool IsPrivateDirectory(string? path, bool requireOwnerOnly)
+    {
+        if (string.IsNullOrEmpty(path) || !Path.IsPathRooted(path) || path == "/" || !Directory.Exists(path))
+            return false;
+        if (OperatingSystem.IsWindows())
+            return true;
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            const UnixFileMode others = UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+            const UnixFileMode anyoneElse = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+                | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+            return (mode & (requireOwnerOnly ? anyoneElse : others)) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -20,6 +20,12 @@ public sealed class JsonSettingsStore : TableSettingsStore
     /// <summary>A settings file this large is not ours: treat it as corrupt rather than parse it.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
+    /// <summary>The most the game writes: well under what it reads back, so it never refuses its own file.</summary>
+    public const int MaxWriteBytes = MaxFileBytes / 2;
+
+    /// <summary>How many damaged files are kept aside; the oldest goes when another is set aside.</summary>
+    public const int KeptCorruptCopies = 5;
+
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         AllowTrailingCommas = true,
@@ -29,7 +35,8 @@ public sealed class JsonSettingsStore : TableSettingsStore
 
     private static readonly JsonWriterOptions WriteOptions = new()
     {
-        Indented = true,
+        // Compact: an indented file of the same values is several times larger, and every byte counts against the read limit.
+        Indented = false,
         // The file is for people as well as the game: keep Cyrillic and other text readable.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
@@ -78,6 +85,16 @@ public sealed class JsonSettingsStore : TableSettingsStore
         try
         {
             var json = Serialize();
+            if (json.WrittenCount > MaxWriteBytes)
+            {
+                // The old file stays; a table this large (values pasted into the file by hand) would not be read back.
+                if (!_saveFailureReported)
+                {
+                    _saveFailureReported = true;
+                    _log.Warning($"Settings not saved to {Path}: {json.WrittenCount} bytes, over the {MaxWriteBytes}-byte limit the game keeps to; playing on with them in memory.");
+                }
+                return;
+            }
             var directory = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(directory))
                 _files.CreateDirectory(directory);
@@ -164,8 +181,9 @@ public sealed class JsonSettingsStore : TableSettingsStore
             var info = new FileInfo(Path);
             if (!info.Exists)
                 return;
-            length = info.Length;
-            bytes = ReadStart(Path, MaxFileBytes);
+            // Read up to the limit and one byte more, whatever the file claims its length is.
+            bytes = SafeFiles.ReadAll(Path, MaxFileBytes, out var whole);
+            length = whole ? bytes.Length : Math.Max(info.Length, MaxFileBytes + 1L);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -251,15 +269,6 @@ public sealed class JsonSettingsStore : TableSettingsStore
         return Table.Count;
     }
 
-    private static byte[] ReadStart(string path, int limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[(int)Math.Min(stream.Length, limit)];
-        // The file may shrink under us (another program writing it): what is there is what counts.
-        var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        return read == buffer.Length ? buffer : buffer[..read];
-    }
-
     private static SettingValue Read(JsonElement element)
     {
         switch (element.ValueKind)
@@ -287,7 +296,7 @@ public sealed class JsonSettingsStore : TableSettingsStore
         var outcome = kept > 0
             ? $"kept {kept} setting(s) read before the damage, the rest start at their defaults"
             : "starting with default settings";
-        for (var n = 1; n < 1000; n++)
+        for (var n = MakeRoomForCorruptCopy(); n < 1000; n++)
         {
             var aside = Path + ".corrupt-" + n;
             if (File.Exists(aside) || Directory.Exists(aside))
@@ -309,6 +318,35 @@ public sealed class JsonSettingsStore : TableSettingsStore
             }
         }
         _log.Warning($"Settings file {Path} is unreadable ({reason}); too many corrupt copies beside it to keep another, {outcome}.");
+    }
+
+    /// <summary>
+    /// Removes the oldest damaged copies so that, with the one about to be set aside, <see cref="KeptCorruptCopies"/>
+    /// remain; returns the number to try first (after the newest kept).
+    /// </summary>
+    private int MakeRoomForCorruptCopy()
+    {
+        var prefix = System.IO.Path.GetFileName(Path) + ".corrupt-";
+        var numbers = new List<int>();
+        try
+        {
+            var directory = System.IO.Path.GetDirectoryName(Path);
+            if (string.IsNullOrEmpty(directory) || !Directory.Exists(directory))
+                return 1;
+            foreach (var file in Directory.EnumerateFiles(directory, prefix + "*"))
+                if (int.TryParse(System.IO.Path.GetFileName(file)[prefix.Length..], System.Globalization.NumberStyles.None,
+                        System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0)
+                    numbers.Add(n);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 1;
+        }
+        numbers.Sort();
+        for (var i = 0; i < numbers.Count - (KeptCorruptCopies - 1); i++)
+            TryDelete(Path + ".corrupt-" + numbers[i]);
+        // Numbered on from the newest, so the highest number is always the latest copy.
+        return numbers.Count == 0 || numbers[^1] >= 999 ? 1 : numbers[^1] + 1;
     }
 
     /// <summary>Removes what saves cut short by a crash left behind; a save still running in another game is left alone.</summary>
