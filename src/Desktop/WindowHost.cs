@@ -132,6 +132,7 @@ internal sealed class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             LogDriver();
+            ApplyGamepadMappings();
             WindowIcon.Apply(icons.GetAwaiter().GetResult(), log);
             Raylib.SetWindowMinSize(CommandLineOptions.MinWidth, CommandLineOptions.MinHeight);
             int monitor = Raylib.GetCurrentMonitor();
@@ -177,6 +178,15 @@ internal sealed class WindowHost
         var gl = HostDiagnostics.OpenGl() ?? "unknown (the system's GL library did not answer)";
         HostDiagnostics.Set("opengl", gl);
         log.Info($"Display server: {display}; OpenGL: {gl}.");
+    }
+
+    /// <summary>The player's own gamepad mappings and the environment's, on top of the window library's table.</summary>
+    private void ApplyGamepadMappings()
+    {
+        var mappings = GamepadMappings.Collect(environment, log);
+        if (mappings.Count == 0) return;
+        if (Raylib.SetGamepadMappings(string.Join('\n', mappings)) <= 0)
+            log.Warning($"The window library refused the {mappings.Count} gamepad mappings given; the built-in ones are used.");
     }
 
     private void JoinSceneBuild(bool throwErrors)

@@ -123,6 +123,8 @@ public static class OptionsMenuPrefab
             term: TermKeyboard, color: ScreenStyle.QuietText);
         ScreenStyle.Text(plate, "HeaderGamepad", Centre, new Vector2(PadWidth, 50f), new Vector2(PadX, 345f), 30f,
             term: TermGamepad, color: ScreenStyle.QuietText);
+        controls.padName = ScreenStyle.Text(plate, "TextPadName", Centre, new Vector2(400f, 34f), new Vector2(PadX - 20f, 392f), 22f,
+            text: "", color: ScreenStyle.QuietText);
 
         var buttons = GameOptions.RebindableButtons;
         controls.keyCaptions = new Label[buttons.Count];

@@ -135,23 +135,23 @@ internal sealed class InputRouter
         else if (Pressed(KeyboardKey.Left) || Pressed(KeyboardKey.A)) dx = -1;
         else if (Pressed(KeyboardKey.Right) || Pressed(KeyboardKey.D)) dx = 1;
 
-        if (Raylib.IsGamepadAvailable(0))
+        if (source.AnyPad)
         {
             if (padNavigateCooldown > 0) padNavigateCooldown--;
-            float sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            float sy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) dy = 1;
-            else if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) dy = -1;
-            else if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) dx = -1;
-            else if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) dx = 1;
+            float sx = source.PadAxis(GamepadAxis.LeftX);
+            float sy = -source.PadAxis(GamepadAxis.LeftY);
+            if (source.PadPressed(GamepadButton.LeftFaceUp)) dy = 1;
+            else if (source.PadPressed(GamepadButton.LeftFaceDown)) dy = -1;
+            else if (source.PadPressed(GamepadButton.LeftFaceLeft)) dx = -1;
+            else if (source.PadPressed(GamepadButton.LeftFaceRight)) dx = 1;
             else if (padNavigateCooldown == 0 && MathF.Max(MathF.Abs(sx), MathF.Abs(sy)) > 0.6f)
             {
                 if (MathF.Abs(sx) > MathF.Abs(sy)) dx = MathF.Sign(sx);
                 else dy = MathF.Sign(sy);
                 padNavigateCooldown = 12;
             }
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) ui.Submit();
-            if (!playing && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) ui.Cancel();
+            if (source.PadPressed(GamepadButton.RightFaceDown)) ui.Submit();
+            if (!playing && source.PadPressed(GamepadButton.RightFaceRight)) ui.Cancel();
         }
         if (dx != 0 || dy != 0) ui.Navigate(dx, dy);
         // Alt+Enter (the fullscreen switch) and other chords are the host's shortcuts, never a press of the focused control.

@@ -31,6 +31,9 @@ public class ControlsMenu : Behaviour
     /// <summary>The prompt, the refusal or the hint, under the table.</summary>
     public Label message = null!;
 
+    /// <summary>The connected gamepad's name, over its column (empty with none), so the player sees which pad is read.</summary>
+    public Label? padName;
+
     private readonly ControlCapture capture = new();
     private readonly InputState devices = new();
     private GameOptions options = null!;
@@ -86,7 +89,11 @@ public class ControlsMenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!capture.Listening) return;
+        if (!capture.Listening)
+        {
+            ShowPadName();
+            return;
+        }
         // Real time: the game behind the pause menu stands still.
         listenedFor += Time.UnscaledDeltaTime;
         if (listenedFor >= ListenSeconds)
@@ -151,6 +158,21 @@ public class ControlsMenu : Behaviour
             StopListening();
             return false;
         }
+    }
+
+    private void ShowPadName()
+    {
+        if (padName is null || World.GetSystem<DeviceInput>()?.Source is not { } source) return;
+        devices.MouseDelta = Vector2.Zero;
+        devices.MouseWheel = 0f;
+        try { source.Poll(devices); }
+        catch (Exception)
+        {
+            // Said when the player next picks a slot to rebind, where a device that cannot be read matters.
+            return;
+        }
+        var name = devices.PadConnected ? devices.PadName ?? "" : "";
+        if (!string.Equals(padName.Text, name, StringComparison.Ordinal)) padName.Text = name;
     }
 
     private string Word(string term) => Localization.Translate(term) ?? term;

@@ -4,7 +4,7 @@ namespace Drusvelda.Platform;
 
 /// <summary>
 /// The raw state of the player's devices for one frame, as the host read it: keys and mouse buttons held,
-/// the mouse's movement since the last frame, and one gamepad. <see cref="PlayerInput"/> turns it into the
+/// the mouse's movement since the last frame, and the gamepads (read as one). <see cref="PlayerInput"/> turns it into the
 /// controller's inputs through its bindings.
 /// </summary>
 public sealed class InputState
@@ -22,6 +22,9 @@ public sealed class InputState
 
     /// <summary>Whether a gamepad is plugged in; its buttons and axes read as released while it is not.</summary>
     public bool PadConnected { get; set; }
+
+    /// <summary>The name of the pad in use (the one last touched), as the system names it; null with none.</summary>
+    public string? PadName { get; set; }
 
     public bool IsKeyDown(InputKey key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
 
@@ -64,6 +67,7 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
         PadConnected = false;
+        PadName = null;
     }
 
     public void CopyFrom(InputState other)
@@ -76,5 +80,6 @@ public sealed class InputState
         MouseDelta = other.MouseDelta;
         MouseWheel = other.MouseWheel;
         PadConnected = other.PadConnected;
+        PadName = other.PadName;
     }
 }

@@ -15,6 +15,7 @@ public sealed class OptionsMenuPrefabTests : IDisposable
         private readonly HashSet<InputKey> keys = new();
         private readonly HashSet<PadButton> pads = new();
         public bool MiddleMouse;
+        public string? PadName = "8BitDo Pro 2";
 
         public void Hold(InputKey k) => keys.Add(k);
         public void Release(InputKey k) => keys.Remove(k);
@@ -25,7 +26,8 @@ public sealed class OptionsMenuPrefabTests : IDisposable
         {
             for (var k = InputKey.None + 1; k < InputKey.Count; k++) state.SetKey(k, keys.Contains(k));
             state.SetMouseButton(InputMouseButton.Middle, MiddleMouse);
-            state.PadConnected = true;
+            state.PadConnected = PadName is not null;
+            state.PadName = PadName;
             for (var b = (PadButton)0; b < PadButton.Count; b++) state.SetPadButton(b, pads.Contains(b));
         }
     }
@@ -242,6 +244,19 @@ public sealed class OptionsMenuPrefabTests : IDisposable
         Assert.Equal("Middle mouse button", Caption("KeyCrouch"));
         Assert.True(GameOptions.Of(world).Bindings.TryGetButton(InputControl.Mouse(InputMouseButton.Middle), out var crouch));
         Assert.Equal(InputButton.Crouch, crouch);
+    }
+
+    [Fact]
+    public void The_controls_page_names_the_connected_gamepad_and_nothing_once_it_is_gone()
+    {
+        PausedWithOptionsOpen();
+        Click(Named<Button>("ButtonControls"));
+        Frames(1);
+        Assert.Equal("8BitDo Pro 2", Named<Label>("TextPadName").Text);
+
+        devices.PadName = null;
+        Frames(1);
+        Assert.Equal("", Named<Label>("TextPadName").Text);
     }
 
     [Fact]
