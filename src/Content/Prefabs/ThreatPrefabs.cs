@@ -100,6 +100,7 @@ public static class ThreatPrefabs
         obj.SetActive(false);
         var source = obj.AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
+        source.DucksOthers = true;
         var gameOver = obj.AddComponent<GameOver>();
         gameOver.deathSound = Assets.Sounds.DeathSting;
         gameOver.screamerAnimator = manager.screamerObject?.GetComponent<Animator>();
@@ -160,6 +161,7 @@ public static class ThreatPrefabs
         root.Transform.LocalPosition = new Vector3(0f, 0.01f, FaceDistance) - new Vector3(-faceMiddle.X, faceMiddle.Y, -faceMiddle.Z);
         var voice = root.AddComponent<AudioSource>();
         voice.SpatialBlend = 0f;
+        voice.DucksOthers = true;
 
         var body = Part(scene, "Body", root, Vector3.Zero, meshes.FigureTorso, dress);
         var head = Part(scene, "Head", body, FigureProportions.Neck, meshes.FigureHead, skin, hollow);

@@ -81,6 +81,7 @@ internal static class Episode1Scene
         Sounds(scene, story);
         Furniture(scene, house);
         Story(scene, story, rig, doors);
+        ScorePrefab.ForEpisode1(scene);
 
         // Through the doorways, shut or not: whoever walks a route opens the doors on it.
         world.Navigation.Bake(Episode1Layout.NavBounds, new NavBakeOptions { LayerMask = DoorPrefabs.NavigationLayers });

@@ -107,6 +107,7 @@ internal static class Episode2Scene
         Furniture(scene, parts);
         Story(scene, story, rig, parts, doors, sounds);
         Footsteps(scene, story);
+        ScorePrefab.ForEpisode2(scene);
 
         // One grid for the pursuer and the walk-through alike, through the doorways; upstairs sleeps until the
         // escape, and the grid is baked again once it is there to walk.

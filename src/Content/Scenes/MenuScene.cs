@@ -45,6 +45,7 @@ internal static class MenuScene
         rain.SpatialBlend = 0f;
         rain.Volume = 0.35f;
         rain.PlayOnEnable = true;
+        ScorePrefab.ForMenu(scene);
 
         var root = ScreenStyle.ScreenCanvas(scene, "Menu").GameObject;
         root.SetActive(false);

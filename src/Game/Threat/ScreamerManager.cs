@@ -135,16 +135,34 @@ public class ScreamerManager : Behaviour
     }
 
     /// <summary>Arms one more random timer; one already running is left alone.</summary>
-    public void StartTimer() => randomTimers.Add(StartSequence(TimerActive(Rand.Range(timerMin, timerMax))));
+    public void StartTimer()
+    {
+        float timer = Rand.Range(timerMin, timerMax);
+        randomTimers.RemoveAll(static s => !s.Run.IsRunning);
+        randomTimers.Add((StartSequence(TimerActive(timer)), Time.Elapsed + timer));
+    }
 
-    private readonly List<Sequence> randomTimers = new(2);
+    private readonly List<(Sequence Run, float Due)> randomTimers = new(2);
+
+    /// <summary>Game seconds until the earliest armed random timer brings a scare; infinity when none is armed.
+    /// The score falls silent ahead of it.</summary>
+    public float SecondsToNextScare
+    {
+        get
+        {
+            float soonest = float.PositiveInfinity;
+            foreach (var (run, due) in randomTimers)
+                if (run.IsRunning) soonest = MathF.Min(soonest, due - Time.Elapsed);
+            return soonest;
+        }
+    }
 
     /// <summary>Whether a random timer is armed: a scare comes when it runs out.</summary>
     public bool TimerArmed
     {
         get
         {
-            randomTimers.RemoveAll(static s => !s.IsRunning);
+            randomTimers.RemoveAll(static s => !s.Run.IsRunning);
             return randomTimers.Count > 0;
         }
     }

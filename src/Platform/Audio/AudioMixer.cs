@@ -40,6 +40,20 @@ public sealed class AudioMixer
 
     private const float LimiterThreshold = 0.89f; // -1 dBFS
 
+    /// <summary>
+    /// The mix bus's headroom: the game's sounds are made to peak near full scale one by one, and this sets where
+    /// they sum (a walk-through near -18 LUFS, the scares with room above it before the limiter).
+    /// </summary>
+    public const float BusGain = 0.6f;
+
+    /// <summary>A stinger's gain on the bus: 3 dB into the limiter once the headroom is taken back.</summary>
+    public const float StingerGain = 1.41f / BusGain;
+
+    /// <summary>How far the rest of the mix steps back under a stinger, and for how long after it starts.</summary>
+    public const float DuckGain = 0.22f;
+    public const float DuckSeconds = 2.5f;
+    private const float DuckAttackSeconds = 0.04f, DuckReleaseSeconds = 1.5f;
+
     private static readonly float Sqrt2 = MathF.Sqrt(2f);
 
     // About 50 ms for the limiter to let go after a peak.
@@ -49,6 +63,7 @@ public sealed class AudioMixer
     private const int IndexMask = 3;
 
     private readonly AudioSystem _audio;
+    private float _duck = 1f;
 
     // Game thread.
     private readonly AudioSnapshot[] _snapshots = [new(MaxVoices), new(MaxVoices), new(MaxVoices)];
@@ -74,11 +89,15 @@ public sealed class AudioMixer
     /// Game thread: takes a snapshot of the playing voices, the listener's placing of them, the room and the master
     /// volume, and hands it to the audio thread. The world calls it at the end of every frame.
     /// </summary>
-    public void Publish()
+    public void Publish() => Publish(0f);
+
+    /// <summary>As <see cref="Publish()"/>, <paramref name="elapsed"/> seconds after the last (for the ducking's glide).</summary>
+    public void Publish(float elapsed)
     {
         var snapshot = _snapshots[_writing];
         _audio.GetListenerPose(out var listener, out var inverseRotation);
         var voices = _audio.Voices;
+        UpdateDuck(voices, elapsed);
         int count = 0;
         for (int i = 0; i < voices.Count; i++)
         {
@@ -94,7 +113,8 @@ public sealed class AudioMixer
             s.Loop = v.Loops;
             s.Held = _audio.IsHeld(v);
             TargetGains(v, listener, inverseRotation, out s.GainLeft, out s.GainRight);
-            float music = v.Source.IsMusic ? _audio.MusicVolume : 1f;
+            // A stinger skips the bus's headroom and pushes into the limiter: it is meant to hit as hard as it can.
+            float music = (v.Source.IsMusic ? _audio.MusicVolume : 1f) * (v.Source.DucksOthers ? StingerGain : _duck);
             s.GainLeft *= music;
             s.GainRight *= music;
             float occlusion = v.Occlusion;
@@ -107,9 +127,28 @@ public sealed class AudioMixer
         // Drop the clip references past the end so a snapshot never keeps a finished scene's sounds alive.
         for (int i = count; i < snapshot.Count; i++) snapshot.Voices[i].Data = null!;
         snapshot.Count = count;
-        snapshot.Master = _audio.Volume;
+        snapshot.Master = _audio.Volume * BusGain;
         snapshot.Room = _audio.Room;
         _writing = Interlocked.Exchange(ref _shared, _writing | Fresh) & IndexMask;
+    }
+
+    private void UpdateDuck(List<AudioVoice> voices, float elapsed)
+    {
+        bool stinger = false;
+        for (int i = 0; i < voices.Count && !stinger; i++)
+        {
+            var v = voices[i];
+            stinger = !v.Ended && v.Source.DucksOthers && v.ClockTime < DuckSeconds && !_audio.IsHeld(v);
+        }
+        float target = stinger ? DuckGain : 1f;
+        if (elapsed <= 0f)
+        {
+            if (stinger) _duck = Math.Min(_duck, target);
+            return;
+        }
+        float seconds = target < _duck ? DuckAttackSeconds : DuckReleaseSeconds;
+        float step = elapsed / seconds * (1f - DuckGain);
+        _duck = target < _duck ? Math.Max(target, _duck - step) : Math.Min(target, _duck + step);
     }
 
     /// <summary>
@@ -235,13 +274,13 @@ public sealed class AudioMixer
         var source = v.Source;
         float gain = source.Mute ? 0f : source.Volume * v.VolumeScale;
         float blend = source.SpatialBlend;
-        float pan = 0f;
+        float pan = (1f - blend) * source.StereoPan;
         if (blend > 0f && gain > 0f)
         {
             var offset = Vector3.Transform(source.Transform.Position - listener, inverseRotation);
             float distance = offset.Length();
             gain *= 1f + (Rolloff(distance, source.MinDistance, source.MaxDistance) - 1f) * blend;
-            if (distance > 1e-4f) pan = blend * MaxPan * (offset.X / distance);
+            if (distance > 1e-4f) pan += blend * MaxPan * (offset.X / distance);
         }
         if (pan == 0f)
         {

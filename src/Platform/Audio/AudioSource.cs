@@ -18,6 +18,7 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private float _spatialBlend;
+    private float _stereoPan;
     private float _minDistance = 1f;
     private float _maxDistance = 500f;
 
@@ -78,6 +79,16 @@ public sealed class AudioSource : Behaviour
     }
 
     public bool IgnoreListenerPause { get; set; }
+
+    /// <summary>-1 (left) to 1 (right): where the flat part of the sound sits between the ears (the score's two sides).</summary>
+    public float StereoPan
+    {
+        get => _stereoPan;
+        set => _stereoPan = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>A stinger: for the first seconds of each sound it starts, everything else in the mix steps back.</summary>
+    public bool DucksOthers { get; set; }
 
     /// <summary>Part of the score: follows the music volume and stays out of the room's reverberation.</summary>
     public bool IsMusic { get; set; }

@@ -137,7 +137,7 @@ public sealed class AudioSystem : WorldSystem
             source.VoiceEnded(v);
         }
         if (_ended > 0) Compact();
-        Mixer.Publish();
+        Mixer.Publish(unscaledDelta);
     }
 
     private void Compact()

@@ -25,7 +25,7 @@ public class SoundAssetTests
         { SoundNames.Boom, 2f, 5f, false },
         { SoundNames.Well, 2.5f, 6f, false },
         { SoundNames.FloorCracking, 2f, 4.5f, false },
-        { SoundNames.UltrasonicDrone, 4f, 9f, false },
+        { SoundNames.UltrasonicDrone, 7f, 9f, true },
         { SoundNames.PauseClick, 0.03f, 0.2f, false },
         { SoundNames.EndSound, 4f, 9f, false },
         { SoundNames.RainOutdoor, 6f, 20f, true },
@@ -45,6 +45,22 @@ public class SoundAssetTests
         { SoundNames.FootstepGround(1), 0.2f, 0.6f, false },
         { SoundNames.FootstepGround(2), 0.2f, 0.6f, false },
         { SoundNames.FootstepGround(3), 0.2f, 0.6f, false },
+        { MusicNames.Left(MusicNames.House), 39.5f, 40.5f, true },
+        { MusicNames.Right(MusicNames.House), 39.5f, 40.5f, true },
+        { MusicNames.Left(MusicNames.Grounds), 35.5f, 36.5f, true },
+        { MusicNames.Right(MusicNames.Grounds), 35.5f, 36.5f, true },
+        { MusicNames.Left(MusicNames.Churchyard), 47.5f, 48.5f, true },
+        { MusicNames.Right(MusicNames.Churchyard), 47.5f, 48.5f, true },
+        { MusicNames.Left(MusicNames.Crypt), 39.5f, 40.5f, true },
+        { MusicNames.Right(MusicNames.Crypt), 39.5f, 40.5f, true },
+        { MusicNames.Left(MusicNames.Tension), 15.5f, 16.5f, true },
+        { MusicNames.Right(MusicNames.Tension), 15.5f, 16.5f, true },
+        { MusicNames.Left(MusicNames.Menu), 47.5f, 48.5f, true },
+        { MusicNames.Right(MusicNames.Menu), 47.5f, 48.5f, true },
+        { MusicNames.Left(MusicNames.End), 13.5f, 14.5f, false },
+        { MusicNames.Right(MusicNames.End), 13.5f, 14.5f, false },
+        { MusicNames.Left(MusicNames.Death), 8.5f, 9.5f, false },
+        { MusicNames.Right(MusicNames.Death), 8.5f, 9.5f, false },
     };
 
     private static SoundLibrary Sounds => SharedAssets.Library.Sounds;
@@ -79,6 +95,19 @@ public class SoundAssetTests
         Assert.InRange(peak, 0.3f, 0.9f);
         Assert.True(Math.Sqrt(squares / x.Length) > 0.01, $"{name} is nearly silent");
         Assert.True(Math.Abs(sum / x.Length) < 1e-4, $"{name} has a DC offset of {sum / x.Length}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Expected))]
+    public void A_sound_holds_nothing_above_18_kHz(string name, float minSeconds, float maxSeconds, bool loops)
+    {
+        _ = (minSeconds, maxSeconds, loops);
+        var x = Sounds.Get(name).Samples.Span;
+        var stereo = new float[2 * x.Length];
+        for (int i = 0; i < x.Length; i++) stereo[2 * i] = stereo[2 * i + 1] = x[i];
+        var meter = new Platform.LoudnessMeter();
+        meter.Add(stereo);
+        Assert.True(meter.AirDb < -45, $"{name}: {meter.AirDb:0.0} dB of its energy is above 18 kHz");
     }
 
     [Theory]

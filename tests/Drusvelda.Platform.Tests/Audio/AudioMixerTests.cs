@@ -5,6 +5,7 @@ namespace Drusvelda.Platform.Tests.Audio;
 public class AudioMixerTests
 {
     private const int Rate = AudioMixer.SampleRate;
+    private const float Bus = AudioMixer.BusGain;
 
     private readonly World _world = World.InMemory();
 
@@ -89,8 +90,8 @@ public class AudioMixerTests
 
         var buffer = Render(1000);
 
-        Assert.Equal(expected, Settled(buffer, 0), 5);
-        Assert.Equal(expected, Settled(buffer, 1), 5);
+        Assert.Equal(expected * Bus, Settled(buffer, 0), 5);
+        Assert.Equal(expected * Bus, Settled(buffer, 1), 5);
     }
 
     [Fact]
@@ -137,13 +138,13 @@ public class AudioMixerTests
         var s = Place(Constant(0.5f, 0.1f), Vector3.Zero, 0f, loop: false);
 
         var first = Render(Rate / 5); // the device asked for 0.2 s in one go
-        Assert.Equal(0.5f, first[2 * (Rate / 20)]);
+        Assert.Equal(0.5f * Bus, first[2 * (Rate / 20)]);
         Assert.Equal(0f, first[2 * (Rate / 10 + 10)]);
         Assert.True(s.IsPlaying); // no frame has passed: the clock decides, not the device
 
         Assert.All(Render(100), v => Assert.Equal(0f, v));
         s.Loop = true; // looped after all: it goes round again
-        Assert.Equal(0.5f, Render(100)[50]);
+        Assert.Equal(0.5f * Bus, Render(100)[50]);
     }
 
     [Fact]
@@ -155,7 +156,7 @@ public class AudioMixerTests
         for (int i = 0; i < 60; i++) _world.Step(1f / 60); // a second with nobody pulling sound
         var buffer = Render(10);
 
-        Assert.Equal(0.5f, buffer[0], 2);
+        Assert.Equal(0.5f * Bus, buffer[0], 2);
     }
 
     [Fact]
@@ -166,12 +167,12 @@ public class AudioMixerTests
         pauseSound.IgnoreListenerPause = true;
         _world.Audio.Paused = true;
 
-        Assert.Equal(0.5f, Settled(Render(1000), 0), 5);
+        Assert.Equal(0.5f * Bus, Settled(Render(1000), 0), 5);
 
         _world.Audio.Paused = false;
-        Assert.Equal(0.75f, Settled(Render(1000), 0), 5);
+        Assert.Equal(0.75f * Bus, Settled(Render(1000), 0), 5);
         music.Mute = true;
-        Assert.Equal(0.5f, Settled(Render(1000), 0), 5);
+        Assert.Equal(0.5f * Bus, Settled(Render(1000), 0), 5);
     }
 
     [Fact]
@@ -182,6 +183,28 @@ public class AudioMixerTests
         var buffer = Render(4800);
 
         Assert.All(buffer, v => Assert.InRange(v, 0.85f, 0.8913f));
+    }
+
+    [Fact]
+    public void A_stinger_pushes_the_rest_of_the_mix_back_for_its_first_seconds_and_lets_it_return_after()
+    {
+        var bed = Place(Constant(0.2f), Vector3.Zero, 0f);
+        var scare = Place(Constant(0f, 5f), Vector3.Zero, 0f, loop: false);
+        scare.Stop();
+        scare.DucksOthers = true;
+        _world.Step(1f / 60);
+        float open = Settled(Render(800), 0);
+
+        scare.PlayOneShot(Constant(0f, 5f));
+        for (int i = 0; i < 30; i++) _world.Step(1f / 60);
+        float ducked = Settled(Render(800), 0);
+        for (int i = 0; i < 60 * 5; i++) _world.Step(1f / 60);
+        float after = Settled(Render(800), 0);
+
+        Assert.Equal(0.2f * Bus, open, 4);
+        Assert.Equal(0.2f * Bus * AudioMixer.DuckGain, ducked, 4);
+        Assert.Equal(open, after, 4);
+        Assert.True(bed.IsPlaying);
     }
 
     [Fact]

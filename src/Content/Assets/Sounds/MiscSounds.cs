@@ -84,33 +84,40 @@ public static class MiscSounds
         return x;
     }
 
-    /// <summary>A whine climbing past hearing, two tones beating faster as they rise, over a swelling rumble.</summary>
+    /// <summary>
+    /// A whine at the edge of hearing that never settles: two tones near 7 kHz beating against each other, their
+    /// pitch wandering up and back, over a swelling rumble. Every wander and beat turns a whole number of times in
+    /// the loop, so it plays round without a seam; nothing in it goes above 11 kHz.
+    /// </summary>
     public static float[] UltrasonicDrone(SynthRandom rng)
     {
-        const float length = 7f;
-        var x = Dsp.Buffer(length);
+        const float length = 8f;
+        // Rendered a quarter second past the loop, which is cross-faded into its start.
+        var x = Dsp.Buffer(length + 0.25f);
         var r = rng.Fork();
         double pa = 0, pb = 0, pc = 0, pr = 0;
-        var hissBand = new Svf(4000f, 4f);
+        var hissBand = new Svf(6000f, 4f);
         var rumble = Biquad.LowPass(80f, 0.8f);
         for (int i = 0; i < x.Length; i++)
         {
             float t = i * Dsp.Dt, u = t / length;
-            float hz = 2500f * MathF.Pow(15000f / 2500f, u * u * 0.6f + u * 0.4f);
-            float beat = 3f + 9f * u;
+            // Up and back twice a loop, with a faster flutter on top: it seems always to be rising.
+            float climb = 0.5f - 0.5f * MathF.Cos(MathF.Tau * 2f * u);
+            float hz = 5200f * MathF.Pow(1.55f, climb) + 60f * MathF.Sin(MathF.Tau * 13f * u);
+            float beat = 4f + 6f * climb;
             pa += hz * Dsp.Dt;
             pb += (hz + beat) * Dsp.Dt;
             pc += hz * 1.5f * Dsp.Dt;
             pr += 38f * Dsp.Dt;
             float tone = MathF.Sin((float)(pa % 1.0) * MathF.Tau) + MathF.Sin((float)(pb % 1.0) * MathF.Tau) * 0.8f;
-            float overtone = hz * 1.5f < Dsp.Rate * 0.45f ? MathF.Sin((float)(pc % 1.0) * MathF.Tau) * 0.15f : 0f;
+            float fifth = hz * 1.5f < 11000f ? MathF.Sin((float)(pc % 1.0) * MathF.Tau) * 0.12f : 0f;
             hissBand.Set(hz, 6f);
             float hiss = hissBand.Process(r.Signed()) * 0.5f;
             float low = MathF.Sin((float)(pr % 1.0) * MathF.Tau) * 0.5f + rumble.Process(r.Signed()) * 2f;
-            float swell = Dsp.Smooth(t / 1.2f);
-            x[i] = (tone * 0.3f + overtone + hiss) * swell * (0.6f + 0.4f * u) + low * u * u * 0.6f;
+            float swell = 0.75f + 0.25f * MathF.Sin(MathF.Tau * 3f * u);
+            x[i] = (tone * 0.3f + fifth + hiss) * swell * (0.7f + 0.3f * climb) + low * (0.3f + 0.3f * climb) * 0.6f;
         }
-        return x;
+        return Dsp.LoopCrossfade(x, Dsp.Samples(length));
     }
 
     public static float[] PauseClick(SynthRandom rng)

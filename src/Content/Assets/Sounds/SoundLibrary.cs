@@ -73,10 +73,41 @@ public sealed class SoundLibrary
     private static AudioClip Make(SoundRecipe recipe, int seed)
     {
         var samples = recipe.Generate(new SynthRandom(seed));
+        BandLimit(samples, recipe.Loop);
         if (recipe.Loop) Dsp.FinishLoop(samples, recipe.Peak);
         else Dsp.FinishOneShot(samples, recipe.Peak);
         return new AudioClip(recipe.Name, samples, Dsp.Rate);
     }
+
+    /// <summary>Where every generated sound ends: noise bursts and clicks reach up to the Nyquist frequency, and
+    /// nothing of the game is meant to be heard above this.</summary>
+    public const float TopHz = 15000f;
+
+    /// <summary>An 8th-order Butterworth low-pass at <see cref="TopHz"/>: over 30 dB down at 19 kHz, flat below 13 kHz.</summary>
+    private static void BandLimit(float[] x, bool loop)
+    {
+        foreach (float q in (ReadOnlySpan<float>)[0.5098f, 0.6013f, 0.9000f, 2.5629f])
+        {
+            var f = Biquad.LowPass(TopHz, q);
+            if (loop) Dsp.FilterLoop(x, f);
+            else Dsp.Filter(x, f);
+        }
+    }
+
+    /// <summary>The two sides of a piece of the score (<see cref="MusicNames"/>): left, right.</summary>
+    public (AudioClip Left, AudioClip Right) Music(string piece) => (Get(MusicNames.Left(piece)), Get(MusicNames.Right(piece)));
+
+    private static (string Piece, Func<SynthRandom, int, float[]> Generate, bool Loop)[] MusicRecipes() =>
+    [
+        (MusicNames.House, MusicPieces.House, true),
+        (MusicNames.Grounds, MusicPieces.Grounds, true),
+        (MusicNames.Churchyard, MusicPieces.Churchyard, true),
+        (MusicNames.Crypt, MusicPieces.Crypt, true),
+        (MusicNames.Tension, MusicPieces.Tension, true),
+        (MusicNames.Menu, MusicPieces.Menu, true),
+        (MusicNames.End, MusicPieces.End, false),
+        (MusicNames.Death, MusicPieces.Death, false),
+    ];
 
     private static List<SoundRecipe> Recipes()
     {
@@ -101,16 +132,22 @@ public sealed class SoundLibrary
             new(SoundNames.Boom, ImpactSounds.Boom, false, 0.89f, 4f),
             new(SoundNames.Well, ImpactSounds.Well, false, 0.8f, 5f),
             new(SoundNames.FloorCracking, ImpactSounds.FloorCracking, false, 0.85f, 4f),
-            new(SoundNames.UltrasonicDrone, MiscSounds.UltrasonicDrone, false, 0.7f, 6f),
+            new(SoundNames.UltrasonicDrone, MiscSounds.UltrasonicDrone, true, 0.6f, 6f),
             new(SoundNames.PauseClick, MiscSounds.PauseClick, false, 0.5f, 0.1f),
             new(SoundNames.EndSound, MiscSounds.EndSound, false, 0.8f, 7f),
-            new(SoundNames.RainOutdoor, AmbienceSounds.RainOutdoor, true, 0.6f, 9f),
-            new(SoundNames.RainIndoor, AmbienceSounds.RainIndoor, true, 0.6f, 9f),
+            new(SoundNames.RainOutdoor, AmbienceSounds.RainOutdoor, true, 0.48f, 9f),
+            new(SoundNames.RainIndoor, AmbienceSounds.RainIndoor, true, 0.5f, 9f),
             new(SoundNames.Wind, AmbienceSounds.Wind, true, 0.6f, 8f),
             new(SoundNames.HouseDrone, AmbienceSounds.HouseDrone, true, 0.5f, 8f),
             new(SoundNames.Vanish, MiscSounds.Vanish, false, 0.75f, 2.5f),
             new(SoundNames.PiecePickup, MiscSounds.PiecePickup, false, 0.6f, 1f),
         };
+        foreach (var (piece, generate, loop) in MusicRecipes())
+            for (int side = 0; side < 2; side++)
+            {
+                int which = side;
+                list.Add(new(side == 0 ? MusicNames.Left(piece) : MusicNames.Right(piece), r => generate(r, which), loop, 0.7f, 3f));
+            }
         for (int v = 0; v < SoundNames.ElectricCrackleCount; v++)
         {
             int variant = v;

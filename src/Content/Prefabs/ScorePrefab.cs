@@ -1,0 +1,56 @@
+using System.Numerics;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Content;
+
+/// <summary>
+/// The score of each scene: the director with its beds for the parts of the world, the tension layer and the two
+/// endings. The director finds the scene's scares, pursuers, game-over and end screens itself once awake.
+/// </summary>
+public static class ScorePrefab
+{
+    public const string Name = "Score";
+
+    /// <summary>The menu: the music box, nothing else.</summary>
+    public static MusicDirector ForMenu(Scene scene) => Create(scene, MusicNames.Menu);
+
+    /// <summary>Episode 1: the house's organ inside, low strings on the road and in the yard.</summary>
+    public static MusicDirector ForEpisode1(Scene scene)
+    {
+        var score = Create(scene, MusicNames.Grounds);
+        var inside = Episode1Layout.Inside;
+        score.areas.Add(Area("house", inside.Min - new Vector3(0f, 1f, 0f), inside.Max + new Vector3(0f, 2f, 0f), MusicNames.House));
+        return score;
+    }
+
+    /// <summary>Episode 2: the crypt, the chapel and the manor each with their own bed, bells over the churchyard, strings in the forest.</summary>
+    public static MusicDirector ForEpisode2(Scene scene)
+    {
+        const float low = Episode2Layout.Ground - 3f, high = Episode2Layout.Upper + 8f;
+        var score = Create(scene, MusicNames.Grounds);
+        score.areas.Add(Area("crypt", new(Episode2Layout.CryptWestX, low, Episode2Layout.CryptFrontZ), new(Episode2Layout.CryptEastX, high, Episode2Layout.CryptBackZ), MusicNames.Crypt));
+        score.areas.Add(Area("chapel", new(Episode2Layout.ChapelWestX, low, Episode2Layout.ChapelSouthZ), new(Episode2Layout.VestibuleEastX, high, Episode2Layout.ChapelNorthZ), MusicNames.Crypt));
+        score.areas.Add(Area("manor", new(Episode2Layout.ManorWestX, low, Episode2Layout.ManorSouthZ), new(Episode2Layout.ManorEastX, high, Episode2Layout.ManorNorthZ), MusicNames.House));
+        // Upstairs, where the house will not let go, whatever lies below it.
+        score.areas.Add(Area("upstairs", new(-40f, Episode2Layout.Upper - 1f, -120f), new(60f, Episode2Layout.Upper + 8f, -30f), MusicNames.House));
+        score.areas.Add(Area("churchyard", new(Episode2Layout.YardWestX, low, Episode2Layout.YardSouthZ), new(Episode2Layout.YardEastX, high, Episode2Layout.YardNorthZ + 12f), MusicNames.Churchyard));
+        return score;
+    }
+
+    private static MusicDirector Create(Scene scene, string bed)
+    {
+        var score = scene.CreateObject(Name).AddComponent<MusicDirector>();
+        (score.bedLeft, score.bedRight) = Assets.Sounds.Music(bed);
+        (score.tensionLeft, score.tensionRight) = Assets.Sounds.Music(MusicNames.Tension);
+        (score.deathLeft, score.deathRight) = Assets.Sounds.Music(MusicNames.Death);
+        (score.endLeft, score.endRight) = Assets.Sounds.Music(MusicNames.End);
+        return score;
+    }
+
+    private static MusicArea Area(string name, Vector3 min, Vector3 max, string piece)
+    {
+        var (left, right) = Assets.Sounds.Music(piece);
+        return new MusicArea { name = name, min = Vector3.Min(min, max), max = Vector3.Max(min, max), left = left, right = right };
+    }
+}
