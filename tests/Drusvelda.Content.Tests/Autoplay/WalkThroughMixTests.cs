@@ -10,7 +10,7 @@ namespace Drusvelda.Content.Tests;
 /// writes it, measured like a broadcast (peak, integrated loudness, the air above 18 kHz) and at every scare, the
 /// loudness of its first second against the ten seconds before it.
 /// </summary>
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class WalkThroughMixTests(ITestOutputHelper output)
 {
     [Theory]
