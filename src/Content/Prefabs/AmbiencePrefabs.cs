@@ -30,9 +30,6 @@ public static class AmbiencePrefabs
     public static readonly Color CandleLightColor = new(1f, 0.6f, 0.28f);
     public const float CandleRange = 2.5f;
 
-    // The lamp mesh draws fittings and bulb as two sub-meshes; the flicker swaps the first material of one
-    // renderer, so the bulb gets a renderer (and an object, where its light and crackle sit) of its own.
-    private static readonly Lazy<(Mesh Fittings, Mesh Bulb, Vector3 BulbCentre)> LampParts = new(SplitLamp);
 
     /// <summary>
     /// A flickering ceiling lamp whose cord meets the ceiling at <paramref name="ceilingPoint"/> (local to
@@ -41,7 +38,9 @@ public static class AmbiencePrefabs
     public static MiganieSveta FlickeringLamp(Scene scene, Vector3 ceilingPoint, GameObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var parts = LampParts.Value;
+        // The lamp mesh draws fittings and bulb as two sub-meshes; the flicker swaps the first material of one
+        // renderer, so the bulb gets a renderer (and an object, where its light and crackle sit) of its own.
+        var meshes = Assets.Meshes;
 
         var root = scene.CreateObject(LampName, parent);
         root.Transform.LocalPosition = ceilingPoint;
@@ -49,7 +48,7 @@ public static class AmbiencePrefabs
         root.SetActive(false);
 
         var fittings = scene.CreateObject(FittingsName, root).AddComponent<MeshRenderer>();
-        fittings.Mesh = parts.Fittings;
+        fittings.Mesh = meshes.Get(MeshNames.LampFittings);
         fittings.Material = new Material("lamp fittings", new Color(0.16f, 0.14f, 0.12f));
 
         var shade = scene.CreateObject(ShadeName, root);
@@ -59,11 +58,11 @@ public static class AmbiencePrefabs
         shadeRenderer.Material = new Material("lamp shade", new Color(0.5f, 0.56f, 0.5f), Assets.Textures.RustyMetal);
 
         var bulb = scene.CreateObject(BulbName, root);
-        bulb.Transform.LocalPosition = parts.BulbCentre;
+        bulb.Transform.LocalPosition = meshes.LampBulbCentre;
         var lit = new Material("bulb lit", new Color(1f, 0.93f, 0.78f)) { Emission = new Color(1f, 0.85f, 0.55f), Unlit = true };
         var dark = new Material("bulb dark", new Color(0.34f, 0.32f, 0.3f));
         var bulbRenderer = bulb.AddComponent<MeshRenderer>();
-        bulbRenderer.Mesh = parts.Bulb;
+        bulbRenderer.Mesh = meshes.Get(MeshNames.LampBulb);
         bulbRenderer.Material = lit;
         bulbRenderer.CastShadows = false;
 
@@ -117,7 +116,7 @@ public static class AmbiencePrefabs
         obj.Transform.LocalPosition = at;
         obj.Transform.LocalScale = new Vector3(0.12f);
         var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = BulbMesh.Value;
+        r.Mesh = Assets.GetMesh(BulbMesh.Name);
         r.Material = Assets.Materials(scene.World).Get(MaterialNames.LampGlass);
         r.CastShadows = false;
         var light = obj.AddComponent<Light>();
@@ -137,7 +136,7 @@ public static class AmbiencePrefabs
         var obj = scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = at;
         var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = LanternMesh.Value;
+        r.Mesh = Assets.GetMesh(LanternMesh.Name);
         r.SetMaterials(Assets.Materials(scene.World).Get(MaterialNames.LanternIron), Assets.Materials(scene.World).Get(MaterialNames.LanternGlass));
         r.CastShadows = false;
         var glow = scene.CreateObject("Lantern Light", obj);
@@ -149,7 +148,7 @@ public static class AmbiencePrefabs
         return light;
     }
 
-    private static readonly Lazy<Mesh> LanternMesh = new(() =>
+    private static readonly AssetRecipe<Mesh> LanternMesh = new("lantern", _ =>
     {
         var b = new MeshBuilder();
         b.Box(0.17f, 0.025f, 0.17f).Translate(0f, 0.0125f, 0f);
@@ -161,13 +160,16 @@ public static class AmbiencePrefabs
         b.NextSubMesh();
         b.Box(0.12f, 0.24f, 0.12f).Translate(0f, 0.15f, 0f);
         return b.ToMesh("lantern");
-    }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }, 0.02f);
 
     // Amber, not white: the flame shows through sooty glass.
 
     public static readonly Color BulbLightColor = new(1f, 0.78f, 0.5f);
 
-    private static readonly Lazy<Mesh> BulbMesh = new(() => new MeshBuilder().Sphere(0.5f, 12, 8).ToMesh("porch bulb"), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly AssetRecipe<Mesh> BulbMesh = new("porch_bulb", _ => new MeshBuilder().Sphere(0.5f, 12, 8).ToMesh("porch bulb"), 0.01f);
+
+    /// <summary>The lights' own meshes: recipes the asset library makes and caches by name.</summary>
+    internal static IEnumerable<AssetRecipe<Mesh>> MeshRecipes => [LanternMesh, BulbMesh];
 
     /// <summary>
     /// A candle in its holder standing at <paramref name="position"/> (local to <paramref name="parent"/> when
@@ -212,45 +214,5 @@ public static class AmbiencePrefabs
     {
         ArgumentNullException.ThrowIfNull(world);
         return Candle(parent?.Scene ?? world.Scenes.ActiveScene, position, parent);
-    }
-
-    private static (Mesh, Mesh, Vector3) SplitLamp()
-    {
-        var lamp = Assets.Meshes.Lamp;
-        var fittings = SubMeshAlone(lamp, 0, "lamp_fittings");
-        var bulb = SubMeshAlone(lamp, 1, "lamp_bulb");
-        var centre = bulb.Bounds.Center;
-        bulb.Transform(Matrix4x4.CreateTranslation(-centre));
-        return (fittings, bulb, centre);
-    }
-
-    /// <summary>One sub-mesh of <paramref name="mesh"/> as a mesh of its own, holding only the vertices it uses.</summary>
-    private static Mesh SubMeshAlone(Mesh mesh, int subMesh, string name)
-    {
-        var range = mesh.SubMeshes[subMesh];
-        var source = mesh.Indices.Slice(range.Start, range.Count);
-        var remap = new Dictionary<int, int>();
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Color>();
-        var indices = new int[source.Length];
-        for (int i = 0; i < source.Length; i++)
-        {
-            int v = source[i];
-            if (!remap.TryGetValue(v, out int w))
-            {
-                w = positions.Count;
-                remap.Add(v, w);
-                positions.Add(mesh.Positions[v]);
-                normals.Add(mesh.Normals[v]);
-                uvs.Add(mesh.Uvs[v]);
-                if (mesh.HasColors) colors.Add(mesh.Colors[v]);
-            }
-            indices[i] = w;
-        }
-        var part = new Mesh(name);
-        part.Set(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices, colors.ToArray());
-        return part;
     }
 }

@@ -9,9 +9,9 @@ namespace Drusvelda.Content;
 /// </summary>
 internal static class DistanceGlyphs
 {
-    /// <summary>A white glyph, made once on first use, for an image to tint.</summary>
-    public static Lazy<Texture> Glyph(string name, int size, Func<Vector2, float> distance) =>
-        new(() => Paint(name, size, (p, px) => new Color(1f, 1f, 1f, Coverage(distance(p), px))), LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>How to paint a white glyph for an image to tint: a recipe of the asset library, which makes it once.</summary>
+    public static AssetRecipe<Texture> Glyph(string name, int size, Func<Vector2, float> distance) =>
+        new(name, _ => Paint(name, size, (p, px) => new Color(1f, 1f, 1f, Coverage(distance(p), px))), 0.05f);
 
     /// <summary>A square texture whose every pixel is <paramref name="shade"/> of its centre and the size of a pixel.</summary>
     public static Texture Paint(string name, int size, Func<Vector2, float, Color> shade)

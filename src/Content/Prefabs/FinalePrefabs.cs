@@ -32,14 +32,19 @@ public static class FinalePrefabs
 
     private const float W = PropMeshes.DoorWidth, H = PropMeshes.DoorHeight, T = PropMeshes.DoorThickness;
 
-    private static readonly Lazy<Texture> SmokeTexture = new(MakeSmokeTexture, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Texture> Vignette = new(MakeVignette, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Mesh> PadlockMesh = new(() => new MeshBuilder()
+    private static readonly AssetRecipe<Texture> SmokeTexture = new("finale smoke puff", _ => MakeSmokeTexture(), 0.2f);
+    private static readonly AssetRecipe<Texture> Vignette = new("finale vignette", _ => MakeVignette(), 0.5f);
+    private static readonly AssetRecipe<Mesh> PadlockMesh = new("padlock", _ => new MeshBuilder()
         .Box(0.075f, 0.065f, 0.028f)                                      // the body
         .Box(0.012f, 0.05f, 0.012f).Translate(-0.024f, 0.055f, 0f)        // the shackle's legs
         .Box(0.012f, 0.05f, 0.012f).Translate(0.024f, 0.055f, 0f)
         .Box(0.06f, 0.012f, 0.012f).Translate(0f, 0.08f, 0f)              // and its bow
-        .ToMesh("padlock"));
+        .ToMesh("padlock"), 0.01f);
+
+    /// <summary>The finale's own pictures and meshes: recipes the asset library makes and caches by name.</summary>
+    internal static IEnumerable<AssetRecipe<Texture>> TextureRecipes => [SmokeTexture, Vignette];
+
+    internal static IEnumerable<AssetRecipe<Mesh>> MeshRecipes => [PadlockMesh];
 
     /// <summary>
     /// The finale. The exit door stands at <paramref name="exitDoorPosition"/> turned by <paramref name="exitDoorYaw"/>
@@ -91,7 +96,7 @@ public static class FinalePrefabs
         var padlock = scene.CreateObject(LockName, frame);
         padlock.Transform.LocalPosition = PropMeshes.DoorHingeInFrame + new Vector3(W - 0.12f, 1.12f, -T / 2 - 0.03f);
         var lockRenderer = padlock.AddComponent<MeshRenderer>();
-        lockRenderer.Mesh = PadlockMesh.Value;
+        lockRenderer.Mesh = Assets.GetMesh(PadlockMesh.Name);
         lockRenderer.Material = Assets.Materials(scene.World).Get(MaterialNames.PadlockIron);
 
         // Across the doorway, solid once the finale is used: the way out is not a way out.
@@ -212,7 +217,7 @@ public static class FinalePrefabs
         ps.SimulationSpace = ParticleSpace.World;
         ps.Prewarm = true;
         ps.Seed = 13;
-        ps.Material = new Material("finale smoke", Color.White, SmokeTexture.Value) { Mode = MaterialMode.Transparent, Unlit = true };
+        ps.Material = new Material("finale smoke", Color.White, Assets.GetTexture(SmokeTexture.Name)) { Mode = MaterialMode.Transparent, Unlit = true };
 
         var glow = obj.AddComponent<Light>();
         glow.Color = SmokeGlow;
@@ -248,7 +253,7 @@ public static class FinalePrefabs
         group.Alpha = 0f;
         var tint = group.GameObject.CreateUIObject<Image>("Tint");
         tint.RectTransform.Stretch();
-        tint.Texture = Vignette.Value;
+        tint.Texture = Assets.GetTexture(Vignette.Name);
         tint.Color = OverlayTint;
         tint.RaycastTarget = false;
         return group;

@@ -12,19 +12,19 @@ internal static class HudIcons
 {
     private const int GlyphSize = 128;
 
-    private static readonly Lazy<Texture> PlateTexture = new(() => Paint("hud-button-plate", GlyphSize, (p, px) =>
+    private static readonly AssetRecipe<Texture> PlateTexture = new("hud-button-plate", _ => Paint("hud-button-plate", GlyphSize, (p, px) =>
     {
         float d = Vector2.Distance(p, Centre);
         float fill = Coverage(d - 0.47f, px);
         float ring = Coverage(MathF.Abs(d - 0.455f) - 0.015f, px);
         var c = Color.Lerp(new Color(0.06f, 0.06f, 0.07f, 0.55f), new Color(0.92f, 0.9f, 0.85f, 0.7f), ring);
         return c.WithAlpha(c.A * fill);
-    }));
+    }), 0.05f);
 
-    private static readonly Lazy<Texture> UseTexture = Glyph("hud-icon-use", p =>
+    private static readonly AssetRecipe<Texture> UseTexture = Glyph("hud-icon-use", p =>
         MathF.Min(Ring(p, Centre, 0.27f, 0.05f), Vector2.Distance(p, Centre) - 0.09f));
 
-    private static readonly Lazy<Texture> CloseEyesTexture = Glyph("hud-icon-close-eyes", p =>
+    private static readonly AssetRecipe<Texture> CloseEyesTexture = Glyph("hud-icon-close-eyes", p =>
     {
         // A shut eye: the lid's arc and its lashes.
         float d = Arc(p, new Vector2(0.5f, 0.36f), 0.26f, 25f, 155f, 0.045f);
@@ -38,30 +38,30 @@ internal static class HudIcons
         return d;
     });
 
-    private static readonly Lazy<Texture> CrouchTexture = Glyph("hud-icon-crouch", p =>
+    private static readonly AssetRecipe<Texture> CrouchTexture = Glyph("hud-icon-crouch", p =>
         MathF.Min(
             MathF.Min(Segment(p, new(0.3f, 0.32f), new(0.5f, 0.52f), 0.05f), Segment(p, new(0.7f, 0.32f), new(0.5f, 0.52f), 0.05f)),
             Segment(p, new(0.3f, 0.7f), new(0.7f, 0.7f), 0.05f)));
 
-    private static readonly Lazy<Texture> PauseTexture = Glyph("hud-icon-pause", p =>
+    private static readonly AssetRecipe<Texture> PauseTexture = Glyph("hud-icon-pause", p =>
         MathF.Min(Segment(p, new(0.39f, 0.3f), new(0.39f, 0.7f), 0.06f), Segment(p, new(0.61f, 0.3f), new(0.61f, 0.7f), 0.06f)));
 
-    private static readonly Lazy<Texture> CancelTexture = Glyph("hud-icon-cancel", p =>
+    private static readonly AssetRecipe<Texture> CancelTexture = Glyph("hud-icon-cancel", p =>
         MathF.Min(Segment(p, new(0.32f, 0.32f), new(0.68f, 0.68f), 0.05f), Segment(p, new(0.68f, 0.32f), new(0.32f, 0.68f), 0.05f)));
 
-    private static readonly Lazy<Texture> DropTexture = Glyph("hud-icon-drop", p =>
+    private static readonly AssetRecipe<Texture> DropTexture = Glyph("hud-icon-drop", p =>
         MathF.Min(MathF.Min(
             Segment(p, new(0.5f, 0.25f), new(0.5f, 0.6f), 0.045f),
             MathF.Min(Segment(p, new(0.35f, 0.46f), new(0.5f, 0.61f), 0.045f), Segment(p, new(0.65f, 0.46f), new(0.5f, 0.61f), 0.045f))),
             Segment(p, new(0.3f, 0.74f), new(0.7f, 0.74f), 0.045f)));
 
-    private static readonly Lazy<Texture> AttackTexture = Glyph("hud-icon-attack", p =>
+    private static readonly AssetRecipe<Texture> AttackTexture = Glyph("hud-icon-attack", p =>
         MathF.Min(MathF.Min(
             Segment(p, new(0.3f, 0.7f), new(0.72f, 0.28f), 0.045f),
             Segment(p, new(0.3f, 0.52f), new(0.48f, 0.7f), 0.04f)),
             Segment(p, new(0.24f, 0.76f), new(0.32f, 0.68f), 0.05f)));
 
-    private static readonly Lazy<Texture> ReloadTexture = Glyph("hud-icon-reload", p =>
+    private static readonly AssetRecipe<Texture> ReloadTexture = Glyph("hud-icon-reload", p =>
     {
         float d = Arc(p, Centre, 0.24f, -60f, 230f, 0.045f);
         var tip = Centre + new Vector2(MathF.Cos(-60f * MathF.PI / 180f), MathF.Sin(-60f * MathF.PI / 180f)) * 0.24f;
@@ -69,23 +69,26 @@ internal static class HudIcons
         return MathF.Min(d, Segment(p, tip, tip + new Vector2(0.02f, 0.13f), 0.045f));
     });
 
-    private static readonly Lazy<Texture> ZoomTexture = Glyph("hud-icon-zoom", p =>
+    private static readonly AssetRecipe<Texture> ZoomTexture = Glyph("hud-icon-zoom", p =>
         MathF.Min(Ring(p, new(0.44f, 0.44f), 0.18f, 0.045f), Segment(p, new(0.57f, 0.57f), new(0.74f, 0.74f), 0.06f)));
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static Texture Plate => PlateTexture.Value;
-    public static Texture Use => UseTexture.Value;
-    public static Texture CloseEyes => CloseEyesTexture.Value;
-    public static Texture Crouch => CrouchTexture.Value;
-    public static Texture Pause => PauseTexture.Value;
-    public static Texture Cancel => CancelTexture.Value;
-    public static Texture Drop => DropTexture.Value;
-    public static Texture Attack => AttackTexture.Value;
-    public static Texture Reload => ReloadTexture.Value;
-    public static Texture Zoom => ZoomTexture.Value;
+    /// <summary>How to paint each of these pictures: recipes the asset library makes and caches by name.</summary>
+    internal static IEnumerable<AssetRecipe<Texture>> TextureRecipes => [PlateTexture, UseTexture, CloseEyesTexture, CrouchTexture, PauseTexture, CancelTexture, DropTexture, AttackTexture, ReloadTexture, ZoomTexture];
 
-    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) => DistanceGlyphs.Glyph(name, GlyphSize, distance);
+    public static Texture Plate => Assets.GetTexture(PlateTexture.Name);
+    public static Texture Use => Assets.GetTexture(UseTexture.Name);
+    public static Texture CloseEyes => Assets.GetTexture(CloseEyesTexture.Name);
+    public static Texture Crouch => Assets.GetTexture(CrouchTexture.Name);
+    public static Texture Pause => Assets.GetTexture(PauseTexture.Name);
+    public static Texture Cancel => Assets.GetTexture(CancelTexture.Name);
+    public static Texture Drop => Assets.GetTexture(DropTexture.Name);
+    public static Texture Attack => Assets.GetTexture(AttackTexture.Name);
+    public static Texture Reload => Assets.GetTexture(ReloadTexture.Name);
+    public static Texture Zoom => Assets.GetTexture(ZoomTexture.Name);
+
+    private static AssetRecipe<Texture> Glyph(string name, Func<Vector2, float> distance) => DistanceGlyphs.Glyph(name, GlyphSize, distance);
 
     private static float Ring(Vector2 p, Vector2 c, float r, float halfWidth) => MathF.Abs(Vector2.Distance(p, c) - r) - halfWidth;
 

@@ -30,12 +30,14 @@ public static class ItemPrefabs
     /// <summary>The name of the lid under the chest; the chest's clip moves it by this name.</summary>
     public const string ChestLidName = "Lid";
 
-    private static readonly Lazy<Mesh> PieceMesh = new(() => new MeshBuilder().Box(0.34f, 0.05f, 0.3f).Translate(0f, 0.025f, 0f).ToMesh("path piece"),
-        LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly AssetRecipe<Mesh> PieceMesh = new("path_piece", _ => new MeshBuilder().Box(0.34f, 0.05f, 0.3f).Translate(0f, 0.025f, 0f).ToMesh("path piece"), 0.01f);
 
-    private static readonly Lazy<Mesh> NoteMesh = new(() => new MeshBuilder().Box(1f, 1f, 1f).ToMesh("note page"), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly AssetRecipe<Mesh> NoteMesh = new("note_page", _ => new MeshBuilder().Box(1f, 1f, 1f).ToMesh("note page"), 0.01f);
 
-    private static readonly Lazy<Mesh> LeverMesh = new(BuildLever, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly AssetRecipe<Mesh> LeverMesh = new("task_lever", _ => BuildLever(), 0.02f);
+
+    /// <summary>The items' own meshes: recipes the asset library makes and caches by name.</summary>
+    internal static IEnumerable<AssetRecipe<Mesh>> MeshRecipes => [PieceMesh, NoteMesh, LeverMesh];
 
     /// <summary>
     /// A key lying at <paramref name="position"/> that unlocks <paramref name="door"/>; taking it sets off
@@ -122,7 +124,7 @@ public static class ItemPrefabs
     {
         ArgumentNullException.ThrowIfNull(scene);
         var obj = Place(scene, "Task Lever", parent, position, yaw);
-        Visual(obj, LeverMesh.Value, Mat(scene, MaterialNames.OldWood), Mat(scene, MaterialNames.Iron));
+        Visual(obj, Assets.GetMesh(LeverMesh.Name), Mat(scene, MaterialNames.OldWood), Mat(scene, MaterialNames.Iron));
         var box = obj.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0f, -0.06f);
         box.Size = new Vector3(0.3f, 0.45f, 0.14f);
@@ -174,7 +176,7 @@ public static class ItemPrefabs
         ArgumentNullException.ThrowIfNull(scene);
         var obj = Place(scene, "Note", parent, at + new Vector3(0f, 0.002f, 0f), yaw);
         obj.Transform.LocalScale = new Vector3(0.21f, 0.004f, 0.29f);
-        Visual(obj, NoteMesh.Value, Mat(scene, MaterialNames.NotePaper));
+        Visual(obj, Assets.GetMesh(NoteMesh.Name), Mat(scene, MaterialNames.NotePaper));
         obj.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 10f, 1.2f);
         Source(obj, spatial: 0f);
         var doc = obj.AddComponent<Doc>();
@@ -313,7 +315,7 @@ public static class ItemPrefabs
     {
         ArgumentNullException.ThrowIfNull(scene);
         var obj = Place(scene, "Path Piece", parent, position, yaw);
-        Visual(obj, PieceMesh.Value, Mat(scene, MaterialNames.PathPiece));
+        Visual(obj, Assets.GetMesh(PieceMesh.Name), Mat(scene, MaterialNames.PathPiece));
         var box = obj.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.05f, 0f);
         box.Size = new Vector3(0.4f, 0.1f, 0.36f);

@@ -13,16 +13,16 @@ internal static class PauseMenuIcons
     private const int GlyphSize = 96;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private static readonly Lazy<Texture> ResumeTexture = Glyph("pause-icon-resume", p =>
+    private static readonly AssetRecipe<Texture> ResumeTexture = Glyph("pause-icon-resume", p =>
         Triangle(p, new(0.36f, 0.26f), new(0.36f, 0.74f), new(0.74f, 0.5f)));
 
-    private static readonly Lazy<Texture> MenuTexture = Glyph("pause-icon-menu", p =>
+    private static readonly AssetRecipe<Texture> MenuTexture = Glyph("pause-icon-menu", p =>
         MathF.Min(MathF.Min(
             Segment(p, new(0.3f, 0.32f), new(0.7f, 0.32f), 0.045f),
             Segment(p, new(0.3f, 0.5f), new(0.7f, 0.5f), 0.045f)),
             Segment(p, new(0.3f, 0.68f), new(0.7f, 0.68f), 0.045f)));
 
-    private static readonly Lazy<Texture> ExitTexture = Glyph("pause-icon-exit", p =>
+    private static readonly AssetRecipe<Texture> ExitTexture = Glyph("pause-icon-exit", p =>
     {
         // The power sign: a ring open at the top and the bar through the gap.
         var v = p - Centre;
@@ -32,10 +32,10 @@ internal static class PauseMenuIcons
         return MathF.Min(ring, Segment(p, new(0.5f, 0.2f), new(0.5f, 0.48f), 0.045f));
     });
 
-    private static readonly Lazy<Texture> TickTexture = Glyph("pause-icon-tick", p =>
+    private static readonly AssetRecipe<Texture> TickTexture = Glyph("pause-icon-tick", p =>
         MathF.Min(Segment(p, new(0.26f, 0.52f), new(0.44f, 0.7f), 0.06f), Segment(p, new(0.44f, 0.7f), new(0.76f, 0.3f), 0.06f)));
 
-    private static readonly Lazy<Texture> OptionsTexture = Glyph("pause-icon-options", p =>
+    private static readonly AssetRecipe<Texture> OptionsTexture = Glyph("pause-icon-options", p =>
     {
         // Three mixer sliders, each knob at another place along its track.
         float d = float.MaxValue;
@@ -49,16 +49,19 @@ internal static class PauseMenuIcons
         return d;
     });
 
-    private static readonly Lazy<Texture> KnobTexture = Glyph("pause-slider-knob", p => Vector2.Distance(p, Centre) - 0.46f);
+    private static readonly AssetRecipe<Texture> KnobTexture = Glyph("pause-slider-knob", p => Vector2.Distance(p, Centre) - 0.46f);
 
-    public static Texture Resume => ResumeTexture.Value;
-    public static Texture Menu => MenuTexture.Value;
-    public static Texture Exit => ExitTexture.Value;
-    public static Texture Options => OptionsTexture.Value;
-    public static Texture Tick => TickTexture.Value;
-    public static Texture Knob => KnobTexture.Value;
+    /// <summary>How to paint each of these pictures: recipes the asset library makes and caches by name.</summary>
+    internal static IEnumerable<AssetRecipe<Texture>> TextureRecipes => [ResumeTexture, MenuTexture, ExitTexture, TickTexture, OptionsTexture, KnobTexture];
 
-    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) => DistanceGlyphs.Glyph(name, GlyphSize, distance);
+    public static Texture Resume => Assets.GetTexture(ResumeTexture.Name);
+    public static Texture Menu => Assets.GetTexture(MenuTexture.Name);
+    public static Texture Exit => Assets.GetTexture(ExitTexture.Name);
+    public static Texture Options => Assets.GetTexture(OptionsTexture.Name);
+    public static Texture Tick => Assets.GetTexture(TickTexture.Name);
+    public static Texture Knob => Assets.GetTexture(KnobTexture.Name);
+
+    private static AssetRecipe<Texture> Glyph(string name, Func<Vector2, float> distance) => DistanceGlyphs.Glyph(name, GlyphSize, distance);
 
     /// <summary>Signed distance to a triangle (negative inside), any winding.</summary>
     private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

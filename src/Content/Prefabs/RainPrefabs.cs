@@ -34,11 +34,17 @@ public static class RainPrefabs
     public const string AudioName = "Rain Audio";
     public const string IndoorName = "Indoor Rain";
 
-    private static readonly Lazy<Material> Streak = new(() => new Material("rain streak", new Color(0.72f, 0.78f, 0.88f), StreakTexture())
+    private static readonly AssetRecipe<Texture> StreakPicture = new("rain streak", _ => StreakTexture(), 0.01f);
+
+    /// <summary>The rain's own picture: a recipe the asset library makes and caches by name.</summary>
+    internal static IEnumerable<AssetRecipe<Texture>> TextureRecipes => [StreakPicture];
+
+    /// <summary>The drops' material (the rain streak picture, see-through and unlit), for the material library.</summary>
+    internal static Material StreakMaterial() => new(MaterialNames.RainStreak, new Color(0.72f, 0.78f, 0.88f), Assets.GetTexture(StreakPicture.Name))
     {
         Mode = MaterialMode.Transparent,
         Unlit = true,
-    });
+    };
 
     /// <summary>
     /// The outdoor rain: streaks over <see cref="OutdoorSpan"/> metres around the root and the outdoor rain loop in
@@ -160,7 +166,7 @@ public static class RainPrefabs
         ps.Prewarm = true;
         ps.Duration = 2f;
         ps.Seed = seed;
-        ps.Material = Streak.Value;
+        ps.Material = Assets.Materials(obj.World).Get(MaterialNames.RainStreak);
         return ps;
     }
 

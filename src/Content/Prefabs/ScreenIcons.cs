@@ -9,7 +9,7 @@ internal static class ScreenIcons
 {
     private const int GlyphSize = 96;
 
-    private static readonly Lazy<Texture> LockTexture = Glyph("screen-icon-lock", p =>
+    private static readonly AssetRecipe<Texture> LockTexture = Glyph("screen-icon-lock", p =>
     {
         // A padlock: a rounded body in the lower half and the shackle's arch above it (row 0 is the top).
         var body = RoundedBox(p, new Vector2(0.5f, 0.64f), new Vector2(0.25f, 0.2f), 0.05f);
@@ -21,10 +21,10 @@ internal static class ScreenIcons
         return MathF.Min(MathF.Max(body, -hole), arch);
     });
 
-    private static readonly Lazy<Texture> UpTexture = Glyph("screen-icon-up", p => Chevron(p, -1f));
-    private static readonly Lazy<Texture> DownTexture = Glyph("screen-icon-down", p => Chevron(p, 1f));
+    private static readonly AssetRecipe<Texture> UpTexture = Glyph("screen-icon-up", p => Chevron(p, -1f));
+    private static readonly AssetRecipe<Texture> DownTexture = Glyph("screen-icon-down", p => Chevron(p, 1f));
 
-    private static readonly Lazy<Texture> FaceTexture = Glyph("screen-icon-face", p =>
+    private static readonly AssetRecipe<Texture> FaceTexture = Glyph("screen-icon-face", p =>
     {
         // A pale mask: a long oval with two hollow eyes and an open mouth, what the brightness picture hides in the dark.
         var q = (p - new Vector2(0.5f, 0.5f)) / new Vector2(0.3f, 0.42f);
@@ -34,10 +34,13 @@ internal static class ScreenIcons
         return MathF.Max(head, -MathF.Min(eyes, mouth));
     });
 
-    public static Texture Lock => LockTexture.Value;
-    public static Texture Face => FaceTexture.Value;
-    public static Texture ChevronUp => UpTexture.Value;
-    public static Texture ChevronDown => DownTexture.Value;
+    /// <summary>How to paint each of these pictures: recipes the asset library makes and caches by name.</summary>
+    internal static IEnumerable<AssetRecipe<Texture>> TextureRecipes => [LockTexture, UpTexture, DownTexture, FaceTexture];
+
+    public static Texture Lock => Assets.GetTexture(LockTexture.Name);
+    public static Texture Face => Assets.GetTexture(FaceTexture.Name);
+    public static Texture ChevronUp => Assets.GetTexture(UpTexture.Name);
+    public static Texture ChevronDown => Assets.GetTexture(DownTexture.Name);
 
     /// <summary>A bold V pointing down (<paramref name="sign"/> 1) or up (-1).</summary>
     private static float Chevron(Vector2 p, float sign)
@@ -46,7 +49,7 @@ internal static class ScreenIcons
         return MathF.Min(Segment(p, new Vector2(0.26f, 0.5f - 0.12f * sign), tip, 0.06f), Segment(p, tip, new Vector2(0.74f, 0.5f - 0.12f * sign), 0.06f));
     }
 
-    private static Lazy<Texture> Glyph(string name, Func<Vector2, float> distance) => DistanceGlyphs.Glyph(name, GlyphSize, distance);
+    private static AssetRecipe<Texture> Glyph(string name, Func<Vector2, float> distance) => DistanceGlyphs.Glyph(name, GlyphSize, distance);
 
     private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
     {

@@ -35,7 +35,10 @@ public static class ThreatPrefabs
     public static readonly Color OverlayTint = new(0.35f, 0f, 0f, 0.22f);
     public static readonly Color TitleColor = new(0.72f, 0.06f, 0.05f, 1f);
 
-    private static readonly Lazy<Texture> Vignette = new(MakeVignette, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly AssetRecipe<Texture> Vignette = new("scare vignette", _ => MakeVignette(), 0.5f);
+
+    /// <summary>The scare's own picture: a recipe the asset library makes and caches by name.</summary>
+    internal static IEnumerable<AssetRecipe<Texture>> TextureRecipes => [Vignette];
 
     /// <summary>
     /// Makes <paramref name="player"/> (as built by <see cref="CharacterFactory"/>) able to be scared, and to close
@@ -254,7 +257,7 @@ public static class ThreatPrefabs
         tint.RaycastTarget = false;
         var edge = group.GameObject.CreateUIObject<Image>("Vignette");
         edge.RectTransform.Stretch();
-        edge.Texture = Vignette.Value;
+        edge.Texture = Assets.GetTexture(Vignette.Name);
         edge.RaycastTarget = false;
 
         group.Alpha = 0f;

@@ -4,7 +4,10 @@ namespace Drusvelda.Content.Tests.Assets;
 
 public class TextureAssetTests
 {
-    public static TheoryData<string> TextureNames() => new(SharedAssets.Library.Textures.Names);
+    public static TheoryData<string> TextureNames() =>
+        new(SharedAssets.Library.Textures.Names.Where(n => !SharedAssets.Library.Textures.PrefabPictureNames.Contains(n)));
+
+    public static TheoryData<string> PrefabPictureNames() => new(SharedAssets.Library.Textures.PrefabPictureNames.Order(StringComparer.Ordinal));
 
     private static TextureLibrary Textures => SharedAssets.Library.Textures;
 
@@ -22,6 +25,19 @@ public class TextureAssetTests
         for (int i = 0; i < px.Length; i += 4 * 97)
             if (seen.Add(px[i] | px[i + 1] << 8 | px[i + 2] << 16 | px[i + 3] << 24)) distinct++;
         Assert.True(distinct > 20, $"{name} has only {distinct} colours in a sample");
+    }
+
+    [Theory]
+    [MemberData(nameof(PrefabPictureNames))]
+    public void A_prefab_picture_is_clamped_and_has_both_covered_and_clear_or_shaded_texels(string name)
+    {
+        var t = Textures.Get(name);
+        Assert.Equal(TextureWrap.Clamp, t.Wrap);
+        Assert.True(t.Width >= 8 && t.Height >= 8, $"{name} is {t.Width}x{t.Height}");
+        var px = t.Pixels;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < px.Length; i += 4) seen.Add(px[i] | px[i + 1] << 8 | px[i + 2] << 16 | px[i + 3] << 24);
+        Assert.True(seen.Count > 2, $"{name} has only {seen.Count} colours");
     }
 
     [Theory]

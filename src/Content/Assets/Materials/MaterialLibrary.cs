@@ -39,6 +39,7 @@ public sealed class MaterialLibrary
         // A breath of light of its own, like the pieces: a note on a dark table still shows.
         [MaterialNames.NotePaper] = () => new Material(MaterialNames.NotePaper, new Color(0.92f, 0.88f, 0.78f), Assets.Textures.Paper)
             { Emission = new Color(0.05f, 0.045f, 0.04f) },
+        [MaterialNames.RainStreak] = RainPrefabs.StreakMaterial,
     };
 
     private readonly Dictionary<string, Material> _made = new(StringComparer.Ordinal);

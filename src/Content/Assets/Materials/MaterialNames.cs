@@ -23,4 +23,5 @@ public static class MaterialNames
     public const string PathPiece = "path piece";
     public const string KeyBrass = "key brass";
     public const string NotePaper = "note paper";
+    public const string RainStreak = "rain streak";
 }

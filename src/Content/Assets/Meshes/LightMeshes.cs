@@ -72,4 +72,42 @@ public static class LightMeshes
         b.Lathe([new(0, 0), new(0.004f, 0.003f), new(0.0065f, 0.009f), new(0.006f, 0.016f), new(0.0035f, 0.024f), new(0, 0.032f)], 12);
         return b.ToMesh(MeshNames.CandleFlame);
     }
+
+    /// <summary>The lamp's bulb (its second sub-mesh) alone, centred on its origin, for a renderer of its own.</summary>
+    public static Mesh BulbAlone(Mesh lamp)
+    {
+        var bulb = SubMeshAlone(lamp, 1, MeshNames.LampBulb);
+        bulb.Transform(Matrix4x4.CreateTranslation(-bulb.Bounds.Center));
+        return bulb;
+    }
+
+    /// <summary>One sub-mesh of <paramref name="mesh"/> as a mesh of its own, holding only the vertices it uses.</summary>
+    public static Mesh SubMeshAlone(Mesh mesh, int subMesh, string name)
+    {
+        var range = mesh.SubMeshes[subMesh];
+        var source = mesh.Indices.Slice(range.Start, range.Count);
+        var remap = new Dictionary<int, int>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var indices = new int[source.Length];
+        for (int i = 0; i < source.Length; i++)
+        {
+            int v = source[i];
+            if (!remap.TryGetValue(v, out int w))
+            {
+                w = positions.Count;
+                remap.Add(v, w);
+                positions.Add(mesh.Positions[v]);
+                normals.Add(mesh.Normals[v]);
+                uvs.Add(mesh.Uvs[v]);
+                if (mesh.HasColors) colors.Add(mesh.Colors[v]);
+            }
+            indices[i] = w;
+        }
+        var part = new Mesh(name);
+        part.Set(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices, colors.ToArray());
+        return part;
+    }
 }

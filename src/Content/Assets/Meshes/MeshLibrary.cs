@@ -1,3 +1,4 @@
+using System.Numerics;
 using Drusvelda.Platform;
 
 namespace Drusvelda.Content;
@@ -76,10 +77,25 @@ public sealed class MeshLibrary
             new(MeshNames.GraveCross, _ => SceneryMeshes.GraveCross(), 0.02f),
             .. Enumerable.Range(0, MeshNames.DeadTreeCount).Select(i => new AssetRecipe<Mesh>(MeshNames.DeadTree(i), _ => SceneryMeshes.DeadTree(i), 0.05f)),
             .. Enumerable.Range(0, MeshNames.DeadBushCount).Select(i => new AssetRecipe<Mesh>(MeshNames.DeadBush(i), _ => SceneryMeshes.DeadBush(i), 0.03f)),
+            new(MeshNames.LampFittings, _ => LightMeshes.SubMeshAlone(Get(MeshNames.Lamp), 0, MeshNames.LampFittings), 0.02f),
+            new(MeshNames.LampBulb, _ => LightMeshes.BulbAlone(Get(MeshNames.Lamp)), 0.02f),
+            .. ItemPrefabs.MeshRecipes,
+            .. AmbiencePrefabs.MeshRecipes,
+            .. FinalePrefabs.MeshRecipes,
         ]);
+        PrefabMeshNames = [.. ItemPrefabs.MeshRecipes.Select(r => r.Name), .. AmbiencePrefabs.MeshRecipes.Select(r => r.Name),
+            .. FinalePrefabs.MeshRecipes.Select(r => r.Name), MeshNames.LampFittings, MeshNames.LampBulb];
     }
 
     public AssetTable<Mesh> Cache { get; }
+
+    /// <summary>The prefabs' own meshes (items, lights, the padlock), kept with the builder's UVs like the scenery.</summary>
+    private HashSet<string> PrefabMeshNames { get; }
+
+    /// <summary>Where the lamp's bulb sits in the lamp: <see cref="MeshNames.LampBulb"/> is centred on its origin.</summary>
+    public Vector3 LampBulbCentre => _lampBulbCentre ??= LightMeshes.SubMeshAlone(Get(MeshNames.Lamp), 1, MeshNames.LampBulb).Bounds.Center;
+
+    private Vector3? _lampBulbCentre;
 
     public IReadOnlyList<string> Names => Cache.Names;
 
@@ -89,7 +105,7 @@ public sealed class MeshLibrary
     public bool Tiles(string name) => Cache.Contains(name) ? KitPieces.Contains(name) : throw new KeyNotFoundException($"There is no mesh named '{name}'.");
 
     /// <summary>Whether the mesh is level scenery with the mesh builder's own UVs (neither 0..1 nor exact metres).</summary>
-    public bool IsScenery(string name) => Cache.Contains(name) ? SceneryPieces.Contains(name) : throw new KeyNotFoundException($"There is no mesh named '{name}'.");
+    public bool IsScenery(string name) => Cache.Contains(name) ? SceneryPieces.Contains(name) || PrefabMeshNames.Contains(name) : throw new KeyNotFoundException($"There is no mesh named '{name}'.");
 
     public Mesh DoorLeaf => Get(MeshNames.DoorLeaf);
     public Mesh DoorFrame => Get(MeshNames.DoorFrame);

@@ -41,6 +41,8 @@ public static class MeshNames
     public const string RoofSegment = "roof_segment";
     public const string RoofGable = "roof_gable";
     public const string UnitBox = "unit_box";
+    public const string LampFittings = "lamp_fittings";
+    public const string LampBulb = "lamp_bulb";
     public const string LampPost = "lamp_post";
     public const string Pew = "pew";
     public const string Lectern = "lectern";

@@ -34,10 +34,25 @@ public sealed class TextureLibrary
             new(TextureNames.EyelidBottom, UiTextures.EyelidBottom, 1f),
             new(TextureNames.UiPanel, UiTextures.Panel, 0.5f),
             new(TextureNames.UiButton, UiTextures.Button, 0.5f),
+            .. HudIcons.TextureRecipes,
+            .. PauseMenuIcons.TextureRecipes,
+            .. ScreenIcons.TextureRecipes,
+            .. ThreatPrefabs.TextureRecipes,
+            .. FinalePrefabs.TextureRecipes,
+            .. RainPrefabs.TextureRecipes,
         ]);
+        PrefabPictures = [.. HudIcons.TextureRecipes, .. PauseMenuIcons.TextureRecipes, .. ScreenIcons.TextureRecipes,
+            .. ThreatPrefabs.TextureRecipes, .. FinalePrefabs.TextureRecipes, .. RainPrefabs.TextureRecipes];
     }
 
     public AssetTable<Texture> Cache { get; }
+
+    /// <summary>The prefabs' own pictures (icons, vignettes, the smoke and the rain): sized to their use, not to the surfaces' rule.</summary>
+    public IReadOnlySet<string> PrefabPictureNames => _prefabPictureNames ??= PrefabPictures.Select(r => r.Name).ToHashSet(StringComparer.Ordinal);
+
+    private AssetRecipe<Texture>[] PrefabPictures { get; }
+
+    private HashSet<string>? _prefabPictureNames;
 
     public IReadOnlyList<string> Names => Cache.Names;
 
