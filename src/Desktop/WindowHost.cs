@@ -325,7 +325,7 @@ internal sealed class WindowHost
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         float weight = MathF.Max(world.Rendering.PostWeight, options.PostWeight ?? 0f);
-        post.Present(w, h, weight, world.Time.UnscaledElapsed, world.Rendering.Gamma);
+        post.Present(w, h, weight, world.Time.UnscaledElapsed, world.Rendering.Gamma, world.Rendering.PostBurst);
         ui.Draw(world.UI, fonts.Renderer);
         DrawNote(fonts.Renderer, h, delta);
         if (screenshot is not null) SaveScreenshot(screenshot);

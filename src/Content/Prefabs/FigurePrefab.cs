@@ -38,17 +38,15 @@ public static class FigurePrefab
     public const float PursuerTurnRate = 360f;
     public const float StepInterval = 0.62f;
 
-    // Bone indices of the body mesh, in the order of the renderer's bones.
-    private const int BoneSpine = 0, BoneHead = 1, BoneRightShoulder = 2, BoneRightElbow = 3, BoneRightHand = 4,
-        BoneLeftShoulder = 5, BoneLeftElbow = 6, BoneLeftHand = 7;
+    public const string SkullName = "Skull";
+    public const string JawName = "Jaw";
+    public const string HairName = "Hair";
 
-    // Sub-meshes of the body mesh, one material each.
-    private const int SubSkin = 0, SubDress = 1, SubHair = 2, SubHollows = 3, SubPupils = 4;
+    private const int SubPupils = FigureBody.SubPupils;
 
     /// <summary>An arm hanging straight down in the armature's frame: the bone's +Y turned onto -Z.</summary>
     private static readonly Vector3 ArmDown = new(-90f, 0f, 0f);
 
-    private static readonly Lazy<Mesh> BodyMesh = new(BuildBody, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Material[]> BodyMaterials = new(BuildMaterials, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AnimatorController> StillController = new(BuildStillController, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AnimatorController> WalkController = new(BuildWalkController, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -69,6 +67,51 @@ public static class FigurePrefab
         root.AddComponent<Animator>().Controller = StillController.Value;
         Spatial(root, null, 1f, 25f);
         return root;
+    }
+
+    /// <summary>
+    /// The full-detail figure for a close-up (the scare), a child of <paramref name="parent"/>, with no motion of its
+    /// own: the scare stages it. Her arms are raised to reach in at the edges of the view.
+    /// </summary>
+    public static GameObject CreateCloseUp(Scene scene, GameObject parent, string name, PostProcessVolume? volume, Light? flicker)
+    {
+        var root = Build(scene, Vector3.Zero, 0f, parent, name, closeUp: true);
+        bool active = root.ActiveSelf;
+        root.SetActive(false);
+        var jaw = root.Transform.FindDeep(JawName)!;
+        // The shot owns the jaw here.
+        jaw.GameObject.GetComponent<Twitch>()!.Enabled = false;
+        var shot = root.AddComponent<ScareShot>();
+        shot.jaw = jaw;
+        shot.volume = volume;
+        shot.flicker = flicker;
+        root.SetActive(active);
+        return root;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="figure"/> (made by <see cref="CreateStill"/>) the scare's close-up once it is carried on
+    /// the camera, as the finale does: the full-detail body, the open jaw and the shake, with bursts on
+    /// <paramref name="volume"/>.
+    /// </summary>
+    public static void AddCloseUpOnCamera(GameObject figure, PostProcessVolume? volume, Light? flicker)
+    {
+        ArgumentNullException.ThrowIfNull(figure);
+        bool active = figure.ActiveSelf;
+        figure.SetActive(false);
+        var jaw = figure.Transform.FindDeep(JawName)!;
+        var shot = figure.AddComponent<ScareShot>();
+        shot.jaw = jaw;
+        shot.volume = volume;
+        shot.pushIn = false;
+        shot.flicker = flicker;
+        shot.Enabled = false;
+        var closeUp = figure.AddComponent<CloseUpOnCamera>();
+        closeUp.body = figure.Transform.Find(BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>();
+        closeUp.closeUpMesh = FigureBody.Full;
+        closeUp.shot = shot;
+        closeUp.jawMotion = jaw.GameObject.GetComponent<Twitch>();
+        figure.SetActive(active);
     }
 
     /// <summary>
@@ -239,7 +282,7 @@ public static class FigurePrefab
 
     // --- The figure ---
 
-    private static GameObject Build(Scene scene, Vector3 position, float yaw, GameObject? parent, string name)
+    private static GameObject Build(Scene scene, Vector3 position, float yaw, GameObject? parent, string name, bool closeUp = false)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateObject(name, parent);
@@ -251,21 +294,67 @@ public static class FigurePrefab
         var spine = scene.CreateObject(SpineName, root).Transform;
         var head = scene.CreateObject(HeadName, spine.GameObject).Transform;
         head.LocalPosition = FigureProportions.Neck;
+        // The clips move the head; the skull under it is the motion's own (twitches, the look, the snap), and the
+        // jaw and the hair hang from the skull.
+        var skull = scene.CreateObject(SkullName, head.GameObject).Transform;
+        var jaw = scene.CreateObject(JawName, skull.GameObject).Transform;
+        jaw.LocalPosition = FigureSculpt.JawHinge;
+        var hair = scene.CreateObject(HairName, skull.GameObject).Transform;
+        hair.LocalPosition = new Vector3(0f, 0.168f, -0.014f);
 
-        var armature = scene.CreateObject(ArmatureName, root).Transform;
+        // Under the spine, so the arms go with her body as it lurches.
+        var armature = scene.CreateObject(ArmatureName, spine.GameObject).Transform;
         armature.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         var (rs, re, rh) = Arm(scene, armature, RightShoulderName, RightElbowName, RightHandName, FigureProportions.RightShoulder);
         var (ls, le, lh) = Arm(scene, armature, LeftShoulderName, LeftElbowName, LeftHandName, FigureProportions.LeftShoulder);
 
+        // Her own small motions over whatever the clips do, each seeded from where she stands so two figures never
+        // twitch together: tics of the head that end cocked towards the player, a jaw that will not keep still,
+        // hands that jerk, hair that swings after the head.
+        int seed = SeedOf(name, position);
+        var tics = skull.GameObject.AddComponent<Twitch>();
+        tics.Seed = seed;
+        tics.SnapAngles = new Vector3(5f, 7f, 14f);
+        tics.SnapInterval = 2.2f;
+        tics.Tremor = new Vector3(0.5f, 0.6f, 0.5f);
+        tics.LookAtMainCamera = true;
+        var mouth = jaw.GameObject.AddComponent<Twitch>();
+        mouth.Seed = seed + 1;
+        mouth.SnapAngles = new Vector3(7f, 0.5f, 1.5f);
+        mouth.SnapInterval = 3.1f;
+        mouth.Hold = 0.3f;
+        mouth.Tremor = new Vector3(0.8f, 0f, 0f);
+        mouth.TremorRate = 14f;
+        foreach (var (hand, k) in new[] { (rh, 2), (lh, 3) })
+        {
+            var jerk = hand.GameObject.AddComponent<Twitch>();
+            jerk.Seed = seed + k;
+            jerk.SnapAngles = new Vector3(14f, 6f, 9f);
+            jerk.SnapInterval = 1.7f;
+            jerk.SnapDuration = 0.05f;
+            jerk.Hold = 0.25f;
+        }
+        var swing = hair.GameObject.AddComponent<SpringBone>();
+        swing.Stiffness = 55f;
+        swing.Damping = 6f;
+
         var bodyObject = scene.CreateObject(BodyName, root);
         var body = bodyObject.AddComponent<SkinnedMeshRenderer>();
-        body.Mesh = BodyMesh.Value;
+        body.Mesh = closeUp ? FigureBody.Full : FigureBody.Far;
         body.SetMaterials(BodyMaterials.Value);
-        // Bound in the rest pose the mesh was built in.
-        body.SetBones(spine, head, rs, re, rh, ls, le, lh);
+        // Bound in the rest pose the mesh was built in, in the order of FigureBody's bone indices.
+        body.SetBones(spine, skull, rs, re, rh, ls, le, lh, jaw, hair);
 
         root.SetActive(active);
         return root;
+    }
+
+    private static int SeedOf(string name, Vector3 position)
+    {
+        uint h = 2166136261u;
+        foreach (char c in name) { h ^= c; h *= 16777619u; }
+        h ^= (uint)(int)MathF.Round(position.X * 100f) * 73856093u ^ (uint)(int)MathF.Round(position.Z * 100f) * 19349663u;
+        return (int)(h & 0x7fffffff) | 1;
     }
 
     private static (Transform Shoulder, Transform Elbow, Transform Hand) Arm(Scene scene, Transform armature, string shoulderName,
@@ -298,97 +387,26 @@ public static class FigurePrefab
         return source;
     }
 
-    /// <summary>
-    /// Every part in the rest pose, in the root's space, each vertex on its part's bone: the dress on the spine, the
-    /// head with hair, hollows and pupils on the head, the arms hanging straight with the stretched upper arm.
-    /// </summary>
-    private static Mesh BuildBody()
-    {
-        var meshes = Assets.Meshes;
-        var parts = new List<(Mesh Mesh, int Sub, Matrix4x4 Place, int Bone, int Into)>();
-        var neck = Matrix4x4.CreateTranslation(FigureProportions.Neck);
-        parts.Add((meshes.FigureTorso, 0, Matrix4x4.Identity, BoneSpine, SubDress));
-        parts.Add((meshes.FigureHead, 0, neck, BoneHead, SubSkin));
-        parts.Add((meshes.FigureHead, 1, neck, BoneHead, SubHollows));
-        parts.Add((meshes.FigureHair, 0, neck, BoneHead, SubHair));
-        foreach (var (shoulder, hand, bones) in new[]
-        {
-            (FigureProportions.RightShoulder, meshes.FigureHandRight, (BoneRightShoulder, BoneRightElbow, BoneRightHand)),
-            (FigureProportions.LeftShoulder, meshes.FigureHandLeft, (BoneLeftShoulder, BoneLeftElbow, BoneLeftHand)),
-        })
-        {
-            var upper = Matrix4x4.CreateScale(1f, UpperArmLength / FigureProportions.UpperArmLength, 1f) * Matrix4x4.CreateTranslation(shoulder);
-            var elbow = shoulder - new Vector3(0f, UpperArmLength, 0f);
-            var wrist = elbow - new Vector3(0f, FigureProportions.LowerArmLength, 0f);
-            parts.Add((meshes.FigureUpperArm, 0, upper, bones.Item1, SubDress));
-            parts.Add((meshes.FigureLowerArm, 0, Matrix4x4.CreateTranslation(elbow), bones.Item2, SubSkin));
-            parts.Add((hand, 0, Matrix4x4.CreateTranslation(wrist), bones.Item3, SubSkin));
-        }
-        // Pinpoints of light deep in the hollows: she looks at you.
-        var pupil = new MeshBuilder().Sphere(0.0045f, 8, 6).ToMesh("figure pupil");
-        parts.Add((pupil, 0, Matrix4x4.CreateTranslation(FigureProportions.Neck + new Vector3(0.027f, 0.129f, 0.074f)), BoneHead, SubPupils));
-        parts.Add((pupil, 0, Matrix4x4.CreateTranslation(FigureProportions.Neck + new Vector3(-0.027f, 0.129f, 0.074f)), BoneHead, SubPupils));
-
-        var b = new MeshBuilder();
-        for (int sub = SubSkin; sub <= SubPupils; sub++)
-        {
-            if (sub > SubSkin) b.NextSubMesh();
-            foreach (var part in parts)
-                if (part.Into == sub) AddSubMesh(b, part.Mesh, part.Sub, part.Place, part.Bone);
-        }
-        return b.ToMesh("drusvelda body");
-    }
-
-    /// <summary>The triangles of one sub-mesh of <paramref name="mesh"/>, placed and bound to one bone.</summary>
-    private static void AddSubMesh(MeshBuilder b, Mesh mesh, int subMesh, Matrix4x4 place, int bone)
-    {
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var uvs = mesh.Uvs;
-        var indices = mesh.Indices;
-        var range = mesh.SubMeshes[Math.Min(subMesh, mesh.SubMeshCount - 1)];
-        Matrix4x4.Invert(place, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var map = new Dictionary<int, int>();
-        b.Bone = BoneWeight.One(bone);
-        Span<int> corner = stackalloc int[3];
-        for (int i = range.Start; i + 2 < range.Start + range.Count; i += 3)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                int source = indices[i + k];
-                if (!map.TryGetValue(source, out int at))
-                {
-                    var n = Vector3.TransformNormal(normals[source], normalMatrix);
-                    at = b.AddVertex(Vector3.Transform(positions[source], place), n, uvs[source]);
-                    map[source] = at;
-                }
-                corner[k] = at;
-            }
-            b.AddTriangle(corner[0], corner[1], corner[2]);
-        }
-        b.Bone = null;
-    }
-
     private static Material[] BuildMaterials()
     {
         var textures = Assets.Textures;
-        // Dead skin gone grey-green, its cracks and stains from the plaster; a breath of light of its own so she
-        // shows pale in a dark corridor before anything else of her does.
-        var skin = new Material("drusvelda skin", new Color(0.8f, 0.82f, 0.74f), textures.Plaster)
+        // The tones are in the body's vertex colours; the textures add veins, weave and dirt. A breath of light of
+        // her own keeps the pale skin from going wholly black in a dark corridor, too little to lift the sockets.
+        var skin = new Material("drusvelda skin", new Color(0.94f, 0.95f, 0.93f), textures.FigureSkin)
         {
-            Emission = new Color(0.14f, 0.15f, 0.13f),
+            Emission = new Color(0.035f, 0.038f, 0.036f),
+            Tiling = new Vector2(2f, 3f),
         };
-        var dress = new Material("drusvelda dress", new Color(0.07f, 0.065f, 0.07f), textures.Paper) { Tiling = new Vector2(3f, 6f) };
-        var hair = new Material("drusvelda hair", new Color(0.03f, 0.028f, 0.028f));
-        var hollows = new Material("drusvelda hollows", new Color(0.01f, 0.005f, 0.005f)) { Unlit = true };
-        var pupils = new Material("drusvelda pupils", new Color(0.92f, 0.9f, 0.8f)) { Unlit = true };
+        var dress = new Material("drusvelda gown", new Color(0.9f, 0.9f, 0.88f), textures.FigureGown) { Tiling = new Vector2(3f, 9f) };
+        var hair = new Material("drusvelda hair", new Color(1f, 1f, 1f), textures.FigureHair) { Mode = MaterialMode.Cutout, AlphaCutoff = 0.35f };
+        var hollows = new Material("drusvelda eyes", new Color(0.02f, 0.012f, 0.012f)) { Unlit = true };
+        var pupils = new Material("drusvelda glints", new Color(0.78f, 0.8f, 0.82f)) { Unlit = true };
         return [skin, dress, hair, hollows, pupils];
     }
 
     // --- Motion ---
 
-    private static string ArmPath(string shoulder) => ArmatureName + "/" + shoulder;
+    private static string ArmPath(string shoulder) => SpineName + "/" + ArmatureName + "/" + shoulder;
 
     private static AnimatorController BuildStillController()
     {
@@ -414,25 +432,38 @@ public static class FigurePrefab
 
     private static AnimatorController BuildWalkController()
     {
-        // No legs show under the dress: she glides, leaning in, head low, arms held out towards you, rigid.
+        // No legs show under the gown: she lurches, a heavy fall on one step and a drag on the other, leaning in,
+        // her body rolling off true while her head stays level and locked on you; one arm reaches for you, the
+        // other hangs and swings as if it were broken.
         const float T = StepInterval * 2f;
-        var reachRight = new Vector3(-152f, 0f, 7f);
-        var reachLeft = new Vector3(-146f, 0f, -7f);
+        var reach = new Vector3(-148f, 0f, 9f);
+        var hang = new Vector3(-96f, 0f, -7f);
+        string head = SpineName + "/" + HeadName;
         var walk = new AnimationClip("DrusveldaWalk", T, WrapMode.Loop)
             .AddPositionCurve(SpineName,
-                Keyframe.At(0f, Vector3.Zero), Keyframe.At(T * 0.25f, new Vector3(0.012f, -0.018f, 0f)),
-                Keyframe.At(T * 0.5f, Vector3.Zero), Keyframe.At(T * 0.75f, new Vector3(-0.012f, -0.018f, 0f)), Keyframe.At(T, Vector3.Zero))
+                Keyframe.At(0f, Vector3.Zero), Keyframe.At(T * 0.12f, new Vector3(0.03f, -0.055f, 0.02f)),
+                Keyframe.At(T * 0.3f, new Vector3(0.022f, -0.02f, 0f)), Keyframe.At(T * 0.62f, new Vector3(-0.008f, -0.012f, 0f)),
+                Keyframe.At(T * 0.8f, new Vector3(-0.012f, -0.018f, -0.01f)), Keyframe.At(T, Vector3.Zero))
             .AddEulerCurve(SpineName,
-                Keyframe.At(0f, new Vector3(7f, 0f, 1.5f)), Keyframe.At(T * 0.5f, new Vector3(7f, 0f, -1.5f)), Keyframe.At(T, new Vector3(7f, 0f, 1.5f)))
-            .AddEulerCurve(SpineName + "/" + HeadName,
-                Keyframe.At(0f, new Vector3(14f, 0f, 6f)), Keyframe.At(T * 0.45f, new Vector3(14f, 0f, 6f)),
-                Keyframe.At(T * 0.5f, new Vector3(16f, 6f, 14f)), Keyframe.At(T * 0.8f, new Vector3(15f, 5f, 12f)), Keyframe.At(T, new Vector3(14f, 0f, 6f)))
+                Keyframe.At(0f, new Vector3(9f, 2f, -1f)), Keyframe.At(T * 0.1f, new Vector3(14f, 4f, 7f)),
+                Keyframe.At(T * 0.35f, new Vector3(10f, 3f, 5.5f)), Keyframe.At(T * 0.6f, new Vector3(8f, -1f, 1f)),
+                Keyframe.At(T * 0.85f, new Vector3(9f, -2f, -2f)), Keyframe.At(T, new Vector3(9f, 2f, -1f)))
+            // The head undoes most of the body's roll and pitch: it hangs steady while the shoulders go off true.
+            .AddEulerCurve(head,
+                Keyframe.At(0f, new Vector3(-5f, -2f, 1f)), Keyframe.At(T * 0.1f, new Vector3(-9f, -4f, -6f)),
+                Keyframe.At(T * 0.35f, new Vector3(-6f, -3f, -5f)), Keyframe.At(T * 0.6f, new Vector3(-4f, 1f, -1f)),
+                Keyframe.At(T * 0.85f, new Vector3(-5f, 2f, 2f)), Keyframe.At(T, new Vector3(-5f, -2f, 1f)))
             .AddEulerCurve(ArmPath(RightShoulderName),
-                Keyframe.At(0f, reachRight), Keyframe.At(T * 0.5f, reachRight + new Vector3(3f, 0f, 0f)), Keyframe.At(T, reachRight))
+                Keyframe.At(0f, reach), Keyframe.At(T * 0.12f, reach + new Vector3(6f, 0f, 3f)),
+                Keyframe.At(T * 0.5f, reach + new Vector3(-2f, 0f, 0f)), Keyframe.At(T, reach))
             .AddEulerCurve(ArmPath(LeftShoulderName),
-                Keyframe.At(0f, reachLeft + new Vector3(3f, 0f, 0f)), Keyframe.At(T * 0.5f, reachLeft), Keyframe.At(T, reachLeft + new Vector3(3f, 0f, 0f)))
-            .AddEulerCurve(ArmPath(RightShoulderName) + "/" + RightElbowName, Keyframe.At(0f, new Vector3(-12f, 0f, 0f)), Keyframe.At(T, new Vector3(-12f, 0f, 0f)))
-            .AddEulerCurve(ArmPath(LeftShoulderName) + "/" + LeftElbowName, Keyframe.At(0f, new Vector3(-18f, 0f, 0f)), Keyframe.At(T, new Vector3(-18f, 0f, 0f)));
+                Keyframe.At(0f, hang + new Vector3(8f, 0f, 0f)), Keyframe.At(T * 0.15f, hang + new Vector3(-6f, 0f, -4f)),
+                Keyframe.At(T * 0.55f, hang + new Vector3(-12f, 0f, 1f)), Keyframe.At(T * 0.8f, hang + new Vector3(4f, 0f, 2f)),
+                Keyframe.At(T, hang + new Vector3(8f, 0f, 0f)))
+            .AddEulerCurve(ArmPath(RightShoulderName) + "/" + RightElbowName, Keyframe.At(0f, new Vector3(-14f, 0f, 0f)),
+                Keyframe.At(T * 0.12f, new Vector3(-24f, 0f, 0f)), Keyframe.At(T, new Vector3(-14f, 0f, 0f)))
+            .AddEulerCurve(ArmPath(LeftShoulderName) + "/" + LeftElbowName, Keyframe.At(0f, new Vector3(-4f, 0f, 0f)),
+                Keyframe.At(T * 0.5f, new Vector3(-10f, 0f, 0f)), Keyframe.At(T, new Vector3(-4f, 0f, 0f)));
         var c = new AnimatorController("Drusvelda Walk");
         c.AddState("Walk", walk);
         return c;

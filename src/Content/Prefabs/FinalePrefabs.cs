@@ -119,6 +119,7 @@ public static class FinalePrefabs
         light.Color = SmokeGlow;
         light.Intensity = 1.4f;
         light.Range = 1.6f;
+        FigurePrefab.AddCloseUpOnCamera(figure, rig.Screamer.volume, light);
         figure.SetActive(false);
 
         var smoke = Smoke(scene, smokeStart, smokePath, parent, out var path);

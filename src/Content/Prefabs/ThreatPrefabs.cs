@@ -30,7 +30,7 @@ public static class ThreatPrefabs
     public const float LidPivotOffset = 712f;
 
     // The face this far ahead of the eyes: a head 0.25 m tall fills well over half of a 60-degree view.
-    private const float FaceDistance = 0.34f;
+    private const float FaceDistance = 0.215f;
 
     public static readonly Color OverlayTint = new(0.35f, 0f, 0f, 0.22f);
     public static readonly Color TitleColor = new(0.72f, 0.06f, 0.05f, 1f);
@@ -60,7 +60,9 @@ public static class ThreatPrefabs
         var manager = player.AddComponent<ScreamerManager>();
         var lids = player.AddComponent<eyesClosed>();
 
-        var figure = ScareFigure(scene, eyes);
+        var volume = scene.CreateObject("Scare Post Effects", player).AddComponent<PostProcessVolume>();
+        volume.Weight = 0f;
+        var figure = ScareFigure(scene, eyes, volume);
         figure.SetActive(false);
         manager.screamerObject = figure;
         manager.screamerSound = Assets.Sounds.ScreamScare;
@@ -69,8 +71,6 @@ public static class ThreatPrefabs
         if (hud?.imageCrosshair is { } crosshair) manager.disableObjectsOnScreamer.Add(crosshair.GameObject);
         manager.eyesClosed = lids;
         manager.canvasGroupScreamer = Overlay(scene);
-        var volume = scene.CreateObject("Scare Post Effects", player).AddComponent<PostProcessVolume>();
-        volume.Weight = 0f;
         manager.volume = volume;
 
         var (top, bottom) = Eyelids(scene);
@@ -142,95 +142,67 @@ public static class ThreatPrefabs
     // --- The scare figure ---
 
     /// <summary>
-    /// Drusvelda's upper body right in front of the camera, face to face with the player, lit from below by a cold
-    /// light of her own, hands reaching in at the sides. Her animator twitches her head and shoulders while she
-    /// shows, and lunges into the player's face when "PlayBool" is set.
+    /// Drusvelda face to face with the player, right in front of the camera: the full sculpted figure, lit from below
+    /// by a cold light of her own and from the side by a dimmer one, the rest of her falling to black. Her animator
+    /// twitches her while she shows and lunges into the player's face when "PlayBool" is set.
     /// </summary>
-    private static GameObject ScareFigure(Scene scene, GameObject eyes)
+    private static GameObject ScareFigure(Scene scene, GameObject eyes, PostProcessVolume volume)
     {
-        var meshes = Assets.Meshes;
-        // Plaster's cracks and stains read as dead, dry skin.
-        var skin = new Material("scare skin", new Color(0.78f, 0.76f, 0.72f), Assets.Textures.Plaster);
-        var hollow = new Material("scare hollows", new Color(0.01f, 0.005f, 0.005f)) { Unlit = true };
-        var hair = new Material("scare hair", new Color(0.035f, 0.03f, 0.03f));
-        var dress = new Material("scare dress", new Color(0.06f, 0.055f, 0.055f));
-
-        var root = scene.CreateObject("Scare Figure", eyes);
+        // She faces +Z; turned round, her face looks back along the view.
+        var faceMiddle = FigureProportions.Neck + new Vector3(0f, 0.105f, 0.08f);
+        var root = FigurePrefab.CreateCloseUp(scene, eyes, "Scare Figure", volume, null);
+        root.SetActive(false);
         root.Layer = CharacterFactory.PlayerLayer;
-        // She faces +Z; turned round, her face looks back along the view. The head's middle sits 0.13 m above the
-        // neck and 0.07 m in front of it.
-        var faceMiddle = FigureProportions.Neck + new Vector3(0f, 0.13f, 0.07f);
+        SetLayer(root.Transform, CharacterFactory.PlayerLayer);
         root.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, 180f, 0f));
-        root.Transform.LocalPosition = new Vector3(0f, 0.01f, FaceDistance) - new Vector3(-faceMiddle.X, faceMiddle.Y, -faceMiddle.Z);
+        root.Transform.LocalPosition = new Vector3(faceMiddle.X, 0.01f - faceMiddle.Y, FaceDistance + faceMiddle.Z);
         var voice = root.AddComponent<AudioSource>();
         voice.SpatialBlend = 0f;
         voice.DucksOthers = true;
 
-        var body = Part(scene, "Body", root, Vector3.Zero, meshes.FigureTorso, dress);
-        var head = Part(scene, "Head", body, FigureProportions.Neck, meshes.FigureHead, skin, hollow);
-        Part(scene, "Hair", head, Vector3.Zero, meshes.FigureHair, hair);
-        // Pinpoint pupils deep in the hollows, lit by nothing: she is looking at you.
-        var pupil = new MeshBuilder().Sphere(0.0045f, 8, 6).ToMesh("scare pupil");
-        var glint = new Material("scare pupils", new Color(0.95f, 0.93f, 0.85f)) { Unlit = true };
-        Part(scene, "PupilRight", head, new Vector3(0.027f, 0.129f, 0.074f), pupil, glint);
-        Part(scene, "PupilLeft", head, new Vector3(-0.027f, 0.129f, 0.074f), pupil, glint);
-        Arm(scene, body, "Right", FigureProportions.RightShoulder, meshes.FigureHandRight, skin, dress, 1f);
-        Arm(scene, body, "Left", FigureProportions.LeftShoulder, meshes.FigureHandLeft, skin, dress, -1f);
+        var below = scene.CreateObject("Scare Light Below", root);
+        below.Transform.LocalPosition = faceMiddle + new Vector3(0f, -0.24f, 0.2f);
+        var light = below.AddComponent<Light>();
+        light.Color = new Color(0.72f, 0.8f, 0.9f);
+        light.Intensity = 1.9f;
+        light.Range = 0.9f;
+        var side = scene.CreateObject("Scare Light Side", root);
+        side.Transform.LocalPosition = faceMiddle + new Vector3(-0.3f, 0.04f, 0.1f);
+        var rim = side.AddComponent<Light>();
+        rim.Color = new Color(0.9f, 0.75f, 0.7f);
+        rim.Intensity = 0.9f;
+        rim.Range = 0.8f;
 
-        // A cold light from below and in front of her chin: the face reads at once, the rest falls to black.
-        var lamp = scene.CreateObject("Scare Light", root);
-        lamp.Transform.LocalPosition = faceMiddle + new Vector3(0f, -0.2f, 0.22f);
-        var light = lamp.AddComponent<Light>();
-        light.Color = new Color(0.75f, 0.82f, 0.9f);
-        light.Intensity = 1.6f;
-        light.Range = 1.2f;
-
+        root.GetComponent<ScareShot>()!.flicker = rim;
         var animator = root.AddComponent<Animator>();
         animator.Controller = ScareController();
         return root;
     }
 
-    private static void Arm(Scene scene, GameObject body, string side, Vector3 shoulder, Mesh hand, Material skin, Material sleeve, float sign)
+    private static void SetLayer(Transform t, int layer)
     {
-        // Raised forwards and out, elbows bent in, so the long fingers come in at the edges of the view.
-        var upper = Part(scene, side + "UpperArm", body, shoulder, Assets.Meshes.FigureUpperArm, sleeve);
-        upper.Transform.LocalEulerAngles = new Vector3(-150f, 0f, sign * 22f);
-        var lower = Part(scene, side + "LowerArm", upper, FigureProportions.Elbow, Assets.Meshes.FigureLowerArm, skin);
-        lower.Transform.LocalEulerAngles = new Vector3(75f, 0f, -sign * 12f);
-        var palm = Part(scene, side + "Hand", lower, FigureProportions.Wrist, hand, skin);
-        palm.Transform.LocalEulerAngles = new Vector3(-15f, 0f, 0f);
-    }
-
-    private static GameObject Part(Scene scene, string name, GameObject parent, Vector3 at, Mesh mesh, params Material[] materials)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Layer = CharacterFactory.PlayerLayer;
-        obj.Transform.LocalPosition = at;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SetMaterials(materials);
-        r.CastShadows = false;
-        return obj;
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     private static AnimatorController ScareController()
     {
         // Jerks, not sways: held poses with sudden snaps between them.
         var twitch = new AnimationClip("ScareTwitch", 1.2f, WrapMode.Loop)
-            .AddEulerCurve("Body/Head",
+            .AddEulerCurve("Spine/Head",
                 Keyframe.At(0f, new Vector3(0f, 0f, 0f)), Keyframe.At(0.14f, new Vector3(-4f, 3f, 9f)),
                 Keyframe.At(0.22f, new Vector3(-4f, 3f, 9f)), Keyframe.At(0.3f, new Vector3(3f, -4f, -7f)),
                 Keyframe.At(0.62f, new Vector3(2f, -3f, -6f)), Keyframe.At(0.7f, new Vector3(-6f, 2f, 14f)),
                 Keyframe.At(0.95f, new Vector3(-5f, 1f, 12f)), Keyframe.At(1.2f, new Vector3(0f, 0f, 0f)))
-            .AddPositionCurve("Body",
+            .AddPositionCurve("Spine",
                 Keyframe.At(0f, Vector3.Zero), Keyframe.At(0.3f, new Vector3(0.006f, 0f, 0.01f)),
                 Keyframe.At(0.7f, new Vector3(-0.008f, -0.004f, -0.006f)), Keyframe.At(1.2f, Vector3.Zero));
         // Into the player's face, head thrown to one side, then holding there.
         var lunge = new AnimationClip("ScareLunge", 0.6f, WrapMode.ClampForever)
-            .AddPositionCurve("Body",
+            .AddPositionCurve("Spine",
                 Keyframe.At(0f, Vector3.Zero), Keyframe.At(0.12f, new Vector3(0f, 0.015f, 0.17f)),
                 Keyframe.At(0.6f, new Vector3(0f, 0.02f, 0.19f)))
-            .AddEulerCurve("Body/Head",
+            .AddEulerCurve("Spine/Head",
                 Keyframe.At(0f, Vector3.Zero), Keyframe.At(0.1f, new Vector3(-10f, 0f, 24f)),
                 Keyframe.At(0.6f, new Vector3(-12f, 0f, 28f)));
 

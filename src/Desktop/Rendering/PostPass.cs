@@ -30,6 +30,7 @@ internal sealed unsafe class PostPass : IDisposable
         public readonly int Time = Raylib.GetShaderLocation(shader, "time");
         public readonly int Resolution = Raylib.GetShaderLocation(shader, "resolution");
         public readonly int Gamma = Raylib.GetShaderLocation(shader, "gamma");
+        public readonly int Burst = Raylib.GetShaderLocation(shader, "burst");
     }
 
     private Program Get(bool scare, bool curve)
@@ -63,14 +64,15 @@ internal sealed unsafe class PostPass : IDisposable
     public void End() => Raylib.EndTextureMode();
 
     /// <summary>Draws the target over the whole window (render textures are stored upside down).</summary>
-    public void Present(int windowWidth, int windowHeight, float weight, float time, float gamma = 1f)
+    public void Present(int windowWidth, int windowHeight, float weight, float time, float gamma = 1f, float burst = 0f)
     {
-        var program = Get(scare: weight > 0f, curve: MathF.Abs(gamma - 1f) > 0.001f);
+        var program = Get(scare: weight > 0f || burst > 0f, curve: MathF.Abs(gamma - 1f) > 0.001f);
         Raylib.BeginShaderMode(program.Shader);
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniform(program.Weight, &weight, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(program.Time, &time, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(program.Gamma, &gamma, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(program.Burst, &burst, (int)ShaderUniformDataType.Float, 1);
         var resolution = new Vector2(windowWidth, windowHeight);
         Rlgl.SetUniform(program.Resolution, &resolution, (int)ShaderUniformDataType.Vec2, 1);
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);

@@ -185,7 +185,7 @@ internal static class ShaderSources
 
     /// <summary>
     /// The scare: the vignette closes in, colour drains towards a red-cast grey, film grain crawls and the channels
-    /// part slightly. At weight 0 only a faint vignette and grain remain, the game's normal look: that calm program
+    /// part slightly; a burst (a scare's impact) shakes the picture and splits the channels hard for a moment. At weight 0 only a faint vignette and grain remain, the game's normal look: that calm program
     /// reads the picture once and works out nothing of the scare, and the brightness curve is compiled in only when
     /// the player has moved it off 1, since the pass runs for every pixel of the window.
     /// </summary>
@@ -200,6 +200,7 @@ internal static class ShaderSources
         uniform float time;
         uniform vec2 resolution;
         uniform float gamma;
+        uniform float burst;
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         void main()
@@ -208,7 +209,9 @@ internal static class ShaderSources
             vec2 c = uv - 0.5;
             float r = length(c * vec2(resolution.x / resolution.y, 1.0));
         #if SCARE
-            vec2 shift = c * (0.012 * weight);
+            // A burst shakes the picture by a few texels and tears the channels apart sideways.
+            uv += (vec2(hash(vec2(time, 1.7)), hash(vec2(time, 9.1))) - 0.5) * (0.012 * burst);
+            vec2 shift = c * (0.012 * weight) + vec2(0.018, 0.004) * burst;
             vec3 col;
             col.r = texture(texture0, uv + shift).r;
             col.g = texture(texture0, uv).g;
@@ -219,7 +222,7 @@ internal static class ShaderSources
             float inner = mix(0.55, 0.12, weight);
             float outer = mix(1.05, 0.75, weight);
             col *= mix(1.0, smoothstep(outer, inner, r), 0.45 + 0.55 * weight);
-            float amount = 0.015 + 0.16 * weight;
+            float amount = 0.015 + 0.16 * weight + 0.14 * burst;
         #else
             vec3 col = texture(texture0, uv).rgb;
             col *= mix(1.0, smoothstep(1.05, 0.55, r), 0.45);

@@ -31,5 +31,6 @@ public static class TestRooms
         scenes.Register(TestRainScene.Name, TestRainScene.Build);
         TestFinaleScene.Register(scenes);
         scenes.Register(TestSwapScene.Name, TestSwapScene.Build);
+        TestFigureScene.Register(scenes);
     }
 }

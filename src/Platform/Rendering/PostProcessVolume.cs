@@ -17,6 +17,18 @@ public sealed class PostProcessVolume : Behaviour, IRenderRegistered
         set => _weight = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// A short extra kick of the effect on top of the weight, 0 to 1 (the colours split hard, the picture shakes and
+    /// the grain thickens): a scare's moments of impact.
+    /// </summary>
+    public float Burst
+    {
+        get => _burst;
+        set => _burst = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _burst;
+
     protected override void OnEnable() => World.Rendering.AddVolume(this);
 
     protected override void OnDisable() => World.Rendering.RemoveVolume(this);

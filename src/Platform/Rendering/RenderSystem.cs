@@ -72,6 +72,18 @@ public sealed class RenderSystem : WorldSystem
         }
     }
 
+    /// <summary>The strongest burst of the active volumes (see <see cref="PostProcessVolume.Burst"/>), 0 with none.</summary>
+    public float PostBurst
+    {
+        get
+        {
+            float b = 0f;
+            var v = _volumes.Items;
+            for (int i = 0; i < v.Count; i++) b = MathF.Max(b, v[i].Burst);
+            return b;
+        }
+    }
+
     /// <summary>
     /// The lights that reach <paramref name="position"/> most, strongest first, at most <paramref name="max"/>
     /// (the host shades with a fixed number). Fills <paramref name="results"/> and returns how many.

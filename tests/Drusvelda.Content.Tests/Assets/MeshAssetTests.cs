@@ -106,7 +106,6 @@ public class MeshAssetTests
     [InlineData("ramp", 2f, 1f, 4f)]
     [InlineData("table", 1.4f, 0.76f, 0.8f)]
     [InlineData("car", 1.75f, 1.49f, 4.78f)]
-    [InlineData("figure_torso", 0.66f, 1.57f, 0.45f)]
     public void Pieces_have_their_real_sizes_in_metres(string name, float x, float y, float z)
     {
         var size = Meshes.Get(name).Bounds.Max - Meshes.Get(name).Bounds.Min;
@@ -126,16 +125,18 @@ public class MeshAssetTests
     }
 
     [Fact]
-    public void The_figure_is_gaunt_and_tall_and_her_parts_meet_at_their_joints()
+    public void The_figure_is_gaunt_and_tall_her_arms_hang_past_her_hips_and_mirror_each_other()
     {
+        var head = Meshes.FigureHead.Bounds;
         var torso = Meshes.FigureTorso.Bounds;
-        Assert.InRange(FigureProportions.Neck.Y + Meshes.FigureHead.Bounds.Max.Y, 1.75f, 1.85f);
-        Assert.InRange(torso.Max.Y, FigureProportions.Neck.Y - 0.02f, FigureProportions.Neck.Y + 0.02f);
-        Assert.InRange(-Meshes.FigureUpperArm.Bounds.Min.Y, FigureProportions.UpperArmLength - 0.01f, FigureProportions.UpperArmLength + 0.03f);
-        Assert.InRange(-Meshes.FigureLowerArm.Bounds.Min.Y, FigureProportions.LowerArmLength - 0.01f, FigureProportions.LowerArmLength + 0.03f);
-        // The hands mirror each other.
-        var right = Meshes.FigureHandRight.Bounds;
-        var left = Meshes.FigureHandLeft.Bounds;
+        var right = Meshes.Get(Drusvelda.Content.MeshNames.FigureArmRight).Bounds;
+        var left = Meshes.Get(Drusvelda.Content.MeshNames.FigureArmLeft).Bounds;
+        Assert.InRange(head.Max.Y, 1.8f, 1.86f);
+        Assert.InRange(torso.Min.Y, 0f, 0.05f);
+        // Narrower than a living woman across the hips.
+        Assert.InRange(torso.Max.X - torso.Min.X, 0.36f, 0.48f);
+        // The fingertips hang almost to her knees.
+        Assert.InRange(right.Min.Y, 0.5f, 0.62f);
         Assert.Equal(right.Min.X, -left.Max.X, 4);
         Assert.Equal(right.Min.Y, left.Min.Y, 4);
     }

@@ -35,7 +35,7 @@ public class FigurePrefabTests
         var body = still.Transform.Find(FigurePrefab.BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>()!;
         Assert.True(body.IsSkinned);
         Assert.Equal(5, body.Materials.Count);
-        foreach (var name in new[] { FigurePrefab.HeadName, "леваяРукаПлечо", "леваяРукаЛокоть", "праваяРукаПлечо", "праваяРукаЛокоть" })
+        foreach (var name in new[] { FigurePrefab.SkullName, FigurePrefab.JawName, "леваяРукаПлечо", "леваяРукаЛокоть", "праваяРукаПлечо", "праваяРукаЛокоть" })
         {
             var joint = still.Transform.FindDeep(name);
             Assert.NotNull(joint);
@@ -43,6 +43,8 @@ public class FigurePrefabTests
         }
         var animator = still.GetComponent<Animator>()!;
         Assert.True(animator.Controller!.ParameterIndex(FigurePrefab.HeadParameter) >= 0);
+        // The skull the body hangs on sits under the head the clips move.
+        Assert.Same(still.Transform.FindDeep(FigurePrefab.HeadName), still.Transform.FindDeep(FigurePrefab.SkullName)!.Parent);
         // She stands taller than the player, her head at the top of her.
         var head = still.Transform.FindDeep(FigurePrefab.HeadName)!;
         Assert.InRange(head.Position.Y, 1.5f, 1.6f);

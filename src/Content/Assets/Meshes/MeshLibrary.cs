@@ -51,13 +51,21 @@ public sealed class MeshLibrary
             new(MeshNames.LampShade, LightMeshes.LampShade, 0.1f),
             new(MeshNames.Candle, LightMeshes.Candle, 0.1f),
             new(MeshNames.CandleFlame, LightMeshes.CandleFlame, 0.05f),
-            new(MeshNames.FigureHead, FigureMeshes.Head, 0.2f),
-            new(MeshNames.FigureHair, FigureMeshes.Hair, 0.2f),
-            new(MeshNames.FigureTorso, FigureMeshes.Torso, 0.3f),
-            new(MeshNames.FigureUpperArm, FigureMeshes.UpperArm, 0.1f),
-            new(MeshNames.FigureLowerArm, FigureMeshes.LowerArm, 0.1f),
-            new(MeshNames.FigureHandRight, FigureMeshes.HandRight, 0.1f),
-            new(MeshNames.FigureHandLeft, FigureMeshes.HandLeft, 0.15f),
+            new(MeshNames.FigureHead, FigureMeshes.Head, 3f),
+            new(MeshNames.FigureHeadFar, FigureMeshes.HeadFar, 0.5f),
+            new(MeshNames.FigureHair, FigureMeshes.Hair, 0.5f),
+            new(MeshNames.FigureHairFar, FigureMeshes.HairFar, 0.3f),
+            new(MeshNames.FigureTorso, FigureMeshes.Torso, 2f),
+            new(MeshNames.FigureTorsoFar, FigureMeshes.TorsoFar, 0.4f),
+            new(MeshNames.FigureArmRight, FigureMeshes.ArmRight, 2f),
+            new(MeshNames.FigureArmRightFar, FigureMeshes.ArmRightFar, 0.4f),
+            new(MeshNames.FigureArmLeft, FigureMeshes.ArmLeft, 0.1f),
+            new(MeshNames.FigureArmLeftFar, FigureMeshes.ArmLeftFar, 0.1f),
+            new(MeshNames.FigureEyes, FigureMeshes.Eyes, 0.05f),
+            new(MeshNames.FigureEyesFar, FigureMeshes.EyesFar, 0.05f),
+            // Joined from the parts above and skinned; the heaviest, so made first and the parts with it.
+            new(MeshNames.FigureBody, _ => FigureBody.Build(MeshNames.FigureBody, FigureSculpt.Detail.Full), 6f),
+            new(MeshNames.FigureBodyFar, _ => FigureBody.Build(MeshNames.FigureBodyFar, FigureSculpt.Detail.Far), 2f),
             new(MeshNames.Wall, HouseKit.Wall, 0.05f),
             new(MeshNames.WallDoor, HouseKit.WallDoor, 0.05f),
             new(MeshNames.WallWindow, HouseKit.WallWindow, 0.05f),
@@ -131,10 +139,6 @@ public sealed class MeshLibrary
     public Mesh FigureHead => Get(MeshNames.FigureHead);
     public Mesh FigureHair => Get(MeshNames.FigureHair);
     public Mesh FigureTorso => Get(MeshNames.FigureTorso);
-    public Mesh FigureUpperArm => Get(MeshNames.FigureUpperArm);
-    public Mesh FigureLowerArm => Get(MeshNames.FigureLowerArm);
-    public Mesh FigureHandRight => Get(MeshNames.FigureHandRight);
-    public Mesh FigureHandLeft => Get(MeshNames.FigureHandLeft);
     public Mesh Wall => Get(MeshNames.Wall);
     public Mesh WallDoor => Get(MeshNames.WallDoor);
     public Mesh WallWindow => Get(MeshNames.WallWindow);

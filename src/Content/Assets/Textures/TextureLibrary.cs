@@ -29,6 +29,9 @@ public sealed class TextureLibrary
             new(TextureNames.Paper, SurfaceTextures.Paper, 2f),
             new(TextureNames.Painting, _ => PaintingTextures.Portrait(paintingSeed), 3f),
             new(TextureNames.PaintingScary, _ => PaintingTextures.PortraitScary(paintingSeed), 3f),
+            new(TextureNames.FigureSkin, FigureTextures.Skin, 1.5f),
+            new(TextureNames.FigureGown, FigureTextures.Gown, 1.5f),
+            new(TextureNames.FigureHair, FigureTextures.Hair, 0.5f),
             new(TextureNames.Crosshair, UiTextures.Crosshair, 0.3f),
             new(TextureNames.EyelidTop, UiTextures.EyelidTop, 1f),
             new(TextureNames.EyelidBottom, UiTextures.EyelidBottom, 1f),
@@ -71,6 +74,9 @@ public sealed class TextureLibrary
     public Texture Paper => Get(TextureNames.Paper);
     public Texture Painting => Get(TextureNames.Painting);
     public Texture PaintingScary => Get(TextureNames.PaintingScary);
+    public Texture FigureSkin => Get(TextureNames.FigureSkin);
+    public Texture FigureGown => Get(TextureNames.FigureGown);
+    public Texture FigureHair => Get(TextureNames.FigureHair);
     public Texture Crosshair => Get(TextureNames.Crosshair);
     public Texture EyelidTop => Get(TextureNames.EyelidTop);
     public Texture EyelidBottom => Get(TextureNames.EyelidBottom);

@@ -7,6 +7,9 @@ public static class TextureNames
     public const string Floorboards = "floorboards";
     public const string Wallpaper = "wallpaper";
     public const string Plaster = "plaster";
+    public const string FigureSkin = "figure_skin";
+    public const string FigureGown = "figure_gown";
+    public const string FigureHair = "figure_hair";
     public const string Brick = "brick";
     public const string Stone = "stone";
     public const string Grass = "grass";

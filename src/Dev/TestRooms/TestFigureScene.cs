@@ -1,0 +1,184 @@
+using System.Numerics;
+using Drusvelda.Content;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Dev.TestRooms;
+
+/// <summary>
+/// Rooms that show Drusvelda one way each, to look at and to measure: "test_figure" in plain light, full length;
+/// "test_figure_dark" standing in a dark room; "test_figure_corridor" at the end of a corridor; "test_figure_chase"
+/// coming down it at the player; "test_figure_finale" with her arms thrown out as the finale poses them; and the
+/// scare close-up from each of its causes: "test_figure_scare" (the random timer), "test_figure_scare_door" (the
+/// door-slam lesson, eyes closing by themselves) and "test_figure_scare_finale" (the finale's pull onto the camera).
+/// The player stands still, looking at her, with input on. Not part of the story.
+/// </summary>
+internal static class TestFigureScene
+{
+    public const string Name = "test_figure";
+
+    public static readonly string[] Views = ["", "_face", "_dark", "_corridor", "_chase", "_finale", "_scare", "_scare_door", "_scare_finale"];
+
+    public const float Width = 3f;
+    public const float Length = 16f;
+    public const float Height = 2.8f;
+
+    public static void Register(SceneManager scenes)
+    {
+        foreach (var view in Views)
+        {
+            string v = view;
+            scenes.Register(Name + v, s => Build(s, v));
+        }
+    }
+
+    private static void Build(Scene scene, string view)
+    {
+        var world = scene.World;
+        var room = scene.CreateObject("Figure Room");
+        var cube = new MeshBuilder().Box(1f, 1f, 1f).ToMesh("unit box");
+        var textures = Assets.Textures;
+        bool neutral = view is "" or "_face";
+        var floor = new Material("floor", Color.White, textures.Floorboards) { Tiling = new Vector2(Width / 2, Length / 2) };
+        var ceiling = new Material("ceiling", Color.White, textures.Plaster) { Tiling = new Vector2(Width / 2, Length / 2) };
+        var walls = new Material("wall", neutral ? new Color(0.55f, 0.55f, 0.56f) : new Color(0.72f, 0.7f, 0.68f), neutral ? textures.Plaster : textures.Wallpaper)
+        { Tiling = new Vector2(4f, 2f) };
+        const float w = 0.2f;
+        Solid(scene, "Floor", room, new Vector3(0, -0.05f, 0), new Vector3(Width + 2 * w, 0.1f, Length + 2 * w), cube, floor);
+        Solid(scene, "Ceiling", room, new Vector3(0, Height + 0.05f, 0), new Vector3(Width + 2 * w, 0.1f, Length + 2 * w), cube, ceiling);
+        Solid(scene, "Wall North", room, new Vector3(0, Height / 2, Length / 2 + w / 2), new Vector3(Width + 2 * w, Height, w), cube, walls);
+        Solid(scene, "Wall South", room, new Vector3(0, Height / 2, -Length / 2 - w / 2), new Vector3(Width + 2 * w, Height, w), cube, walls);
+        Solid(scene, "Wall East", room, new Vector3(Width / 2 + w / 2, Height / 2, 0), new Vector3(w, Height, Length), cube, walls);
+        Solid(scene, "Wall West", room, new Vector3(-Width / 2 - w / 2, Height / 2, 0), new Vector3(w, Height, Length), cube, walls);
+
+        var settings = world.Rendering.Settings;
+        settings.FogEnabled = !neutral;
+        settings.FogMode = FogMode.ExponentialSquared;
+        settings.FogDensity = view == "_dark" ? 0.12f : 0.07f;
+        settings.FogColor = new Color(0.02f, 0.02f, 0.025f);
+        settings.AmbientLight = neutral ? new Color(0.42f, 0.42f, 0.42f) : view == "_dark" ? new Color(0.012f, 0.012f, 0.015f) : new Color(0.06f, 0.055f, 0.065f);
+        settings.SkyColor = new Color(0.01f, 0.01f, 0.015f);
+
+        var spawn = new Vector3(0f, 0f, -Length / 2 + 1.2f);
+        var rig = PlayerPrefab.Create(scene, spawn, 0f, "testthreathint");
+        rig.Intro.GameObject.AddComponent<CloseIntro>();
+        rig.Screamer.timerMin = rig.Screamer.timerMax = 0.5f;
+
+        switch (view)
+        {
+            case "":
+                Lamp(scene, room, new Vector3(0.6f, Height - 0.3f, spawn.Z + 1.8f), 1.2f, 8f);
+                Lamp(scene, room, new Vector3(-1f, 1.2f, spawn.Z + 3.2f), 0.6f, 5f);
+                FigurePrefab.CreateStill(scene, spawn + new Vector3(0f, 0f, 2.5f), 180f, room);
+                break;
+            case "_face":
+                Lamp(scene, room, new Vector3(0.5f, Height - 0.5f, spawn.Z + 0.3f), 1f, 6f);
+                Lamp(scene, room, new Vector3(-0.6f, 1.3f, spawn.Z + 0.2f), 0.5f, 4f);
+                var face = FigurePrefab.CreateStill(scene, spawn + new Vector3(0f, -0.12f, 0.72f), 180f, room);
+                face.Transform.Find(FigurePrefab.BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>()!.Mesh = FigureBody.Full;
+                break;
+            case "_dark":
+                // The only light is behind the player, a long way back; she stands in the dark.
+                Lamp(scene, room, new Vector3(0f, Height - 0.3f, spawn.Z - 0.6f), 0.35f, 3f);
+                FigurePrefab.CreateStill(scene, spawn + new Vector3(0.5f, 0f, 4.5f), 195f, room);
+                break;
+            case "_corridor":
+                AmbiencePrefabs.FlickeringLamp(scene, new Vector3(0f, Height, spawn.Z + 2f), room);
+                FigurePrefab.CreateStill(scene, new Vector3(0f, 0f, Length / 2 - 0.6f), 180f, room);
+                break;
+            case "_chase":
+                AmbiencePrefabs.FlickeringLamp(scene, new Vector3(0f, Height, spawn.Z + 4f), room);
+                Lamp(scene, room, new Vector3(0f, Height - 0.3f, 3f), 0.5f, 4f);
+                var chase = FigurePrefab.CreatePursuer(scene, new Vector3(0f, 0f, Length / 2 - 1f), 180f, rig.Player, rig.Screamer, room);
+                chase.GetComponent<NavAgent>()!.Speed = 1.6f;
+                break;
+            case "_finale":
+                Lamp(scene, room, new Vector3(0f, 1.3f, spawn.Z + 2.2f), 0.8f, 4f);
+                var pose = FigurePrefab.CreateStill(scene, spawn + new Vector3(0f, 0f, 2.6f), 180f, room);
+                pose.AddComponent<ArmsOut>();
+                break;
+            case "_scare":
+                Lamp(scene, room, new Vector3(0f, Height - 0.3f, spawn.Z + 2f), 0.6f, 6f);
+                rig.Screamer.activatedTimerOnStart = true;
+                break;
+            case "_scare_door":
+                Lamp(scene, room, new Vector3(0f, Height - 0.3f, spawn.Z + 2f), 0.6f, 6f);
+                var door = DoorPrefabs.PlaceDoor(scene, spawn + new Vector3(0f, 0f, 1.4f), 0f, room);
+                var note = ItemPrefabs.Note(scene, room, spawn + new Vector3(0.5f, 0.8f, 0.8f), 0f, "note");
+                note.GameObject.SetActive(false);
+                var slam = ScenarioPrefabs.PlaceDoorSlam(scene, spawn + new Vector3(0f, 1f, 0.6f), new Vector3(1f, 2f, 0.5f), door, note, rig);
+                slam.GameObject.AddComponent<OpenTheDoor>().trigger = slam;
+                break;
+            case "_scare_finale":
+                var back = DoorPrefabs.PlaceAnimatedDoor(scene, new Vector3(0f, 0f, -Length / 2), 180f, room, pursuerPushes: false, name: "Back Door");
+                Vector3[] path = [new(1f, 1.6f, 0f), new(0f, 1.6f, -3f)];
+                var end = FinalePrefabs.PlaceFinale(scene, rig, new Vector3(0f, 0f, Length / 2), 0f, back, spawn + new Vector3(-0.3f, 0f, 2.2f), 180f,
+                    new Vector3(1f, 1.6f, 3f), path, parent: room);
+                end.GameObject.AddComponent<StartFinale>().end = end;
+                Lamp(scene, room, new Vector3(0f, Height - 0.3f, spawn.Z + 2f), 0.4f, 6f);
+                break;
+        }
+    }
+
+    private static void Lamp(Scene scene, GameObject room, Vector3 at, float intensity, float range)
+    {
+        var lamp = scene.CreateObject("Lamp", room);
+        lamp.Transform.LocalPosition = at;
+        var light = lamp.AddComponent<Light>();
+        light.Color = new Color(1f, 0.9f, 0.78f);
+        light.Intensity = intensity;
+        light.Range = range;
+    }
+
+    private static void Solid(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material material)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        obj.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>Closes the intro panel on the first frame: these rooms are for looking.</summary>
+    internal sealed class CloseIntro : Behaviour
+    {
+        protected override void OnUpdate() => GetComponent<StartScene>()?.ButtonClose();
+    }
+
+    /// <summary>The finale's arm pose, held.</summary>
+    internal sealed class ArmsOut : Behaviour
+    {
+        protected override void OnLateUpdate()
+        {
+            Pose(FigurePrefab.LeftShoulderName, new(-0.209f, 0.155f, 1.564f), new(20.023f, -15.845f, 149.519f));
+            Pose(FigurePrefab.LeftElbowName, new(-0.0007534633f, 0.3589318f, 0.004016561f), new(41.187f, -3.115f, 2.833f));
+            Pose(FigurePrefab.RightShoulderName, new(0.217f, 0.193f, 1.576f), new(123.609f, 172.097f, 49.933f));
+            Pose(FigurePrefab.RightElbowName, new(-0.0001367495f, 0.3626984f, -0.0001526766f), new(12.656f, -65.31001f, -34.391f));
+        }
+
+        private void Pose(string joint, Vector3 position, Vector3 euler)
+        {
+            var t = Transform.FindDeep(joint)!;
+            t.LocalPosition = position;
+            t.LocalEulerAngles = euler;
+        }
+    }
+
+    /// <summary>Opens the slammed door for the player half a second in, which brings the scare a second and two sounds later.</summary>
+    internal sealed class OpenTheDoor : Behaviour
+    {
+        public TriggerDoorClosed? trigger;
+
+        protected override void OnStart() => Scheduler.Schedule(0.5f, () => trigger?.ScrimerActivated());
+    }
+
+    /// <summary>Skips to the moment the smoke arrives: she comes out of it.</summary>
+    internal sealed class StartFinale : Behaviour
+    {
+        public TheEnd? end;
+
+        protected override void OnStart() => Scheduler.Schedule(0.3f, () => end?.StartDostig());
+    }
+}
