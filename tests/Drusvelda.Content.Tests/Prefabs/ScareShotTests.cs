@@ -4,15 +4,14 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests;
 
-// The player rig's HUD registers with a process-wide accessor: run with the HUD prefab's tests, never beside them.
-[Collection(nameof(HudPrefabTests))]
+[Collection(SharedStatics.Collection)]
 public sealed class ScareShotTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    public ScareShotTests() => GameStatics.ResetForNewWorld();
+    public ScareShotTests() => SharedStatics.Reset();
 
-    public void Dispose() => GameStatics.ResetForNewWorld();
+    public void Dispose() => SharedStatics.Reset();
 
     private static (World World, PlayerRig Rig) Room()
     {
