@@ -51,6 +51,8 @@ public static class DocReaderPrefab
         page.Color = InkColor;
         page.Alignment = TextAlignment.MiddleCenter;
         page.WordWrap = true;
+        // The house's papers are printed in the old book face; the interface's sans stays on the button.
+        page.Face = TextFace.Book;
 
         var plate = panel.CreateUIObject<Image>("ButtonClose");
         plate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(380f, 88f), new Vector2(0f, 186f));

@@ -23,6 +23,9 @@ internal sealed class PageScroller : Behaviour
     private string fullText = "";
     private string shownText = "\0";
     private readonly List<string> lines = new();
+
+    /// <summary>Starts a right-to-left line shown on its own, so an Arabic line that begins with a Latin word keeps its paragraph's direction.</summary>
+    private const string RightToLeftMark = "\u200F";
     private int first;
     private int fit;
     private PlayerInput? input;
@@ -70,7 +73,7 @@ internal sealed class PageScroller : Behaviour
         page!.Overflow = TextOverflow.Overflow;
         page.Text = fullText;
         lines.Clear();
-        foreach (var line in page.Lines) lines.Add(line.Text);
+        foreach (var line in page.Lines) lines.Add(line.RightToLeft ? RightToLeftMark + line.Text : line.Text);
         float lineHeight = page.LineHeight;
         fit = lineHeight > 0f ? Math.Max(1, (int)MathF.Floor((page.RectTransform.RectSize.Y + 1e-3f) / lineHeight)) : lines.Count;
         first = 0;

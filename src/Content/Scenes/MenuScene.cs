@@ -57,6 +57,7 @@ internal static class MenuScene
             term: TermTitle, color: ScreenStyle.Title);
         title.Bold = true;
         title.WordWrap = false;
+        title.Face = TextFace.Book;
         ScreenStyle.Text(root, "Tagline", Centre, new Vector2(ScreenStyle.ColumnWidth, 50f), new Vector2(0f, 262f), 34f,
             term: TermTagline, color: ScreenStyle.QuietText);
 

@@ -25,6 +25,7 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         if (c == ' ') return 0.28f;
         if (c == '\t') return 1.12f;
         if (c < ' ' || char.IsLowSurrogate(c)) return 0f;
+        if (c is >= '\u200B' and <= '\u200F' or >= '\u202A' and <= '\u202E' or >= '\u2060' and <= '\u2069' or '\uFEFF') return 0f; // joiners and direction marks
         if (char.IsHighSurrogate(c)) return 1f;
         if (IsFullWidth(c)) return 1f;
         switch (c)
