@@ -388,17 +388,4 @@ internal static class Episode1Scene
 
     /// <summary>Where the crying is first heard: in the corridor just past the child's door.</summary>
     private const float ChildCryX = 5.4f;
-
-    /// <summary>
-    /// Hands the painting the level's play timer, which the intro panel's prefab makes out of reach of the builder.
-    /// </summary>
-    internal sealed class PlayTimerLink : Behaviour
-    {
-        public Kartina? painting;
-
-        protected override void OnStart()
-        {
-            if (painting is not null) painting.elapsedTime ??= FindObjectOfType<ElapsedTime>();
-        }
-    }
 }

@@ -540,68 +540,10 @@ internal static class Episode2Scene
             var box = obj.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = area.Size;
-            obj.AddComponent<FootstepSurface>().areas = areas;
-        }
-    }
-
-    /// <summary>
-    /// Bakes the navigation grids again the first frame after its object is set out (the escape's arrival upstairs),
-    /// when every collider under it has joined the physics.
-    /// </summary>
-    internal sealed class RebakeOnArrival : Behaviour
-    {
-        private bool _pending;
-
-        protected override void OnEnable() => _pending = true;
-
-        protected override void OnUpdate()
-        {
-            if (!_pending) return;
-            _pending = false;
-            World.Navigation.Rebake();
-        }
-    }
-
-    /// <summary>
-    /// On the finale's padlock, which the finale takes away as it begins: from then on no random scare comes, so the
-    /// scripted ending is never cut by a death, nor its frozen player given back control by a dismissed scare.
-    /// </summary>
-    internal sealed class FinaleQuiet : Behaviour
-    {
-        public ScreamerManager? screamerManager;
-
-        protected override void OnDisable()
-        {
-            if (Exists(screamerManager) && screamerManager!.IsActiveAndEnabled) screamerManager.StopTimer();
-        }
-    }
-
-    /// <summary>
-    /// One of the volumes where the player's footsteps sound on boards; elsewhere they sound on earth and stone. Every
-    /// entry and exit asks where the player now stands, so stepping (or being carried) from one wooden floor straight
-    /// into another keeps the boards whichever volume reports first.
-    /// </summary>
-    internal sealed class FootstepSurface : Behaviour
-    {
-        public Bounds[] areas = [];
-        private CharacterFootEffects? _steps;
-
-        protected override void OnCreate() => _steps = FindWithTag(CharacterFactory.PlayerTag)?.GetComponent<CharacterFootEffects>();
-
-        protected override void OnTriggerEnter(Collider other) => Refresh(other);
-
-        protected override void OnTriggerExit(Collider other) => Refresh(other);
-
-        private void Refresh(Collider other)
-        {
-            if (_steps is null || other.GameObject.Layer != CharacterFactory.PlayerLayer) return;
-            var at = _steps.Transform.Position;
-            bool wood = false;
-            foreach (var a in areas) wood |= a.Contains(at);
-            var clips = wood ? Assets.Sounds.FootstepsWood : Assets.Sounds.FootstepsGround;
-            if (_steps.FootstepClips.Count > 0 && _steps.FootstepClips[0] == clips[0]) return;
-            _steps.FootstepClips.Clear();
-            _steps.FootstepClips.AddRange(clips);
+            var surface = obj.AddComponent<FootstepSurface>();
+            surface.areas = areas;
+            surface.woodSteps = Assets.Sounds.FootstepsWood;
+            surface.groundSteps = Assets.Sounds.FootstepsGround;
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Drusvelda.Platform;
 
@@ -18,7 +17,6 @@ internal sealed class LevelKit
     private const float T = HouseKit.WallThickness;
     private const float WallHeight = HouseKit.WallHeight;
 
-    private static readonly ConcurrentDictionary<Vector3, Mesh> Blocks = new();
     public LevelKit(Scene scene, GameObject root, Material windowWood, Material glass)
     {
         Scene = scene;
@@ -146,7 +144,7 @@ internal sealed class LevelKit
     /// </summary>
     public GameObject Block(GameObject parent, string name, Vector3 centre, Vector3 size, Material m, float yaw = 0f, bool solid = true)
     {
-        var mesh = Blocks.GetOrAdd(size, s => new MeshBuilder().Box(s).ToMesh($"block {s.X:0.##}x{s.Y:0.##}x{s.Z:0.##}"));
+        var mesh = Assets.Meshes.Block(size);
         var obj = Piece(parent, name, centre, yaw, mesh, m);
         if (solid) obj.AddComponent<BoxCollider>().Size = size;
         return obj;

@@ -148,15 +148,4 @@ internal static class TestFinaleScene
         renderer.Material = material;
         obj.AddComponent<BoxCollider>();
     }
-
-    /// <summary>The door the player came through stands open until the finale shuts it.</summary>
-    internal sealed class DoorAjar : Behaviour
-    {
-        public Door02? door;
-
-        protected override void OnStart()
-        {
-            if (door is not null && !door.Open) door.OpenClose();
-        }
-    }
 }

@@ -35,11 +35,9 @@ internal static class TestScreensScene
         scenes.Register(BrightnessName, s => Build(s, Showcase.Brightness));
     }
 
-    internal enum Showcase { Pause, Reader, GameOver, End, Options, Controls, Brightness }
-
     private static void Build(Scene scene, Showcase show)
     {
-        var cube = new MeshBuilder().Box(1f, 1f, 1f).ToMesh("unit box");
+        var cube = Assets.Meshes.Get(MeshNames.UnitBox);
         var walls = new Material("wall", new Color(0.8f, 0.78f, 0.76f), Assets.Textures.Wallpaper) { Tiling = new Vector2(4f, 2f) };
         var floor = new Material("floor", Color.White, Assets.Textures.Floorboards) { Tiling = new Vector2(3f, 3f) };
         Solid(scene, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(6f, 0.1f, 6f), cube, floor);
@@ -75,39 +73,5 @@ internal static class TestScreensScene
         renderer.Mesh = mesh;
         renderer.Material = material;
         obj.AddComponent<BoxCollider>();
-    }
-
-    /// <summary>Closes the intro, then brings up the chosen screen a few frames later.</summary>
-    internal sealed class ScreenShowcase : Behaviour
-    {
-        public Showcase show;
-        public PlayerRig? rig;
-        public Doc? doc;
-        public EndScreen? end;
-        private int frames;
-
-        protected override void OnUpdate()
-        {
-            if (rig is null || ++frames != 3) return;
-            rig.Intro.ButtonClose();
-            switch (show)
-            {
-                case Showcase.Pause: rig.Pause.PauseOn(); break;
-                case Showcase.Reader: if (doc is not null) rig.Reader.OpenDoc(doc); break;
-                case Showcase.GameOver: rig.GameOver.StartSequence(rig.GameOver.StartGameOver()); break;
-                case Showcase.End:
-                    if (end is null) break;
-                    end.TextEnd.Text = Localization.Translate("tobecontinued") ?? "";
-                    end.Canvas.SetActive(true);
-                    break;
-                case Showcase.Options or Showcase.Controls or Showcase.Brightness:
-                    rig.Pause.PauseOn();
-                    if (FindObjectOfType<OptionsMenu>() is not { } options) break;
-                    options.Open();
-                    if (show == Showcase.Controls) options.OpenControls();
-                    if (show == Showcase.Brightness) options.OpenCalibration();
-                    break;
-            }
-        }
     }
 }

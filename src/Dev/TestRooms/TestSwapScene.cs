@@ -318,10 +318,4 @@ internal static class TestSwapScene
             light.Range = range;
         }
     }
-
-    /// <summary>Starts the play timer, so a death here reports a play time.</summary>
-    internal sealed class TimerStart : Behaviour
-    {
-        protected override void OnStart() => ElapsedTime.Instance?.StartTime();
-    }
 }

@@ -106,36 +106,4 @@ internal static class TestThreatScene
         obj.AddComponent<BoxCollider>();
         return obj;
     }
-
-    /// <summary>Starts the play timer and says what the room is for.</summary>
-    internal sealed class RoomStart : Behaviour
-    {
-        public string hint = "";
-
-        protected override void OnStart()
-        {
-            ElapsedTime.Instance?.StartTime();
-            GlobalHUD.HUDManager?.TextDialog(Localization.Translate(hint), HintDuration);
-        }
-    }
-
-    /// <summary>Calls the scare when the player steps onto the mark; stepping off and on again calls it again.</summary>
-    internal sealed class ScareMark : Behaviour
-    {
-        public ScreamerManager? screamerManager;
-        public int playerLayer = CharacterFactory.PlayerLayer;
-        private bool inside;
-
-        protected override void OnTriggerEnter(Collider other)
-        {
-            if (other.GameObject.Layer != playerLayer || inside) return;
-            inside = true;
-            screamerManager?.ScreamerEnable();
-        }
-
-        protected override void OnTriggerExit(Collider other)
-        {
-            if (other.GameObject.Layer == playerLayer) inside = false;
-        }
-    }
 }

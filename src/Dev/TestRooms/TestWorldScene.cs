@@ -169,23 +169,4 @@ internal static class TestWorldScene
         renderer.Material = material;
         return obj;
     }
-
-    /// <summary>The lamp beyond the first door: the door calls it by name as it opens and closes.</summary>
-    internal sealed class DoorLamp : Behaviour
-    {
-        public const float OnIntensity = 1.5f;
-        public const float OffIntensity = 0.25f;
-
-        public Light? lamp;
-
-        public void LampOn()
-        {
-            if (lamp is not null) lamp.Intensity = OnIntensity;
-        }
-
-        public void LampOff()
-        {
-            if (lamp is not null) lamp.Intensity = OffIntensity;
-        }
-    }
 }

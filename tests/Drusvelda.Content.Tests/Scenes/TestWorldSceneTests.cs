@@ -93,10 +93,10 @@ public sealed class TestWorldSceneTests : IDisposable
 
         StandAt(TestWorldScene.ClipDoorAt.Z - 1.2f, 0f);
         Assert.Equal("Open", Hud.textCenter.Text);
-        Assert.Equal(TestWorldScene.DoorLamp.OffIntensity, lamp.Intensity);
+        Assert.Equal(DoorLamp.OffIntensity, lamp.Intensity);
         Use();
         Assert.True(door.open);
-        Assert.Equal(TestWorldScene.DoorLamp.OnIntensity, lamp.Intensity);
+        Assert.Equal(DoorLamp.OnIntensity, lamp.Intensity);
         Seconds(DoorPrefabs.OpenSeconds + 0.3f);
         Assert.Equal(DoorPrefabs.OpenAngle, Yaw(door), 0.5f);
         Assert.False(_world.Physics.Raycast(eye, Vector3.UnitZ, 2f)); // the leaf has swung out of the way...
@@ -104,7 +104,7 @@ public sealed class TestWorldSceneTests : IDisposable
         Assert.True(freeEdge.Z > TestWorldScene.ClipDoorAt.Z + 0.8f, $"free edge at {freeEdge}"); // ...away from the player
 
         door.Interact(Player);
-        Assert.Equal(TestWorldScene.DoorLamp.OffIntensity, lamp.Intensity);
+        Assert.Equal(DoorLamp.OffIntensity, lamp.Intensity);
         Seconds(DoorPrefabs.CloseSeconds + 0.3f);
         Assert.Equal(0f, Yaw(door), 0.5f);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Drusvelda.Platform;
 
@@ -104,6 +105,18 @@ public sealed class MeshLibrary
     public Vector3 LampBulbCentre => _lampBulbCentre ??= LightMeshes.SubMeshAlone(Get(MeshNames.Lamp), 1, MeshNames.LampBulb).Bounds.Center;
 
     private Vector3? _lampBulbCentre;
+
+    private readonly ConcurrentDictionary<Vector3, Mesh> _blocks = new();
+
+    /// <summary>
+    /// A box of <paramref name="size"/> metres centred on its origin, UVs in the builder's metres: the levels' walls,
+    /// steps and slabs. One mesh a size, so the drawing batches every block of a size together.
+    /// </summary>
+    public Mesh Block(Vector3 size) =>
+        _blocks.GetOrAdd(size, s => new MeshBuilder().Box(s).ToMesh($"block {s.X:0.##}x{s.Y:0.##}x{s.Z:0.##}"));
+
+    /// <summary>The blocks made so far, by size.</summary>
+    public IReadOnlyCollection<Mesh> Blocks => (IReadOnlyCollection<Mesh>)_blocks.Values;
 
     public IReadOnlyList<string> Names => Cache.Names;
 

@@ -1,13 +1,12 @@
-using Drusvelda.Game;
 using Drusvelda.Platform;
 
-namespace Drusvelda.Content;
+namespace Drusvelda.Game;
 
 /// <summary>
 /// The menu's language button: each press moves on to the next language of the table and shows the menu again,
 /// in it. The caption names the current language in its own words.
 /// </summary>
-internal sealed class LanguageChoice : Behaviour
+public sealed class LanguageChoice : Behaviour
 {
     public const string TermLanguage = "language";
     public const string TermLanguageName = "langname";
@@ -28,7 +27,8 @@ internal sealed class LanguageChoice : Behaviour
         lang.SetLang(codes[(at + 1) % codes.Count]);
         Refresh();
         // Every label of the menu is translated when shown: show it afresh.
-        if (Scenes.IsRegistered(GameScenes.Menu)) Scenes.LoadScene(GameScenes.Menu);
+        var shown = Scenes.ActiveScene.Name;
+        if (Scenes.IsRegistered(shown)) Scenes.LoadScene(shown);
     }
 
     private void Refresh()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Drusvelda.Platform;
 
-namespace Drusvelda.Content;
+namespace Drusvelda.Game;
 
 /// <summary>
 /// Lets a page longer than its sheet be read: the label shows the lines that fit, starting at the scrolled line, and
@@ -9,7 +9,7 @@ namespace Drusvelda.Content;
 /// The bar at the sheet's edge shows where in the page the reader is. A page that fits shows neither bar nor buttons.
 /// Whoever fills the label (the document reader) just sets its text; the scroller notices the new page.
 /// </summary>
-internal sealed class PageScroller : Behaviour
+public sealed class PageScroller : Behaviour
 {
     /// <summary>Lines moved by one wheel notch or one press of an arrow button.</summary>
     public const int LinesPerStep = 3;

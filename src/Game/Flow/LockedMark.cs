@@ -1,14 +1,14 @@
 using System.Numerics;
 using Drusvelda.Platform;
 
-namespace Drusvelda.Content;
+namespace Drusvelda.Game;
 
 /// <summary>
 /// Shows its marks (the padlock, the hint) exactly while <see cref="button"/> cannot be pressed, so a locked button
 /// says so and why, and moves the button's <see cref="caption"/> by <see cref="lockedCaptionOffset"/> meanwhile to
 /// make room for the hint. Checked each frame, but only a change touches the objects.
 /// </summary>
-internal sealed class LockedMark : Behaviour
+public sealed class LockedMark : Behaviour
 {
     public Button? button;
     public GameObject[] marks = [];

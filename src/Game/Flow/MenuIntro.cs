@@ -1,10 +1,9 @@
-using Drusvelda.Game;
 using Drusvelda.Platform;
 
-namespace Drusvelda.Content;
+namespace Drusvelda.Game;
 
 /// <summary>The menu comes up out of black, with its sound, once it is shown.</summary>
-internal sealed class MenuIntro : Behaviour
+public sealed class MenuIntro : Behaviour
 {
     public Menu? menu;
 

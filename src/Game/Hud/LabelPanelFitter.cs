@@ -1,12 +1,12 @@
 using Drusvelda.Platform;
 
-namespace Drusvelda.Content;
+namespace Drusvelda.Game;
 
 /// <summary>
 /// Keeps a text panel as tall as its label's text plus padding, so a one-line dialog gets a slim plate and a long
 /// one a taller plate. The label is stretched inside the panel; only the panel's height is set.
 /// </summary>
-internal sealed class LabelPanelFitter : Behaviour
+public sealed class LabelPanelFitter : Behaviour
 {
     public Label? Label { get; set; }
 

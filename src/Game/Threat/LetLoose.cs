@@ -1,7 +1,6 @@
-using Drusvelda.Game;
 using Drusvelda.Platform;
 
-namespace Drusvelda.Content;
+namespace Drusvelda.Game;
 
 /// <summary>A trigger volume that wakes the pursuer the first time the player crosses it.</summary>
 public sealed class LetLoose : Behaviour

@@ -1,12 +1,12 @@
 using Drusvelda.Platform;
 
-namespace Drusvelda.Content;
+namespace Drusvelda.Game;
 
 /// <summary>
 /// The frame-rate counter the pause menu's toggle shows and hides: frames per second over the last half second of
 /// real time, so it keeps counting while the game is paused. Its texts are made once, so counting allocates nothing.
 /// </summary>
-internal sealed class FrameRateCounter : Behaviour
+public sealed class FrameRateCounter : Behaviour
 {
     public const float Interval = 0.5f;
     private const int MaxShown = 999;

@@ -1,0 +1,17 @@
+using Drusvelda.Content;
+using Drusvelda.Game;
+using Drusvelda.Platform;
+
+namespace Drusvelda.Dev.TestRooms;
+
+/// <summary>Starts the play timer and says what the room is for.</summary>
+internal sealed class RoomStart : Behaviour
+{
+    public string hint = "";
+
+    protected override void OnStart()
+    {
+        ElapsedTime.Instance?.StartTime();
+        GlobalHUD.HUDManager?.TextDialog(Localization.Translate(hint), TestThreatScene.HintDuration);
+    }
+}
