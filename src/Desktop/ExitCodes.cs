@@ -16,4 +16,7 @@ internal static class ExitCodes
 
     /// <summary>An output the run was asked for could not be written (standard output, the --screenshot file).</summary>
     public const int OutputFailed = 4;
+
+    /// <summary>Another copy of the game is running on the same files; this one changed nothing.</summary>
+    public const int AlreadyRunning = 5;
 }

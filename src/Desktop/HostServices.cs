@@ -41,6 +41,8 @@ internal sealed class HostServices : IDisposable
         if (GamePaths.NoHomeNotice is { } noHome)
             log.Warning(noHome);
         var settings = new JsonSettingsStore(GamePaths.SettingsFile(environment), log);
+        // Progress only moves forward, whatever another copy or an old table in memory holds.
+        settings.KeepHighest(Game.Menu.Episode2Key);
         var refused = false;
         var localization = new FontFallbackLocalization(
             termsPath is null ? GameContent.LoadTerms(log) : GameContent.LoadTerms(log, termsPath, out refused));

@@ -26,12 +26,8 @@ internal static class Program
                 Environment.Exit(session.Crashed(error, stderr));
         };
         using var cancel = new CancellationTokenSource();
-        // Ctrl+C ends the session cleanly, so settings are saved and the log closed.
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            cancel.Cancel();
-        };
+        // Ctrl+C, SIGTERM and SIGHUP end the session cleanly, so settings are saved and the log closed.
+        var signals = SessionEnd.HandleSignals(cancel);
         int code;
         try
         {
@@ -45,7 +41,8 @@ internal static class Program
                 (report is not null ? $"(crash report: {report})" : $"(no crash report: {problem})"));
             return ExitCodes.Crashed;
         }
-        return OutputChecked(code, stdout, stderr);
+        foreach (var registration in signals) registration.Dispose();
+        return OutputChecked(SessionEnd.ExitCode(code), stdout, stderr);
     }
 
     /// <summary>The exit code once standard output is known to hold everything written to it.</summary>
@@ -113,6 +110,14 @@ internal static class Program
             return ExitCodes.Usage;
         }
 
+        // One copy at a time on the same files: the second says so and leaves them untouched.
+        using var instance = InstanceLock.TryTake(GamePaths.StateDir(environment), out var lockProblem, out var heldByAnother);
+        if (heldByAnother)
+        {
+            stderr.WriteLine($"{CommandLineOptions.ExecutableName}: {lockProblem}; close it first, or point XDG_STATE_HOME and XDG_CONFIG_HOME elsewhere");
+            return ExitCodes.AlreadyRunning;
+        }
+
         var seed = options.Seed ?? Random.Shared.Next();
         using var services = HostServices.Create(environment, stderr, seed, options.TermsPath);
         // Before the world is made: its settings carry the run's language so the game's own
@@ -121,6 +126,8 @@ internal static class Program
             services.Log.Warning($"--lang {options.Language} is not applied: the table given with --terms was refused, so this run is in English");
         else if (options.Language is { } language)
             ApplyLanguage(language, services);
+        if (instance is null)
+            services.Log.Warning($"Playing without the one-copy lock ({lockProblem}).");
         WindowSettings.MigrateLegacy(services.Settings);
         var world = new World(services.ToWorldServices());
         // The player's options before the first scene: analytics switched off must keep its very first event out too.
@@ -198,6 +205,14 @@ internal static class Program
             {
                 Func<AutoplaySession>? autoplay = goals is null ? null : () => session = new AutoplaySession(world, goals, seed, stdout);
                 var host = new WindowHost(world, services, options, environment, sceneName, autoplay);
+                // The X server gone (stopped, the session logged out): saved and ended like a quit, then Xlib's exit.
+                SessionEnd.WatchDisplay(() =>
+                {
+                    services.Log.Warning("The connection to the display was lost.");
+                    services.Log.Info($"Session ended after {host.FramesRun} frames (display lost)");
+                    services.Dispose();
+                    stderr.WriteLine($"{CommandLineOptions.ExecutableName}: the connection to the display was lost; settings saved");
+                });
                 try
                 {
                     host.Run(cancel);

@@ -78,12 +78,25 @@ public sealed class JsonSettingsStore : TableSettingsStore
     internal static string TempPathFor(string path, int processId) =>
         path + "." + processId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
 
+    private readonly List<string> _forwardOnly = new();
+
+    /// <summary>
+    /// Makes <paramref name="key"/> a progress key: a save never writes a lower whole number for it than the file
+    /// on disk holds, so a copy of the game started before an unlock (another process, a stale table) cannot undo it.
+    /// </summary>
+    public void KeepHighest(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_forwardOnly.Contains(key)) _forwardOnly.Add(key);
+    }
+
     public override void Save()
     {
         if (!Table.Changed)
             return;
         try
         {
+            KeepProgressOnDisk();
             var json = Serialize();
             if (json.WrittenCount > MaxWriteBytes)
             {
@@ -122,6 +135,34 @@ public sealed class JsonSettingsStore : TableSettingsStore
                 _saveFailureReported = true;
                 _log.Warning($"Could not save settings to {Path} ({e.Message}); playing on with them in memory and trying again at the next save.");
             }
+        }
+    }
+
+    private void KeepProgressOnDisk()
+    {
+        if (_forwardOnly.Count == 0 || !File.Exists(Path))
+            return;
+        try
+        {
+            var bytes = SafeFiles.ReadAll(Path, MaxFileBytes, out var whole);
+            if (!whole)
+                return;
+            using var document = JsonDocument.Parse(bytes, ReadOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return;
+            foreach (var key in _forwardOnly)
+            {
+                if (document.RootElement.TryGetProperty(key, out var onDisk) && onDisk.TryGetInt32(out var disk)
+                    && (!Table.HasKey(key) || Table.GetInt(key, int.MinValue) < disk))
+                {
+                    Table.Load(key, SettingValue.OfInt(disk));
+                    _log.Info($"Settings: '{key}' on disk is {disk}, ahead of this session's; kept.");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            // What cannot be read cannot be undone by this save either way; the save goes on.
         }
     }
 

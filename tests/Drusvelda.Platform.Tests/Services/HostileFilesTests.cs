@@ -144,4 +144,24 @@ public sealed class HostileFilesTests : IDisposable
         Assert.NotEqual(runtime, GamePaths.Home(Env(runtime), "/tmp"));
         Assert.NotNull(GamePaths.NoHomeNotice);
     }
+
+    [Fact]
+    public void A_progress_key_never_goes_back_when_another_copy_saved_it_higher()
+    {
+        var path = _dir.File("settings.json");
+        var stale = new JsonSettingsStore(path, new MemoryLog());
+        stale.KeepHighest("Ep2");
+        stale.SetInt("Ep2", 0);
+        var other = new JsonSettingsStore(path, new MemoryLog());
+        other.SetInt("Ep2", 1);
+        other.Save();
+
+        stale.SetFloat("volume", 0.5f);
+        stale.Save();
+
+        var after = new JsonSettingsStore(path, new MemoryLog());
+        Assert.Equal(1, after.GetInt("Ep2"));
+        Assert.Equal(0.5f, after.GetFloat("volume"));
+        Assert.Equal(1, stale.GetInt("Ep2"));
+    }
 }
