@@ -30,6 +30,17 @@ public class LabelTests
     }
 
     [Fact]
+    public void Without_a_script_aware_measurer_an_opening_bracket_never_ends_a_line_nor_a_mark_starts_one()
+    {
+        // 20 units a character: five to a line, the bracket going down with the character it opens.
+        Assert.Equal(["鍵を探せ", "「古い鍵」"], MakeLabel("鍵を探せ「古い鍵」", width: 100).Lines.Select(l => l.Text));
+        // Thai without spaces: one word cut where it overflows, never before a vowel or tone mark.
+        foreach (var width in new[] { 40f, 55f, 70f, 90f })
+            Assert.All(MakeLabel("เลื่อนแถบจนมองไม่เห็น", width).Lines,
+                l => Assert.NotEqual(System.Globalization.UnicodeCategory.NonSpacingMark, char.GetUnicodeCategory(l.Text[0])));
+    }
+
+    [Fact]
     public void Lines_break_between_words_and_drop_the_spaces_at_the_break()
     {
         var label = MakeLabel("aaaa aaaa   aaaa", width: 100);
