@@ -83,6 +83,11 @@ public static class HudPrefab
 
         var buttons = scene.CreateUIObject("Buttons", root);
         buttons.GetRectTransform().Stretch();
+        // Touch controls: hidden while keyboard, mouse or pad are used, as the option says.
+        var touch = buttons.AddComponent<CanvasGroup>();
+        var hints = root.AddComponent<ControlHints>();
+        hints.input = input;
+        hints.touchButtons = touch;
         var corner = new Vector2(1f, 0f);
         hud.buttonInteract = OnScreen(buttons, "ButtonInteract", HudIcons.Use, InputButton.Action, input, corner, 168f, new Vector2(-72f, 300f));
         OnScreen(buttons, "ButtonCloseEyes", HudIcons.CloseEyes, InputButton.CloseEyes, input, corner, 124f, new Vector2(-264f, 120f));

@@ -84,6 +84,7 @@ public static class ThreatPrefabs
         var control = lidCanvas.AddComponent<CloseEyesControl>();
         control.eyes = lids;
         control.input = player.GetComponent<PlayerInput>();
+        AddCloseEyesHint(lidCanvas, manager, control, hud?.GetComponent<ControlHints>());
         lidCanvas.SetActive(true);
 
         player.SetActive(wasActive);
@@ -244,6 +245,37 @@ public static class ThreatPrefabs
         var bottom = Lid(root, "EyelidBottom", Assets.Textures.EyelidBottom, top: false);
         var top = Lid(root, "EyelidTop", Assets.Textures.EyelidTop, top: true);
         return (top, bottom);
+    }
+
+    /// <summary>The pulsing "Hold [Space] to close your eyes!" over the scare, above the lids, for the first scares.</summary>
+    private static CloseEyesHint AddCloseEyesHint(GameObject lidCanvas, ScreamerManager manager, CloseEyesControl control, ControlHints? hints)
+    {
+        var plate = lidCanvas.CreateUIObject<Image>("CloseEyesHint");
+        plate.RectTransform.Place(new Vector2(0.5f), new Vector2(900f, 84f), new Vector2(0f, -300f));
+        plate.Color = new Color(0.04f, 0f, 0f, 0.72f);
+        plate.RaycastTarget = false;
+        var group = plate.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var label = plate.GameObject.CreateUIObject<Label>("Text");
+        label.RectTransform.Stretch(new Vector2(28f, 10f), new Vector2(28f, 10f));
+        label.FontSize = 44f;
+        label.Bold = true;
+        label.Color = new Color(1f, 0.9f, 0.86f, 1f);
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.WordWrap = false;
+        label.RaycastTarget = false;
+        var fit = plate.GameObject.AddComponent<LabelPanelFitter>();
+        fit.Label = label;
+        fit.Padding = 10f;
+        fit.PaddingX = 28f;
+        var hint = lidCanvas.AddComponent<CloseEyesHint>();
+        hint.screamerManager = manager;
+        hint.control = control;
+        hint.hints = hints;
+        hint.label = label;
+        hint.group = group;
+        return hint;
     }
 
     private static GameObject Lid(GameObject root, string name, Texture texture, bool top)

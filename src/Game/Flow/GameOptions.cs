@@ -8,11 +8,13 @@ namespace Drusvelda.Game;
 /// key, read once with its default, written back the moment it changes, and put onto the running game at once. A
 /// stored value that cannot be read (another kind, out of range, not a number) gives way to the default with one log
 /// line, and the bad value stays in the file until the player sets that option again, so nothing is lost by merely
-/// looking. The pause menu's "volume", "sens" and "toggle" stay the pause menu's; nothing here reads or writes them.
+/// looking. The pause menu's "volume", "sens" and "toggle" stay the pause menu's; the options screen shows the master
+/// volume too, through the pause menu's own key.
 /// <para>
 /// What applies where: the field of view, inverted pitch, gamepad look speed, head bob and the key bindings onto the
 /// player (<see cref="ApplyToPlayer"/>, also when a level starts, through <see cref="PlayerOptions"/>); the gamma onto
-/// the post pass and the analytics switch onto the sink (<see cref="ApplyToWorld"/>); the frame cap and vertical
+/// the post pass, the analytics switch onto the sink and the music and effects volumes onto the mixer
+/// (<see cref="ApplyToWorld"/>); the frame cap and vertical
 /// sync onto the app; the display mode and window size are the desktop host's to follow (<see cref="DisplayVersion"/>).
 /// </para>
 /// </summary>
@@ -30,6 +32,9 @@ public sealed class GameOptions : WorldSystem
     public const string AnalyticsKey = "opt.analytics";
     public const string CalibratedKey = "opt.gammaset";
     public const string ContentNoteKey = "opt.contentnote";
+    public const string MusicVolumeKey = "opt.music";
+    public const string EffectsVolumeKey = "opt.effects";
+    public const string TouchButtonsKey = "opt.touchbuttons";
 
     /// <summary>Each rebindable button's controls are kept under this prefix and its lower-case name ("opt.bind.action").</summary>
     public const string BindingKeyPrefix = "opt.bind.";
@@ -39,6 +44,8 @@ public sealed class GameOptions : WorldSystem
     public const float MinPadSensitivity = 0.25f, MaxPadSensitivity = 3f, DefaultPadSensitivity = 1f;
     public const bool DefaultInvertLook = false, DefaultHeadBob = true, DefaultVSync = false, DefaultAnalytics = true;
     public const DisplayMode DefaultDisplayMode = DisplayMode.Windowed;
+    public const float DefaultMusicVolume = 0.8f, DefaultEffectsVolume = 1f;
+    public const TouchButtonsMode DefaultTouchButtons = TouchButtonsMode.Auto;
 
     /// <summary>The window sizes the host accepts, as on its command line.</summary>
     public const int MinWidth = 320, MinHeight = 240, MaxSize = 16384;
@@ -70,6 +77,8 @@ public sealed class GameOptions : WorldSystem
     private float fieldOfView, gamma, padSensitivity;
     private bool invertLook, headBob, vSync, analytics, calibrated, contentNoteSeen;
     private DisplayMode displayMode;
+    private float musicVolume, effectsVolume;
+    private TouchButtonsMode touchButtons;
     private (int Width, int Height) resolution;
     private int? frameCap;
 
@@ -104,6 +113,9 @@ public sealed class GameOptions : WorldSystem
         o.analytics = ReadBool(store, log, AnalyticsKey, DefaultAnalytics);
         o.calibrated = ReadBool(store, log, CalibratedKey, false);
         o.contentNoteSeen = ReadBool(store, log, ContentNoteKey, false);
+        o.musicVolume = ReadFloat(store, log, MusicVolumeKey, DefaultMusicVolume, 0f, 1f);
+        o.effectsVolume = ReadFloat(store, log, EffectsVolumeKey, DefaultEffectsVolume, 0f, 1f);
+        o.touchButtons = ReadTouchButtons(store, log);
         o.displayMode = ReadDisplayMode(store, log);
         o.resolution = ReadResolution(store, log);
         o.frameCap = ReadFrameCap(store, log);
@@ -155,6 +167,31 @@ public sealed class GameOptions : WorldSystem
     {
         get => analytics;
         set { analytics = value; store.SetBool(AnalyticsKey, value); }
+    }
+
+    /// <summary>The music's volume, 0 to 1, under the master volume (the pause menu's "volume").</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set { musicVolume = Snap(value, 0f, 1f, musicVolume); store.SetFloat(MusicVolumeKey, musicVolume); }
+    }
+
+    /// <summary>Every other sound's volume, 0 to 1, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set { effectsVolume = Snap(value, 0f, 1f, effectsVolume); store.SetFloat(EffectsVolumeKey, effectsVolume); }
+    }
+
+    /// <summary>When the HUD's on-screen buttons show: on touch (the default), always or never.</summary>
+    public TouchButtonsMode TouchButtons
+    {
+        get => touchButtons;
+        set
+        {
+            touchButtons = Enum.IsDefined(value) ? value : DefaultTouchButtons;
+            store.SetString(TouchButtonsKey, touchButtons.ToString().ToLowerInvariant());
+        }
     }
 
     /// <summary>True once the player has left the brightness picture with a choice.</summary>
@@ -277,6 +314,9 @@ public sealed class GameOptions : WorldSystem
         DisplayMode = DefaultDisplayMode;
         Resolution = DefaultResolution;
         FrameCap = FrameCaps.Contains(DefaultFrameCap) ? DefaultFrameCap : StandardFrameCap;
+        MusicVolume = DefaultMusicVolume;
+        EffectsVolume = DefaultEffectsVolume;
+        TouchButtons = DefaultTouchButtons;
     }
 
     /// <summary>Everything at once: the world's part, the frame pacing and the player of the active scene, if any.</summary>
@@ -294,6 +334,8 @@ public sealed class GameOptions : WorldSystem
         ArgumentNullException.ThrowIfNull(world);
         world.Rendering.Gamma = gamma;
         world.Analytics.Enabled = analytics;
+        world.Audio.MusicVolume = musicVolume;
+        world.Audio.EffectsVolume = effectsVolume;
     }
 
     /// <summary>The player's camera, look, head bob and bindings.</summary>
@@ -393,6 +435,16 @@ public sealed class GameOptions : WorldSystem
         if (a == b) return a;
         Unreadable(log, key, fallback ? "on" : "off");
         return fallback;
+    }
+
+    private static TouchButtonsMode ReadTouchButtons(ISettingsStore store, ILog log)
+    {
+        if (!store.HasKey(TouchButtonsKey)) return DefaultTouchButtons;
+        string s = store.GetString(TouchButtonsKey, "");
+        foreach (var mode in Enum.GetValues<TouchButtonsMode>())
+            if (string.Equals(s, mode.ToString(), StringComparison.OrdinalIgnoreCase)) return mode;
+        Unreadable(log, TouchButtonsKey, DefaultTouchButtons.ToString().ToLowerInvariant());
+        return DefaultTouchButtons;
     }
 
     private static DisplayMode ReadDisplayMode(ISettingsStore store, ILog log)

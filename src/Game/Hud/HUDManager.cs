@@ -48,6 +48,13 @@ public class HUDManager : StateBehaviour
     /// <summary>The queue the dialog lines go through, found on this object; without one a new line replaces the old at once.</summary>
     public Subtitles? Subtitles { get; private set; }
 
+    /// <summary>What names the controls in the prompt ("[E] Open"), found on this object; without it the prompt is the action alone.</summary>
+    public ControlHints? Hints { get; private set; }
+
+    private string? _promptAction;
+    private int _promptVersion = -1;
+    private string? _cachedAction, _cachedPrompt;
+
     private readonly Action<Ability, bool> _onAbilityMessageCanStart;
     private readonly Action _buttonCloseOutDisableEnd;
     private ScheduledEvent? _pendingCancelHide;
@@ -95,6 +102,7 @@ public class HUDManager : StateBehaviour
             Log.Error($"{this}: the centre text needs a canvas group on its own object; the prompt will not fade.");
 
         Subtitles = GetComponent<Subtitles>();
+        Hints = GetComponent<ControlHints>();
         if (buttonCancel is not null) buttonCloseOutTween = buttonCancel.GameObject.GetComponent<TweenAnimation>();
         buttonInteract?.SetActive(false);
         DisableAllButtons();
@@ -130,13 +138,15 @@ public class HUDManager : StateBehaviour
     {
         if (canStart)
         {
-            TextCenter(ability.AbilityMessageText);
+            _promptAction = ability.AbilityMessageText;
+            TextCenter(PromptText(_promptAction));
             imageCrosshair.ColorTo(interactCrosshairColor, CrosshairTweenDuration);
             imageCrosshair.Transform.ScaleTo(CrosshairInteractScale, CrosshairTweenDuration);
             buttonInteract?.SetActive(true);
         }
         else
         {
+            _promptAction = null;
             TextCenter(null);
             imageCrosshair.ColorTo(defaultCrosshairColor, CrosshairTweenDuration);
             imageCrosshair.Transform.ScaleTo(1f, CrosshairTweenDuration);
@@ -144,6 +154,24 @@ public class HUDManager : StateBehaviour
             if (!string.Equals(ability.StateName, InteractContinuousState, StringComparison.Ordinal))
                 buttonInteract?.SetActive(false);
         }
+    }
+
+    // A rebinding or a switch of device renames the control of a prompt already up, without fading it again.
+    protected override void OnUpdate()
+    {
+        if (_promptAction is null || Hints is not { } hints || hints.Version == _promptVersion) return;
+        string text = PromptText(_promptAction);
+        if (text.Length > 0) textCenter.Text = text;
+    }
+
+    private string PromptText(string? action)
+    {
+        if (Hints is not { IsDestroyed: false } hints || string.IsNullOrEmpty(action)) return action ?? string.Empty;
+        // The same thing aimed at again is the same text: no new string each time the crosshair comes back to it.
+        if (hints.Version == _promptVersion && ReferenceEquals(action, _cachedAction) && _cachedPrompt is not null) return _cachedPrompt;
+        _promptVersion = hints.Version;
+        _cachedAction = action;
+        return _cachedPrompt = hints.Prompt(InputButton.Action, action);
     }
 
     /// <summary>Shows <paramref name="text"/> in the centre line, or fades the line out for no text (the old text stays while it fades).</summary>

@@ -15,6 +15,9 @@ public class CloseEyesControl : Behaviour
     private bool _wantClosed;
     private bool _applied;
 
+    /// <summary>Whether the player's own control holds the eyes shut (not a script, not eyes forced open under it).</summary>
+    public bool Holding => _applied && eyes is { IsOpen: false };
+
     protected override void OnCreate()
     {
         input ??= GetComponent<PlayerInput>() ?? FindWithTag("Player")?.GetComponent<PlayerInput>();

@@ -114,7 +114,7 @@ public sealed class AudioMixer
             s.Held = _audio.IsHeld(v);
             TargetGains(v, listener, inverseRotation, out s.GainLeft, out s.GainRight);
             // A stinger skips the bus's headroom and pushes into the limiter: it is meant to hit as hard as it can.
-            float music = (v.Source.IsMusic ? _audio.MusicVolume : 1f) * (v.Source.DucksOthers ? StingerGain : _duck);
+            float music = (v.Source.IsMusic ? _audio.MusicVolume : _audio.EffectsVolume) * (v.Source.DucksOthers ? StingerGain : _duck);
             s.GainLeft *= music;
             s.GainRight *= music;
             float occlusion = v.Occlusion;

@@ -21,6 +21,7 @@ public sealed class AudioSystem : WorldSystem
     private readonly Stack<int> _freeSlots = new(AudioMixer.MaxVoices);
     private float _volume = 1f;
     private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
     private int _ended;
     private long _serial;
     private bool _warnedFull;
@@ -50,6 +51,13 @@ public sealed class AudioSystem : WorldSystem
     {
         get => _musicVolume;
         set => _musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Every sound that is not music, 0 to 1, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The reverberation of the space the listener is in; set by whatever knows the rooms.</summary>

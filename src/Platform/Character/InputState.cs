@@ -26,6 +26,9 @@ public sealed class InputState
     /// <summary>The name of the pad in use (the one last touched), as the system names it; null with none.</summary>
     public string? PadName { get; set; }
 
+    /// <summary>Fingers on a touch screen this frame (0 where the host cannot tell a touch from the mouse).</summary>
+    public int TouchCount { get; set; }
+
     public bool IsKeyDown(InputKey key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
 
     public void SetKey(InputKey key, bool down)
@@ -68,6 +71,7 @@ public sealed class InputState
         MouseWheel = 0f;
         PadConnected = false;
         PadName = null;
+        TouchCount = 0;
     }
 
     public void CopyFrom(InputState other)
@@ -81,5 +85,6 @@ public sealed class InputState
         MouseWheel = other.MouseWheel;
         PadConnected = other.PadConnected;
         PadName = other.PadName;
+        TouchCount = other.TouchCount;
     }
 }

@@ -8,7 +8,7 @@ internal sealed class HudRig
 {
     public const float Frame = 1f / 60f;
 
-    public HudRig(string prompt = "Open", string? stateName = null)
+    public HudRig(string prompt = "Open", string? stateName = null, bool hints = false)
     {
         GlobalHUD.ResetForTests();
         World = World.InMemory();
@@ -30,7 +30,7 @@ internal sealed class HudRig
             a.Accepts = Crate;
         });
 
-        Hud = BuildHud(World);
+        Hud = BuildHud(World, hints: hints);
         Frames(3);
     }
 
@@ -71,12 +71,13 @@ internal sealed class HudRig
     }
 
     /// <summary>A HUD canvas with every reference the manager expects: built asleep, then woken in one go.</summary>
-    public static HUDManager BuildHud(World world, string name = "HUD", bool subtitles = false)
+    public static HUDManager BuildHud(World world, string name = "HUD", bool subtitles = false, bool hints = false)
     {
         var root = world.CreateCanvas(name).GameObject;
         root.SetActive(false);
         var hud = root.AddComponent<HUDManager>();
         if (subtitles) root.AddComponent<Subtitles>();
+        if (hints) root.AddComponent<ControlHints>().touchButtons = root.CreateUIObject<CanvasGroup>("Buttons");
 
         hud.imageCrosshair = root.CreateUIObject<Image>("Crosshair");
 
@@ -120,15 +121,23 @@ internal sealed class HudRig
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected} ± {tolerance}, got {actual}");
 }
 
-/// <summary>Mouse motion for the next reading of the devices.</summary>
+/// <summary>Mouse motion for the next reading of the devices, and keys, a pad and fingers held until let go.</summary>
 internal sealed class MouseLook : IInputSource
 {
     public Vector2 Pending;
+    public readonly HashSet<InputKey> Keys = new();
+    public readonly HashSet<PadButton> Pad = new();
+    public bool PadConnected;
+    public int Touches;
 
     public void Poll(InputState state)
     {
         state.MouseDelta = Pending;
         Pending = Vector2.Zero;
+        for (var k = InputKey.None + 1; k < InputKey.Count; k++) state.SetKey(k, Keys.Contains(k));
+        state.PadConnected = PadConnected;
+        for (var b = PadButton.South; b < PadButton.Count; b++) state.SetPadButton(b, Pad.Contains(b));
+        state.TouchCount = Touches;
     }
 }
 
