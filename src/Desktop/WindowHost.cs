@@ -252,6 +252,8 @@ internal sealed class WindowHost
                 FollowDisplayOptions();
                 input.BeginFrame(world);
                 HandleHostKeys(input.Source);
+                // A window left for another pauses the game; the walk-through bot plays on whatever has the focus.
+                world.App.HasFocus = bot is not null || Raylib.IsWindowFocused();
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 world.UI.ScreenSize = new Vector2(w, h);

@@ -30,6 +30,7 @@ public static class OptionsMenuPrefab
     public const string TermKeyboard = "opt.keyboard";
     public const string TermGamepad = "opt.gamepad";
     public const string TermCalibrationText = "opt.caltext";
+    public const string TermSound = "opt.sound";
 
     /// <summary>The masks' greys before the brightness curve: to vanish, to be barely there, to be plain.</summary>
     public static readonly float[] CalibrationShades = [0.02f, 0.05f, 0.12f];
@@ -59,6 +60,7 @@ public static class OptionsMenuPrefab
         menu.panel = panel.GameObject;
         menu.mainPage = MainPage(panel.GameObject, menu);
         menu.controls = ControlsPage(panel.GameObject, menu);
+        menu.soundPage = SoundPage(panel.GameObject, menu);
         menu.calibration = CalibrationPage(panel.GameObject, menu);
 
         panel.GameObject.SetActive(false);
@@ -105,10 +107,33 @@ public static class OptionsMenuPrefab
         ScreenStyle.Text(plate, "TextAnalyticsNote", Centre, new Vector2(PlateWidth - 140f, 84f), new Vector2(0f, -250f), 28f,
             term: TermAnalyticsNote, color: ScreenStyle.QuietText);
 
-        var row = BottomRow(plate, [TermControls, TermReset, TermBack]);
-        row[0].OnClick.AddListener(menu.OpenControls);
-        row[1].OnClick.AddListener(menu.ResetToDefaults);
-        row[2].OnClick.AddListener(menu.Close);
+        var row = BottomRow(plate, [TermSound, TermControls, TermReset, TermBack]);
+        row[0].OnClick.AddListener(menu.OpenSound);
+        row[1].OnClick.AddListener(menu.OpenControls);
+        row[2].OnClick.AddListener(menu.ResetToDefaults);
+        row[3].OnClick.AddListener(menu.Close);
+        return page;
+    }
+
+    /// <summary>The master, music and effects volumes, one slider each down the middle of the plate.</summary>
+    private static GameObject SoundPage(GameObject parent, OptionsMenu menu)
+    {
+        var page = Page(parent, "SoundPage", TermSound, out var plate);
+        const float Width = 900f;
+        menu.textMaster = PauseMenuPrefab.RowLabel(plate, "TextMaster", 300f, 0f, Width);
+        menu.sliderMaster = PauseMenuPrefab.MakeSlider(plate, "SliderMaster", 240f, 0f, 1f, wholeNumbers: false, value: 1f, step: 0.05f, width: Width);
+        menu.textMusic = PauseMenuPrefab.RowLabel(plate, "TextMusic", 140f, 0f, Width);
+        menu.sliderMusic = PauseMenuPrefab.MakeSlider(plate, "SliderMusic", 80f, 0f, 1f, wholeNumbers: false,
+            value: GameOptions.DefaultMusicVolume, step: 0.05f, width: Width);
+        menu.textEffects = PauseMenuPrefab.RowLabel(plate, "TextEffects", -20f, 0f, Width);
+        menu.sliderEffects = PauseMenuPrefab.MakeSlider(plate, "SliderEffects", -80f, 0f, 1f, wholeNumbers: false,
+            value: GameOptions.DefaultEffectsVolume, step: 0.05f, width: Width);
+        menu.sliderMaster.OnValueChanged.AddListener(menu.SetMaster);
+        menu.sliderMusic.OnValueChanged.AddListener(menu.SetMusic);
+        menu.sliderEffects.OnValueChanged.AddListener(menu.SetEffects);
+        var row = BottomRow(plate, [TermBack]);
+        row[0].OnClick.AddListener(menu.Open);
+        page.SetActive(false);
         return page;
     }
 
@@ -131,7 +156,7 @@ public static class OptionsMenuPrefab
         controls.padCaptions = new Label[buttons.Count];
         for (int i = 0; i < buttons.Count; i++)
         {
-            float y = 282f - i * 70f;
+            float y = 290f - i * 62f;
             int row = i;
             ScreenStyle.Text(plate, "Action" + buttons[i], Centre, new Vector2(ActionWidth, 60f), new Vector2(ActionX, y), 34f,
                 term: BindingNames.ActionTerm(buttons[i]), alignment: TextAlignment.MiddleLeft);
@@ -143,7 +168,11 @@ public static class OptionsMenuPrefab
             pad.OnClick.AddListener(() => controls.Listen(row, pad: true));
         }
 
-        controls.message = ScreenStyle.Text(plate, "TextMessage", Centre, new Vector2(PlateWidth - 100f, 56f), new Vector2(0f, -288f), 30f,
+        var touch = ScreenStyle.MenuButton(plate, "ButtonTouchButtons", Centre, new Vector2(KeyWidth + PadWidth + 110f, 62f),
+            new Vector2((KeyX + PadX) / 2f, 290f - buttons.Count * 62f - 12f), null, out var touchCaption, 30f);
+        touch.OnClick.AddListener(menu.NextTouchButtons);
+        menu.textTouchButtons = touchCaption;
+        controls.message = ScreenStyle.Text(plate, "TextMessage", Centre, new Vector2(PlateWidth - 100f, 50f), new Vector2(0f, -294f), 28f,
             text: "", color: ScreenStyle.QuietText);
         var row2 = BottomRow(plate, [TermReset, TermBack]);
         row2[0].OnClick.AddListener(controls.ResetDefaults);

@@ -22,6 +22,7 @@ public static class PauseMenuPrefab
     public const string TermExit = "exit";
     public const string TermCounter = "fps";
     public const string TermOptions = OptionsMenuPrefab.TermTitle;
+    public const string TermTitle = "pause.title";
 
     public static readonly Color PlateColor = new(0.07f, 0.065f, 0.07f, 0.95f);
     public static readonly Color ButtonColor = new(0.15f, 0.135f, 0.135f, 0.98f);
@@ -29,7 +30,7 @@ public static class PauseMenuPrefab
     public static readonly Color AccentColor = new(0.7f, 0.16f, 0.14f, 1f);
 
     private const float PlateWidth = 1000f;
-    private const float PlateHeight = 900f;
+    private const float PlateHeight = 1000f;
     private const float RowWidth = 840f;
     private const float ButtonWidth = 405f;
     private const float ButtonHeight = 100f;
@@ -66,18 +67,28 @@ public static class PauseMenuPrefab
         plate.RaycastTarget = false;
         var inside = plate.GameObject;
 
-        pause.textSlVol = RowLabel(inside, "TextVolume", 360f);
-        pause.sliderVolume = MakeSlider(inside, "SliderVolume", 292f, 0f, 1f, wholeNumbers: false, value: 1f, step: 0.05f);
-        pause.textSliderSens = RowLabel(inside, "TextSens", 200f);
-        pause.sliderSens = MakeSlider(inside, "SliderSens", 132f, 1f, 15f, wholeNumbers: true, value: Pause.DefaultSens, step: 1f);
-        pause.toggle = MakeToggle(inside, loc.Translate(TermCounter) ?? "FPS", 36f);
+        var title = inside.CreateUIObject<Label>("Title");
+        title.RectTransform.Place(new Vector2(0.5f), new Vector2(RowWidth, 90f), new Vector2(0f, 418f));
+        title.Text = loc.Translate(TermTitle) ?? "";
+        title.FontSize = 64f;
+        title.Bold = true;
+        title.Color = ThreatPrefabs.TitleColor;
+        title.Alignment = TextAlignment.MiddleCenter;
+        title.WordWrap = false;
+        title.RaycastTarget = false;
+
+        pause.textSlVol = RowLabel(inside, "TextVolume", 316f);
+        pause.sliderVolume = MakeSlider(inside, "SliderVolume", 252f, 0f, 1f, wholeNumbers: false, value: 1f, step: 0.05f);
+        pause.textSliderSens = RowLabel(inside, "TextSens", 164f);
+        pause.sliderSens = MakeSlider(inside, "SliderSens", 100f, 1f, 15f, wholeNumbers: true, value: Pause.DefaultSens, step: 1f);
+        pause.toggle = MakeToggle(inside, loc.Translate(TermCounter) ?? "FPS", 8f);
 
         float left = -(ButtonWidth + 30f) / 2f, right = (ButtonWidth + 30f) / 2f;
-        var resume = MakeButton(inside, "ButtonResume", PauseMenuIcons.Resume, loc.Translate(TermResume), new Vector2(left, -82f));
-        var options = MakeButton(inside, "ButtonOptions", PauseMenuIcons.Options, loc.Translate(TermOptions), new Vector2(right, -82f));
-        var replay = MakeButton(inside, "ButtonReplay", HudIcons.Reload, loc.Translate(TermReplay), new Vector2(left, -206f));
-        var menu = MakeButton(inside, "ButtonMenu", PauseMenuIcons.Menu, loc.Translate(TermMainMenu), new Vector2(right, -206f));
-        var exit = MakeButton(inside, "ButtonExit", PauseMenuIcons.Exit, loc.Translate(TermExit), new Vector2(0f, -330f));
+        var resume = MakeButton(inside, "ButtonResume", PauseMenuIcons.Resume, loc.Translate(TermResume), new Vector2(left, -112f));
+        var options = MakeButton(inside, "ButtonOptions", PauseMenuIcons.Options, loc.Translate(TermOptions), new Vector2(right, -112f));
+        var replay = MakeButton(inside, "ButtonReplay", HudIcons.Reload, loc.Translate(TermReplay), new Vector2(left, -236f));
+        var menu = MakeButton(inside, "ButtonMenu", PauseMenuIcons.Menu, loc.Translate(TermMainMenu), new Vector2(right, -236f));
+        var exit = MakeButton(inside, "ButtonExit", PauseMenuIcons.Exit, loc.Translate(TermExit), new Vector2(0f, -360f));
 
         pause.sliderVolume.OnValueChanged.AddListener(pause.VolumeGame);
         pause.sliderSens.OnValueChanged.AddListener(pause.Sensitivity);

@@ -204,7 +204,9 @@ public sealed class Bot
     public bool SaysClose(string prompt)
     {
         _closeWord ??= _world.Localization.Translate(Doors.TermClose) ?? "";
-        return _closeWord.Length > 0 && string.Equals(prompt, _closeWord, StringComparison.Ordinal);
+        // The prompt may name the control first ("[E]  Close"): the action is its last word.
+        if (_closeWord.Length == 0 || !prompt.EndsWith(_closeWord, StringComparison.Ordinal)) return false;
+        return prompt.Length == _closeWord.Length || prompt[^(_closeWord.Length + 1)] == ' ';
     }
 
     /// <summary>Seconds a player spends on a page of this many characters before closing it.</summary>

@@ -336,6 +336,9 @@ public sealed class GameOptions : WorldSystem
         world.Analytics.Enabled = analytics;
         world.Audio.MusicVolume = musicVolume;
         world.Audio.EffectsVolume = effectsVolume;
+        // The master volume is the pause menu's setting; read here too so the main menu plays at it.
+        if (store.HasKey(Pause.VolumeKey) && store.GetFloat(Pause.VolumeKey, 1f) is var master && !float.IsNaN(master))
+            world.Audio.Volume = Math.Clamp(master, 0f, 1f);
     }
 
     /// <summary>The player's camera, look, head bob and bindings.</summary>

@@ -22,6 +22,13 @@ public class OptionsMenu : Behaviour
     public const string TermWindowed = "opt.windowed";
     public const string TermFullscreen = "opt.fullscreen";
     public const string TermBorderless = "opt.borderless";
+    public const string TermMaster = "opt.master";
+    public const string TermMusic = "opt.music";
+    public const string TermEffects = "opt.effects";
+    public const string TermTouchButtons = "opt.touch";
+    public const string TermTouchAuto = "opt.auto";
+    public const string TermTouchAlways = "opt.always";
+    public const string TermTouchNever = "opt.never";
 
     /// <summary>The whole screen: inactive while closed.</summary>
     public GameObject panel = null!;
@@ -42,6 +49,18 @@ public class OptionsMenu : Behaviour
     public Label textDisplay = null!;
     public Label textResolution = null!;
     public Label textFrameCap = null!;
+
+    /// <summary>The sound page: the master volume (the pause menu's own), the music and the effects.</summary>
+    public GameObject? soundPage;
+    public Slider? sliderMaster;
+    public Label? textMaster;
+    public Slider? sliderMusic;
+    public Label? textMusic;
+    public Slider? sliderEffects;
+    public Label? textEffects;
+
+    /// <summary>The caption of the on-screen buttons' choice, on the controls page.</summary>
+    public Label? textTouchButtons;
 
     /// <summary>The panel this screen was opened over (the pause panel), hidden meanwhile; none in the main menu.</summary>
     public GameObject? returnTo;
@@ -99,6 +118,15 @@ public class OptionsMenu : Behaviour
         calibration.Begin(alone);
     }
 
+    /// <summary>From the main page to the sound page.</summary>
+    public void OpenSound()
+    {
+        if (soundPage is null) return;
+        ShowPage(soundPage);
+        RefreshSound();
+        sliderMaster?.Select();
+    }
+
     /// <summary>From the main page to the controls page.</summary>
     public void OpenControls()
     {
@@ -117,6 +145,7 @@ public class OptionsMenu : Behaviour
             if (controls.Listening) return;
             Open();
         }
+        else if (soundPage is not null && soundPage.ActiveSelf) Open();
         else if (calibration is not null && calibration.page.ActiveSelf) calibration.Done();
         else Close();
     }
@@ -229,6 +258,42 @@ public class OptionsMenu : Behaviour
         ShowFrameCap();
     }
 
+    /// <summary>The master volume: the pause menu's own setting, shown here too, and its slider kept in step.</summary>
+    public void SetMaster(float volume)
+    {
+        volume = Math.Clamp(float.IsNaN(volume) ? 1f : volume, 0f, 1f);
+        Audio.Volume = volume;
+        Settings.SetFloat(Pause.VolumeKey, volume);
+        if (FindObjectOfType<Pause>() is { } pause) pause.ShowVolume(volume);
+        ShowVolumes();
+    }
+
+    public void SetMusic(float volume)
+    {
+        options.MusicVolume = volume;
+        options.ApplyToWorld(World);
+        ShowVolumes();
+    }
+
+    public void SetEffects(float volume)
+    {
+        options.EffectsVolume = volume;
+        options.ApplyToWorld(World);
+        ShowVolumes();
+    }
+
+    /// <summary>On touch, always, never, and round again.</summary>
+    public void NextTouchButtons()
+    {
+        options.TouchButtons = options.TouchButtons switch
+        {
+            TouchButtonsMode.Auto => TouchButtonsMode.Always,
+            TouchButtonsMode.Always => TouchButtonsMode.Never,
+            _ => TouchButtonsMode.Auto,
+        };
+        ShowTouchButtons();
+    }
+
     /// <summary>Every option on the main page back to its default, applied at once.</summary>
     public void ResetToDefaults()
     {
@@ -252,6 +317,43 @@ public class OptionsMenu : Behaviour
         ShowPadSensitivity();
         ShowDisplay();
         ShowFrameCap();
+        RefreshSound();
+        ShowTouchButtons();
+    }
+
+    private void RefreshSound()
+    {
+        sliderMaster?.SetValueWithoutNotify(MasterVolume);
+        sliderMusic?.SetValueWithoutNotify(options.MusicVolume);
+        sliderEffects?.SetValueWithoutNotify(options.EffectsVolume);
+        ShowVolumes();
+    }
+
+    private float MasterVolume
+    {
+        get
+        {
+            float v = Settings.HasKey(Pause.VolumeKey) ? Settings.GetFloat(Pause.VolumeKey, 1f) : 1f;
+            return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+        }
+    }
+
+    private void ShowVolumes()
+    {
+        if (textMaster is not null) textMaster.Text = Word(TermMaster) + ": " + Percent(MasterVolume);
+        if (textMusic is not null) textMusic.Text = Word(TermMusic) + ": " + Percent(options.MusicVolume);
+        if (textEffects is not null) textEffects.Text = Word(TermEffects) + ": " + Percent(options.EffectsVolume);
+    }
+
+    private void ShowTouchButtons()
+    {
+        if (textTouchButtons is null) return;
+        textTouchButtons.Text = Word(TermTouchButtons) + ": " + Word(options.TouchButtons switch
+        {
+            TouchButtonsMode.Always => TermTouchAlways,
+            TouchButtonsMode.Never => TermTouchNever,
+            _ => TermTouchAuto,
+        });
     }
 
     /// <summary>The look and camera options onto the player of the scene, if there is one (not in the main menu).</summary>
@@ -272,6 +374,7 @@ public class OptionsMenu : Behaviour
     {
         mainPage.SetActive(page == mainPage);
         controls?.page.SetActive(page == controls.page);
+        soundPage?.SetActive(page == soundPage);
         calibration?.page.SetActive(page == calibration.page);
     }
 

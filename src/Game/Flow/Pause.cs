@@ -34,6 +34,7 @@ public class Pause : Behaviour
     private CharacterLocomotion? fpc;
     private bool toggleFPS;
     private AudioSource? audioSource;
+    private bool _hadFocus = true;
 
     /// <summary>True exactly while the frame-rate counter is hidden.</summary>
     internal bool CounterHiddenState => toggleFPS;
@@ -119,6 +120,12 @@ public class Pause : Behaviour
 
     protected override void OnUpdate()
     {
+        // The window losing focus pauses a game in play, as the pause key would; only the player brings it back.
+        bool focus = App.HasFocus;
+        if (_hadFocus && !focus && !pauseParent.ActiveSelf && Time.TimeScale > 0f && (fpc is null || fpc.GameplayInputEnabled))
+            PauseOn();
+        _hadFocus = focus;
+
         // The pause key (Escape, the pad's start, the HUD's pause button) opens the menu during play and closes it
         // again. Not while a document, a cut-scene or a death holds the game: resuming would hand back a game that
         // something else has stopped.
@@ -167,7 +174,27 @@ public class Pause : Behaviour
         if (touchInput is not null && MultiplierFor(sensValue) is { } multiplier)
             touchInput.LookSensitivityMultiplier = multiplier;
         Settings.SetFloat(SensKey, sensValue);
-        textSliderSens.Text = Localization.Translate(SensKey) + ": " + sensValue.ToString(CultureInfo.InvariantCulture);
+        ShowSensitivity(sensValue);
+    }
+
+    /// <summary>
+    /// The label names the look speed the step gives ("Sensitivity: 0.25×", step 6 is "1×"), not the slider's step; a
+    /// value off the steps keeps its own number.
+    /// </summary>
+    private void ShowSensitivity(float sensValue)
+    {
+        string value = MultiplierFor(sensValue) is { } m
+            ? m.ToString("0.##", CultureInfo.InvariantCulture) + "×"
+            : sensValue.ToString(CultureInfo.InvariantCulture);
+        textSliderSens.Text = Localization.Translate(SensKey) + ": " + value;
+    }
+
+    /// <summary>Brings the volume slider and its label to <paramref name="volume"/> without a report (set from the options screen).</summary>
+    public void ShowVolume(float volume)
+    {
+        sliderVolume.SetValueWithoutNotify(volume);
+        textSlVol.Text = Localization.Translate(VolumeKey) + ": "
+            + MathF.Round(volume * 100f, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>The counter toggle's callback: flips the counter and remembers the state now shown.</summary>

@@ -48,6 +48,8 @@ public sealed class DesktopApp : IApp
         set => _targetFrameRate = FrameSettings.TargetFrameRate(value);
     }
 
+    public bool HasFocus { get; set; } = true;
+
     public int VSyncCount
     {
         get => _vSyncCount;

@@ -25,4 +25,7 @@ public interface IApp
 
     /// <summary>0 = no vertical sync, 1..4 = present every n-th display refresh.</summary>
     int VSyncCount { get; set; }
+
+    /// <summary>Whether the game's window has the focus (the host sets it each frame); true where there is no window.</summary>
+    bool HasFocus { get; set; }
 }

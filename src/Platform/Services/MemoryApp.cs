@@ -29,6 +29,8 @@ public sealed class MemoryApp : IApp
         set => _targetFrameRate = FrameSettings.TargetFrameRate(value);
     }
 
+    public bool HasFocus { get; set; } = true;
+
     public int VSyncCount
     {
         get => _vSyncCount;

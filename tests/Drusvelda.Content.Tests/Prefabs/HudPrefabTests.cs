@@ -97,6 +97,8 @@ public class HudPrefabTests
     public void An_on_screen_button_holds_its_virtual_button_while_pressed(string name, InputButton target)
     {
         var (world, player, hud) = Level();
+        GameOptions.Of(world).TouchButtons = TouchButtonsMode.Always;
+        world.Step(Frame);
         var input = player.GetComponent<PlayerInput>()!;
         var button = hud.GameObject.Transform.Find("Buttons")!.Find(name)!.GameObject.GetComponent<Button>()!;
 
@@ -116,6 +118,15 @@ public class HudPrefabTests
         hud.buttonInteract!.SetActive(true);
         var button = hud.buttonInteract.GetComponent<Button>()!;
 
+        // Hidden on the desktop until a touch is seen: a click there goes through to nothing.
+        world.UI.PointerDown(Centre(button));
+        world.Step(Frame);
+        Assert.False(input.GetButton(InputButton.Action));
+        world.UI.PointerUp(Centre(button));
+        world.Step(Frame);
+
+        GameOptions.Of(world).TouchButtons = TouchButtonsMode.Always;
+        world.Step(Frame);
         world.UI.PointerDown(Centre(button));
         world.Step(Frame);
         Assert.True(input.GetButtonDown(InputButton.Action));

@@ -385,4 +385,31 @@ public sealed class OptionsMenuPrefabTests : IDisposable
             .Select(l => $"{l.GameObject.Name}: {l.Text}").Distinct().ToList();
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
+
+    [Fact]
+    public void The_sound_page_sets_the_master_music_and_effects_volumes_and_the_pause_menu_shows_the_same_master()
+    {
+        PausedWithOptionsOpen();
+        Click(Named<Button>("ButtonSound"));
+        Frames(1);
+        Assert.True(Named<Slider>("SliderMaster").GameObject.ActiveInHierarchy);
+        Assert.False(Named<Slider>("SliderFov").GameObject.ActiveInHierarchy); // one page at a time, nothing behind it
+
+        Named<Slider>("SliderMaster").Value = 0.4f;
+        Named<Slider>("SliderMusic").Value = 0.25f;
+        Named<Slider>("SliderEffects").Value = 0.7f;
+        Assert.Equal(0.4f, world.Audio.Volume, 3);
+        Assert.Equal(0.25f, world.Audio.MusicVolume, 3);
+        Assert.Equal(0.7f, world.Audio.EffectsVolume, 3);
+        Assert.Equal(0.4f, settings.GetFloat(Pause.VolumeKey), 3);
+        Assert.Equal(0.25f, settings.GetFloat(GameOptions.MusicVolumeKey), 3);
+        Assert.Equal(0.7f, settings.GetFloat(GameOptions.EffectsVolumeKey), 3);
+        Assert.Equal("Music: 25%", Named<Label>("TextMusic").Text);
+
+        world.UI.Cancel(); // back to the main page
+        world.UI.Cancel(); // and out to the pause menu
+        Assert.True(pause.pauseParent.ActiveSelf);
+        Assert.Equal(0.4f, pause.sliderVolume.Value, 3);
+        Assert.Equal("Volume: 40%", pause.textSlVol.Text);
+    }
 }

@@ -76,7 +76,7 @@ public class PauseMenuPrefabTests
         Assert.False(level.Pause.toggle.IsOn);
         Assert.Equal("off", level.Settings.GetString("toggle"));
         Assert.Equal("Lautstärke: 100%", level.Pause.textSlVol.Text);
-        Assert.Equal("Empfindlichkeit: 6", level.Pause.textSliderSens.Text);
+        Assert.Equal("Empfindlichkeit: 1×", level.Pause.textSliderSens.Text);
         Assert.Equal(1f, level.Player.GetComponent<PlayerInput>()!.LookSensitivityMultiplier);
         Assert.Equal(0, level.World.HookExceptionCount);
     }
@@ -122,7 +122,7 @@ public class PauseMenuPrefabTests
         level.World.UI.PointerUp(new Vector2(sens.X + sens.Width - 1f, sens.Y + sens.Height / 2));
         Assert.Equal(15f, level.Settings.GetFloat("sens"));
         Assert.Equal(10f, level.Player.GetComponent<PlayerInput>()!.LookSensitivityMultiplier);
-        Assert.Equal("Sensitivity: 15", level.Pause.textSliderSens.Text);
+        Assert.Equal("Sensitivity: 10×", level.Pause.textSliderSens.Text);
         // The handle sits where the value is.
         var handle = level.Pause.sliderSens.HandleRect!.Rect;
         Assert.Equal(sens.X + sens.Width, handle.X + handle.Width / 2, 1);

@@ -63,7 +63,7 @@ public sealed class TestInteractionSceneTests : IDisposable
     [Fact]
     public void The_door_prompts_open_swings_open_with_its_line_and_then_prompts_close()
     {
-        Assert.Equal("Open", Hud.textCenter.Text); // in reach from where the player starts
+        Assert.Equal("[E]  Open", Hud.textCenter.Text); // in reach from where the player starts
 
         Use();
         Seconds(1f);
@@ -72,14 +72,14 @@ public sealed class TestInteractionSceneTests : IDisposable
         Assert.Equal("Only darkness behind it... and a smell of damp earth.", Hud.textDialog.Text);
         // The open door no longer stands in front of the eyes; from the doorway, look left into the closet at it.
         StandAt(new Vector3(0f, 0f, 3f), -30f);
-        Assert.Equal("Close", Hud.textCenter.Text);
+        Assert.Equal("[E]  Close", Hud.textCenter.Text);
     }
 
     [Fact]
     public void The_notice_opens_in_the_reader_and_stays_on_its_board_after_closing()
     {
         StandAt(TestInteractionScene.Spawn, 90f); // turned to the right
-        Assert.Equal("Note", Hud.textCenter.Text);
+        Assert.Equal("[E]  Note", Hud.textCenter.Text);
 
         Player.GetComponent<PlayerInput>()!.Tap(InputButton.Action);
         Seconds(0.4f);
@@ -94,7 +94,7 @@ public sealed class TestInteractionSceneTests : IDisposable
         Assert.False(reader.parentDoc.ActiveSelf);
         Assert.Equal(1f, _world.Time.TimeScale);
         Assert.True(World.Exists(Find("Notice")));
-        Assert.Equal("Note", Hud.textCenter.Text);
+        Assert.Equal("[E]  Note", Hud.textCenter.Text);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class TestInteractionSceneTests : IDisposable
         StandAt(new Vector3(-2f, 0f, 0f), 0f);
         Player.GetComponentInChildren<FirstPersonCamera>()!.SetPitch(60f);
         Seconds(0.3f);
-        Assert.Equal("Note", Hud.textCenter.Text);
+        Assert.Equal("[E]  Note", Hud.textCenter.Text);
         Player.GetComponent<PlayerInput>()!.Tap(InputButton.Action);
         Seconds(0.4f);
         Assert.StartsWith("If you are reading this", DocManager.Instance!.textDoc!.Text);

@@ -92,7 +92,7 @@ public sealed class TestWorldSceneTests : IDisposable
         Assert.Same(door.GameObject, hit.Collider.GameObject);
 
         StandAt(TestWorldScene.ClipDoorAt.Z - 1.2f, 0f);
-        Assert.Equal("Open", Hud.textCenter.Text);
+        Assert.Equal("[E]  Open", Hud.textCenter.Text);
         Assert.Equal(DoorLamp.OffIntensity, lamp.Intensity);
         Use();
         Assert.True(door.open);
@@ -114,7 +114,7 @@ public sealed class TestWorldSceneTests : IDisposable
     {
         var door = Door<Doors>(TestWorldScene.LockedDoorName);
         StandAt(TestWorldScene.LockedDoorAt.Z, 90f);
-        Assert.Equal("Open", Hud.textCenter.Text);
+        Assert.Equal("[E]  Open", Hud.textCenter.Text);
         Use();
         var source = door.GameObject.GetComponent<AudioSource>()!;
         Assert.Equal(SoundNames.LockRattle, source.Clip!.Name);
@@ -129,7 +129,7 @@ public sealed class TestWorldSceneTests : IDisposable
     {
         var door = Door<Door02>(TestWorldScene.AnimatedDoorName);
         StandAt(TestWorldScene.AnimatedDoorAt.Z - 1.2f, 0f);
-        Assert.Equal("Open", Hud.textCenter.Text);
+        Assert.Equal("[E]  Open", Hud.textCenter.Text);
         Use();
         Assert.True(door.Open);
         var source = door.GameObject.GetComponent<AudioSource>()!;
@@ -154,7 +154,7 @@ public sealed class TestWorldSceneTests : IDisposable
         StandAt(TestWorldScene.GateAt.Z - 1.2f, 0f);
         Player.GetComponentInChildren<FirstPersonCamera>()!.SetPitch(20f); // it is lower than the eyes
         Seconds(0.3f);
-        Assert.Equal("Gate", Hud.textCenter.Text);
+        Assert.Equal("[E]  Gate", Hud.textCenter.Text);
         Use();
         var source = gate.GameObject.GetComponent<AudioSource>()!;
         Assert.Equal(SoundNames.GateCreak, source.Clip!.Name);
@@ -169,11 +169,11 @@ public sealed class TestWorldSceneTests : IDisposable
     {
         var door = Door<noOpen>(TestWorldScene.StuckDoorName);
         StandAt(TestWorldScene.StuckDoorAt.Z, -90f);
-        Assert.Equal("Old door", Hud.textCenter.Text);
+        Assert.Equal("[E]  Old door", Hud.textCenter.Text);
         Use();
         Assert.True(door.GameObject.GetComponent<AudioSource>()!.IsPlaying);
         Seconds(Content.Assets.Sounds.LockRattle.Length + 0.2f);
         Assert.Equal("It's locked. I need a key.", Hud.textDialog.Text);
-        Assert.Equal("Old door", Hud.textCenter.Text);
+        Assert.Equal("[E]  Old door", Hud.textCenter.Text);
     }
 }

@@ -20,7 +20,7 @@ public class PauseTests
         Assert.Equal(1f, rig.Input.LookSensitivityMultiplier);
         Assert.True(rig.Settings.HasKey("sens"));
         Assert.Equal(6f, rig.Settings.GetFloat("sens"));
-        Assert.Equal("Sensitivity: 6", rig.SensLabel.Text);
+        Assert.Equal("Sensitivity: 1×", rig.SensLabel.Text);
     }
 
     [Fact]
@@ -115,16 +115,17 @@ public class PauseTests
     }
 
     [Fact]
-    public void Every_sensitivity_step_sets_its_multiplier_from_the_table_and_is_stored()
+    public void Every_sensitivity_step_sets_its_multiplier_from_the_table_is_stored_and_shows_that_multiplier()
     {
         float[] table = [0.01f, 0.05f, 0.1f, 0.25f, 0.5f, 1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f];
+        string[] shown = ["0.01", "0.05", "0.1", "0.25", "0.5", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
         var rig = new PauseRig();
         for (int step = 1; step <= 15; step++)
         {
             rig.Sens.Value = step;
             Assert.Equal(table[step - 1], rig.Input.LookSensitivityMultiplier);
             Assert.Equal(step, rig.Settings.GetFloat("sens"));
-            Assert.Equal($"Sensitivity: {step}", rig.SensLabel.Text);
+            Assert.Equal($"Sensitivity: {shown[step - 1]}×", rig.SensLabel.Text);
         }
     }
 
@@ -363,5 +364,35 @@ public class PauseTests
         });
         Assert.Equal(fps, flow.App.TargetFrameRate);
         Assert.Equal(0, flow.App.VSyncCount);
+    }
+
+    [Fact]
+    public void Leaving_the_window_pauses_and_silences_the_game_and_only_the_player_resumes_it()
+    {
+        var rig = new PauseRig();
+        rig.Ambience.Play();
+        rig.World.App.HasFocus = false;
+        rig.Flow.Frames(1);
+        Assert.True(rig.Panel.ActiveSelf);
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+        Assert.True(rig.World.Audio.Paused);
+        Assert.False(rig.Locomotion.GameplayInputEnabled);
+
+        // Coming back changes nothing by itself: the player finds the menu, and the game where they left it.
+        rig.World.App.HasFocus = true;
+        rig.Flow.Frames(30);
+        Assert.True(rig.Panel.ActiveSelf);
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+
+        rig.PressPauseKey();
+        Assert.False(rig.Panel.ActiveSelf);
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+        Assert.False(rig.World.Audio.Paused);
+
+        // Leaving while a note holds the game stops nothing more: there is no play to pause.
+        rig.World.Time.TimeScale = 0f;
+        rig.World.App.HasFocus = false;
+        rig.Flow.Frames(1);
+        Assert.False(rig.Panel.ActiveSelf);
     }
 }
