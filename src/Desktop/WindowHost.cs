@@ -15,9 +15,6 @@ namespace Drusvelda.Desktop;
 /// </summary>
 internal sealed class WindowHost
 {
-    /// <summary>The longest frame the world is told about: a debugger stop or a stall plays as one slow frame.</summary>
-    public const float MaxFrameDelta = 0.1f;
-
     private const float NoteSeconds = 4f;
 
     private readonly World world;
@@ -224,8 +221,7 @@ internal sealed class WindowHost
         // The options' controls page listens to the devices through the world, in the menu as in play.
         if (bot is null)
         {
-            if (world.GetSystem<DeviceInput>() is { } devices) devices.Source = input.Source;
-            else world.AddSystem(new DeviceInput(input.Source));
+            DeviceInput.Of(world).Source = input.Source;
         }
         float lingerUntil = float.PositiveInfinity;
         var timer = new FrameTimer(Math.Min(options.Frames ?? (autoplay is not null ? HeadlessHost.MaxTimedFrames : HeadlessHost.OpenEndedTimingFrames), HeadlessHost.MaxTimedFrames));
@@ -246,7 +242,7 @@ internal sealed class WindowHost
                 if (Raylib.WindowShouldClose()) break;
                 long frameStart = Stopwatch.GetTimestamp();
                 long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                float delta = FramesRun == 0 ? HeadlessHost.FixedDelta : MathF.Min(MaxFrameDelta, (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds);
+                float delta = FramesRun == 0 ? HeadlessHost.FixedDelta : MathF.Min(Time.MaxFrameDelta, (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds);
                 previous = frameStart;
                 ApplyPacing(app);
                 FollowDisplayOptions();

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Drusvelda.Desktop;
 
 /// <summary>
-/// Each frame, before the world steps: hands the devices to every <see cref="PlayerInput"/>, decides whether the
-/// mouse is captured for looking, and routes the pointer, keyboard and gamepad to the UI. The mouse is captured
+/// Each frame, before the world steps: decides whether the mouse is captured for looking (the players read the
+/// devices through the world's <see cref="DeviceInput"/>, which the host fills once), and routes the pointer, keyboard and gamepad to the UI. The mouse is captured
 /// only while a player is in control and no menu, reader or end screen with usable controls is up; it is free in
 /// menus and whenever the window has lost focus.
 /// </summary>
@@ -15,9 +15,6 @@ internal sealed class InputRouter
     private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
 
     private readonly RaylibInputSource source = new();
-    private readonly List<PlayerInput> players = new();
-    private readonly List<CharacterLocomotion?> locomotion = new();
-    private int frame;
     private bool pointerWasDown;
     private bool captured;
     private int padNavigateCooldown;
@@ -38,22 +35,18 @@ internal sealed class InputRouter
     {
         source.CollectTaps();
         if (!feedGame) return;
-        // Players come and go with scenes; a look twice a second finds them without a scan every frame.
-        if (frame++ % 30 == 0 || players.Exists(p => p.IsDestroyed))
-        {
-            players.Clear();
-            locomotion.Clear();
-            world.FindObjectsOfType(players);
-            foreach (var p in players) locomotion.Add(p.GameObject.GetComponentInParent<CharacterLocomotion>());
-        }
+        // The players join the world's devices when enabled: no search of the scene to find them.
         bool playing = false;
-        for (int i = 0; i < players.Count; i++)
+        if (world.GetSystem<DeviceInput>() is { } devices)
         {
-            var p = players[i];
-            if (p.IsDestroyed) continue;
-            p.Source ??= source;
-            // Walking and looking: the player's input is on and the character takes it (not in a cut-scene).
-            playing |= p.IsActiveAndEnabled && (locomotion[i] is not { } l || l.IsDestroyed || l.GameplayInputEnabled) && world.Time.TimeScale > 0f;
+            var players = devices.Players;
+            for (int i = 0; i < players.Count; i++)
+            {
+                var p = players[i];
+                // Walking and looking: the player's input is on and the character takes it (not in a cut-scene).
+                playing |= p.IsActiveAndEnabled && (p.GameObject.GetComponentInParent<CharacterLocomotion>() is not { } l || l.GameplayInputEnabled)
+                    && world.Time.TimeScale > 0f;
+            }
         }
 
         bool menu = InteractiveUiShowing(world.UI);

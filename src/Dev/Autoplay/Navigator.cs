@@ -235,8 +235,8 @@ public sealed class Navigator
         if (loco is null) return false;
         float r = loco.Radius * 0.9f;
         var feet = loco.Transform.Position;
-        var bottom = feet + new Vector3(0f, loco.StepHeight + r + 0.05f, 0f);
-        var top = feet + new Vector3(0f, MathF.Max(loco.Height - loco.Radius, loco.StepHeight + r + 0.1f), 0f);
+        var bottom = feet + new Vector3(0f, loco.Limits.StepHeight + r + 0.05f, 0f);
+        var top = feet + new Vector3(0f, MathF.Max(loco.Height - loco.Radius, loco.Limits.StepHeight + r + 0.1f), 0f);
         return _bot.World.Physics.CapsuleCast(bottom, top, r, direction, 0.5f, out _, BotEyes.DetectLayers, loco.Collider);
     }
 

@@ -143,7 +143,7 @@ public class ControlsMenu : Behaviour
 
     private bool ReadDevices()
     {
-        var source = World.GetSystem<DeviceInput>()?.Source ?? FindWithTag("Player")?.GetComponent<PlayerInput>()?.Source;
+        var source = World.GetSystem<DeviceInput>()?.Source;
         if (source is null) return false;
         devices.MouseDelta = Vector2.Zero;
         devices.MouseWheel = 0f;

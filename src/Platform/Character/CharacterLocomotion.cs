@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Drusvelda.Platform;
 
 /// <summary>
-/// The character's body: an upright capsule (its object's origin at the feet) that walks, runs, falls, slides along
-/// walls, climbs steps and gentle slopes through <see cref="Physics.MoveCapsule"/>, once per physics step. It also
-/// holds the character's abilities (see <see cref="Ability"/>) and evaluates them each frame, after turning the view.
+/// The first-person character: an upright capsule body (its object's origin at the feet; <see cref="CharacterBody"/>)
+/// that walks, runs, falls, slides along walls, climbs steps and gentle slopes once per physics step, and the set of
+/// abilities that the character schedules each frame after turning the view (<see cref="AbilitySet"/>; see
+/// <see cref="Ability"/>). This component wires the two to the engine's hooks, the input and the event bus.
 /// <para>
 /// Gameplay input is switched by the event "OnEnableGameplayInput" (bool) on the character's object: while off, the
 /// body takes no movement or look input and stands still (gravity still pulls it), and no ability starts from a
@@ -17,107 +18,66 @@ namespace Drusvelda.Platform;
 /// </summary>
 public sealed class CharacterLocomotion : Behaviour, IMovingBody
 {
-    private const float MoveTowardsTimeout = 3f;
-    private const float MoveTowardsTurnSpeed = 360f;
-    private const float FootingSpacing = 0.5f;
-
-    private readonly List<Ability> _abilities = new();
     private readonly Action<bool> _onEnableInput;
-    private CapsuleCollider? _collider;
-    private StateSystem? _states;
+    private readonly CharacterBody _body;
+    private readonly AbilitySet _abilities;
     private KinematicObjectManager? _manager;
-    private float _height = 1.8f;
-    private float _radius = 0.3f;
-    private float _currentHeight = 1.8f;
-    private Vector3 _velocity;
-    // Two marks of where the feet stood, half a metre or more apart: the older one is clear of the edge the
-    // character may have walked off.
-    private Vector3 _footing, _safeFooting;
-    private float _fallTime;
-    private float _nextFloorCheck;
-    private bool _outOfWorldReported;
-    private bool _created;
-    private int _iterating;
-    private bool _needsCompact;
-    private Ability? _towardsAbility;
-    private MoveTowardsLocation? _towards;
-    private float _towardsTime;
 
-    public CharacterLocomotion() => _onEnableInput = SetGameplayInput;
+    public CharacterLocomotion()
+    {
+        _onEnableInput = SetGameplayInput;
+        _body = new CharacterBody(this);
+        _abilities = new AbilitySet(this);
+    }
 
-    // ------------------------------------------------------------------ settings
+    // ------------------------------------------------------------------ settings (the body's)
 
     /// <summary>Standing height of the capsule, caps included (1.8 m).</summary>
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Height must be a positive length.");
-            _height = MathF.Max(value, 2f * _radius);
-            if (!_created) _currentHeight = _height;
-        }
-    }
+    public float Height { get => _body.Height; set => _body.Height = value; }
 
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Radius must be a positive length.");
-            _radius = value;
-            _height = MathF.Max(_height, 2f * _radius);
-            _currentHeight = MathF.Max(_currentHeight, 2f * _radius);
-            ApplyShape();
-        }
-    }
+    public float Radius { get => _body.Radius; set => _body.Radius = value; }
 
-    public float WalkSpeed { get; set; } = 2.5f;
+    public float WalkSpeed { get => _body.WalkSpeed; set => _body.WalkSpeed = value; }
 
-    public float RunSpeed { get; set; } = 4.5f;
+    public float RunSpeed { get => _body.RunSpeed; set => _body.RunSpeed = value; }
 
     /// <summary>Speed walking backwards, as a fraction of forward speed.</summary>
-    public float BackwardSpeedMultiplier { get; set; } = 0.7f;
+    public float BackwardSpeedMultiplier { get => _body.BackwardSpeedMultiplier; set => _body.BackwardSpeedMultiplier = value; }
 
     /// <summary>How fast the walking speed follows the input on the ground, in m/s².</summary>
-    public float Acceleration { get; set; } = 30f;
+    public float Acceleration { get => _body.Acceleration; set => _body.Acceleration = value; }
 
     /// <summary>How much the input can steer in the air, in m/s².</summary>
-    public float AirAcceleration { get; set; } = 4f;
+    public float AirAcceleration { get => _body.AirAcceleration; set => _body.AirAcceleration = value; }
 
     /// <summary>Downward acceleration in m/s² (positive).</summary>
-    public float Gravity { get; set; } = 9.81f;
+    public float Gravity { get => _body.Gravity; set => _body.Gravity = value; }
 
-    public float MaxFallSpeed { get; set; } = 30f;
+    public float MaxFallSpeed { get => _body.MaxFallSpeed; set => _body.MaxFallSpeed = value; }
 
-    /// <summary>The highest ledge walked up onto.</summary>
-    public float StepHeight { get; set; } = 0.3f;
-
-    /// <summary>The steepest walkable slope in degrees; steeper ground is slid down.</summary>
-    public float SlopeLimit { get; set; } = 45f;
-
-    public float SkinWidth { get; set; } = 0.01f;
+    /// <summary>The highest ledge walked up onto, the steepest walkable slope (steeper is slid down) and the skin kept from walls.</summary>
+    public WalkLimits Limits { get => _body.Limits; set => _body.Limits = value; }
 
     /// <summary>How fast the capsule grows or shrinks when crouching or standing, in m/s.</summary>
-    public float HeightChangeSpeed { get; set; } = 3f;
+    public float HeightChangeSpeed { get => _body.HeightChangeSpeed; set => _body.HeightChangeSpeed = value; }
 
     /// <summary>Distance covered by one footstep; the head bob and the footstep sounds keep this rhythm.</summary>
     public float StrideLength { get; set; } = 1.2f;
 
     /// <summary>Layers that block the body.</summary>
-    public int CollisionLayers { get; set; } = Physics.AllLayers;
+    public int CollisionLayers { get => _body.CollisionLayers; set => _body.CollisionLayers = value; }
 
     /// <summary>
     /// Seconds of falling after which the character looks whether anything at all lies below it. Nothing below
     /// means it has left the world (an open edge, a gap in a floor): it is put back where it last stood, rather
     /// than falling for ever.
     /// </summary>
-    public float OutOfWorldSeconds { get; set; } = 3f;
+    public float OutOfWorldSeconds { get => _body.OutOfWorldSeconds; set => _body.OutOfWorldSeconds = value; }
 
     // ------------------------------------------------------------------ state
 
     /// <summary>The capsule collider that is the body (made at creation if the object has none).</summary>
-    public CapsuleCollider? Collider => _collider;
+    public CapsuleCollider? Collider => _body.Collider;
 
     /// <summary>The character's input; taken from its object when not set.</summary>
     public PlayerInput? Input { get; set; }
@@ -135,22 +95,22 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
 
     public bool GameplayInputEnabled { get; private set; } = true;
 
-    public Vector3 Velocity => _velocity;
+    public Vector3 Velocity => _body.Velocity;
 
     /// <summary>Horizontal speed in m/s.</summary>
-    public float Speed => new Vector2(_velocity.X, _velocity.Z).Length();
+    public float Speed => _body.Speed;
 
-    public bool Grounded { get; private set; }
+    public bool Grounded => _body.Grounded;
 
-    public Vector3 GroundNormal { get; private set; }
+    public Vector3 GroundNormal => _body.GroundNormal;
 
     /// <summary>The capsule's height now (lower while crouched).</summary>
-    public float CurrentHeight => _currentHeight;
+    public float CurrentHeight => _body.CurrentHeight;
 
-    public bool IsCrouched => _currentHeight < _height - 0.05f;
+    public bool IsCrouched => _body.IsCrouched;
 
     /// <summary>Distance walked on the ground since creation, in metres.</summary>
-    public float DistanceTravelled { get; private set; }
+    public float DistanceTravelled => _body.DistanceTravelled;
 
     /// <summary>The body's heading in degrees (0 faces +Z, 90 faces +X).</summary>
     public float Yaw
@@ -163,9 +123,9 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
     }
 
     /// <summary>The ability the character is being walked to a place for, if any.</summary>
-    public Ability? MovingTowardsFor => _towardsAbility;
+    public Ability? MovingTowardsFor => _abilities.MovingTowardsFor;
 
-    public IReadOnlyList<Ability> Abilities => _abilities;
+    public IReadOnlyList<Ability> Abilities => _abilities.List;
 
     // ------------------------------------------------------------------ teleports
 
@@ -177,12 +137,7 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
             Log.Warning($"{this}: SetPosition({position}) ignored: not a finite point.");
             return;
         }
-        Transform.Position = position;
-        _velocity = Vector3.Zero;
-        Grounded = false;
-        // Where a teleport puts the feet is a place to come back to, should nothing be under it.
-        _footing = _safeFooting = position;
-        _fallTime = 0f;
+        _body.Teleport(position);
     }
 
     /// <summary>
@@ -226,162 +181,59 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
         return AddAbility(a);
     }
 
-    public T AddAbility<T>(T ability) where T : Ability
-    {
-        ArgumentNullException.ThrowIfNull(ability);
-        if (ability.CharacterLocomotion is not null || ability.Destroyed)
-            throw new InvalidOperationException($"{ability.GetType().Name} already belongs to a character.");
-        if (!ability.AllowMultipleInstances)
-        {
-            foreach (var other in _abilities)
-                if (!other.Destroyed && other.GetType() == ability.GetType())
-                    throw new InvalidOperationException($"{GameObject.Name} already has a {ability.GetType().Name}, which allows one per character.");
-        }
-        ability.Attach(this);
-        ability.Index = _abilities.Count;
-        _abilities.Add(ability);
-        if (_created) CreateAbility(ability);
-        return ability;
-    }
+    public T AddAbility<T>(T ability) where T : Ability => _abilities.Add(ability, created: _created);
 
     /// <summary>Stops (forced) and removes the ability; false when it is not on this character.</summary>
-    public bool RemoveAbility(Ability? ability)
-    {
-        if (ability is null || ability.CharacterLocomotion != this || ability.Destroyed) return false;
-        if (_towardsAbility == ability) CancelMoveTowards();
-        if (ability.IsActive) TryStopAbility(ability, force: true);
-        Announce(ability, false);
-        DestroyAbility(ability);
-        if (_iterating > 0) _needsCompact = true;
-        else Compact();
-        return true;
-    }
+    public bool RemoveAbility(Ability? ability) => _abilities.Remove(ability);
 
     /// <summary>The first ability of type <typeparamref name="T"/> (by priority), or null.</summary>
-    public T? GetAbility<T>() where T : class
-    {
-        foreach (var a in _abilities)
-            if (a is T t && !a.Destroyed) return t;
-        return null;
-    }
+    public T? GetAbility<T>() where T : class => _abilities.Get<T>();
 
-    public void GetAbilities<T>(List<T> results) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        foreach (var a in _abilities)
-            if (a is T t && !a.Destroyed) results.Add(t);
-    }
+    public void GetAbilities<T>(List<T> results) where T : class => _abilities.GetAll(results);
 
     /// <summary>Starts the ability if it can start and no active ability blocks it; an ability that asks to be walked somewhere first counts as started once the walk begins.</summary>
-    public bool TryStartAbility(Ability ability)
-    {
-        ArgumentNullException.ThrowIfNull(ability);
-        if (ability.CharacterLocomotion != this || ability.Destroyed || ability.IsActive || !ability.Enabled) return false;
-        if (_towardsAbility == ability) return true;
-        if (!ability.Created) CreateAbility(ability);
-        if (!SafeCanStart(ability) || IsBlocked(ability)) return false;
-        return Begin(ability);
-    }
+    public bool TryStartAbility(Ability ability) => _abilities.TryStart(ability);
 
     /// <summary>Stops the ability; without <paramref name="force"/> it may refuse.</summary>
-    public bool TryStopAbility(Ability ability, bool force = false)
-    {
-        ArgumentNullException.ThrowIfNull(ability);
-        if (ability.CharacterLocomotion != this) return false;
-        if (!ability.IsActive)
-        {
-            if (_towardsAbility != ability) return false;
-            CancelMoveTowards();
-            return true;
-        }
-        if (!force && !SafeCanStop(ability)) return false;
-        ability.IsActive = false;
-        SetAbilityState(ability, false);
-        try { ability.AbilityStopped(force); }
-        catch (Exception e) { World.ReportHookException(e, this, $"{ability.GetType().Name}.AbilityStopped"); }
-        return true;
-    }
+    public bool TryStopAbility(Ability ability, bool force = false) => _abilities.TryStop(ability, force);
 
     /// <summary>Whether movement input reaches the body now (input on, no active ability forbids it, not being walked).</summary>
-    public bool AllowsPositionalInput
-    {
-        get
-        {
-            if (!GameplayInputEnabled || _towardsAbility is not null) return false;
-            foreach (var a in _abilities)
-                if (a.IsActive && !a.AllowPositionalInput) return false;
-            return true;
-        }
-    }
+    public bool AllowsPositionalInput => GameplayInputEnabled && _abilities.AllowInput(rotational: false);
 
     /// <summary>Whether look input turns the view now.</summary>
-    public bool AllowsRotationalInput
-    {
-        get
-        {
-            if (!GameplayInputEnabled || _towardsAbility is not null) return false;
-            foreach (var a in _abilities)
-                if (a.IsActive && !a.AllowRotationalInput) return false;
-            return true;
-        }
-    }
+    public bool AllowsRotationalInput => GameplayInputEnabled && _abilities.AllowInput(rotational: true);
 
     /// <summary>Whether the capsule could grow to its standing height where it is.</summary>
-    public bool HasRoomToStand()
-    {
-        float need = _height - _currentHeight;
-        if (need <= 1e-3f) return true;
-        return RoomAbove(Transform.Position, _currentHeight, need) >= need - 1e-3f;
-    }
+    public bool HasRoomToStand() => _body.HasRoomToStand();
 
     // ------------------------------------------------------------------ hooks
+
+    private bool _created;
 
     protected override void OnCreate()
     {
         _created = true;
-        _collider ??= GetComponent<CapsuleCollider>() ?? GameObject.AddComponent<CapsuleCollider>();
-        _currentHeight = _height;
-        ApplyShape();
+        _body.Create();
         ResolveParts();
         Events.Register(GameObject, EventNames.EnableGameplayInput, _onEnableInput);
         Physics.MovingBodyChanged();
-        _iterating++;
-        try
-        {
-            for (int i = 0; i < _abilities.Count; i++)
-                if (!_abilities[i].Created && !_abilities[i].Destroyed) CreateAbility(_abilities[i]);
-        }
-        finally { EndIteration(); }
+        _abilities.CreateAll();
     }
 
     protected override void OnStart()
     {
-        _footing = _safeFooting = Transform.Position;
+        _body.Start();
         ResolveParts();
         if (_manager is null)
             FindObjectOfType<KinematicObjectManager>(includeInactive: true)?.Register(this);
     }
 
-    protected override void OnDisable()
-    {
-        CancelMoveTowards();
-        foreach (var a in _abilities) Announce(a, false);
-    }
+    protected override void OnDisable() => _abilities.Disabled();
 
     protected override void OnDestroy()
     {
         Events.Unregister(GameObject, EventNames.EnableGameplayInput, _onEnableInput);
-        _iterating++;
-        try
-        {
-            foreach (var a in _abilities)
-            {
-                if (a.Destroyed) continue;
-                if (a.IsActive) TryStopAbility(a, force: true);
-                DestroyAbility(a);
-            }
-        }
-        finally { EndIteration(); }
+        _abilities.DestroyAll();
         _manager?.Unregister(this);
         Physics.MovingBodyChanged();
     }
@@ -394,59 +246,14 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
     protected override void OnUpdate()
     {
         if (Camera is { IsDestroyed: false } cam && Input is { } input && AllowsRotationalInput) cam.ApplyLook(input.LookDelta);
-        UpdateAbilities();
+        _abilities.Update(Input is { IsDestroyed: false } i ? i : null, GameplayInputEnabled);
     }
 
-    protected override void OnLateUpdate()
-    {
-        _iterating++;
-        try
-        {
-            int n = _abilities.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var a = _abilities[i];
-                if (!a.IsActive || a.Destroyed) continue;
-                try { a.OnLateUpdate(); }
-                catch (Exception e) { World.ReportHookException(e, this, $"{a.GetType().Name}.OnLateUpdate"); }
-            }
-        }
-        finally { EndIteration(); }
-    }
+    protected override void OnLateUpdate() => _abilities.LateUpdate();
 
-    protected internal override void OnTriggerEnter(Collider other)
-    {
-        _iterating++;
-        try
-        {
-            int n = _abilities.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var a = _abilities[i];
-                if (a.Destroyed || !a.Enabled) continue;
-                try { a.TriggerEnter(other); }
-                catch (Exception e) { World.ReportHookException(e, this, $"{a.GetType().Name}.TriggerEnter"); }
-            }
-        }
-        finally { EndIteration(); }
-    }
+    protected internal override void OnTriggerEnter(Collider other) => _abilities.TriggerEnter(other);
 
-    protected internal override void OnTriggerExit(Collider other)
-    {
-        _iterating++;
-        try
-        {
-            int n = _abilities.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var a = _abilities[i];
-                if (a.Destroyed) continue;
-                try { a.TriggerExit(other); }
-                catch (Exception e) { World.ReportHookException(e, this, $"{a.GetType().Name}.TriggerExit"); }
-            }
-        }
-        finally { EndIteration(); }
-    }
+    protected internal override void OnTriggerExit(Collider other) => _abilities.TriggerExit(other);
 
     // ------------------------------------------------------------------ movement
 
@@ -456,453 +263,32 @@ public sealed class CharacterLocomotion : Behaviour, IMovingBody
     internal void Simulate(float dt)
     {
         if (!(dt > 0f) || IsDestroyed) return;
-        if (_collider is null || _collider.IsDestroyed) return;
-        var pos = Transform.Position;
-        UpdateHeight(pos, dt);
-
-        var wish = Vector3.Zero;
-        if (_towardsAbility is not null) wish = SteerTowards(pos, dt);
-        else if (AllowsPositionalInput && Input is { } input) wish = WishVelocity(input);
-
-        var flat = new Vector3(_velocity.X, 0f, _velocity.Z);
-        if (!GameplayInputEnabled && _towardsAbility is null) flat = Vector3.Zero; // stands still at once
-        else flat = Approach(flat, wish, (Grounded ? Acceleration : AirAcceleration) * dt);
-
-        float vy = _velocity.Y;
-        if (Grounded && vy <= 0f) vy = 0f; // ground snapping keeps it down slopes and stairs
-        else vy = MathF.Max(vy - Gravity * dt, -MaxFallSpeed);
-
-        var settings = new CapsuleMoveSettings(_radius, _currentHeight)
-        {
-            StepHeight = StepHeight,
-            SkinWidth = SkinWidth,
-            SlopeLimit = SlopeLimit,
-            LayerMask = CollisionLayers,
-            Ignore = _collider,
-        };
-        var result = Physics.MoveCapsule(pos, new Vector3(flat.X * dt, vy * dt, flat.Z * dt), settings, Grounded);
-        var moved = result.Position - pos;
-        // Horizontal speed follows what really happened, so pushing into a wall stores up nothing.
-        _velocity = new Vector3(moved.X / dt, vy, moved.Z / dt);
-        if ((result.Flags & CollisionFlags.Above) != 0 && _velocity.Y > 0f) _velocity.Y = 0f;
-        Grounded = result.Grounded;
-        GroundNormal = result.GroundNormal;
-        if (Grounded)
-        {
-            if (_velocity.Y < 0f) _velocity.Y = 0f;
-            DistanceTravelled += MathF.Sqrt(moved.X * moved.X + moved.Z * moved.Z);
-            if (Vector3.DistanceSquared(result.Position, _footing) > FootingSpacing * FootingSpacing)
-                (_safeFooting, _footing) = (_footing, result.Position);
-            _fallTime = 0f;
-        }
-        else if (OutOfWorld(result.Position, dt))
-        {
-            PutBack(result.Position);
-            return;
-        }
-        Transform.Position = result.Position;
-        if (result.StepUp > 0f) Camera?.AddStepOffset(result.StepUp);
+        _body.Simulate(dt, _abilities.ActiveHeightChange());
     }
 
     /// <summary>
-    /// Whether a long fall has nothing under it. The ray is cast only after <see cref="OutOfWorldSeconds"/> of
-    /// falling and then twice a second, so walking and ordinary falls cost nothing.
+    /// The body's wished velocity this step: the walk to an ability's place, else the player's input where it reaches
+    /// the body; <paramref name="halt"/> when input is off and nothing walks it, so it stands still at once.
     /// </summary>
-    private bool OutOfWorld(Vector3 feet, float dt)
+    internal Vector3 WishFor(Vector3 position, float dt, HeightChange? crouch, out bool halt)
     {
-        if (_fallTime == 0f)
-            _nextFloorCheck = OutOfWorldSeconds;
-        _fallTime += dt;
-        if (_fallTime < _nextFloorCheck)
-            return false;
-        _nextFloorCheck = _fallTime + 0.5f;
-        return !Physics.Raycast(feet - new Vector3(0f, SkinWidth, 0f), -Vector3.UnitY, float.PositiveInfinity, CollisionLayers);
-    }
-
-    private void PutBack(Vector3 lost)
-    {
-        if (!_outOfWorldReported)
-        {
-            _outOfWorldReported = true;
-            Log.Warning($"{this}: fell out of the world at {lost} with nothing below; put back at {_safeFooting}, where it stood before.");
-        }
-        Transform.Position = _safeFooting;
-        _velocity = Vector3.Zero;
-        _fallTime = 0f;
-    }
-
-    private Vector3 WishVelocity(PlayerInput input)
-    {
-        var m = input.Move;
-        if (m == Vector2.Zero) return Vector3.Zero;
-        var rot = Transform.Rotation;
-        var forward = Flatten(Vector3.Transform(Vector3.UnitZ, rot));
-        var right = Flatten(Vector3.Transform(Vector3.UnitX, rot));
-        var crouch = ActiveHeightChange();
-        bool run = m.Y > 0.1f && crouch is null && !IsCrouched && input.GetButton(InputButton.Run);
-        float speed = run ? RunSpeed : WalkSpeed;
-        if (m.Y < 0f) speed *= 1f + (BackwardSpeedMultiplier - 1f) * MathF.Min(1f, -m.Y);
-        if (crouch is not null) speed *= crouch.SpeedMultiplier;
-        return (forward * m.Y + right * m.X) * speed;
-    }
-
-    private static Vector3 Flatten(Vector3 v)
-    {
-        v.Y = 0f;
-        float l = v.Length();
-        return l > 1e-6f ? v / l : Vector3.Zero;
-    }
-
-    private static Vector3 Approach(Vector3 from, Vector3 to, float maxDelta)
-    {
-        var d = to - from;
-        float l = d.Length();
-        return l <= maxDelta || l < 1e-6f ? to : from + d / l * maxDelta;
-    }
-
-    private HeightChange? ActiveHeightChange()
-    {
-        HeightChange? lowest = null;
-        foreach (var a in _abilities)
-            if (a is HeightChange { IsActive: true } h && (lowest is null || h.Height < lowest.Height)) lowest = h;
-        return lowest;
-    }
-
-    private void UpdateHeight(Vector3 bottom, float dt)
-    {
-        float target = ActiveHeightChange()?.Height ?? _height;
-        target = Math.Clamp(target, 2f * _radius, _height);
-        float h = _currentHeight;
-        float rate = MathF.Max(0.1f, HeightChangeSpeed) * dt;
-        if (h > target) h = MathF.Max(target, h - rate);
-        else if (h < target)
-        {
-            float want = MathF.Min(target, h + rate) - h;
-            h += RoomAbove(bottom, h, want); // rises only as far as the ceiling lets it
-        }
-        if (h == _currentHeight) return;
-        _currentHeight = h;
-        ApplyShape();
-    }
-
-    private float RoomAbove(Vector3 bottom, float height, float distance)
-    {
-        if (distance <= 0f) return 0f;
-        float skin = Math.Clamp(SkinWidth, 1e-4f, _radius * 0.25f);
-        var p0 = bottom + new Vector3(0f, _radius, 0f);
-        var p1 = bottom + new Vector3(0f, MathF.Max(_radius, height - _radius), 0f);
-        if (Physics.CapsuleCast(p0, p1, _radius, Vector3.UnitY, distance + skin, out var hit, CollisionLayers, _collider))
-            return Math.Clamp(hit.Distance - skin, 0f, distance);
-        return distance;
-    }
-
-    private void ApplyShape()
-    {
-        var c = _collider;
-        if (c is null || c.IsDestroyed) return;
-        if (c.Radius != _radius) c.Radius = _radius;
-        if (c.Height != _currentHeight) c.Height = _currentHeight;
-        var center = new Vector3(0f, _currentHeight * 0.5f, 0f);
-        if (c.Center != center) c.Center = center;
-        if (c.Direction != 1) c.Direction = 1;
+        var wish = Vector3.Zero;
+        if (_abilities.Steering) wish = _abilities.SteerTowards(position, dt, WalkSpeed);
+        else if (AllowsPositionalInput && Input is { } input) wish = _body.WishVelocity(input, crouch);
+        halt = !GameplayInputEnabled && !_abilities.Steering;
+        return wish;
     }
 
     private void SetGameplayInput(bool enabled)
     {
         GameplayInputEnabled = enabled;
-        if (!enabled)
-        {
-            _velocity.X = 0f;
-            _velocity.Z = 0f;
-        }
+        if (!enabled) _body.StopWalking();
     }
 
     private void ResolveParts()
     {
         if (Input is null || Input.IsDestroyed) Input = GetComponent<PlayerInput>();
         if (Camera is null || Camera.IsDestroyed) Camera = GameObject.GetComponentInChildren<FirstPersonCamera>(includeInactive: true);
-        if (_states is null || _states.IsDestroyed) _states = GetComponent<StateSystem>();
-    }
-
-    // ------------------------------------------------------------------ walking to a place before an ability
-
-    private Vector3 SteerTowards(Vector3 pos, float dt)
-    {
-        var loc = _towards;
-        var ability = _towardsAbility;
-        if (loc is null || loc.IsDestroyed || !loc.GameObject.ActiveInHierarchy || ability is null || ability.Destroyed || !ability.Enabled)
-        {
-            CancelMoveTowards();
-            return Vector3.Zero;
-        }
-        float yaw = Yaw;
-        if (loc.HasArrived(pos, yaw))
-        {
-            CancelMoveTowards();
-            // The player chose this use when the walk began; only the blocking rules are asked again.
-            if (!IsBlocked(ability)) StartNow(ability);
-            return Vector3.Zero;
-        }
-        _towardsTime += dt;
-        if (_towardsTime > MoveTowardsTimeout)
-        {
-            Log.Info($"{this}: could not reach the place to use {ability.GetType().Name}; it does not start.");
-            CancelMoveTowards();
-            return Vector3.Zero;
-        }
-        float turn = MoveTowardsLocation.DeltaAngle(yaw, loc.TargetYaw);
-        float maxTurn = MoveTowardsTurnSpeed * dt;
-        Transform.Rotation = Transform.FromEuler(new Vector3(0f, yaw + Math.Clamp(turn, -maxTurn, maxTurn), 0f));
-        var d = loc.TargetPosition - pos;
-        d.Y = 0f;
-        float dist = d.Length();
-        if (dist <= loc.Distance * 0.5f) return Vector3.Zero;
-        return d / dist * MathF.Min(WalkSpeed, dist / dt);
-    }
-
-    private void CancelMoveTowards()
-    {
-        _towardsAbility = null;
-        _towards = null;
-        _towardsTime = 0f;
-    }
-
-    // ------------------------------------------------------------------ ability evaluation
-
-    private void UpdateAbilities()
-    {
-        var input = Input is { IsDestroyed: false } i ? i : null;
-        bool inputOn = GameplayInputEnabled;
-        int frame = Time.FrameCount;
-        _iterating++;
-        try
-        {
-            int n = _abilities.Count;
-            for (int k = 0; k < n && k < _abilities.Count; k++)
-            {
-                var a = _abilities[k];
-                if (a.Destroyed) continue;
-                if (!a.Created) CreateAbility(a);
-
-                if (a.IsActive)
-                {
-                    if (!a.Enabled) TryStopAbility(a, force: true);
-                    else
-                    {
-                        try { a.OnUpdate(); }
-                        catch (Exception e) { World.ReportHookException(e, this, $"{a.GetType().Name}.OnUpdate"); }
-                        if (a.IsActive && input is not null) CheckStopInput(a, input, inputOn, frame);
-                        if (a.IsActive && a is StoredInputAbility stored && input is not null) StoreInputs(stored, input);
-                    }
-                    Announce(a, false);
-                    continue;
-                }
-
-                bool can = false;
-                if (a.Enabled && _towardsAbility != a)
-                {
-                    bool down = false, held = false;
-                    bool fromButton = a.StartType is AbilityStartType.ButtonDown or AbilityStartType.ButtonDownContinuous;
-                    if (fromButton && inputOn && input is not null && a.TryGetInputButton(out var b))
-                    {
-                        down = input.IsButtonDownUnconsumed(b);
-                        held = input.GetButton(b);
-                    }
-                    bool ask = (a.CarriesPrompt && (!fromButton || inputOn))
-                        || a.StartType == AbilityStartType.Automatic
-                        || (a.StartType == AbilityStartType.ButtonDown && down)
-                        || (a.StartType == AbilityStartType.ButtonDownContinuous && held);
-                    if (ask) can = SafeCanStart(a) && !IsBlocked(a);
-                    if (can)
-                    {
-                        switch (a.StartType)
-                        {
-                            case AbilityStartType.Automatic:
-                                Begin(a);
-                                break;
-                            case AbilityStartType.ButtonDown when down:
-                                if (a.TryGetInputButton(out var press) && input!.ConsumeButtonDown(press)) Begin(a);
-                                break;
-                            case AbilityStartType.ButtonDownContinuous when held:
-                                Begin(a);
-                                break;
-                        }
-                    }
-                }
-                Announce(a, can && !a.IsActive && _towardsAbility != a);
-            }
-        }
-        finally { EndIteration(); }
-    }
-
-    private void CheckStopInput(Ability a, PlayerInput input, bool inputOn, int frame)
-    {
-        if (!a.TryGetInputButton(out var b)) return;
-        switch (a.StopType)
-        {
-            case AbilityStopType.ButtonUp:
-                if (!input.GetButton(b)) TryStopAbility(a);
-                break;
-            case AbilityStopType.ButtonToggle:
-                // The press that started it this frame is not also the press that stops it.
-                if (inputOn && a.StartedFrame != frame && input.IsButtonDownUnconsumed(b) && SafeCanStop(a))
-                {
-                    input.ConsumeButtonDown(b);
-                    TryStopAbility(a);
-                }
-                break;
-        }
-    }
-
-    private static void StoreInputs(StoredInputAbility a, PlayerInput input)
-    {
-        for (var b = (InputButton)0; b < InputButton.Count; b++)
-            if (input.GetButtonDown(b)) a.StoreInput(b);
-    }
-
-    private bool Begin(Ability a)
-    {
-        MoveTowardsLocation[]? places = null;
-        try { places = a.GetMoveTowardsLocations(); }
-        catch (Exception e) { World.ReportHookException(e, this, $"{a.GetType().Name}.GetMoveTowardsLocations"); }
-        if (places is { Length: > 0 })
-        {
-            var pos = Transform.Position;
-            MoveTowardsLocation? nearest = null;
-            float best = float.MaxValue;
-            foreach (var p in places)
-            {
-                if (p is null || p.IsDestroyed || !p.IsActiveAndEnabled) continue;
-                float d = Vector3.DistanceSquared(p.TargetPosition, pos);
-                if (d < best) { best = d; nearest = p; }
-            }
-            if (nearest is not null && !nearest.HasArrived(pos, Yaw))
-            {
-                _towardsAbility = a;
-                _towards = nearest;
-                _towardsTime = 0f;
-                Announce(a, false);
-                return true;
-            }
-        }
-        return StartNow(a);
-    }
-
-    private bool StartNow(Ability a)
-    {
-        if (a.IsActive || a.Destroyed) return false;
-        int n = _abilities.Count;
-        for (int i = 0; i < n && i < _abilities.Count; i++)
-        {
-            var other = _abilities[i];
-            if (other == a || !other.IsActive) continue;
-            bool stop;
-            try { stop = a.ShouldStopActiveAbility(other); }
-            catch (Exception e) { World.ReportHookException(e, this, $"{a.GetType().Name}.ShouldStopActiveAbility"); stop = false; }
-            if (stop) TryStopAbility(other, force: true);
-        }
-        a.IsActive = true;
-        a.StartedFrame = Time.FrameCount;
-        Announce(a, false);
-        SetAbilityState(a, true);
-        try { a.AbilityStarted(); }
-        catch (Exception e) { World.ReportHookException(e, this, $"{a.GetType().Name}.AbilityStarted"); }
-        return true;
-    }
-
-    private bool IsBlocked(Ability starting)
-    {
-        if (_towardsAbility is not null && _towardsAbility != starting) return true;
-        int n = _abilities.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var other = _abilities[i];
-            if (other == starting || !other.IsActive || other.Destroyed) continue;
-            try
-            {
-                if (other.ShouldBlockAbilityStart(starting)) return true;
-            }
-            catch (Exception e)
-            {
-                World.ReportHookException(e, this, $"{other.GetType().Name}.ShouldBlockAbilityStart");
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private bool SafeCanStart(Ability a)
-    {
-        try { return a.CanStartAbility(); }
-        catch (Exception e)
-        {
-            World.ReportHookException(e, this, $"{a.GetType().Name}.CanStartAbility");
-            return false;
-        }
-    }
-
-    private bool SafeCanStop(Ability a)
-    {
-        try { return a.CanStopAbility(); }
-        catch (Exception e)
-        {
-            World.ReportHookException(e, this, $"{a.GetType().Name}.CanStopAbility");
-            return true;
-        }
-    }
-
-    /// <summary>Tells the character's listeners when an ability with a prompt becomes able or unable to start: once per change.</summary>
-    private void Announce(Ability a, bool canStart)
-    {
-        if (!a.CarriesPrompt) canStart = false; // a prompt cleared while shown still gets its "no"
-        if (a.Announced == canStart) return;
-        a.Announced = canStart;
-        Events.Execute(GameObject, EventNames.AbilityMessageCanStart, a, canStart);
-    }
-
-    private void SetAbilityState(Ability a, bool active)
-    {
-        if (string.IsNullOrEmpty(a.StateName)) return;
-        if (_states is null || _states.IsDestroyed) _states = GetComponent<StateSystem>();
-        _states?.SetState(a.StateName, active);
-    }
-
-    private void CreateAbility(Ability a)
-    {
-        a.Created = true;
-        try { a.OnCreate(); }
-        catch (Exception e) { World.ReportHookException(e, this, $"{a.GetType().Name}.OnCreate"); }
-    }
-
-    private void DestroyAbility(Ability a)
-    {
-        bool wasCreated = a.Created;
-        a.Destroyed = true;
-        if (!wasCreated) return;
-        try { a.OnDestroy(); }
-        catch (Exception e) { World.ReportHookException(e, this, $"{a.GetType().Name}.OnDestroy"); }
-    }
-
-    private void EndIteration()
-    {
-        if (--_iterating == 0 && _needsCompact) Compact();
-    }
-
-    private void Compact()
-    {
-        _needsCompact = false;
-        int w = 0;
-        for (int r = 0; r < _abilities.Count; r++)
-        {
-            var a = _abilities[r];
-            if (a.Destroyed)
-            {
-                a.Detach();
-                continue;
-            }
-            a.Index = w;
-            _abilities[w++] = a;
-        }
-        if (w < _abilities.Count) _abilities.RemoveRange(w, _abilities.Count - w);
+        _abilities.ResolveStates();
     }
 }

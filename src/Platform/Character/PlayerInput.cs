@@ -40,8 +40,8 @@ public sealed class PlayerInput : Behaviour
     private DeviceInput? _devices;
 
     /// <summary>
-    /// Where the devices are read from each frame. When not set, the world's <see cref="DeviceInput"/> is used; with
-    /// neither there is no device input (on-screen controls and taps still work).
+    /// A source of this player's own (scripted keys in a test); when not set, the devices the host gave the world's
+    /// <see cref="DeviceInput"/>. With neither there is no device input (on-screen controls and taps still work).
     /// </summary>
     public IInputSource? Source { get; set; }
 
@@ -156,6 +156,14 @@ public sealed class PlayerInput : Behaviour
 
     internal void RemoveOnScreen(OnScreenButton control) => _onScreen.Remove(control);
 
+    protected override void OnEnable()
+    {
+        _devices ??= DeviceInput.Of(World);
+        _devices.Join(this);
+    }
+
+    protected override void OnDisable() => _devices?.Leave(this);
+
     protected override void OnUpdate() => EnsureSampled(); // keeps press edges honest in frames nobody asks
 
     private void EnsureSampled()
@@ -179,8 +187,8 @@ public sealed class PlayerInput : Behaviour
         var source = Source;
         if (source is null)
         {
-            _devices ??= World.GetSystem<DeviceInput>();
-            source = _devices?.Source;
+            _devices ??= DeviceInput.Of(World);
+            source = _devices.Source;
         }
         if (source is not null)
         {

@@ -16,14 +16,8 @@ public struct CapsuleMoveSettings
     /// <summary>From the lowest to the highest point, caps included (at least twice the radius).</summary>
     public float Height { get; set; } = 1.8f;
 
-    /// <summary>The highest ledge walked up onto without a jump.</summary>
-    public float StepHeight { get; set; } = 0.3f;
-
-    /// <summary>The gap kept between the capsule and what it rests against, so it never starts a move touching.</summary>
-    public float SkinWidth { get; set; } = 0.01f;
-
-    /// <summary>The steepest ground, in degrees, that counts as walkable; steeper acts as a wall.</summary>
-    public float SlopeLimit { get; set; } = 50f;
+    /// <summary>The step height, slope limit and skin width: the game's standard unless a caller sets its own.</summary>
+    public WalkLimits Limits { get; set; } = WalkLimits.Standard;
 
     /// <summary>Contacts resolved per move before the rest of it is dropped.</summary>
     public int MaxIterations { get; set; } = 4;

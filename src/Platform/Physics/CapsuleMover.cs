@@ -22,9 +22,10 @@ internal sealed class CapsuleMover(Physics physics)
 
         _radius = s.Radius;
         _height = float.IsFinite(s.Height) ? MathF.Max(s.Height, 2f * _radius) : 2f * _radius;
-        _skin = float.IsFinite(s.SkinWidth) ? Math.Clamp(s.SkinWidth, 1e-4f, _radius * 0.25f) : 0.01f;
-        _step = float.IsFinite(s.StepHeight) ? MathF.Max(0f, s.StepHeight) : 0f;
-        float slope = float.IsFinite(s.SlopeLimit) ? Math.Clamp(s.SlopeLimit, 0f, 89.9f) : 50f;
+        var limits = s.Limits;
+        _skin = float.IsFinite(limits.SkinWidth) ? Math.Clamp(limits.SkinWidth, 1e-4f, _radius * 0.25f) : WalkLimits.Standard.SkinWidth;
+        _step = float.IsFinite(limits.StepHeight) ? MathF.Max(0f, limits.StepHeight) : 0f;
+        float slope = float.IsFinite(limits.SlopeLimit) ? Math.Clamp(limits.SlopeLimit, 0f, 89.9f) : WalkLimits.Standard.SlopeLimit;
         _cosSlope = MathF.Cos(slope * MathF.PI / 180f);
         _iterations = Math.Clamp(s.MaxIterations, 1, 16);
         _mask = s.LayerMask;

@@ -95,6 +95,38 @@ public class LocomotionTests
         else Assert.True(rig.Position.Y < 0.5f, $"climbed to {rig.Position.Y}");
     }
 
+    [Theory]
+    // The standard limits: 0.3 m steps, 45 degree slopes (a 48 degree ramp, walkable under the 50 degrees the
+    // capsule mover once defaulted to, is not).
+    [InlineData(0.25f, 0f, 0.3f, 45f, true)]
+    [InlineData(0.4f, 0f, 0.3f, 45f, false)]
+    [InlineData(0f, 40f, 0.3f, 45f, true)]
+    [InlineData(0f, 48f, 0.3f, 45f, false)]
+    // Limits of its own: the body goes by them, not by the standard ones.
+    [InlineData(0.4f, 0f, 0.5f, 45f, true)]
+    [InlineData(0.25f, 0f, 0.2f, 45f, false)]
+    [InlineData(0f, 48f, 0.3f, 55f, true)]
+    [InlineData(0f, 40f, 0.3f, 35f, false)]
+    public void The_body_climbs_the_steps_and_slopes_its_walk_limits_allow_and_no_others(float step, float slope, float stepHeight, float slopeLimit, bool climbs)
+    {
+        var rig = new CharacterRig();
+        Assert.Equal(new WalkLimits(0.3f, 45f, 0.01f), rig.Locomotion.Limits);
+        rig.Locomotion.Limits = rig.Locomotion.Limits with { StepHeight = stepHeight, SlopeLimit = slopeLimit };
+        if (step > 0f) rig.Box("Step", new Vector3(0, step / 2, 11.5f), new Vector3(4, step, 20)); // front at z = 1.5
+        else
+        {
+            float a = slope * MathF.PI / 180f;
+            var ramp = rig.Box("Ramp", new Vector3(0, 4 * MathF.Sin(a) - 0.1f * MathF.Cos(a), 1 + 0.1f * MathF.Sin(a) + 4 * MathF.Cos(a)), new Vector3(4, 0.2f, 8));
+            ramp.Transform.EulerAngles = new Vector3(-slope, 0, 0);
+        }
+
+        rig.Walk(InputKey.W, 3f);
+
+        float rose = rig.Position.Y;
+        if (climbs) Assert.True(rose > (step > 0f ? step - 0.02f : 1f), $"only rose to {rose}");
+        else Assert.True(rose < (step > 0f ? 0.1f : 0.5f), $"climbed to {rose}");
+    }
+
     [Fact]
     public void A_player_in_the_air_falls_under_gravity_and_lands()
     {

@@ -14,6 +14,32 @@ public class PlayerInputTests
     }
 
     [Fact]
+    public void Players_read_the_one_source_the_host_gives_the_world_and_join_it_only_while_enabled()
+    {
+        var w = World.InMemory();
+        var first = w.CreateObject("Player").AddComponent<PlayerInput>();
+        var devices = DeviceInput.Of(w);
+        var keys = new ScriptedInput();
+        devices.Source = keys;
+        // A player made after the source was given reads it too, with nothing handed to it.
+        var second = w.CreateObject("Second").AddComponent<PlayerInput>();
+        keys.Hold(InputKey.E);
+        w.Step(0.02f);
+
+        Assert.True(first.GetButton(InputButton.Action));
+        Assert.True(second.GetButton(InputButton.Action));
+        Assert.Null(first.Source);
+        Assert.Equal([first, second], devices.Players);
+        Assert.Same(devices, w.GetSystem<DeviceInput>());
+
+        second.Enabled = false;
+        first.GameObject.SetActive(false);
+        Assert.Empty(devices.Players);
+        first.GameObject.SetActive(true);
+        Assert.Equal([first], devices.Players);
+    }
+
+    [Fact]
     public void The_action_button_is_down_for_one_frame_and_its_press_is_taken_once()
     {
         var (w, input, keys) = Rig();
