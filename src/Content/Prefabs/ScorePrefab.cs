@@ -5,7 +5,7 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content;
 
 /// <summary>
-/// The score of each scene: the director with its beds for the parts of the world, the tension layer and the two
+/// The score and the acoustics of each scene: the director with its beds for the parts of the world, the tension layer and the two
 /// endings. The director finds the scene's scares, pursuers, game-over and end screens itself once awake.
 /// </summary>
 public static class ScorePrefab
@@ -13,12 +13,18 @@ public static class ScorePrefab
     public const string Name = "Score";
 
     /// <summary>The menu: the music box, nothing else.</summary>
-    public static MusicDirector ForMenu(Scene scene) => Create(scene, MusicNames.Menu);
+    public static MusicDirector ForMenu(Scene scene)
+    {
+        scene.World.Audio.AutoRoom = false;
+        scene.World.Audio.Room = RoomAcoustics.None;
+        return Create(scene, MusicNames.Menu);
+    }
 
     /// <summary>Episode 1: the house's organ inside, low strings on the road and in the yard.</summary>
     public static MusicDirector ForEpisode1(Scene scene)
     {
         var score = Create(scene, MusicNames.Grounds);
+        Acoustics(scene);
         var inside = Episode1Layout.Inside;
         score.areas.Add(Area("house", inside.Min - new Vector3(0f, 1f, 0f), inside.Max + new Vector3(0f, 2f, 0f), MusicNames.House));
         return score;
@@ -29,8 +35,9 @@ public static class ScorePrefab
     {
         const float low = Episode2Layout.Ground - 3f, high = Episode2Layout.Upper + 8f;
         var score = Create(scene, MusicNames.Grounds);
-        score.areas.Add(Area("crypt", new(Episode2Layout.CryptWestX, low, Episode2Layout.CryptFrontZ), new(Episode2Layout.CryptEastX, high, Episode2Layout.CryptBackZ), MusicNames.Crypt));
-        score.areas.Add(Area("chapel", new(Episode2Layout.ChapelWestX, low, Episode2Layout.ChapelSouthZ), new(Episode2Layout.VestibuleEastX, high, Episode2Layout.ChapelNorthZ), MusicNames.Crypt));
+        Acoustics(scene);
+        score.areas.Add(Area("crypt", new(Episode2Layout.CryptWestX, low, Episode2Layout.CryptFrontZ), new(Episode2Layout.CryptEastX, high, Episode2Layout.CryptBackZ), MusicNames.Crypt, hardness: 1f));
+        score.areas.Add(Area("chapel", new(Episode2Layout.ChapelWestX, low, Episode2Layout.ChapelSouthZ), new(Episode2Layout.VestibuleEastX, high, Episode2Layout.ChapelNorthZ), MusicNames.Crypt, hardness: 0.85f));
         score.areas.Add(Area("manor", new(Episode2Layout.ManorWestX, low, Episode2Layout.ManorSouthZ), new(Episode2Layout.ManorEastX, high, Episode2Layout.ManorNorthZ), MusicNames.House));
         // Upstairs, where the house will not let go, whatever lies below it.
         score.areas.Add(Area("upstairs", new(-40f, Episode2Layout.Upper - 1f, -120f), new(60f, Episode2Layout.Upper + 8f, -30f), MusicNames.House));
@@ -48,9 +55,17 @@ public static class ScorePrefab
         return score;
     }
 
-    private static MusicArea Area(string name, Vector3 min, Vector3 max, string piece)
+    private static MusicArea Area(string name, Vector3 min, Vector3 max, string piece, float hardness = 0.3f)
     {
         var (left, right) = Assets.Sounds.Music(piece);
-        return new MusicArea { name = name, min = Vector3.Min(min, max), max = Vector3.Max(min, max), left = left, right = right };
+        return new MusicArea { name = name, min = Vector3.Min(min, max), max = Vector3.Max(min, max), left = left, right = right, hardness = hardness };
+    }
+
+    /// <summary>A play scene's rooms shape its sound: the rays find them, seeing past the player's own body.</summary>
+    private static void Acoustics(Scene scene)
+    {
+        var audio = scene.World.Audio;
+        audio.AutoRoom = true;
+        audio.ProbeLayerMask = Physics.DefaultRaycastLayers & ~(1 << CharacterFactory.PlayerLayer);
     }
 }

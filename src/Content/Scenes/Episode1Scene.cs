@@ -107,6 +107,7 @@ internal static class Episode1Scene
         Furniture(scene, house, rooms);
         Story(scene, story, rooms, rig, doors);
         ScorePrefab.ForEpisode1(scene);
+        SurfaceStepsPrefab.ForEpisode1(rig.Player);
 
         // Through the doorways, shut or not: whoever walks a route opens the doors on it.
         world.Navigation.Bake(Episode1Layout.NavBounds, new NavBakeOptions { LayerMask = DoorPrefabs.NavigationLayers });

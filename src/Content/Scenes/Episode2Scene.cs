@@ -106,8 +106,8 @@ internal static class Episode2Scene
         var sounds = Sounds(scene, parts, story);
         Furniture(scene, parts);
         Story(scene, story, rig, parts, doors, sounds);
-        Footsteps(scene, story);
         ScorePrefab.ForEpisode2(scene);
+        SurfaceStepsPrefab.ForEpisode2(rig.Player, WoodenFloors);
 
         // One grid for the pursuer and the walk-through alike, through the doorways; upstairs sleeps until the
         // escape, and the grid is baked again once it is there to walk.
@@ -527,23 +527,5 @@ internal static class Episode2Scene
         face.SetMaterials(new Material("doll porcelain", new Color(0.85f, 0.82f, 0.76f)) { Emission = new Color(0.06f, 0.06f, 0.055f) },
             new Material("doll eyes", new Color(0.02f, 0.02f, 0.02f)) { Unlit = true });
         doll.AddComponent<heafRandom>().Head = head;
-    }
-
-    /// <summary>Volumes that give the player's footsteps the boards of the house, and the earth and stone outside.</summary>
-    private static void Footsteps(Scene scene, GameObject story)
-    {
-        var areas = WoodenFloors;
-        foreach (var area in areas)
-        {
-            var obj = scene.CreateObject("Wooden Floor", story);
-            obj.Transform.LocalPosition = area.Center;
-            var box = obj.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = area.Size;
-            var surface = obj.AddComponent<FootstepSurface>();
-            surface.areas = areas;
-            surface.woodSteps = Assets.Sounds.FootstepsWood;
-            surface.groundSteps = Assets.Sounds.FootstepsGround;
-        }
     }
 }

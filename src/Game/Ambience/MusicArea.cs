@@ -11,5 +11,8 @@ public sealed class MusicArea
     public AudioClip? left;
     public AudioClip? right;
 
+    /// <summary>How hard its walls are for the room's reverberation: 0 boards and cloth, 1 bare stone.</summary>
+    public float hardness = 0.3f;
+
     public bool Contains(Vector3 p) => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
 }

@@ -35,6 +35,8 @@ public class MusicDirector : Behaviour
     public List<GameObject?> endScreens = new();
     public AudioClip? endLeft;
     public AudioClip? endRight;
+    /// <summary>The room hardness where no area holds the listener.</summary>
+    public float outsideHardness = 0.3f;
     public float bedVolume = 0.26f;
     public float tensionVolume = 0.45f;
     public float endingVolume = 0.7f;
@@ -119,6 +121,7 @@ public class MusicDirector : Behaviour
         var left = area is not null ? area.left : bedLeft;
         var right = area is not null ? area.right : bedRight;
         currentArea = area;
+        Audio.RoomHardness = area?.hardness ?? outsideHardness;
         if (ReferenceEquals(left, currentBed) && (left is null || decks[current].IsPlaying)) return;
         currentBed = left;
         current = 1 - current;

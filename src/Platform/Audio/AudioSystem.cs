@@ -24,6 +24,9 @@ public sealed class AudioSystem : WorldSystem
     private float _effectsVolume = 1f;
     private int _ended;
     private long _serial;
+    private RoomAcoustics _room = RoomAcoustics.None;
+    private float _hardness = 0.3f;
+    private readonly AcousticProbe _probe = new();
     private bool _warnedFull;
 
     internal AudioSystem(World world)
@@ -60,8 +63,29 @@ public sealed class AudioSystem : WorldSystem
         set => _effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>The reverberation of the space the listener is in; set by whatever knows the rooms.</summary>
-    public RoomAcoustics Room { get; set; } = RoomAcoustics.None;
+
+    /// <summary>
+    /// The reverberation of the space the listener is in: found by the walls' rays while <see cref="AutoRoom"/> is
+    /// on, otherwise whatever is set here.
+    /// </summary>
+    public RoomAcoustics Room
+    {
+        get => AutoRoom ? _probe.Room : _room;
+        set => _room = value;
+    }
+
+    /// <summary>Finds the room's reverberation from the walls round the listener (the play scenes turn it on).</summary>
+    public bool AutoRoom { get; set; }
+
+    /// <summary>0 = boards and cloth, 1 = bare stone: how long the highs of the room's tail ring.</summary>
+    public float RoomHardness
+    {
+        get => _hardness;
+        set => _hardness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.3f;
+    }
+
+    /// <summary>What the acoustic rays see: walls, floors, doors; leave the player's own body out.</summary>
+    public int ProbeLayerMask { get; set; } = Physics.DefaultRaycastLayers;
 
     /// <summary>The listener's pause: every voice whose source does not ignore it is held where it is.</summary>
     public bool Paused { get; set; }
@@ -145,6 +169,8 @@ public sealed class AudioSystem : WorldSystem
             source.VoiceEnded(v);
         }
         if (_ended > 0) Compact();
+        GetListenerPose(out var listener, out _);
+        _probe.Step(this, World.Physics, _voices, listener, unscaledDelta);
         Mixer.Publish(unscaledDelta);
     }
 

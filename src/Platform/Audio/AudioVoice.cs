@@ -24,6 +24,9 @@ internal sealed class AudioVoice
     /// <summary>0 = a clear path to the listener, 1 = behind a wall or a closed door (muffled and quieter).</summary>
     public float Occlusion;
 
+    /// <summary>What the latest ray found: 1 blocked, 0 clear; <see cref="Occlusion"/> glides to it.</summary>
+    public float OcclusionTarget;
+
     /// <summary>Seconds into the clip by the engine's clock.</summary>
     public double ClockTime;
 
@@ -37,7 +40,7 @@ internal sealed class AudioVoice
         Serial = serial;
         Slot = slot;
         SeekCount = 0;
-        Occlusion = 0f;
+        Occlusion = OcclusionTarget = 0f;
         Source = source;
         Clip = clip;
         IsOneShot = oneShot;

@@ -45,6 +45,14 @@ public class SoundAssetTests
         { SoundNames.FootstepGround(1), 0.2f, 0.6f, false },
         { SoundNames.FootstepGround(2), 0.2f, 0.6f, false },
         { SoundNames.FootstepGround(3), 0.2f, 0.6f, false },
+        { SoundNames.FootstepStone(0), 0.2f, 0.6f, false },
+        { SoundNames.FootstepStone(1), 0.2f, 0.6f, false },
+        { SoundNames.FootstepStone(2), 0.2f, 0.6f, false },
+        { SoundNames.FootstepStone(3), 0.2f, 0.6f, false },
+        { SoundNames.FootstepGrass(0), 0.2f, 0.6f, false },
+        { SoundNames.FootstepGrass(1), 0.2f, 0.6f, false },
+        { SoundNames.FootstepGrass(2), 0.2f, 0.6f, false },
+        { SoundNames.FootstepGrass(3), 0.2f, 0.6f, false },
         { MusicNames.Left(MusicNames.House), 39.5f, 40.5f, true },
         { MusicNames.Right(MusicNames.House), 39.5f, 40.5f, true },
         { MusicNames.Left(MusicNames.Grounds), 35.5f, 36.5f, true },
@@ -139,8 +147,10 @@ public class SoundAssetTests
     {
         Assert.Equal(4, Sounds.FootstepsWood.Count);
         Assert.Equal(4, Sounds.FootstepsGround.Count);
+        Assert.Equal(4, Sounds.FootstepsStone.Count);
+        Assert.Equal(4, Sounds.FootstepsGrass.Count);
         Assert.Equal(3, Sounds.ElectricCrackles.Count);
-        var all = Sounds.FootstepsWood.Concat(Sounds.FootstepsGround).Concat(Sounds.ElectricCrackles).ToList();
+        var all = Sounds.FootstepsWood.Concat(Sounds.FootstepsGround).Concat(Sounds.FootstepsStone).Concat(Sounds.FootstepsGrass).Concat(Sounds.ElectricCrackles).ToList();
         Assert.Equal(all.Count, all.Select(SharedAssets.Fingerprint).Distinct().Count());
     }
 

@@ -74,6 +74,47 @@ public static class ImpactSounds
         return x;
     }
 
+    /// <summary>A hard heel and toe on flagstones: a dry click with a little grit, the stone answering for a moment.</summary>
+    public static float[] FootstepStone(SynthRandom rng, int variant)
+    {
+        var x = Dsp.Buffer(0.45f);
+        var r = rng.Fork();
+        float pitch = 0.92f + 0.05f * variant + r.Range(-0.03f, 0.03f);
+        (float, float, float)[] slab = [(420f * pitch, 0.012f, 0.6f), (1350f * pitch, 0.008f, 0.8f), (2900f * pitch, 0.005f, 0.6f), (5100f * pitch, 0.003f, 0.3f)];
+        Dsp.AddModes(x, 0.004f, 0.9f, slab);
+        Dsp.AddThump(x, 0.004f, 140f * pitch, 70f, 0.025f, 0.5f);
+        Dsp.AddNoiseBurst(x, 0.004f, 0.0002f, 0.004f, 3200f, 0.9f, 0.55f, r);
+        float toe = 0.06f + 0.02f * r.NextFloat();
+        Dsp.AddModes(x, toe, 0.5f, slab);
+        Dsp.AddNoiseBurst(x, toe, 0.0002f, 0.003f, 4200f, 1f, 0.35f, r);
+        // A scrape of grit under the sole on some steps.
+        if (variant % 2 == 0) Dsp.AddNoiseBurst(x, toe + 0.01f, 0.01f, 0.03f, 5200f, 2.5f, 0.12f, r);
+        DoorSounds.Room(x, 0.9f, 0.22f);
+        return x;
+    }
+
+    /// <summary>A step in long wet grass: a soft thud under the swish of blades brushing the boots.</summary>
+    public static float[] FootstepGrass(SynthRandom rng, int variant)
+    {
+        var x = Dsp.Buffer(0.5f);
+        var r = rng.Fork();
+        Dsp.AddThump(x, 0.006f, 70f + 6f * variant, 45f, 0.05f, 0.55f);
+        var band = new Svf(3500f, 0.9f);
+        int n = Dsp.Samples(0.3f), s0 = Dsp.Samples(0.003f);
+        float sweep = 2600f + 400f * variant;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i * Dsp.Dt;
+            band.Set(sweep + 2400f * MathF.Sin(MathF.PI * Math.Min(1f, t / 0.3f)), 0.9f);
+            float brush = band.Process(r.Signed()) * Dsp.Bump(t, 0f, 0.04f, 0.3f, 0.2f);
+            x[s0 + i] += brush * (0.25f + 0.2f * Dsp.Wobble(t, 60f, variant + 7)) * 0.6f;
+        }
+        // Blades snapping back, a few here and there.
+        for (int g = 0; g < 6 + variant; g++)
+            Dsp.AddNoiseBurst(x, r.Range(0.02f, 0.28f), 0.0005f, r.Range(0.002f, 0.006f), r.Range(3000f, 7000f), 2f, r.Range(0.05f, 0.15f), r);
+        return x;
+    }
+
     public static float[] FloorCracking(SynthRandom rng)
     {
         var x = Dsp.Buffer(3.4f);

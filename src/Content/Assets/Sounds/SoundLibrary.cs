@@ -9,7 +9,7 @@ namespace Drusvelda.Content;
 public sealed class SoundLibrary
 {
     private readonly Dictionary<string, SoundRecipe> _recipes;
-    private readonly Lazy<AudioClip[]> _footstepsWood, _footstepsGround, _crackles;
+    private readonly Lazy<AudioClip[]> _footstepsWood, _footstepsGround, _footstepsStone, _footstepsGrass, _crackles;
 
     public SoundLibrary(int seed)
     {
@@ -18,6 +18,8 @@ public sealed class SoundLibrary
         Cache = new AssetTable<AudioClip>(seed, recipes.Select(r => new AssetRecipe<AudioClip>(r.Name, s => Make(r, s), r.Cost)));
         _footstepsWood = Variants(SoundNames.FootstepWood, SoundNames.FootstepVariants);
         _footstepsGround = Variants(SoundNames.FootstepGround, SoundNames.FootstepVariants);
+        _footstepsStone = Variants(SoundNames.FootstepStone, SoundNames.FootstepVariants);
+        _footstepsGrass = Variants(SoundNames.FootstepGrass, SoundNames.FootstepVariants);
         _crackles = Variants(SoundNames.ElectricCrackle, SoundNames.ElectricCrackleCount);
     }
 
@@ -63,6 +65,12 @@ public sealed class SoundLibrary
 
     /// <summary>Steps on wet ground and grass.</summary>
     public IReadOnlyList<AudioClip> FootstepsGround => _footstepsGround.Value;
+
+    /// <summary>Steps on flagstones: the crypt, the chapel.</summary>
+    public IReadOnlyList<AudioClip> FootstepsStone => _footstepsStone.Value;
+
+    /// <summary>Steps in long grass: the yards.</summary>
+    public IReadOnlyList<AudioClip> FootstepsGrass => _footstepsGrass.Value;
 
     /// <summary>Arcs of a faulty lamp, short to long.</summary>
     public IReadOnlyList<AudioClip> ElectricCrackles => _crackles.Value;
@@ -158,6 +166,8 @@ public sealed class SoundLibrary
             int variant = v;
             list.Add(new(SoundNames.FootstepWood(v), r => ImpactSounds.FootstepWood(r, variant), false, 0.6f, 0.4f));
             list.Add(new(SoundNames.FootstepGround(v), r => ImpactSounds.FootstepGround(r, variant), false, 0.55f, 0.4f));
+            list.Add(new(SoundNames.FootstepStone(v), r => ImpactSounds.FootstepStone(r, variant), false, 0.55f, 0.4f));
+            list.Add(new(SoundNames.FootstepGrass(v), r => ImpactSounds.FootstepGrass(r, variant), false, 0.5f, 0.4f));
         }
         return list;
     }

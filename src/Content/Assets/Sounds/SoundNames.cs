@@ -25,6 +25,8 @@ public static class SoundNames
     public const string FloorCracking = "floor_cracking";
     public const string FootstepWoodPrefix = "footstep_wood_";
     public const string FootstepGroundPrefix = "footstep_ground_";
+    public const string FootstepStonePrefix = "footstep_stone_";
+    public const string FootstepGrassPrefix = "footstep_grass_";
     public const string UltrasonicDrone = "ultrasonic_drone";
     public const string PauseClick = "pause_click";
     public const string EndSound = "end_sound";
@@ -43,6 +45,12 @@ public static class SoundNames
 
     /// <summary>"footstep_wood_1" .. "_4".</summary>
     public static string FootstepWood(int variant) => FootstepWoodPrefix + (variant + 1);
+
+    /// <summary>"footstep_stone_1" .. "_4".</summary>
+    public static string FootstepStone(int variant) => FootstepStonePrefix + (variant + 1);
+
+    /// <summary>"footstep_grass_1" .. "_4".</summary>
+    public static string FootstepGrass(int variant) => FootstepGrassPrefix + (variant + 1);
 
     /// <summary>"footstep_ground_1" .. "_4".</summary>
     public static string FootstepGround(int variant) => FootstepGroundPrefix + (variant + 1);
