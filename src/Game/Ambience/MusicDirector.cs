@@ -9,13 +9,10 @@ namespace Drusvelda.Game;
 /// Ahead of a random scare the music drains away, so the scare falls into silence, and it stays out while a scare
 /// shows; it comes back slowly once the scare is gone. When the game-over screen or an end screen shows, the
 /// loops give way to a short piece for it. Every piece is a pair of clips played apart on the two sides; all of
-/// it follows the music volume and runs on unscaled time (the endings play while time is stopped).
+/// it follows the music volume (<see cref="GameOptions.MusicVolume"/>) and runs on unscaled time (the endings play while time is stopped).
 /// </summary>
 public class MusicDirector : Behaviour
 {
-    /// <summary>The settings key of the music volume (0 to 1, default 1), applied when the score starts.</summary>
-    public const string MusicVolumeKey = "opt.music";
-
     public const float CrossfadeSeconds = 4f;
     public const float Side = 0.8f;
 
@@ -69,7 +66,6 @@ public class MusicDirector : Behaviour
 
     protected override void OnStart()
     {
-        if (Settings.HasKey(MusicVolumeKey)) Audio.MusicVolume = Settings.GetFloat(MusicVolumeKey);
         Discover();
         tension.Play(tensionLeft, tensionRight, loop: true);
         ChooseBed();
