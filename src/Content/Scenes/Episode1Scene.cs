@@ -138,9 +138,17 @@ internal static class Episode1Scene
         settings.FogEnabled = true;
         settings.FogMode = FogMode.ExponentialSquared;
         settings.FogDensity = 0.055f;
-        settings.FogColor = new Color(0.035f, 0.04f, 0.05f);
+        // Mist the moon lights from behind the clouds: the far yard and the trees fade into it, not into black.
+        settings.FogColor = new Color(0.052f, 0.058f, 0.07f);
         settings.AmbientLight = new Color(0.085f, 0.082f, 0.095f);
         settings.SkyColor = new Color(0.015f, 0.017f, 0.025f);
+        // Inside, the rooms fall dark between the lamps.
+        settings.Interiors.Add(new Bounds(new Vector3(Episode1Layout.WestX, -0.5f, Episode1Layout.SouthZ),
+            new Vector3(Episode1Layout.EastX, Episode1Layout.Ceiling + 0.3f, Episode1Layout.NorthZ)));
+        settings.InteriorAmbient = new Color(0.026f, 0.025f, 0.03f);
+        // The moon stands behind the house as seen from the road, so its roof and chimneys cut the lit clouds.
+        settings.Sky.Enabled = true;
+        settings.Sky.MoonDirection = new Vector3(-0.85f, 0.42f, 0.15f);
     }
 
     /// <summary>

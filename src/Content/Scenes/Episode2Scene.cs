@@ -149,9 +149,23 @@ internal static class Episode2Scene
         settings.FogEnabled = true;
         settings.FogMode = FogMode.ExponentialSquared;
         settings.FogDensity = 0.045f;
-        settings.FogColor = new Color(0.03f, 0.035f, 0.045f);
+        settings.FogColor = new Color(0.048f, 0.054f, 0.066f);
         settings.AmbientLight = new Color(0.095f, 0.095f, 0.11f);
         settings.SkyColor = new Color(0.012f, 0.014f, 0.02f);
+        const float f = Episode2Layout.Floor, top = Episode2Layout.Floor + Episode2Layout.WallHeight + 0.3f;
+        const float u = Episode2Layout.Upper;
+        var rooms = settings.Interiors;
+        rooms.Add(new Bounds(new Vector3(Episode2Layout.ManorWestX, f - 0.6f, Episode2Layout.ManorSouthZ), new Vector3(Episode2Layout.ManorEastX, top, Episode2Layout.ManorNorthZ)));
+        rooms.Add(new Bounds(new Vector3(Episode2Layout.CryptWestX, f - 0.6f, Episode2Layout.CryptFrontZ), new Vector3(Episode2Layout.CryptEastX, top, Episode2Layout.CryptBackZ)));
+        rooms.Add(new Bounds(new Vector3(Episode2Layout.ChapelWestX, f - 0.6f, Episode2Layout.ChapelSouthZ), new Vector3(Episode2Layout.ChapelEastX, top, Episode2Layout.ChapelNorthZ)));
+        rooms.Add(new Bounds(new Vector3(Episode2Layout.ChapelEastX, f - 0.6f, Episode2Layout.VestibuleSouthZ), new Vector3(Episode2Layout.VestibuleEastX, top, Episode2Layout.VestibuleNorthZ)));
+        // The whole upper storey stands apart from the grounds.
+        rooms.Add(new Bounds(new Vector3(Episode2Layout.LandingWestX - 1f, u - 0.6f, Episode2Layout.CorridorUpSouthZ - 1f),
+            new Vector3(Episode2Layout.SmallRoomBefore.X + 3f, u + Episode2Layout.WallHeight + 0.3f, Episode2Layout.GalleryNorthZ + 4f)));
+        settings.InteriorAmbient = new Color(0.04f, 0.04f, 0.047f);
+        // Ahead of the path, over the churchyard: the chapel and the crypt stand against the lit clouds.
+        settings.Sky.Enabled = true;
+        settings.Sky.MoonDirection = new Vector3(0.25f, 0.38f, 0.9f);
     }
 
     // --- Lights: every way on has a light ahead of it ---

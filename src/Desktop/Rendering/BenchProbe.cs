@@ -25,6 +25,7 @@ internal sealed class BenchProbe(RenderTricks tricks = RenderTricks.All) : IRend
     public List<CapturedItem> Captured { get; } = new();
     public int CapturedOpaque { get; private set; }
     public FrameShading CapturedShading { get; private set; }
+    public SkyPass.Uniforms? CapturedSky { get; private set; }
     public List<ParticleQuads> CapturedQuads { get; } = new();
 
     /// <summary>The last frame's sub-meshes drawn, those of them merged pieces, the indices lit, the items hidden and the lights shaded.</summary>
@@ -54,6 +55,7 @@ internal sealed class BenchProbe(RenderTricks tricks = RenderTricks.All) : IRend
         CapturedQuads.Clear();
         CapturedOpaque = frame.Opaque.Count;
         CapturedShading = frame.Shading;
+        CapturedSky = SkyPass.For(frame);
         foreach (var item in frame.Opaque.Concat(frame.Blended))
         {
             var position = new Vector4[ShaderSources.MaxItemLights];

@@ -112,6 +112,7 @@ internal sealed class CollectPass(StaticBatches statics, bool merge)
             // An unlit surface takes no lights, and so never waits on a change of them.
             Lights = lit ? lights : 0,
             LightCount = lit ? lightCount : 0,
+            Interior = lit && (batch?.Interior ?? frame.Rendering.Settings.IsInterior(bounds.Center)),
             Bounds = bounds,
             Source = source,
             Batch = batch,

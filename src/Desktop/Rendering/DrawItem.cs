@@ -24,6 +24,9 @@ internal struct DrawItem
     public ulong Lights;
     public int LightCount;
 
+    /// <summary>Indoors: lit by the interior's fill light, not the night's.</summary>
+    public bool Interior;
+
     /// <summary>The world box it draws within.</summary>
     public Bounds Bounds;
 

@@ -15,11 +15,17 @@ internal readonly unsafe struct FrameShading
     public Matrix4x4 ViewProj { get; init; }
     public Vector3 Eye { get; init; }
     public Vector3 Ambient { get; init; }
+
+    /// <summary>The fill light of surfaces indoors (see <see cref="RenderSettings.Interiors"/>).</summary>
+    public Vector3 InteriorAmbient { get; init; }
     public Vector3 FogColor { get; init; }
     public Vector4 FogParams { get; init; }
 
     /// <summary>0 no fog, 1 linear, 2 exponential, 3 exponential squared (as <see cref="LitVariant.Fog"/>).</summary>
     public int FogMode { get; init; }
+
+    /// <summary>How much of a lightning flash reaches the open air, and the inside of the house through its windows.</summary>
+    private const float OutdoorFlash = 0.8f, IndoorFlash = 0.18f;
 
     public static FrameShading From(RenderSettings settings, in Matrix4x4 viewProj, Vector3 eye)
     {
@@ -40,11 +46,17 @@ internal readonly unsafe struct FrameShading
         };
         var fog = settings.FogColor;
         var ambient = settings.AmbientLight;
+        var inside = settings.InteriorAmbient ?? ambient;
+        // Lightning lights the open air, and what comes in through the windows.
+        var sky = settings.Sky;
+        float flash = sky.Enabled ? sky.Flash : 0f;
+        var flashLight = new Vector3(sky.FlashColor.R, sky.FlashColor.G, sky.FlashColor.B) * flash;
         return new FrameShading
         {
             ViewProj = viewProj,
             Eye = eye,
-            Ambient = new Vector3(ambient.R, ambient.G, ambient.B),
+            Ambient = new Vector3(ambient.R, ambient.G, ambient.B) + flashLight * OutdoorFlash,
+            InteriorAmbient = new Vector3(inside.R, inside.G, inside.B) + flashLight * IndoorFlash,
             FogColor = new Vector3(fog.R, fog.G, fog.B),
             FogParams = parameters,
             FogMode = mode,

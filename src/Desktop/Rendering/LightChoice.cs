@@ -39,9 +39,10 @@ internal static class LightChoice
                 var centre = new Vector3(p.X, p.Y, p.Z);
                 float d2 = Vector3.DistanceSquared(Vector3.Clamp(centre, bounds.Min, bounds.Max), centre);
                 if (d2 >= r * r) continue;
-                // The programs' fall-off: (1 - d² / range²)².
-                float k = 1f - d2 / (r * r);
-                s *= k * k;
+                // The programs' fall-off (see ShaderSources.LightFalloff).
+                float q = d2 / (r * r);
+                float k = 1f - q;
+                s *= k * k / (1f + ShaderSources.LightFalloff * q);
             }
             if (s < Faint) continue;
             if (n == Max && s <= strength[Max - 1]) continue;

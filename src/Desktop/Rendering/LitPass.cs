@@ -25,7 +25,8 @@ internal sealed unsafe class LitPass(bool flushInParts)
     private readonly Vector4[] itemDirection = new Vector4[ShaderSources.MaxItemLights];
     private int flushStep, sinceFlush;
 
-    public void Run(FrameContext frame)
+    /// <summary>The opaque items; the counts and the hand-over in parts are worked out for the whole frame here.</summary>
+    public void RunOpaque(FrameContext frame)
     {
         int litIndices = 0;
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(frame.Opaque)) litIndices += item.Count;
@@ -42,6 +43,13 @@ internal sealed unsafe class LitPass(bool flushInParts)
         }
         Rlgl.ActiveTextureSlot(0);
         Draw(frame, frame.Opaque, GlState.Opaque);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>The blended items, over the opaque ones and the sky.</summary>
+    public void RunBlended(FrameContext frame)
+    {
+        Rlgl.ActiveTextureSlot(0);
         Draw(frame, frame.Blended, GlState.Blended);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -54,6 +62,7 @@ internal sealed unsafe class LitPass(bool flushInParts)
         uint boundTexture = uint.MaxValue, boundVao = 0;
         Material? boundMaterial = null;
         LitProgram? program = null;
+        int boundInterior = -1;
         var gl = frame.Gl;
         var span = CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
@@ -68,8 +77,16 @@ internal sealed unsafe class LitPass(bool flushInParts)
                 boundMaterial = null;
                 boundLights = ulong.MaxValue;
                 boundLightCount = -1;
+                boundInterior = -1;
             }
             var loc = program;
+            int interior = item.Interior ? 1 : 0;
+            if (interior != boundInterior)
+            {
+                var ambient = item.Interior ? frame.Shading.InteriorAmbient : frame.Shading.Ambient;
+                SetVec3(loc.Ambient, ambient);
+                boundInterior = interior;
+            }
             if (item.TextureId != boundTexture)
             {
                 Rlgl.EnableTexture(item.TextureId);

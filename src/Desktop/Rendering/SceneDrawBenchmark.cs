@@ -63,7 +63,7 @@ internal static unsafe class SceneDrawBenchmark
             timing.Block(new DrawTiming.Path("capture", () => scene.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height, 1, 0);
             probe.CaptureNext = false;
             var quads = probe.CapturedQuads;
-            using var replay = new Replay(world, probe);
+            using var replay = new Replay(world, probe, scene.Textures, services.Log);
 
             var paths = new List<DrawTiming.Path>();
             for (int i = 0; i < scales.Length; i++)
@@ -203,7 +203,7 @@ internal static unsafe class SceneDrawBenchmark
             public Vector3 Emission;
             public float Cutoff;
             public uint Texture, Vao;
-            public bool Indexed, Cull, Blended, InDepthPass;
+            public bool Indexed, Cull, Blended, InDepthPass, Interior;
             public int Start, Count, Program, LightCount;
             public ulong Lights;
             public Vector4[] LightPosition, LightColor, LightDirection;
@@ -222,8 +222,15 @@ internal static unsafe class SceneDrawBenchmark
         private readonly uint particleVao;
         private readonly int quadCount;
 
-        public Replay(World world, BenchProbe engine)
+        private readonly SkyPass skyPass;
+        private readonly SkyPass.Uniforms? skyUniforms;
+        private readonly TextureCache textures;
+
+        public Replay(World world, BenchProbe engine, TextureCache textures, ILog log)
         {
+            this.textures = textures;
+            skyPass = new SkyPass(log);
+            skyUniforms = engine.CapturedSky;
             quads = engine.CapturedQuads;
             opaqueCount = engine.CapturedOpaque;
             items = engine.Captured.Select(captured =>
@@ -245,6 +252,7 @@ internal static unsafe class SceneDrawBenchmark
                     Cull = !m.DoubleSided,
                     Blended = m.IsBlended,
                     InDepthPass = d.InDepthPass,
+                    Interior = d.Interior,
                     Start = d.Start,
                     Count = d.Count,
                     Program = d.Program,
@@ -305,13 +313,17 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.ActiveTextureSlot(0);
             uint texture = uint.MaxValue, vao = 0;
             ulong boundLights = ulong.MaxValue;
-            int boundCount = -1, boundProgram = -1;
+            int boundCount = -1, boundProgram = -1, boundInterior = -1;
             LitProgram program = null!;
             for (int i = 0; i < items.Length; i++)
             {
                 ref var it = ref items[i];
                 if (i == opaqueCount)
                 {
+                    DrawSky();
+                    boundProgram = -1;
+                    texture = uint.MaxValue;
+                    vao = 0;
                     Rlgl.EnableColorBlend();
                     Rlgl.SetBlendMode(BlendMode.Alpha);
                 }
@@ -321,6 +333,13 @@ internal static unsafe class SceneDrawBenchmark
                     Rlgl.EnableShader(program.Id);
                     boundProgram = it.Program;
                     boundCount = -1;
+                    boundInterior = -1;
+                }
+                if ((it.Interior ? 1 : 0) != boundInterior)
+                {
+                    var ambient = it.Interior ? shading.InteriorAmbient : shading.Ambient;
+                    Rlgl.SetUniform(program.Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+                    boundInterior = it.Interior ? 1 : 0;
                 }
                 if (it.Texture != texture) Rlgl.EnableTexture(texture = it.Texture);
                 if (it.Cull) Rlgl.EnableBackfaceCulling();
@@ -349,6 +368,7 @@ internal static unsafe class SceneDrawBenchmark
                 else Rlgl.DrawVertexArray(it.Start, it.Count);
                 if (it.Blended) Rlgl.EnableDepthMask();
             }
+            if (opaqueCount == items.Length) DrawSky();
             Rlgl.DisableVertexArray();
             Rlgl.DisableShader();
             Rlgl.EnableBackfaceCulling();
@@ -382,10 +402,20 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
+        private void DrawSky()
+        {
+            if (skyUniforms is not { } u) return;
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            skyPass.Draw(u, textures);
+            Rlgl.EnableDepthMask();
+        }
+
         public void Dispose()
         {
             programs.Dispose();
             particleBuffer.Dispose();
+            skyPass.Dispose();
         }
     }
 }

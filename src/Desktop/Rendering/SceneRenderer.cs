@@ -9,7 +9,8 @@ namespace Drusvelda.Desktop;
 /// <see cref="FrameContext"/>: <see cref="CollectPass"/> gathers and sorts what the camera sees, with the lights of
 /// each surface; <see cref="OcclusionPass"/> leaves out what lies wholly behind the near walls;
 /// <see cref="DepthPass"/> lays the big solid surfaces into the depth buffer; <see cref="LitPass"/> shades the opaque
-/// then the blended surfaces; <see cref="ParticlePass"/> draws the particles. The post pass and the interface are
+/// surfaces, <see cref="SkyPass"/> fills what they left empty with the night sky, the lit pass then shades the
+/// blended surfaces over both; <see cref="ParticlePass"/> draws the particles. The post pass and the interface are
 /// drawn after it by the host (<see cref="PostPass"/>, <see cref="UiRenderer"/>). Each pass says the GL state it
 /// draws with as a <see cref="GlState"/>; what only a benchmark reads goes through an <see cref="IRenderProbe"/>.
 /// Nothing here allocates in a steady frame.
@@ -25,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly OcclusionPass occlusion = new();
     private readonly LitPass lit;
     private readonly ParticlePass particles = new();
+    private readonly SkyPass sky;
     private readonly IRenderProbe? probe;
     private readonly RenderTricks tricks;
 
@@ -37,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
         frame = new FrameContext(textures, meshes, programs);
         collect = new CollectPass(statics, (tricks & RenderTricks.MergeStatic) != 0);
         lit = new LitPass((tricks & RenderTricks.FlushInParts) != 0);
+        sky = new SkyPass(log);
         // The common programs now, so the first frame of a level does not stop to compile them.
         foreach (var key in CommonVariants) programs.Get(key);
         _ = programs.Depth;
@@ -81,7 +84,9 @@ internal sealed class SceneRenderer : IDisposable
         frame.Gl.Apply(GlState.Opaque);
         if ((tricks & RenderTricks.DepthPass) != 0) DepthPass.Run(frame);
         Phase(DrawPhase.Depth, ref mark);
-        lit.Run(frame);
+        lit.RunOpaque(frame);
+        sky.Run(frame);
+        lit.RunBlended(frame);
         probe?.Drawn(frame);
         Phase(DrawPhase.Lit, ref mark);
         particles.Run(frame, probe);
@@ -108,5 +113,6 @@ internal sealed class SceneRenderer : IDisposable
         textures.Dispose();
         programs.Dispose();
         particles.Dispose();
+        sky.Dispose();
     }
 }

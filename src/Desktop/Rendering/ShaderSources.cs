@@ -12,6 +12,12 @@ internal static class ShaderSources
     /// <summary>The most of the frame's lights one surface is shaded with: those whose reach touches it, nearest first.</summary>
     public const int MaxItemLights = 8;
 
+    /// <summary>
+    /// How steeply light falls off inside its range: (1 - d² / r²)² / (1 + F d² / r²). At a quarter of the range a
+    /// lamp gives 0.6 of its light, at half 0.22: warm near the source, gone within a few metres.
+    /// </summary>
+    public const float LightFalloff = 6f;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -117,11 +123,13 @@ internal static class ShaderSources
                 if (i >= lightCount) break;
                 vec3 to = lightPosition[i].xyz - fragPosition;
                 float d2 = max(dot(to, to), 1e-8);
-                float k = clamp(1.0 - d2 * lightPosition[i].w, 0.0, 1.0);
+                float r = d2 * lightPosition[i].w;
+                float k = clamp(1.0 - r, 0.0, 1.0);
                 vec3 l = to * inversesqrt(d2);
                 // A little wrap keeps surfaces at a grazing angle from going pitch black next to a lamp.
                 float ndl = clamp(dot(n, l) * 0.8695652 + 0.1304348, 0.0, 1.0);
-                float attenuation = k * k;
+                // Near the inverse square of a real flame or bulb, brought smoothly to nothing at the range.
+                float attenuation = k * k / (1.0 + {{LightFalloff.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture)}} * r);
         #if SPOTS
                 float t = clamp(dot(-l, lightDirection[i].xyz) * lightColor[i].w + lightDirection[i].w, 0.0, 1.0);
                 attenuation *= t * t * (3.0 - 2.0 * t);
@@ -184,10 +192,124 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// The night sky over a full-screen quad laid just in front of the far plane, so it shows only where nothing
+    /// was drawn: each corner carries its ray into the world, worked out from the inverse view-projection.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        uniform vec3 cameraPosition;
+        out vec3 ray;
+        void main()
+        {
+            vec4 far = vec4(vertexPosition.xy, 1.0, 1.0) * invViewProj;
+            ray = far.xyz / far.w - cameraPosition;
+            gl_Position = vec4(vertexPosition.xy, 0.999995, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sky: haze the colour of the fog at the horizon darkening upwards; a cloud layer (two scrolling reads of
+    /// one tiling noise texture, projected on a plane overhead) lit by a moon that never shows, brightest and
+    /// silver-edged round where it stands; a ragged line of treetops along the horizon; and lightning's flash over
+    /// all of it. The treetops are a function of the bearing alone, so they stay put as the player walks, far off.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec3 ray;
+        uniform sampler2D clouds;
+        uniform vec3 horizon;
+        uniform vec3 moonlit;
+        uniform vec3 moonDirection;
+        uniform vec3 trees;
+        uniform vec3 flashColor;
+        uniform float flash;
+        uniform vec2 drift;
+        out vec4 finalColor;
+        const float TAU = 6.2831853;
+        float treeLine(float a)
+        {
+            float h = 0.018 + 0.03 * texture(clouds, vec2(a * 2.0, 0.11)).g;
+            float k = 97.0;
+            float t = fract(a * k);
+            float height = texture(clouds, vec2(floor(a * k) / k * 5.0, 0.73)).r;
+            h = max(h, 0.02 + height * height * 0.09 * (1.0 - abs(t - 0.5) * 2.0));
+            k = 241.0;
+            t = fract(a * k + 0.37);
+            height = texture(clouds, vec2(floor(a * k) / k * 3.0, 0.41)).b;
+            return max(h, 0.015 + height * 0.06 * pow(1.0 - abs(t - 0.5) * 2.0, 1.6));
+        }
+        void main()
+        {
+            vec3 d = normalize(ray);
+            float up = d.y;
+            float a = atan(d.z, d.x) / TAU + 0.5;
+            float toMoon = max(dot(d, moonDirection), 0.0);
+            vec3 col = mix(horizon, horizon * 0.45, smoothstep(0.0, 0.7, up));
+            if (up > 0.0)
+            {
+                vec2 p = d.xz / max(up, 0.03) * 0.12;
+                float density = texture(clouds, p + drift).r * 0.65 + texture(clouds, p * 2.1 - drift * 1.6).g * 0.35;
+                float cover = smoothstep(0.32, 0.72, density) * smoothstep(0.0, 0.18, up);
+                float glow = pow(toMoon, 5.0);
+                vec3 cloud = moonlit * (0.35 + 0.9 * glow) * (1.15 - 0.4 * density);
+                // Where the layer thins round the moon, its light comes through.
+                vec3 gap = horizon * 0.6 + moonlit * pow(toMoon, 24.0) * 0.9;
+                col = mix(mix(col, gap, smoothstep(0.6, 1.0, toMoon)), cloud, cover);
+                col += flashColor * flash * (0.25 + 0.75 * cover);
+            }
+            if (up < treeLine(a)) col = mix(trees, horizon, 0.18) + flashColor * flash * 0.04;
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The glow's first step: four bilinear taps (a 4 x 4 block of the view) averaged, and of that only what rises
+    /// over the threshold, eased in so the glow has no hard edge.
+    /// </summary>
+    public const string BloomThreshold = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb
+                   + texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb
+                   + texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb
+                   + texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb;
+            c *= 0.25;
+            float peak = max(c.r, max(c.g, c.b));
+            float w = clamp((peak - threshold) / (1.0 - threshold), 0.0, 1.0);
+            finalColor = vec4(c * (w * w), 1.0);
+        }
+        """;
+
+    /// <summary>A nine-texel Gaussian along "step" in five bilinear taps.</summary>
+    public const string BloomBlur = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 step;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270;
+            c += (texture(texture0, fragTexCoord + step * 1.3846154).rgb + texture(texture0, fragTexCoord - step * 1.3846154).rgb) * 0.3162162;
+            c += (texture(texture0, fragTexCoord + step * 3.2307692).rgb + texture(texture0, fragTexCoord - step * 3.2307692).rgb) * 0.0702703;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The scare: the vignette closes in, colour drains towards a red-cast grey, film grain crawls and the channels
     /// part slightly; a burst (a scare's impact) shakes the picture and splits the channels hard for a moment. At weight 0 only a faint vignette and grain remain, the game's normal look: that calm program
     /// reads the picture once and works out nothing of the scare, and the brightness curve is compiled in only when
-    /// the player has moved it off 1, since the pass runs for every pixel of the window.
+    /// the player has moved it off 1, since the pass runs for every pixel of the window. The glow
+    /// (<see cref="BloomPass"/>) is added to the picture before anything else, so the scare drains it too.
     /// </summary>
     public static string PostFragment(bool scare, bool curve) => $$"""
         #version 330
@@ -196,6 +318,8 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D bloom;
+        uniform float bloomStrength;
         uniform float weight;
         uniform float time;
         uniform vec2 resolution;
@@ -216,6 +340,7 @@ internal static class ShaderSources
             col.r = texture(texture0, uv + shift).r;
             col.g = texture(texture0, uv).g;
             col.b = texture(texture0, uv - shift).b;
+            col += texture(bloom, uv).rgb * bloomStrength;
             float luma = dot(col, vec3(0.299, 0.587, 0.114));
             vec3 scare = vec3(luma * 1.35 + 0.04, luma * 0.42, luma * 0.38);
             col = mix(col, scare, weight * 0.85);
@@ -224,7 +349,7 @@ internal static class ShaderSources
             col *= mix(1.0, smoothstep(outer, inner, r), 0.45 + 0.55 * weight);
             float amount = 0.015 + 0.16 * weight + 0.14 * burst;
         #else
-            vec3 col = texture(texture0, uv).rgb;
+            vec3 col = texture(texture0, uv).rgb + texture(bloom, uv).rgb * bloomStrength;
             col *= mix(1.0, smoothstep(1.05, 0.55, r), 0.45);
             float amount = 0.015;
         #endif

@@ -157,11 +157,13 @@ internal sealed class StaticBatches : IDisposable
         var c = r.WorldBounds.Center / CellSize;
         var cell = ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
         int layer = r.GameObject.Layer;
+        // Indoors and out are lit by different fill light: never one draw.
+        bool interior = r.GameObject.World.Rendering.Settings.IsInterior(r.WorldBounds.Center);
         var subs = r.Mesh!.SubMeshes;
         for (int s = 0; s < subs.Length; s++)
         {
             if (subs[s].Count == 0) continue;
-            var key = new BatchKey(r.GetMaterial(s)!, layer, cell);
+            var key = new BatchKey(r.GetMaterial(s)!, layer, cell, interior);
             if (!batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch(key);
@@ -223,7 +225,7 @@ internal sealed class StaticBatches : IDisposable
         memberList.Clear();
     }
 
-    internal readonly record struct BatchKey(Material Material, int Layer, (int X, int Y, int Z) Cell);
+    internal readonly record struct BatchKey(Material Material, int Layer, (int X, int Y, int Z) Cell, bool Interior);
 
     /// <summary>One material's pieces in one cell, merged: a draw call a chunk (one unless the cell is very full).</summary>
     internal sealed class Batch(BatchKey key)
@@ -231,6 +233,9 @@ internal sealed class StaticBatches : IDisposable
         public BatchKey Key { get; } = key;
         public Material Material => Key.Material;
         public int Layer => Key.Layer;
+
+        /// <summary>Whether its members stand indoors (<see cref="RenderSettings.Interiors"/>).</summary>
+        public bool Interior => Key.Interior;
         public readonly List<Member> Members = new();
         public readonly List<GpuMesh> Chunks = new(1);
         public Bounds Bounds;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Drusvelda.Platform;
 
 /// <summary>The world's fog, ambient light and sky, set by each scene's builder and read by the host every frame.</summary>
@@ -39,6 +41,27 @@ public sealed class RenderSettings
     /// <summary>Light everywhere, lighting even what no lamp reaches.</summary>
     public Color AmbientLight { get; set; }
 
+    /// <summary>
+    /// The insides of buildings: a surface within one of them is lit by <see cref="InteriorAmbient"/> instead of
+    /// <see cref="AmbientLight"/>, so rooms fall dark between their lamps while the night outside keeps its fill.
+    /// </summary>
+    public List<Bounds> Interiors { get; } = new();
+
+    /// <summary>The fill light inside <see cref="Interiors"/>; null for the same as outside.</summary>
+    public Color? InteriorAmbient { get; set; }
+
+    /// <summary>The night sky drawn where nothing else is (off by default).</summary>
+    public NightSky Sky { get; } = new();
+
+    /// <summary>Whether a surface whose box centre is at <paramref name="point"/> counts as indoors.</summary>
+    public bool IsInterior(Vector3 point)
+    {
+        var rooms = Interiors;
+        for (int i = 0; i < rooms.Count; i++)
+            if (rooms[i].Contains(point)) return true;
+        return false;
+    }
+
     /// <summary>What the camera shows where there is nothing (and where fog is full, it shows the fog colour).</summary>
     public Color SkyColor { get; set; }
 
@@ -66,6 +89,9 @@ public sealed class RenderSettings
         _start = 0f;
         _end = 50f;
         AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        InteriorAmbient = null;
+        Interiors.Clear();
+        Sky.Reset();
         SkyColor = Color.Black;
     }
 }
