@@ -171,6 +171,14 @@ internal static class Episode1Scene
             door.useRainSound = true;
             door.audioSourceRain = audio;
         }
+
+        // The storm the rain comes from: lightning now and then, thunder after it.
+        var storm = scene.CreateObject("Storm", parent);
+        var thunder = storm.AddComponent<AudioSource>();
+        thunder.SpatialBlend = 0f;
+        var lightning = storm.AddComponent<Lightning>();
+        lightning.thunder = thunder;
+        lightning.thunderClip = Assets.Sounds.Thunder;
     }
 
     private static void RoomVolume(Scene scene, rainAI.Triggers trig, Bounds room, GameObject indoor, AudioSource audio, Doors main, Doors back, GameObject parent) =>

@@ -19,7 +19,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly StaticBatches statics;
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly LitPrograms programs;
     private readonly FrameContext frame;
     private readonly CollectPass collect;
@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(ILog log, IRenderProbe? probe = null)
     {
         this.probe = probe;
+        textures = new TextureCache(log);
         tricks = probe?.Tricks ?? RenderTricks.All;
         statics = new StaticBatches(meshes.UploadMerged, meshes.ReleaseMerged);
         programs = new LitPrograms(log);

@@ -5,7 +5,10 @@ namespace Drusvelda.Desktop;
 
 /// <summary>
 /// Engine textures on the GPU, uploaded once and updated in place when their <see cref="Platform.Texture.Version"/>
-/// moves (a page being written on, a flickering sign). A white texel stands in for untextured materials.
+/// moves (a page being written on, a flickering sign). Every one goes up with its full chain of mipmaps, sampled
+/// trilinearly with <see cref="Anisotropy"/>-fold anisotropic filtering, so wallpaper and floorboards hold up at a
+/// grazing angle and far off; a texture that asks to be point-sampled, or whose mipmaps the driver did not make, is
+/// refused (logged, and drawn white). A white texel stands in for untextured materials.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -13,13 +16,21 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
-        public bool Mipmapped;
     }
 
-    private readonly Dictionary<Platform.Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The most texels one screen pixel averages along a surface seen at a slant.</summary>
+    public const int Anisotropy = 4;
 
-    public TextureCache()
+    private const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinearMipmapLinear = 0x2703, GlLinear = 0x2601;
+    private const int RlTextureFilterAnisotropic = 0x3000;
+
+    private readonly Dictionary<Platform.Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Platform.Texture> refused = new(ReferenceEqualityComparer.Instance);
+    private readonly ILog? log;
+
+    public TextureCache(ILog? log = null)
     {
+        this.log = log;
         var white = stackalloc uint[1];
         white[0] = 0xFFFFFFFF;
         White = new Texture2D
@@ -38,21 +49,41 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Uploads { get; private set; }
 
+    /// <summary>Textures refused so far.</summary>
+    public int Refused => refused.Count;
+
+    /// <summary>Why <paramref name="texture"/> cannot be drawn as every texture must be, or null when it can.</summary>
+    internal static string? Refusal(Platform.Texture texture) =>
+        texture.Filter == Platform.TextureFilter.Point && (texture.Width > 1 || texture.Height > 1)
+            ? $"it asks to be point-sampled, without mipmaps or filtering ({texture.Width} x {texture.Height})"
+            : null;
+
+    /// <summary>Why a texture of the given size that went up with <paramref name="mipmaps"/> levels is short of its chain, or null when it is whole.</summary>
+    internal static string? MipmapRefusal(int width, int height, int mipmaps)
+    {
+        int full = FullChain(width, height);
+        return mipmaps < full ? $"only {mipmaps} of its {full} mipmap levels were made" : null;
+    }
+
+    /// <summary>The levels from the texture's own size down to one texel.</summary>
+    internal static int FullChain(int width, int height) => 1 + (int)MathF.Floor(MathF.Log2(Math.Max(1, Math.Max(width, height))));
+
     public Texture2D Get(Platform.Texture? texture)
     {
-        if (texture is null) return White;
+        if (texture is null || refused.Contains(texture)) return White;
         if (entries.TryGetValue(texture, out var entry))
         {
             if (entry.Version != texture.Version)
             {
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, p);
-                if (entry.Mipmapped) Raylib.GenTextureMipmaps(ref entry.Gpu);
+                Raylib.GenTextureMipmaps(ref entry.Gpu);
                 entry.Version = texture.Version;
                 Uploads++;
             }
             return entry.Gpu;
         }
 
+        if (Refusal(texture) is { } why) return Refuse(texture, why);
         Uploads++;
         Texture2D gpu;
         fixed (byte* p = texture.Pixels)
@@ -66,17 +97,25 @@ internal sealed unsafe class TextureCache : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
         }
-        bool mip = texture.Filter == Platform.TextureFilter.Trilinear;
-        if (mip) Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, texture.Filter switch
+        Raylib.GenTextureMipmaps(ref gpu);
+        if (MipmapRefusal(gpu.Width, gpu.Height, gpu.Mipmaps) is { } shortChain)
         {
-            Platform.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
-            Platform.TextureFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
-            _ => Raylib_cs.TextureFilter.Trilinear,
-        });
+            Rlgl.UnloadTexture(gpu.Id);
+            return Refuse(texture, shortChain);
+        }
+        Rlgl.TextureParameters(gpu.Id, GlTextureMinFilter, GlLinearMipmapLinear);
+        Rlgl.TextureParameters(gpu.Id, GlTextureMagFilter, GlLinear);
+        Rlgl.TextureParameters(gpu.Id, RlTextureFilterAnisotropic, Anisotropy);
         Raylib.SetTextureWrap(gpu, texture.Wrap == Platform.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version, Mipmapped = mip });
+        entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version });
         return gpu;
+    }
+
+    private Texture2D Refuse(Platform.Texture texture, string why)
+    {
+        refused.Add(texture);
+        log?.Error($"Texture '{texture.Name}' refused: {why}.");
+        return White;
     }
 
     public void Dispose()

@@ -40,7 +40,7 @@ public sealed class Texture
     /// <summary>A one-colour texture (a white texture for untextured materials, a solid UI panel).</summary>
     public static Texture Solid(string name, Color color, int size = 1)
     {
-        var t = new Texture(name, size, size) { Filter = TextureFilter.Point };
+        var t = new Texture(name, size, size);
         t.Fill(color);
         return t;
     }

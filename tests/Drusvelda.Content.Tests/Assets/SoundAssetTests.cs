@@ -23,6 +23,7 @@ public class SoundAssetTests
         { SoundNames.DeathSting, 2.5f, 5f, false },
         { SoundNames.Heartbeat, 2f, 8f, true },
         { SoundNames.Boom, 2f, 5f, false },
+        { SoundNames.Thunder, 4f, 7.5f, false },
         { SoundNames.Well, 2.5f, 6f, false },
         { SoundNames.FloorCracking, 2f, 4.5f, false },
         { SoundNames.UltrasonicDrone, 7f, 9f, true },

@@ -48,6 +48,7 @@ public sealed class SoundLibrary
     public AudioClip DeathSting => Get(SoundNames.DeathSting);
     public AudioClip Heartbeat => Get(SoundNames.Heartbeat);
     public AudioClip Boom => Get(SoundNames.Boom);
+    public AudioClip Thunder => Get(SoundNames.Thunder);
     public AudioClip Well => Get(SoundNames.Well);
     public AudioClip FloorCracking => Get(SoundNames.FloorCracking);
     public AudioClip UltrasonicDrone => Get(SoundNames.UltrasonicDrone);
@@ -138,6 +139,7 @@ public sealed class SoundLibrary
             new(SoundNames.DeathSting, MiscSounds.DeathSting, false, 0.89f, 5f),
             new(SoundNames.Heartbeat, ImpactSounds.Heartbeat, true, 0.85f, 1.5f),
             new(SoundNames.Boom, ImpactSounds.Boom, false, 0.89f, 4f),
+            new(SoundNames.Thunder, WeatherSounds.Thunder, false, 0.85f, 7f),
             new(SoundNames.Well, ImpactSounds.Well, false, 0.8f, 5f),
             new(SoundNames.FloorCracking, ImpactSounds.FloorCracking, false, 0.85f, 4f),
             new(SoundNames.UltrasonicDrone, MiscSounds.UltrasonicDrone, true, 0.6f, 6f),

@@ -21,6 +21,7 @@ public static class SoundNames
     public const string Heartbeat = "heartbeat";
     public const string ElectricCracklePrefix = "electric_crackle_";
     public const string Boom = "boom";
+    public const string Thunder = "thunder";
     public const string Well = "well";
     public const string FloorCracking = "floor_cracking";
     public const string FootstepWoodPrefix = "footstep_wood_";
