@@ -35,6 +35,10 @@ public sealed class Lightning : Behaviour
     private float nextAt, flashAt = float.NegativeInfinity, secondPulse, thunderAt = float.PositiveInfinity, thunderVolume;
     private float lastScareAt = float.NegativeInfinity;
 
+    // Its own stream from the world's seed: the storm repeats with the seed, and draws nothing from the numbers the
+    // story and the scares are dealt.
+    private Rand random = null!;
+
     /// <summary>When the latest flash began (game time), or negative infinity before the first.</summary>
     public float LastFlashAt => flashAt;
 
@@ -45,7 +49,8 @@ public sealed class Lightning : Behaviour
     {
         // The player's scare manager, when the scene did not name one.
         screamers ??= FindObjectOfType<ScreamerManager>();
-        nextAt = Time.Elapsed + Rand.Range(minInterval * 0.4f, minInterval);
+        random = new Rand(unchecked(Rand.Seed * 31 + 0x5707));
+        nextAt = Time.Elapsed + random.Range(minInterval * 0.4f, minInterval);
     }
 
     protected override void OnUpdate()
@@ -94,11 +99,11 @@ public sealed class Lightning : Behaviour
     private void Strike(float now)
     {
         flashAt = now;
-        secondPulse = Rand.Range(0.35f, 0.85f);
-        float distance = Rand.Range(minDistance, maxDistance);
+        secondPulse = random.Range(0.35f, 0.85f);
+        float distance = random.Range(minDistance, maxDistance);
         thunderAt = now + distance / SpeedOfSound;
         thunderVolume = Math.Clamp(1.15f - distance / 4000f, 0.35f, 1f);
-        nextAt = now + Rand.Range(minInterval, maxInterval);
+        nextAt = now + random.Range(minInterval, maxInterval);
     }
 
     /// <summary>A stroke's light <paramref name="t"/> seconds in: a bright flash, a dip, a second weaker one, a fade.</summary>
