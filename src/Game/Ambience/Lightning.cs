@@ -101,8 +101,12 @@ public sealed class Lightning : Behaviour
         flashAt = now;
         secondPulse = random.Range(0.35f, 0.85f);
         float distance = random.Range(minDistance, maxDistance);
-        thunderAt = now + distance / SpeedOfSound;
-        thunderVolume = Math.Clamp(1.15f - distance / 4000f, 0.35f, 1f);
+        // One roll at a time: a strike whose thunder is still on its way keeps it.
+        if (float.IsPositiveInfinity(thunderAt))
+        {
+            thunderAt = now + distance / SpeedOfSound;
+            thunderVolume = Math.Clamp(1.15f - distance / 4000f, 0.35f, 1f);
+        }
         nextAt = now + random.Range(minInterval, maxInterval);
     }
 
