@@ -148,8 +148,10 @@ public static class OptionsMenuPrefab
             term: TermKeyboard, color: ScreenStyle.QuietText);
         ScreenStyle.Text(plate, "HeaderGamepad", Centre, new Vector2(PadWidth, 50f), new Vector2(PadX, 345f), 30f,
             term: TermGamepad, color: ScreenStyle.QuietText);
-        controls.padName = ScreenStyle.Text(plate, "TextPadName", Centre, new Vector2(400f, 34f), new Vector2(PadX - 20f, 392f), 22f,
-            text: "", color: ScreenStyle.QuietText);
+        // One line, ending over the gamepad column: long system names run left over the keyboard's.
+        controls.padName = ScreenStyle.Text(plate, "TextPadName", Centre, new Vector2(790f, 34f), new Vector2(PadX + PadWidth / 2f - 395f, 388f), 22f,
+            text: "", alignment: TextAlignment.MiddleRight, color: ScreenStyle.QuietText);
+        controls.padName.WordWrap = false;
 
         var buttons = GameOptions.RebindableButtons;
         controls.keyCaptions = new Label[buttons.Count];
