@@ -83,8 +83,16 @@ public static class FigurePrefab
         jaw.GameObject.GetComponent<Twitch>()!.Enabled = false;
         var shot = root.AddComponent<ScareShot>();
         shot.jaw = jaw;
+        // No lean: the push-in is her rush here, and from her feet a lean would put her face through the lens;
+        // the spine only shudders.
+        shot.spine = root.Transform.Find(SpineName);
+        shot.lean = 0f;
         shot.volume = volume;
         shot.flicker = flicker;
+        // Smaller tics this close: a twitch, not a turn away from the player.
+        var tics = root.Transform.FindDeep(SkullName)!.GameObject.GetComponent<Twitch>()!;
+        tics.SnapAngles = new Vector3(4f, 4f, 9f);
+        tics.LookTilt = 10f;
         root.SetActive(active);
         return root;
     }
@@ -105,6 +113,8 @@ public static class FigurePrefab
         shot.volume = volume;
         shot.pushIn = false;
         shot.flicker = flicker;
+        shot.spine = figure.Transform.Find(SpineName);
+        shot.lean = 13f;
         shot.Enabled = false;
         var closeUp = figure.AddComponent<CloseUpOnCamera>();
         closeUp.body = figure.Transform.Find(BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>();
@@ -151,11 +161,14 @@ public static class FigurePrefab
 
         var steps = Spatial(root, Steps.Value, 0.9f, 14f);
         var drone = Spatial(root, Assets.Sounds.UltrasonicDrone, 0.55f, 9f);
+        // Her breath, close enough to hear only when she is near.
+        var breath = Spatial(root, Assets.Sounds.DrusveldaBreath, 0.75f, 8f);
         var kill = root.AddComponent<DrusveldaMakeDead>();
         kill.screamerManager = screamerManager;
         kill.drusveldaRen = root.Transform.Find(BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>();
         kill.aus.Add(steps);
         kill.aus.Add(drone);
+        kill.aus.Add(breath);
 
         root.SetActive(true);
         return chase;
@@ -469,19 +482,22 @@ public static class FigurePrefab
         return c;
     }
 
-    /// <summary>Four slow steps on the boards, one every <see cref="StepInterval"/> seconds, as one loop.</summary>
+    /// <summary>
+    /// Her walk as one loop of the boards: a heavy step, the other foot dragged after it, every
+    /// <see cref="StepInterval"/> seconds, so it sounds as uneven as she moves.
+    /// </summary>
     private static AudioClip BuildSteps()
     {
         var variants = Assets.Sounds.FootstepsWood;
+        var drag = Assets.Sounds.DrusveldaDrag.Samples.Span;
         int rate = variants[0].SampleRate;
         int period = (int)(StepInterval * rate);
         var samples = new float[period * variants.Count];
         for (int v = 0; v < variants.Count; v++)
         {
-            var step = variants[v].Samples.Span;
+            var step = v % 2 == 0 ? variants[v].Samples.Span : drag;
             int n = Math.Min(step.Length, period);
-            // The heavier fall of every other step: a limp.
-            float gain = v % 2 == 0 ? 1f : 0.7f;
+            float gain = v % 2 == 0 ? 1f : 0.8f;
             for (int i = 0; i < n; i++) samples[v * period + i] = step[i] * gain;
         }
         return new AudioClip("drusvelda steps", samples, rate);

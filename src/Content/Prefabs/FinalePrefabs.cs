@@ -114,7 +114,7 @@ public static class FinalePrefabs
         voice.SpatialBlend = 0f;
         // Her own cold light from below the chin: in the dark hall, and on the camera, her face reads first.
         var lamp = scene.CreateObject("Finale Face Light", figure);
-        lamp.Transform.LocalPosition = FigureProportions.Neck + new Vector3(0f, -0.05f, 0.45f);
+        lamp.Transform.LocalPosition = FigureProportions.Neck + new Vector3(0f, 0.02f, 0.4f);
         var light = lamp.AddComponent<Light>();
         light.Color = SmokeGlow;
         light.Intensity = 1.4f;
@@ -140,7 +140,7 @@ public static class FinalePrefabs
         end.crosshair = rig.Hud.imageCrosshair?.GameObject;
         end.smoke = smoke.Transform;
         end.buttonPause = touch?.Transform.Find("ButtonPause")?.GameObject;
-        end.clipScrim = Assets.Sounds.ScreamFinale;
+        end.clipScrim = Assets.Sounds.DrusveldaStinger;
         end.clipScrimDead = Assets.Sounds.ScreamDeath;
         end.openDoor = Assets.Sounds.DoorOpenFinale;
         end.bienie = Assets.Sounds.Heartbeat;

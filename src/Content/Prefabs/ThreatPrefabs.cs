@@ -30,7 +30,7 @@ public static class ThreatPrefabs
     public const float LidPivotOffset = 712f;
 
     // The face this far ahead of the eyes: a head 0.25 m tall fills well over half of a 60-degree view.
-    private const float FaceDistance = 0.215f;
+    private const float FaceDistance = 0.2f;
 
     public static readonly Color OverlayTint = new(0.35f, 0f, 0f, 0.22f);
     public static readonly Color TitleColor = new(0.72f, 0.06f, 0.05f, 1f);
@@ -65,7 +65,7 @@ public static class ThreatPrefabs
         var figure = ScareFigure(scene, eyes, volume);
         figure.SetActive(false);
         manager.screamerObject = figure;
-        manager.screamerSound = Assets.Sounds.ScreamScare;
+        manager.screamerSound = Assets.Sounds.DrusveldaStinger;
         manager.buttonInteract = hud?.buttonInteract;
         // Nothing to aim at with her in your face; the eyes button stays, it is the way out.
         if (hud?.imageCrosshair is { } crosshair) manager.disableObjectsOnScreamer.Add(crosshair.GameObject);

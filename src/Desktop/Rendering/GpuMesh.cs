@@ -24,6 +24,9 @@ internal sealed class GpuMesh
     /// <summary>The mesh version of the topology (UVs, colours, indices) of a skinned upload.</summary>
     public int TopologyVersion;
 
+    /// <summary>The mesh a skinned upload was made from: a renderer given another mesh (a level of detail) uploads afresh.</summary>
+    public Platform.Mesh? Source;
+
     public Platform.SubMesh[] SubMeshes = [];
 
     /// <summary>The frame it was last drawn in, so meshes nobody draws any more can be let go.</summary>

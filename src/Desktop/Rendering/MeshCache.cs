@@ -90,11 +90,13 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         var positions = renderer.SkinnedPositions;
         var normals = renderer.SkinnedNormals;
-        if (!skins.TryGetValue(renderer, out var gpu) || gpu.TopologyVersion != mesh.Version || !gpu.Indexed && gpu.VertexCount != mesh.IndexCount)
+        if (!skins.TryGetValue(renderer, out var gpu) || !ReferenceEquals(gpu.Source, mesh) || gpu.TopologyVersion != mesh.Version
+            || !gpu.Indexed && gpu.VertexCount != mesh.IndexCount)
         {
             if (gpu is not null) Release(gpu);
             gpu = Upload(mesh, positions, normals, dynamic: true);
             gpu.Version = renderer.SkinVersion;
+            gpu.Source = mesh;
             skins[renderer] = gpu;
         }
         else if (gpu.Version != renderer.SkinVersion)

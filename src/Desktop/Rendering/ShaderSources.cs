@@ -335,7 +335,7 @@ internal static class ShaderSources
         #if SCARE
             // A burst shakes the picture by a few texels and tears the channels apart sideways.
             uv += (vec2(hash(vec2(time, 1.7)), hash(vec2(time, 9.1))) - 0.5) * (0.012 * burst);
-            vec2 shift = c * (0.012 * weight) + vec2(0.018, 0.004) * burst;
+            vec2 shift = c * (0.012 * weight) + vec2(0.009, 0.002) * burst;
             vec3 col;
             col.r = texture(texture0, uv + shift).r;
             col.g = texture(texture0, uv).g;

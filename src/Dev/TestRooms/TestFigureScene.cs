@@ -64,6 +64,10 @@ internal static class TestFigureScene
         rig.Intro.GameObject.AddComponent<CloseIntro>();
         rig.Screamer.timerMin = rig.Screamer.timerMax = 0.5f;
 
+        // The scare views stop the clock at the shot's peak, so a screenshot taken any time after shows it.
+        var hold = view.StartsWith("_scare", StringComparison.Ordinal) ? scene.CreateObject("Hold At Peak").AddComponent<HoldAtPeak>() : null;
+        hold?.shots.Add(rig.Screamer.screamerObject!.GetComponent<ScareShot>()!);
+
         switch (view)
         {
             case "":
@@ -115,6 +119,7 @@ internal static class TestFigureScene
                 var end = FinalePrefabs.PlaceFinale(scene, rig, new Vector3(0f, 0f, Length / 2), 0f, back, spawn + new Vector3(-0.3f, 0f, 2.2f), 180f,
                     new Vector3(1f, 1.6f, 3f), path, parent: room);
                 end.GameObject.AddComponent<StartFinale>().end = end;
+                hold!.shots.Add(end.drusvelda!.GetComponent<ScareShot>()!);
                 Lamp(scene, room, new Vector3(0f, Height - 0.3f, spawn.Z + 2f), 0.4f, 6f);
                 break;
         }
@@ -139,6 +144,21 @@ internal static class TestFigureScene
         renderer.Mesh = mesh;
         renderer.Material = material;
         obj.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>Stops time once a scare shot has reached its peak.</summary>
+    internal sealed class HoldAtPeak : Behaviour
+    {
+        public readonly List<ScareShot> shots = new();
+
+        protected override void OnUpdate()
+        {
+            foreach (var shot in shots)
+                if (shot.IsActiveAndEnabled && shot.Elapsed >= ScareShot.PeakTime + 0.1f && Time.TimeScale > 0f)
+                {
+                    Time.TimeScale = 0f;
+                }
+        }
     }
 
     /// <summary>Closes the intro panel on the first frame: these rooms are for looking.</summary>

@@ -15,6 +15,10 @@ public class ScareShot : Behaviour
     public const float PeakTime = 0.5f;
 
     public Transform? jaw;
+
+    /// <summary>The bone she leans in from (her spine), and how far, degrees: her face swoops at the camera.</summary>
+    public Transform? spine;
+    public float lean = 8f;
     public PostProcessVolume? volume;
     public Light? flicker;
     public bool pushIn = true;
@@ -33,8 +37,8 @@ public class ScareShot : Behaviour
     private float _time;
     private Vector3 _rest;
     private Vector3 _applied;
-    private Quaternion _jawRest = Quaternion.Identity;
-    private bool _haveJaw;
+    private Quaternion _jawRest = Quaternion.Identity, _spineRest = Quaternion.Identity;
+    private bool _haveJaw, _haveSpine;
     private float _flickerRest;
     private uint _state = 1;
     private Vector3 _shake;
@@ -60,6 +64,11 @@ public class ScareShot : Behaviour
             _jawRest = jaw.LocalRotation;
             _haveJaw = true;
         }
+        if (spine is not null && !_haveSpine)
+        {
+            _spineRest = spine.LocalRotation;
+            _haveSpine = true;
+        }
         if (flicker is not null) _flickerRest = flicker.Intensity;
         Apply();
     }
@@ -70,6 +79,7 @@ public class ScareShot : Behaviour
         else Transform.LocalPosition -= _applied;
         _applied = Vector3.Zero;
         if (jaw is not null && _haveJaw) jaw.LocalRotation = _jawRest;
+        if (spine is not null && _haveSpine) spine.LocalRotation = _spineRest;
         if (volume is not null) volume.Burst = 0f;
         if (flicker is not null) flicker.Intensity = _flickerRest;
     }
@@ -128,6 +138,10 @@ public class ScareShot : Behaviour
         open += MathF.Sin(t * 113f) * 1.8f * Smooth(0.3f, 0.5f, t);
         JawAngle = open;
         if (jaw is not null) jaw.LocalRotation = _jawRest * Transform.FromEuler(new Vector3(open, 0f, 0f));
+
+        // The lean: a lunge from the waist that overshoots and settles, with a shudder.
+        float l = Smooth(0.02f, 0.22f, t) * (1f + 0.25f * MathF.Sin(Math.Clamp((t - 0.22f) / 0.3f, 0f, 1f) * MathF.PI));
+        if (spine is not null) spine.LocalRotation = _spineRest * Transform.FromEuler(new Vector3(lean * l + _jerk * 1.5f, 0f, MathF.Sin(t * 1.7f) * 2f));
 
         if (volume is not null) volume.Burst = MathF.Max(1f - Smooth(0.05f, 0.35f, t), _jerk * 0.6f);
         if (flicker is not null) flicker.Intensity = _flickerRest * (0.75f + 0.5f * Range(0f, 1f) * (0.4f + _jerk));

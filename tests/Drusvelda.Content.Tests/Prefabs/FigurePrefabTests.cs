@@ -97,7 +97,7 @@ public class FigurePrefabTests
         Assert.Contains(pursuer.GameObject.GetComponents<Collider>(), c => c.IsTrigger);
         Assert.DoesNotContain(pursuer.GameObject.GetComponents<Collider>(), c => !c.IsTrigger);
         Assert.Same(pursuer.Transform.Find(FigurePrefab.BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>(), touch.drusveldaRen);
-        Assert.Equal(2, touch.aus.Count);
+        Assert.Equal(3, touch.aus.Count);
         Assert.All(touch.aus, s => Assert.True(s!.IsPlaying));
 
         float start = (pursuer.Transform.Position - player.Transform.Position).Length();

@@ -47,6 +47,9 @@ public sealed class SoundLibrary
     public AudioClip ScreamFinale => Get(SoundNames.ScreamFinale);
     public AudioClip DeathSting => Get(SoundNames.DeathSting);
     public AudioClip Heartbeat => Get(SoundNames.Heartbeat);
+    public AudioClip DrusveldaStinger => Get(SoundNames.DrusveldaStinger);
+    public AudioClip DrusveldaBreath => Get(SoundNames.DrusveldaBreath);
+    public AudioClip DrusveldaDrag => Get(SoundNames.DrusveldaDrag);
     public AudioClip Boom => Get(SoundNames.Boom);
     public AudioClip Thunder => Get(SoundNames.Thunder);
     public AudioClip Well => Get(SoundNames.Well);
@@ -134,6 +137,9 @@ public sealed class SoundLibrary
             new(SoundNames.Knocking, ImpactSounds.Knocking, false, 0.85f, 1.7f),
             new(SoundNames.ChildCrying, VoiceSounds.ChildCrying, true, 0.7f, 14f),
             new(SoundNames.ScreamScare, VoiceSounds.ScreamScare, false, 0.89f, 6f),
+            new(SoundNames.DrusveldaStinger, FigureSounds.Stinger, false, 0.89f, 2f),
+            new(SoundNames.DrusveldaBreath, FigureSounds.Breath, true, 0.8f, 2f),
+            new(SoundNames.DrusveldaDrag, FigureSounds.Drag, false, 0.7f, 0.5f),
             new(SoundNames.ScreamDeath, VoiceSounds.ScreamDeath, false, 0.89f, 6f),
             new(SoundNames.ScreamFinale, VoiceSounds.ScreamFinale, false, 0.89f, 7f),
             new(SoundNames.DeathSting, MiscSounds.DeathSting, false, 0.89f, 5f),

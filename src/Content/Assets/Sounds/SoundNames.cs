@@ -14,6 +14,9 @@ public static class SoundNames
     public const string BookTaken = "book_taken";
     public const string Knocking = "knocking";
     public const string ChildCrying = "child_crying";
+    public const string DrusveldaStinger = "drusvelda_stinger";
+    public const string DrusveldaBreath = "drusvelda_breath";
+    public const string DrusveldaDrag = "drusvelda_drag";
     public const string ScreamScare = "scream_scare";
     public const string ScreamDeath = "scream_death";
     public const string ScreamFinale = "scream_finale";
