@@ -20,6 +20,7 @@ public static class OptionsMenuPrefab
     public const string TermTitle = "options";
     public const string TermInvertLook = "opt.invertlook";
     public const string TermHeadBob = "opt.headbob";
+    public const string TermCaptions = "opt.captions";
     public const string TermVSync = "opt.vsync";
     public const string TermAnalytics = "opt.analytics";
     public const string TermAnalyticsNote = "opt.analyticsnote";
@@ -131,6 +132,8 @@ public static class OptionsMenuPrefab
         menu.sliderMaster.OnValueChanged.AddListener(menu.SetMaster);
         menu.sliderMusic.OnValueChanged.AddListener(menu.SetMusic);
         menu.sliderEffects.OnValueChanged.AddListener(menu.SetEffects);
+        menu.toggleCaptions = ScreenStyle.CheckBox(plate, "ToggleCaptions", new Vector2(0f, -185f), Width, TermCaptions, isOn: false);
+        menu.toggleCaptions.OnValueChanged.AddListener(menu.SetCaptions);
         var row = BottomRow(plate, [TermBack]);
         row[0].OnClick.AddListener(menu.Open);
         page.SetActive(false);

@@ -25,6 +25,7 @@ public static class ScorePrefab
     {
         var score = Create(scene, MusicNames.Grounds);
         Acoustics(scene);
+        Captions(score.GameObject);
         var inside = Episode1Layout.Inside;
         score.areas.Add(Area("house", inside.Min - new Vector3(0f, 1f, 0f), inside.Max + new Vector3(0f, 2f, 0f), MusicNames.House));
         return score;
@@ -36,6 +37,7 @@ public static class ScorePrefab
         const float low = Episode2Layout.Ground - 3f, high = Episode2Layout.Upper + 8f;
         var score = Create(scene, MusicNames.Grounds);
         Acoustics(scene);
+        Captions(score.GameObject);
         score.areas.Add(Area("crypt", new(Episode2Layout.CryptWestX, low, Episode2Layout.CryptFrontZ), new(Episode2Layout.CryptEastX, high, Episode2Layout.CryptBackZ), MusicNames.Crypt, hardness: 1f));
         score.areas.Add(Area("chapel", new(Episode2Layout.ChapelWestX, low, Episode2Layout.ChapelSouthZ), new(Episode2Layout.VestibuleEastX, high, Episode2Layout.ChapelNorthZ), MusicNames.Crypt, hardness: 0.85f));
         score.areas.Add(Area("manor", new(Episode2Layout.ManorWestX, low, Episode2Layout.ManorSouthZ), new(Episode2Layout.ManorEastX, high, Episode2Layout.ManorNorthZ), MusicNames.House));
@@ -59,6 +61,25 @@ public static class ScorePrefab
     {
         var (left, right) = Assets.Sounds.Music(piece);
         return new MusicArea { name = name, min = Vector3.Min(min, max), max = Vector3.Max(min, max), left = left, right = right, hardness = hardness };
+    }
+
+    /// <summary>The captions of the sounds that matter (shown while the option is on).</summary>
+    public static SoundCaptions Captions(GameObject on)
+    {
+        var captions = on.AddComponent<SoundCaptions>();
+        var sounds = Assets.Sounds;
+        void Add(string term, IEnumerable<AudioClip> clips, string? above = null, string? behind = null, string? wall = null) =>
+            captions.captions.Add(new SoundCaption { term = term, clips = clips.ToList(), termAbove = above, termBehind = behind, termThroughWall = wall });
+        Add("cap.doorslam", [sounds.DoorSlam], above: "cap.doorslam.up");
+        Add("cap.knocking", [sounds.Knocking]);
+        Add("cap.crying", [sounds.ChildCrying], wall: "cap.crying.wall");
+        // Her steps: the boards' steps from anywhere but the player's own feet.
+        Add("cap.steps", sounds.FootstepsWood.Concat(sounds.FootstepsStone), behind: "cap.steps.behind");
+        Add("cap.crash", [sounds.Boom]);
+        Add("cap.floor", [sounds.FloorCracking]);
+        Add("cap.whine", [sounds.UltrasonicDrone]);
+        Add("cap.well", [sounds.Well]);
+        return captions;
     }
 
     /// <summary>A play scene's rooms shape its sound: the rays find them, seeing past the player's own body.</summary>

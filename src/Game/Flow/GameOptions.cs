@@ -34,6 +34,7 @@ public sealed class GameOptions : WorldSystem
     public const string ContentNoteKey = "opt.contentnote";
     public const string MusicVolumeKey = "opt.music";
     public const string EffectsVolumeKey = "opt.effects";
+    public const string CaptionsKey = "opt.captions";
     public const string TouchButtonsKey = "opt.touchbuttons";
 
     /// <summary>Each rebindable button's controls are kept under this prefix and its lower-case name ("opt.bind.action").</summary>
@@ -75,7 +76,7 @@ public sealed class GameOptions : WorldSystem
     private readonly ISettingsStore store;
     private readonly ILog log;
     private float fieldOfView, gamma, padSensitivity;
-    private bool invertLook, headBob, vSync, analytics, calibrated, contentNoteSeen;
+    private bool invertLook, headBob, vSync, analytics, calibrated, contentNoteSeen, captions;
     private DisplayMode displayMode;
     private float musicVolume, effectsVolume;
     private TouchButtonsMode touchButtons;
@@ -115,6 +116,7 @@ public sealed class GameOptions : WorldSystem
         o.contentNoteSeen = ReadBool(store, log, ContentNoteKey, false);
         o.musicVolume = ReadFloat(store, log, MusicVolumeKey, DefaultMusicVolume, 0f, 1f);
         o.effectsVolume = ReadFloat(store, log, EffectsVolumeKey, DefaultEffectsVolume, 0f, 1f);
+        o.captions = ReadBool(store, log, CaptionsKey, false);
         o.touchButtons = ReadTouchButtons(store, log);
         o.displayMode = ReadDisplayMode(store, log);
         o.resolution = ReadResolution(store, log);
@@ -148,6 +150,13 @@ public sealed class GameOptions : WorldSystem
     {
         get => invertLook;
         set { invertLook = value; store.SetBool(InvertLookKey, value); }
+    }
+
+    /// <summary>Short captions of the sounds that matter ("[footsteps behind you]"), in the subtitles' band. Off unless chosen.</summary>
+    public bool Captions
+    {
+        get => captions;
+        set { captions = value; store.SetBool(CaptionsKey, value); }
     }
 
     public bool HeadBob
@@ -316,6 +325,7 @@ public sealed class GameOptions : WorldSystem
         FrameCap = FrameCaps.Contains(DefaultFrameCap) ? DefaultFrameCap : StandardFrameCap;
         MusicVolume = DefaultMusicVolume;
         EffectsVolume = DefaultEffectsVolume;
+        Captions = false;
         TouchButtons = DefaultTouchButtons;
     }
 

@@ -44,6 +44,7 @@ public class OptionsMenu : Behaviour
     public Label textPadSens = null!;
     public Toggle toggleInvert = null!;
     public Toggle toggleHeadBob = null!;
+    public Toggle? toggleCaptions;
     public Toggle toggleVSync = null!;
     public Toggle toggleAnalytics = null!;
     public Label textDisplay = null!;
@@ -197,6 +198,8 @@ public class OptionsMenu : Behaviour
         ApplyToPlayer();
     }
 
+    public void SetCaptions(bool on) => options.Captions = on;
+
     public void SetHeadBob(bool on)
     {
         options.HeadBob = on;
@@ -310,6 +313,7 @@ public class OptionsMenu : Behaviour
         sliderPadSens.SetValueWithoutNotify(options.PadSensitivity);
         toggleInvert.SetIsOnWithoutNotify(options.InvertLook);
         toggleHeadBob.SetIsOnWithoutNotify(options.HeadBob);
+        toggleCaptions?.SetIsOnWithoutNotify(options.Captions);
         toggleVSync.SetIsOnWithoutNotify(options.VSync);
         toggleAnalytics.SetIsOnWithoutNotify(options.Analytics);
         ShowFieldOfView();

@@ -128,6 +128,7 @@ public sealed class AudioSource : Behaviour
         IsPaused = false;
         if (_main is not null) _main.Seek(0);
         else _main = Audio.StartVoice(this, _clip, oneShot: false, 1f);
+        Audio.Started(this, _clip, 1f);
     }
 
     /// <summary>
@@ -150,6 +151,7 @@ public sealed class AudioSource : Behaviour
         }
         float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
         _oneShots.Add(Audio.StartVoice(this, clip, oneShot: true, scale));
+        Audio.Started(this, clip, scale);
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>

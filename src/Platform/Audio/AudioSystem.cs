@@ -125,6 +125,14 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Whether the clock holds this voice now (source paused, or listener paused and not ignored).</summary>
     internal bool IsHeld(AudioVoice v) => v.Source.IsPaused || (Paused && !v.Source.IgnoreListenerPause);
 
+    /// <summary>
+    /// A source started a clip (its main clip from the start, or a one-shot), with the volume scale of a one-shot:
+    /// for whatever writes captions of the sounds that matter. Raised on the game thread, as the sound starts.
+    /// </summary>
+    public event Action<AudioSource, AudioClip, float>? SoundStarted;
+
+    internal void Started(AudioSource source, AudioClip clip, float volumeScale) => SoundStarted?.Invoke(source, clip, volumeScale);
+
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
         var v = _pool.Count > 0 ? _pool.Pop() : new AudioVoice();

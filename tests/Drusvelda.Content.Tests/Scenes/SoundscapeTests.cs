@@ -34,4 +34,21 @@ public sealed class SoundscapeTests
         if (indoors) Assert.True(room != RoomAcoustics.Outdoors && room.Size < 0.8f, $"{room}");
         else Assert.Equal(RoomAcoustics.Outdoors.Size, room.Size, 1);
     }
+
+    [Fact]
+    public void With_captions_on_a_knock_on_a_door_near_by_is_written_in_the_subtitles_band()
+    {
+        using var run = new WalkThrough("Episode_1", seed: 3);
+        GameOptions.Of(run.World).Captions = true;
+        for (int i = 0; i < 10; i++) run.World.Step(WalkThrough.Frame);
+        var player = run.World.FindWithTag(CharacterFactory.PlayerTag)!;
+        var knocker = run.World.CreateObject("Knocker");
+        knocker.Transform.Position = player.Transform.Position + new Vector3(2f, 1f, 0f);
+        var source = knocker.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.PlayOneShot(Content.Assets.Sounds.Knocking);
+        for (int i = 0; i < 10; i++) run.World.Step(WalkThrough.Frame);
+
+        Assert.Equal("[knocking]", Subtitles.Current?.Showing);
+    }
 }
