@@ -128,23 +128,23 @@ internal sealed class InputRouter
         else if (Pressed(KeyboardKey.Left) || Pressed(KeyboardKey.A)) dx = -1;
         else if (Pressed(KeyboardKey.Right) || Pressed(KeyboardKey.D)) dx = 1;
 
-        if (source.AnyPad)
+        if (source.Pads.AnyConnected)
         {
             if (padNavigateCooldown > 0) padNavigateCooldown--;
-            float sx = source.PadAxis(GamepadAxis.LeftX);
-            float sy = -source.PadAxis(GamepadAxis.LeftY);
-            if (source.PadPressed(GamepadButton.LeftFaceUp)) dy = 1;
-            else if (source.PadPressed(GamepadButton.LeftFaceDown)) dy = -1;
-            else if (source.PadPressed(GamepadButton.LeftFaceLeft)) dx = -1;
-            else if (source.PadPressed(GamepadButton.LeftFaceRight)) dx = 1;
+            float sx = source.Pads.Axis(GamepadAxis.LeftX);
+            float sy = -source.Pads.Axis(GamepadAxis.LeftY);
+            if (source.Pads.Pressed(GamepadButton.LeftFaceUp)) dy = 1;
+            else if (source.Pads.Pressed(GamepadButton.LeftFaceDown)) dy = -1;
+            else if (source.Pads.Pressed(GamepadButton.LeftFaceLeft)) dx = -1;
+            else if (source.Pads.Pressed(GamepadButton.LeftFaceRight)) dx = 1;
             else if (padNavigateCooldown == 0 && MathF.Max(MathF.Abs(sx), MathF.Abs(sy)) > 0.6f)
             {
                 if (MathF.Abs(sx) > MathF.Abs(sy)) dx = MathF.Sign(sx);
                 else dy = MathF.Sign(sy);
                 padNavigateCooldown = 12;
             }
-            if (source.PadPressed(GamepadButton.RightFaceDown)) ui.Submit();
-            if (!playing && source.PadPressed(GamepadButton.RightFaceRight)) ui.Cancel();
+            if (source.Pads.Pressed(GamepadButton.RightFaceDown)) ui.Submit();
+            if (!playing && source.Pads.Pressed(GamepadButton.RightFaceRight)) ui.Cancel();
         }
         if (dx != 0 || dy != 0) ui.Navigate(dx, dy);
         // Alt+Enter (the fullscreen switch) and other chords are the host's shortcuts, never a press of the focused control.
