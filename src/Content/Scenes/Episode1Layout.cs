@@ -133,7 +133,7 @@ internal static class Episode1Layout
                 new Material("window frame", new Color(0.4f, 0.34f, 0.28f), t.WoodPlanks),
                 new Material("dirty glass", new Color(0.35f, 0.4f, 0.45f, 0.3f)) { Mode = MaterialMode.Transparent }),
             Outer = new Material("clapboard", new Color(0.45f, 0.42f, 0.4f), t.WoodPlanks) { Tiling = new Vector2(0.5f) },
-            Inner = new Material("old wallpaper", new Color(0.78f, 0.74f, 0.68f), t.Wallpaper) { Tiling = new Vector2(0.5f) },
+            Inner = new Material("old wallpaper", new Color(0.78f, 0.74f, 0.68f), t.Wallpaper) { Tiling = MaterialLibrary.Elevation, Offset = MaterialLibrary.ElevationOffset },
             Floorboards = new Material("floorboards", new Color(0.8f, 0.74f, 0.68f), t.Floorboards) { Tiling = new Vector2(0.5f) },
             Flagstones = new Material("kitchen stone", new Color(0.62f, 0.6f, 0.58f), t.Stone) { Tiling = new Vector2(0.5f) },
             Plaster = new Material("ceiling plaster", new Color(0.6f, 0.58f, 0.55f), t.Plaster) { Tiling = new Vector2(7f, 12.5f) },

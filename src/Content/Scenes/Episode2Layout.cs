@@ -150,13 +150,14 @@ internal static class Episode2Layout
     {
         public required LevelKit L;
         public required Material Clapboard, Paper, RedPaper, GreenPaper, Plaster, Boards, Flagstones, Stone, DarkStone, Grass, Mud,
-            Bark, Roof, Wood, Earth;
+            Bark, Roof, Wood, Earth, CryptWall, CryptFloor, CryptVault, Marble, ChapelWall, ChapelFloor;
     }
 
     /// <summary>Builds the level's geometry under a root named "Episode 2 Grounds" and returns the parts the story needs.</summary>
     public static Parts Build(Scene scene)
     {
         var t = Assets.Textures;
+        var m = Assets.Materials(scene.World);
         var root = scene.CreateObject("Episode 2 Grounds");
         var k = new Kit
         {
@@ -164,9 +165,9 @@ internal static class Episode2Layout
                 new Material("window frame", new Color(0.32f, 0.27f, 0.22f), t.WoodPlanks),
                 new Material("dark glass", new Color(0.2f, 0.22f, 0.26f, 0.45f)) { Mode = MaterialMode.Transparent }),
             Clapboard = new Material("grey clapboard", new Color(0.36f, 0.35f, 0.34f), t.WoodPlanks) { Tiling = new Vector2(0.5f) },
-            Paper = new Material("faded wallpaper", new Color(0.7f, 0.66f, 0.6f), t.Wallpaper) { Tiling = new Vector2(0.5f) },
-            RedPaper = new Material("red wallpaper", new Color(0.72f, 0.34f, 0.3f), t.Wallpaper) { Tiling = new Vector2(0.5f) },
-            GreenPaper = new Material("green wallpaper", new Color(0.5f, 0.64f, 0.52f), t.Wallpaper) { Tiling = new Vector2(0.5f) },
+            Paper = new Material("faded wallpaper", new Color(0.7f, 0.66f, 0.6f), t.Wallpaper) { Tiling = MaterialLibrary.Elevation, Offset = MaterialLibrary.ElevationOffset },
+            RedPaper = new Material("red wallpaper", new Color(0.72f, 0.34f, 0.3f), t.Wallpaper) { Tiling = MaterialLibrary.Elevation, Offset = MaterialLibrary.ElevationOffset },
+            GreenPaper = new Material("green wallpaper", new Color(0.5f, 0.64f, 0.52f), t.Wallpaper) { Tiling = MaterialLibrary.Elevation, Offset = MaterialLibrary.ElevationOffset },
             Plaster = new Material("ceiling plaster", new Color(0.58f, 0.56f, 0.53f), t.Plaster) { Tiling = new Vector2(0.4f) },
             Boards = new Material("old floorboards", new Color(0.72f, 0.66f, 0.6f), t.Floorboards) { Tiling = new Vector2(0.5f) },
             Flagstones = new Material("crypt flagstones", new Color(0.55f, 0.55f, 0.53f), t.Stone) { Tiling = new Vector2(0.5f) },
@@ -178,6 +179,12 @@ internal static class Episode2Layout
             Roof = new Material("roof tiles", new Color(0.34f, 0.32f, 0.32f), t.RoofTiles) { Tiling = new Vector2(0.5f) },
             Wood = new Material("dark boards", new Color(0.34f, 0.27f, 0.21f), t.WoodPlanks) { Tiling = new Vector2(0.7f) },
             Earth = new Material("mound earth", new Color(0.3f, 0.31f, 0.26f), t.Grass) { Tiling = new Vector2(0.3f) },
+            CryptWall = m.Get(MaterialNames.CryptWall),
+            CryptFloor = m.Get(MaterialNames.CryptFloor),
+            CryptVault = m.Get(MaterialNames.CryptVault),
+            Marble = m.Get(MaterialNames.AltarMarble),
+            ChapelWall = m.Get(MaterialNames.ChapelWall),
+            ChapelFloor = m.Get(MaterialNames.ChapelFloor),
         };
 
         Grounds(k);
@@ -300,17 +307,17 @@ internal static class Episode2Layout
     {
         var crypt = k.L.Scene.CreateObject("Crypt", k.L.Root);
         const float half = T / 2;
-        k.L.RunX(crypt, "Crypt Front", Floor, CryptFrontZ + half, CryptWestX, CryptEastX, k.DarkStone, new Opening(CryptDoorAt.X, true));
-        k.L.RunX(crypt, "Crypt Back", Floor, CryptBackZ - half, CryptWestX, CryptEastX, k.DarkStone);
-        k.L.RunZ(crypt, "Crypt West", Floor, CryptWestX + half, CryptFrontZ + T, CryptBackZ - T, k.DarkStone);
-        k.L.RunZ(crypt, "Crypt East", Floor, CryptEastX - half, CryptFrontZ + T, CryptBackZ - T, k.DarkStone);
-        k.L.RunZ(crypt, "Corridor West", Floor, CorridorWestX - half, CryptFrontZ + T, ChamberSouthZ, k.DarkStone);
-        k.L.RunZ(crypt, "Corridor East", Floor, CorridorEastX + half, CryptFrontZ + T, ChamberSouthZ, k.DarkStone);
-        k.L.RunX(crypt, "Chamber South West", Floor, ChamberSouthZ + half, CryptWestX + T, CorridorWestX - T, k.DarkStone);
-        k.L.RunX(crypt, "Chamber South East", Floor, ChamberSouthZ + half, CorridorEastX + T, CryptEastX - T, k.DarkStone);
-        k.L.Tiles(crypt, Floor, CryptWestX, CryptEastX, CryptFrontZ, CryptBackZ, k.Flagstones);
+        k.L.RunX(crypt, "Crypt Front", Floor, CryptFrontZ + half, CryptWestX, CryptEastX, k.CryptWall, new Opening(CryptDoorAt.X, true));
+        k.L.RunX(crypt, "Crypt Back", Floor, CryptBackZ - half, CryptWestX, CryptEastX, k.CryptWall);
+        k.L.RunZ(crypt, "Crypt West", Floor, CryptWestX + half, CryptFrontZ + T, CryptBackZ - T, k.CryptWall);
+        k.L.RunZ(crypt, "Crypt East", Floor, CryptEastX - half, CryptFrontZ + T, CryptBackZ - T, k.CryptWall);
+        k.L.RunZ(crypt, "Corridor West", Floor, CorridorWestX - half, CryptFrontZ + T, ChamberSouthZ, k.CryptWall);
+        k.L.RunZ(crypt, "Corridor East", Floor, CorridorEastX + half, CryptFrontZ + T, ChamberSouthZ, k.CryptWall);
+        k.L.RunX(crypt, "Chamber South West", Floor, ChamberSouthZ + half, CryptWestX + T, CorridorWestX - T, k.CryptWall);
+        k.L.RunX(crypt, "Chamber South East", Floor, ChamberSouthZ + half, CorridorEastX + T, CryptEastX - T, k.CryptWall);
+        k.L.Tiles(crypt, Floor, CryptWestX, CryptEastX, CryptFrontZ, CryptBackZ, k.CryptFloor);
         float midX = (CryptWestX + CryptEastX) / 2, midZ = (CryptFrontZ + CryptBackZ) / 2, length = CryptBackZ - CryptFrontZ;
-        k.L.Block(crypt, "Crypt Vault", new Vector3(midX, Floor + WallHeight + 0.05f, midZ), new Vector3(CryptEastX - CryptWestX, 0.1f, length), k.DarkStone);
+        k.L.Block(crypt, "Crypt Vault", new Vector3(midX, Floor + WallHeight + 0.05f, midZ), new Vector3(CryptEastX - CryptWestX, 0.1f, length), k.CryptVault);
         k.L.Block(crypt, "Crypt Roof", new Vector3(midX, Floor + WallHeight + 0.3f, midZ), new Vector3(CryptEastX - CryptWestX + 0.4f, 0.4f, length + 0.4f), k.Stone, solid: false);
         k.L.Block(crypt, "Crypt Footing", new Vector3(midX, Ground - 0.1f, midZ), new Vector3(CryptEastX - CryptWestX + 0.1f, 0.4f, length + 0.1f), k.Stone);
         // Beyond the churchyard's wall the crypt runs on under a mound of earth.
@@ -321,21 +328,24 @@ internal static class Episode2Layout
             k.L.Block(crypt, "Pillar", new Vector3(x, Floor + WallHeight / 2, CryptFrontZ - 0.2f), new Vector3(0.4f, WallHeight, 0.4f), k.Stone);
         k.L.Block(crypt, "Pediment", new Vector3(CryptDoorAt.X, Floor + WallHeight + 0.25f, CryptFrontZ - 0.2f), new Vector3(3.4f, 0.5f, 0.6f), k.Stone, solid: false);
         k.L.Block(crypt, "Crypt Step", new Vector3(CryptDoorAt.X, (Ground + Floor) / 2, CryptFrontZ - 0.5f), new Vector3(3f, Floor - Ground, 1f), k.Stone);
-        k.L.Block(crypt, "Altar", AltarAt + new Vector3(0f, AltarSize.Y / 2, 0f), AltarSize, k.Stone);
+        k.L.Block(crypt, "Altar", AltarAt + new Vector3(0f, AltarSize.Y / 2, 0f), AltarSize, k.Marble);
+        // Its mensa overhangs the block and it stands on a step of the same stone: drawn only, the block is what is solid.
+        k.L.Block(crypt, "Altar Top", AltarAt + new Vector3(0f, AltarSize.Y - 0.04f, 0f), AltarSize + new Vector3(0.12f, -AltarSize.Y + 0.09f, 0.12f), k.Marble, solid: false);
+        k.L.Block(crypt, "Altar Step", AltarAt + new Vector3(0f, 0.05f, 0f), AltarSize + new Vector3(0.3f, -AltarSize.Y + 0.1f, 0.3f), k.Marble, solid: false);
     }
 
     private static void Chapel(Kit k)
     {
         var chapel = k.L.Scene.CreateObject("Chapel", k.L.Root);
         const float half = T / 2;
-        k.L.RunX(chapel, "Chapel North Wall", Floor, ChapelNorthZ - half, ChapelWestX, ChapelEastX, k.Stone,
+        k.L.RunX(chapel, "Chapel North Wall", Floor, ChapelNorthZ - half, ChapelWestX, ChapelEastX, k.ChapelWall,
             new Opening(ChapelDoorAt.X, true), new Opening(27f, false), new Opening(29.4f, false));
-        k.L.RunX(chapel, "Chapel South Wall", Floor, ChapelSouthZ + half, ChapelWestX, ChapelEastX, k.Stone,
+        k.L.RunX(chapel, "Chapel South Wall", Floor, ChapelSouthZ + half, ChapelWestX, ChapelEastX, k.ChapelWall,
             new Opening(25f, false), new Opening(28.5f, false));
-        k.L.RunZ(chapel, "Chapel West Wall", Floor, ChapelWestX + half, ChapelSouthZ + T, ChapelNorthZ - T, k.Stone);
-        k.L.RunZ(chapel, "Chapel East Wall", Floor, ChapelEastX - half, ChapelSouthZ + T, ChapelNorthZ - T, k.Stone,
+        k.L.RunZ(chapel, "Chapel West Wall", Floor, ChapelWestX + half, ChapelSouthZ + T, ChapelNorthZ - T, k.ChapelWall);
+        k.L.RunZ(chapel, "Chapel East Wall", Floor, ChapelEastX - half, ChapelSouthZ + T, ChapelNorthZ - T, k.ChapelWall,
             new Opening(ExitDoorAt.Z, true));
-        k.L.Tiles(chapel, Floor, ChapelWestX, ChapelEastX, ChapelSouthZ, ChapelNorthZ, k.Flagstones);
+        k.L.Tiles(chapel, Floor, ChapelWestX, ChapelEastX, ChapelSouthZ, ChapelNorthZ, k.ChapelFloor);
         float midX = (ChapelWestX + ChapelEastX) / 2, midZ = (ChapelSouthZ + ChapelNorthZ) / 2;
         k.L.Block(chapel, "Chapel Ceiling", new Vector3(midX, Floor + WallHeight + 0.05f, midZ), new Vector3(ChapelEastX - ChapelWestX, 0.1f, ChapelNorthZ - ChapelSouthZ), k.Plaster);
         k.L.Block(chapel, "Chapel Footing", new Vector3(midX, Ground - 0.1f, midZ),

@@ -32,5 +32,6 @@ public static class TestRooms
         TestFinaleScene.Register(scenes);
         scenes.Register(TestSwapScene.Name, TestSwapScene.Build);
         TestFigureScene.Register(scenes);
+        scenes.Register(TestPropsScene.Name, TestPropsScene.Build);
     }
 }

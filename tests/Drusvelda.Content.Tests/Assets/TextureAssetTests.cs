@@ -11,13 +11,27 @@ public class TextureAssetTests
 
     private static TextureLibrary Textures => SharedAssets.Library.Textures;
 
+    /// <summary>The storey-high wall elevations: a metre across, the kit's wall height up.</summary>
+    private static readonly string[] Elevations = [Drusvelda.Content.TextureNames.Wallpaper, Drusvelda.Content.TextureNames.CryptBrick,
+        Drusvelda.Content.TextureNames.ChapelPlaster];
+
+    public static TheoryData<string> ElevationNames() => new(Elevations);
+
     [Theory]
     [MemberData(nameof(TextureNames))]
-    public void A_texture_is_a_256_or_512_square_with_something_painted_on_it(string name)
+    public void A_texture_is_a_256_or_512_square_or_a_storey_high_elevation_with_something_painted_on_it(string name)
     {
         var t = Textures.Get(name);
-        Assert.Equal(t.Width, t.Height);
-        Assert.Contains(t.Width, new[] { 256, 512 });
+        if (Elevations.Contains(name))
+        {
+            Assert.Equal(t.Width * 3, t.Height);
+            Assert.Contains(t.Width, new[] { 512, 768 });
+        }
+        else
+        {
+            Assert.Equal(t.Width, t.Height);
+            Assert.Contains(t.Width, new[] { 256, 512 });
+        }
         // Not a flat fill: the picture varies.
         var px = t.Pixels;
         int distinct = 0;
@@ -25,6 +39,42 @@ public class TextureAssetTests
         for (int i = 0; i < px.Length; i += 4 * 97)
             if (seen.Add(px[i] | px[i + 1] << 8 | px[i + 2] << 16 | px[i + 3] << 24)) distinct++;
         Assert.True(distinct > 20, $"{name} has only {distinct} colours in a sample");
+    }
+
+    [Theory]
+    [MemberData(nameof(ElevationNames))]
+    public void A_wall_elevation_repeats_across_without_a_seam_and_is_dirtier_at_its_foot_than_at_eye_height(string name)
+    {
+        var t = Textures.Get(name);
+        Assert.Equal(TextureWrap.Repeat, t.Wrap);
+        int w = t.Width, h = t.Height;
+        double Column(int a, int b)
+        {
+            double sum = 0;
+            for (int y = 0; y < h; y++) sum += Diff(t.GetPixel(a, y), t.GetPixel(b, y));
+            return sum / h;
+        }
+        double harshest = 0;
+        for (int x = 0; x < w - 1; x++) harshest = Math.Max(harshest, Column(x, x + 1));
+        double seam = Column(w - 1, 0);
+        Assert.True(seam <= harshest * 1.05, $"{name}: the left-right wrap steps by {seam:0.000}, the harshest column inside by {harshest:0.000}");
+
+        // The bottom row is the floor line: the damp and grime of the foot of a wall are darker than the wall at 1.5 m.
+        double Band(float fromMetres, float toMetres)
+        {
+            double sum = 0;
+            int n = 0;
+            int y0 = (int)(h - toMetres / 3f * h), y1 = (int)(h - fromMetres / 3f * h);
+            for (int y = Math.Max(0, y0); y < Math.Min(h, y1); y++)
+                for (int x = 0; x < w; x += 3, n++)
+                {
+                    var c = t.GetPixel(x, y);
+                    sum += 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+                }
+            return sum / n;
+        }
+        double foot = Band(0.2f, 0.4f), eye = Band(1.4f, 1.8f);
+        Assert.True(foot < eye * 0.85, $"{name}: the foot of the wall averages {foot:0.000}, eye height {eye:0.000}");
     }
 
     [Theory]
@@ -43,7 +93,6 @@ public class TextureAssetTests
     [Theory]
     [InlineData("wood_planks")]
     [InlineData("floorboards")]
-    [InlineData("wallpaper")]
     [InlineData("plaster")]
     [InlineData("brick")]
     [InlineData("stone")]
@@ -51,6 +100,9 @@ public class TextureAssetTests
     [InlineData("mud")]
     [InlineData("roof_tiles")]
     [InlineData("rusty_metal")]
+    [InlineData("crypt_flagstones")]
+    [InlineData("chapel_flagstones")]
+    [InlineData("marble")]
     public void A_surface_repeats_without_a_seam_at_its_edges(string name)
     {
         var t = Textures.Get(name);

@@ -40,7 +40,22 @@ public sealed class MaterialLibrary
         [MaterialNames.NotePaper] = () => new Material(MaterialNames.NotePaper, new Color(0.92f, 0.88f, 0.78f), Assets.Textures.Paper)
             { Emission = new Color(0.05f, 0.045f, 0.04f) },
         [MaterialNames.RainStreak] = RainPrefabs.StreakMaterial,
+        // Storey-high elevations on the kit's walls (UVs in metres from the floor up): a repeat a metre across, one up.
+        [MaterialNames.CryptWall] = () => new Material(MaterialNames.CryptWall, new Color(0.8f, 0.78f, 0.76f), Assets.Textures.CryptBrick) { Tiling = Elevation, Offset = ElevationOffset },
+        [MaterialNames.CryptFloor] = () => new Material(MaterialNames.CryptFloor, new Color(0.75f, 0.74f, 0.72f), Assets.Textures.CryptFlagstones) { Tiling = new Vector2(0.6f) },
+        [MaterialNames.CryptVault] = () => new Material(MaterialNames.CryptVault, new Color(0.34f, 0.33f, 0.32f), Assets.Textures.Stone) { Tiling = new Vector2(1.1f) },
+        [MaterialNames.AltarMarble] = () => new Material(MaterialNames.AltarMarble, new Color(0.85f, 0.84f, 0.82f), Assets.Textures.Marble) { Tiling = new Vector2(0.7f) },
+        [MaterialNames.ChapelWall] = () => new Material(MaterialNames.ChapelWall, new Color(0.88f, 0.87f, 0.85f), Assets.Textures.ChapelPlaster) { Tiling = Elevation, Offset = ElevationOffset },
+        [MaterialNames.ChapelFloor] = () => new Material(MaterialNames.ChapelFloor, new Color(0.8f, 0.79f, 0.77f), Assets.Textures.ChapelFlagstones),
     };
+
+    /// <summary>
+    /// The tiling of a wall elevation (<see cref="AreaTextures"/>) on the kit's metre UVs: a metre across, the storey
+    /// up. Nudged so the floor line samples the elevation's foot, not its top row wrapped round.
+    /// </summary>
+    public static readonly Vector2 Elevation = new(1f, 1f / AreaTextures.StoreyHeight);
+
+    public static readonly Vector2 ElevationOffset = new(0f, -0.0005f);
 
     private readonly Dictionary<string, Material> _made = new(StringComparer.Ordinal);
 

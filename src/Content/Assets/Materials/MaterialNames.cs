@@ -24,4 +24,12 @@ public static class MaterialNames
     public const string KeyBrass = "key brass";
     public const string NotePaper = "note paper";
     public const string RainStreak = "rain streak";
+
+    // The areas of episode 2, each with surfaces of its own.
+    public const string CryptWall = "crypt brick";
+    public const string CryptFloor = "crypt flagstones";
+    public const string CryptVault = "crypt vault";
+    public const string AltarMarble = "altar marble";
+    public const string ChapelWall = "chapel plaster";
+    public const string ChapelFloor = "chapel flagstones";
 }

@@ -4,7 +4,7 @@ namespace Drusvelda.Content;
 
 /// <summary>
 /// Every texture of the game, painted on first use and cached. Surfaces tile (<see cref="TextureWrap.Repeat"/>,
-/// 512 texels a metre); pictures and interface images are clamped. Textures are shared: clone before painting on one.
+/// 512 texels a metre; walls are storey-high elevations, <see cref="AreaTextures"/>); pictures and interface images are clamped. Textures are shared: clone before painting on one.
 /// </summary>
 public sealed class TextureLibrary
 {
@@ -18,7 +18,12 @@ public sealed class TextureLibrary
         [
             new(TextureNames.WoodPlanks, SurfaceTextures.WoodPlanks, 3f),
             new(TextureNames.Floorboards, SurfaceTextures.Floorboards, 3f),
-            new(TextureNames.Wallpaper, SurfaceTextures.Wallpaper, 3f),
+            new(TextureNames.Wallpaper, AreaTextures.Wallpaper, 8f),
+            new(TextureNames.CryptBrick, AreaTextures.CryptBrick, 5f),
+            new(TextureNames.CryptFlagstones, AreaTextures.CryptFlagstones, 2.5f),
+            new(TextureNames.ChapelPlaster, AreaTextures.ChapelPlaster, 5f),
+            new(TextureNames.ChapelFlagstones, AreaTextures.ChapelFlagstones, 2f),
+            new(TextureNames.Marble, AreaTextures.Marble, 2f),
             new(TextureNames.Plaster, SurfaceTextures.Plaster, 2f),
             new(TextureNames.Brick, SurfaceTextures.Brick, 3f),
             new(TextureNames.Stone, SurfaceTextures.Stone, 4f),
@@ -65,6 +70,11 @@ public sealed class TextureLibrary
     public Texture Floorboards => Get(TextureNames.Floorboards);
     public Texture Wallpaper => Get(TextureNames.Wallpaper);
     public Texture Plaster => Get(TextureNames.Plaster);
+    public Texture CryptBrick => Get(TextureNames.CryptBrick);
+    public Texture CryptFlagstones => Get(TextureNames.CryptFlagstones);
+    public Texture ChapelPlaster => Get(TextureNames.ChapelPlaster);
+    public Texture ChapelFlagstones => Get(TextureNames.ChapelFlagstones);
+    public Texture Marble => Get(TextureNames.Marble);
     public Texture Brick => Get(TextureNames.Brick);
     public Texture Stone => Get(TextureNames.Stone);
     public Texture Grass => Get(TextureNames.Grass);

@@ -7,6 +7,11 @@ public static class TextureNames
     public const string Floorboards = "floorboards";
     public const string Wallpaper = "wallpaper";
     public const string Plaster = "plaster";
+    public const string CryptBrick = "crypt_brick";
+    public const string CryptFlagstones = "crypt_flagstones";
+    public const string ChapelPlaster = "chapel_plaster";
+    public const string ChapelFlagstones = "chapel_flagstones";
+    public const string Marble = "marble";
     public const string FigureSkin = "figure_skin";
     public const string FigureGown = "figure_gown";
     public const string FigureHair = "figure_hair";
