@@ -38,11 +38,13 @@ internal sealed class HeadlessHost
     /// given, runs before each step (the walk-through bot) and ends the run by returning false; <paramref name="afterFrame"/>
     /// after each step with the frame's time (the recording of the mix).
     /// </summary>
-    public void Run(int? frames, bool realTime, CancellationToken cancel = default, Func<bool>? beforeFrame = null, Action<float>? afterFrame = null)
+    /// <remarks><paramref name="timedFrames"/>, when given, is how many of the latest frames the timing keeps.</remarks>
+    public void Run(int? frames, bool realTime, CancellationToken cancel = default, Func<bool>? beforeFrame = null, Action<float>? afterFrame = null,
+        int? timedFrames = null)
     {
         if (frames is < 1)
             throw new ArgumentOutOfRangeException(nameof(frames), frames, "at least one frame");
-        var timer = new FrameTimer(Math.Min(frames ?? (beforeFrame is not null ? MaxTimedFrames : OpenEndedTimingFrames), MaxTimedFrames));
+        var timer = new FrameTimer(Math.Min(timedFrames ?? frames ?? (beforeFrame is not null ? MaxTimedFrames : OpenEndedTimingFrames), MaxTimedFrames));
         Timer = timer;
         FramesRun = 0;
 

@@ -190,7 +190,9 @@ internal static class Program
                 try
                 {
                     host.Run(options.Frames, realTime: false, cancel, session is not null ? session.BeforeFrame : randomPlay is not null ? randomPlay.BeforeFrame : null,
-                        mix is null ? null : mix.Advance);
+                        mix is null ? null : mix.Advance,
+                        // A soak of hours keeps the last minute's timing: a buffer of every frame would be what grows.
+                        timedFrames: randomPlay is not null ? HeadlessHost.OpenEndedTimingFrames : null);
                 }
                 finally
                 {

@@ -17,7 +17,7 @@ internal sealed class RandomPlaySession
     /// <summary>The shortest warm-up: the level is built, caches are warm, the first sounds made.</summary>
     public const float WarmUpSeconds = 120f;
 
-    private const float SampleSeconds = 60f;
+    public const float SampleSeconds = 60f;
     private const double MiB = 1024 * 1024;
 
     private readonly World world;
@@ -120,20 +120,23 @@ internal sealed class RandomPlaySession
     private static double Growth(double from, double to) => from > 0 ? 100.0 * (to - from) / from : 0;
 
     /// <summary>
-    /// The samples just after the warm-up and those at the end of a run, to compare by their medians (one sample
-    /// says as much about the collector's timing as about the game). The warm-up is the first fifth of the run,
-    /// two minutes at least; each window is as long again.
+    /// The samples just after the two-minute warm-up and those at the end of a run, to compare by their medians (one
+    /// sample says as much about the collector's timing as about the game). Each window is five minutes long, or half
+    /// of what follows the warm-up in a shorter run; the baseline is the one the README states, whatever the length.
     /// </summary>
     public static (List<T> AfterWarmUp, List<T> End) Windows<T>(IReadOnlyList<T> samples, Func<T, float> time)
     {
         if (samples.Count == 0)
             return ([], []);
         float total = time(samples[^1]);
-        float span = MathF.Max(WarmUpSeconds, total * 0.2f);
-        var after = samples.Where(s => time(s) > span + 1f && time(s) <= 2 * span + 1f).ToList();
-        var end = samples.Where(s => time(s) > total - span + 1f && time(s) > 2 * span + 1f).ToList();
+        float span = WindowSeconds(total);
+        var after = samples.Where(s => time(s) > WarmUpSeconds + 1f && time(s) <= WarmUpSeconds + span + 1f).ToList();
+        var end = samples.Where(s => time(s) > total - span + 1f && time(s) > WarmUpSeconds + span + 1f).ToList();
         return (after, end);
     }
+
+    /// <summary>The length of each window of <see cref="Windows"/> for a run of <paramref name="total"/> seconds.</summary>
+    public static float WindowSeconds(float total) => Math.Clamp((total - WarmUpSeconds) / 2f, SampleSeconds, 300f);
 
     public static double Median<T>(IEnumerable<T> items, Func<T, double> value)
     {

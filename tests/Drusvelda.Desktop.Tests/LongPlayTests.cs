@@ -22,10 +22,10 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
             ? m : 10;
 
     private sealed record Sample(double Minute, double Rss, double Heap, int Objects, int Tweens, int Sequences, int Repeating,
-        int Scheduled, int HookExceptions, int Walked, int Deaths, int Levels);
+        int Scheduled, int HookExceptions, int Walked, int Deaths, int Levels, int Scares = 0);
 
     [GeneratedRegex(@"^\[(\d+):(\d+)\.\d\] random play: rss ([\d.]+) MiB, heap ([\d.]+) MiB, objects (\d+), tweens (\d+), sequences (\d+), " +
-        @"repeating (\d+), scheduled (\d+), hook exceptions (\d+); walked (\d+) m, deaths (\d+), scares \d+, pages \d+, levels (\d+)$", RegexOptions.Multiline)]
+        @"repeating (\d+), scheduled (\d+), hook exceptions (\d+); walked (\d+) m, deaths (\d+), scares (\d+), pages \d+, levels (\d+)$", RegexOptions.Multiline)]
     private static partial Regex SampleLine();
 
     [Fact]
@@ -49,8 +49,8 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
     [Fact]
     public void The_judge_passes_a_steady_run_and_catches_growth_and_drift()
     {
-        Run Made(Func<int, double> rss, Func<int, int> objects, Func<int, int> tweens) => new(0,
-            Enumerable.Range(1, Minutes).Select(m => new Sample(m, rss(m), 40 + m % 2, objects(m), tweens(m), 4, 0, 1, 0, 100 * m, 0, 1)).ToList(),
+        Run Made(Func<int, double> rss, Func<int, int> objects, Func<int, int> tweens, int? minutes = null) => new(0,
+            Enumerable.Range(1, minutes ?? Minutes).Select(m => new Sample(m, rss(m), 40 + m % 2, objects(m), tweens(m), 4, 0, 1, 0, 100 * m, m / 5, 1, m)).ToList(),
             "", [], "");
 
         var steady = Judge("steady", Made(m => 140 + (m % 3) * 4, _ => 1290, m => m % 4)).ToList();
@@ -60,6 +60,15 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
         Assert.Contains(leaking, p => p.StartsWith("resident memory grew", StringComparison.Ordinal));
         Assert.Contains(leaking, p => p.StartsWith("objects reached", StringComparison.Ordinal));
         Assert.Contains(leaking, p => p.StartsWith("tweens drift upwards", StringComparison.Ordinal));
+
+        // Two hours whose memory grows over the first fifth, after the two-minute warm-up, then stays flat: a baseline
+        // taken from the first fifth would hide it.
+        var early = Judge("early", Made(m => m <= 2 ? 100 : 100 + 30.0 * Math.Min(m - 2, 22) / 22, _ => 1290, _ => 1, 120)).ToList();
+        Assert.Contains(early, p => p.StartsWith("resident memory grew", StringComparison.Ordinal));
+
+        var stalled = Made(m => 140, _ => 1290, _ => 1, 120);
+        stalled = stalled with { Samples = stalled.Samples.Select(x => x with { Scares = Math.Min(x.Scares, 3) }).ToList() };
+        Assert.Contains(Judge("stalled", stalled), p => p.StartsWith("no scare after", StringComparison.Ordinal));
     }
 
     private static IEnumerable<string> Judge(string episode, Run run)
@@ -78,12 +87,20 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
             yield return $"{samples[^1].HookExceptions} exception(s) in the game's hooks";
         if (samples[^1].Walked < 50)
             yield return $"the player walked only {samples[^1].Walked} m: the random play did not play";
+        // Played to the end: a run of an hour or more still meets scares and deaths in its last third.
+        var lastThird = samples[samples.Count * 2 / 3];
+        if (samples.Count >= 60 && samples[^1].Scares == lastThird.Scares)
+            yield return $"no scare after minute {lastThird.Minute:0}: the random player stopped meeting them";
+        if (samples.Count >= 60 && samples[^1].Deaths == lastThird.Deaths)
+            yield return $"no death after minute {lastThird.Minute:0}: the random player stopped dying";
 
-        // Flat: the medians of the samples at the end within 10 % of those just after the warm-up (the first fifth
-        // of the run, two minutes at least), as the game's own summary reckons them.
+        // Flat: the medians of the samples at the end within 10 % of those just after the two-minute warm-up, as the
+        // game's own summary reckons them.
         var (after, end) = RandomPlaySession.Windows(samples, s => (float)(s.Minute * 60));
-        var warm = samples.Where(s => s.Minute * 60 <= Math.Max(RandomPlaySession.WarmUpSeconds, samples[^1].Minute * 12) + 1).ToList();
+        float baseline = RandomPlaySession.WarmUpSeconds + RandomPlaySession.WindowSeconds((float)(samples[^1].Minute * 60));
+        var warm = samples.Where(s => s.Minute * 60 <= baseline + 1).ToList();
         var later = samples.Skip(warm.Count).ToList();
+        var played = samples.Where(s => s.Minute * 60 > RandomPlaySession.WarmUpSeconds + 1).ToList();
         if (after.Count == 0 || end.Count == 0 || later.Count == 0)
         {
             yield return $"too few samples to judge: {samples.Count}";
@@ -108,8 +125,8 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
             int cap = name == "objects" ? (int)(warmMost * 1.1) + 10 : 2 * warmMost + 20;
             if (laterMost > cap)
                 yield return $"{name} reached {laterMost}, past {cap} (the warm-up's most was {warmMost})";
-            var half = later.Count / 2;
-            double first = later.Take(half).Average(count), second = later.Skip(half).Average(count);
+            var half = played.Count / 2;
+            double first = played.Take(half).Average(count), second = played.Skip(half).Average(count);
             if (half > 0 && second > first * 1.25 + 5)
                 yield return $"{name} drift upwards: {first:0.0} on average in the first half of the run, {second:0.0} in the second";
         }
@@ -139,7 +156,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
         var samples = SampleLine().Matches(stdout).Select(m => new Sample(
             int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) / 60.0,
             double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
-            Int(m, 5), Int(m, 6), Int(m, 7), Int(m, 8), Int(m, 9), Int(m, 10), Int(m, 11), Int(m, 12), Int(m, 13))).ToList();
+            Int(m, 5), Int(m, 6), Int(m, 7), Int(m, 8), Int(m, 9), Int(m, 10), Int(m, 11), Int(m, 12), Int(m, 14), Int(m, 13))).ToList();
         var summary = stdout.Split('\n').LastOrDefault(l => l.StartsWith("random play of ", StringComparison.Ordinal)) ?? "(no summary)";
         var errors = home.LogText.Split('\n').Where(l => l.Contains("] ERROR ", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal)).ToArray();
         return new Run(process.ExitCode, samples, summary, errors, stderr.GetAwaiter().GetResult());

@@ -19,12 +19,22 @@ public sealed class RandomPlay
     /// <summary>One scare in this many finds the player frozen, eyes open.</summary>
     public const int FreezeOneIn = 4;
 
+    /// <summary>
+    /// After this long in one level (game time) the player starts it over from the pause menu. Its scares fire once
+    /// a level, and a player who has walked past all of them without dying would otherwise wander on for hours with
+    /// nothing left to scare or kill them: the long runs measure scares, deaths and reloads to the end.
+    /// </summary>
+    public const float RestartSeconds = 600f;
+
     private readonly Func<World, StartScene?> _intro = Find.One<StartScene>();
     private readonly Rand _rand;
     private Button? _waitingFor;
     private float _shownSince;
     private bool _wasScared, _wasReading, _wasDead;
     private bool _frozen;
+    private float _levelSince;
+    private bool _restarting;
+    private float _pausePressed = float.NegativeInfinity;
 
     public RandomPlay(World world, string episode, int seed)
     {
@@ -57,9 +67,22 @@ public sealed class RandomPlay
         Count();
 
         var button = ScreenToLeave(world);
+        if (button is null && _restarting && !Bot.Eyes.ScareShowing && !Bot.Eyes.ReaderShowing && Bot.Body.InControl(world))
+        {
+            // Starting over: the pause menu first (pressed again if a moment swallowed the key), then its replay.
+            Bot.Input.ReleaseAll();
+            if (Bot.Now - _pausePressed > 1f)
+            {
+                Bot.Body.Tap(InputButton.Pause);
+                _pausePressed = Bot.Now;
+            }
+            Bot.Input.EndFrame(world.UI);
+            return;
+        }
         if (button is null)
         {
             _waitingFor = null;
+            if (LevelsStarted > 0 && Bot.Now - _levelSince >= RestartSeconds) _restarting = true;
             if (_frozen)
             {
                 // Rooted to the spot by the scare: the hands do nothing and the scare runs its course.
@@ -79,7 +102,11 @@ public sealed class RandomPlay
         if (Bot.Now - _shownSince >= ScreenSeconds && !Bot.Input.Clicking && Bot.Eyes.Clickable(button))
         {
             if (ReferenceEquals(button, IntroClose(world)))
+            {
                 LevelsStarted++;
+                _levelSince = Bot.Now;
+                _restarting = false;
+            }
             Bot.Input.Click(button.RectTransform.Rect.Center);
             _shownSince = Bot.Now;
         }
@@ -89,7 +116,7 @@ public sealed class RandomPlay
     /// <summary>The button that takes the player on from a screen that is not play: null while playing.</summary>
     private Button? ScreenToLeave(World world)
     {
-        if (Bot.Eyes.GameOverShowing)
+        if (Bot.Eyes.GameOverShowing || (_restarting && Bot.Eyes.PauseShowing))
             return Shown(world, "ButtonReplay");
         var scene = world.Scenes.ActiveScene.Name;
         if (scene == GameScenes.Menu)

@@ -111,7 +111,7 @@ public sealed class GameOptions : WorldSystem
         o.invertLook = ReadBool(store, log, InvertLookKey, DefaultInvertLook);
         o.headBob = ReadBool(store, log, HeadBobKey, DefaultHeadBob);
         o.vSync = ReadBool(store, log, VSyncKey, DefaultVSync);
-        o.analytics = ReadBool(store, log, AnalyticsKey, DefaultAnalytics);
+        o.analytics = ReadAnalytics(store, log);
         o.calibrated = ReadBool(store, log, CalibratedKey, false);
         o.contentNoteSeen = ReadBool(store, log, ContentNoteKey, false);
         o.musicVolume = ReadFloat(store, log, MusicVolumeKey, DefaultMusicVolume, 0f, 1f);
@@ -409,7 +409,10 @@ public sealed class GameOptions : WorldSystem
                 if (InputControl.TryParse(token, out var c)) controls.Add(c);
                 else readable = false;
             }
-            if (!readable || controls.Count == 0 || controls.Exists(c => stored.Exists(s => s.Controls.Contains(c))))
+            // The file obeys the controls page's rules: no control the page refuses, none of a button it cannot remap.
+            if (!readable || controls.Count == 0 || controls.Exists(c => stored.Exists(s => s.Controls.Contains(c)))
+                || controls.Exists(c => IsReservedControl(c)
+                    || (Bindings.TryGetButton(c, out var owner) && owner != button && !RebindableButtons.Contains(owner))))
             {
                 Unreadable(log, key, "the default controls");
                 continue;
@@ -426,6 +429,33 @@ public sealed class GameOptions : WorldSystem
                 Bindings.Bind(button, c);
             }
         }
+    }
+
+    /// <summary>
+    /// Controls no button may take: Esc and the pad's Back give up a remap (and Esc pauses), F11 and F12 are the
+    /// host's (fullscreen, screenshot).
+    /// </summary>
+    public static bool IsReservedControl(InputControl control) =>
+        control == InputControl.Key(InputKey.Escape) || control == InputControl.Pad(PadButton.Back)
+        || control == InputControl.Key(InputKey.F11) || control == InputControl.Key(InputKey.F12);
+
+    /// <summary>
+    /// The statistics switch, read so that a player's "off" is honoured in whatever form it was written: false,
+    /// "false", "off", "no", 0. A value that reads as neither keeps statistics off too, with a line in the log:
+    /// only a clear "on" (or no value at all) writes the file.
+    /// </summary>
+    private static bool ReadAnalytics(ISettingsStore store, ILog log)
+    {
+        if (!store.HasKey(AnalyticsKey)) return DefaultAnalytics;
+        bool a = store.GetBool(AnalyticsKey, false), b = store.GetBool(AnalyticsKey, true);
+        if (a == b) return a;
+        var text = store.GetString(AnalyticsKey, "\0").Trim().ToLowerInvariant();
+        if (text is "on" or "yes" or "1") return true;
+        if (text is "off" or "no" or "0") return false;
+        int number = store.GetInt(AnalyticsKey, int.MinValue);
+        if (number != int.MinValue) return number != 0;
+        log.Warning($"Options: the stored '{AnalyticsKey}' cannot be read; keeping play statistics off, as a value there is a choice made.");
+        return false;
     }
 
     private static float Snap(float value, float min, float max, float previous) =>

@@ -80,40 +80,49 @@ public class Pause : Behaviour
             }
         }
 
-        // Volume: the slider reports the stored value to VolumeGame when it moves the slider.
-        float volume = StoredVolume();
+        // Volume: the slider reports the stored value to VolumeGame when it moves the slider. A stored value that
+        // cannot be used plays at the default and stays in the file as written, until the player moves the slider.
+        float volume = StoredVolume(out keepStoredVolume);
         valueSave = volume * 100f;
         sliderVolume.Value = volume;
+        keepStoredVolume = false;
         // A slider already at the stored value reports nothing; the listener must still hear it.
         Audio.Volume = sliderVolume.Value;
 
-        float sens = Settings.GetFloat(SensKey, DefaultSens);
-        if (!float.IsFinite(sens))
+        float sens = Settings.GetFloat(SensKey, Settings.HasKey(SensKey) ? float.NaN : DefaultSens);
+        keepStoredSens = Settings.HasKey(SensKey) && !(float.IsFinite(sens) && sens is >= 1f and <= 15f);
+        if (keepStoredSens)
         {
-            Log.Warning($"{this}: the stored sensitivity is not a number; using {DefaultSens}.");
+            Log.Warning($"{this}: the stored sensitivity cannot be used (not a number from 1 to 15); using {DefaultSens}.");
             sens = DefaultSens;
         }
         Sensitivity(sens);
         sliderSens.Value = sens;
+        keepStoredSens = false;
 
         textSlVol.Text = Localization.Translate(VolumeKey) + ": "
             + MathF.Round(valueSave, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + "%";
     }
 
-    private float StoredVolume()
+    private bool keepStoredVolume, keepStoredSens;
+
+    private float StoredVolume(out bool unusable)
     {
+        unusable = false;
         if (!Settings.HasKey(VolumeKey)) return 1f;
-        float stored = Settings.GetFloat(VolumeKey, 1f);
+        float stored = Settings.GetFloat(VolumeKey, float.NaN);
         if (float.IsNaN(stored))
         {
             Log.Warning($"{this}: the stored volume is not a number; using full volume.");
+            unusable = true;
             return 1f;
         }
         if (stored is < 0f or > 1f)
         {
-            float clamped = Math.Clamp(stored, 0f, 1f);
-            Log.Warning($"{this}: the stored volume {stored.ToString(CultureInfo.InvariantCulture)} is outside 0 to 1; using {clamped.ToString(CultureInfo.InvariantCulture)}.");
-            return clamped;
+            // Not clamped: -5 would mean silence, which nobody chooses by typing a number out of range.
+            Log.Warning($"{this}: the stored volume {stored.ToString(CultureInfo.InvariantCulture)} is outside 0 to 1; using full volume.");
+            unusable = true;
+            return 1f;
         }
         return stored;
     }
@@ -165,7 +174,7 @@ public class Pause : Behaviour
         Audio.Volume = i;
         textSlVol.Text = Localization.Translate(VolumeKey) + ": "
             + MathF.Round(i * 100f, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + "%";
-        Settings.SetFloat(VolumeKey, i);
+        if (!keepStoredVolume) Settings.SetFloat(VolumeKey, i);
     }
 
     /// <summary>The sensitivity slider's callback: a whole step from 1 to 15 sets the look speed; any value is kept and shown.</summary>
@@ -173,7 +182,7 @@ public class Pause : Behaviour
     {
         if (touchInput is not null && MultiplierFor(sensValue) is { } multiplier)
             touchInput.LookSensitivityMultiplier = multiplier;
-        Settings.SetFloat(SensKey, sensValue);
+        if (!keepStoredSens) Settings.SetFloat(SensKey, sensValue);
         ShowSensitivity(sensValue);
     }
 

@@ -53,7 +53,14 @@ internal sealed class SettingsTable
     public bool GetBool(string key, bool defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var value) && value.Kind == SettingKind.Bool ? value.Bool : defaultValue;
+        if (!_values.TryGetValue(key, out var value))
+            return defaultValue;
+        if (value.Kind == SettingKind.Bool)
+            return value.Bool;
+        // A hand-edited "true" or "false" in quotes means what it says.
+        if (value.Kind == SettingKind.String && bool.TryParse(value.Text!.Trim(), out var parsed))
+            return parsed;
+        return defaultValue;
     }
 
     public void Set(string key, SettingValue value)

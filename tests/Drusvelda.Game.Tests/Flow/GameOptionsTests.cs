@@ -94,7 +94,8 @@ public class GameOptionsTests
         { GameOptions.PadSensitivityKey, s => s.SetFloat(GameOptions.PadSensitivityKey, -1f), o => o.PadSensitivity, 1f },
         { GameOptions.InvertLookKey, s => s.SetString(GameOptions.InvertLookKey, "yes"), o => o.InvertLook, false },
         { GameOptions.HeadBobKey, s => s.SetInt(GameOptions.HeadBobKey, 0), o => o.HeadBob, true },
-        { GameOptions.AnalyticsKey, s => s.SetFloat(GameOptions.AnalyticsKey, 0.5f), o => o.Analytics, true },
+        // A value there is a choice made: statistics stay off unless it clearly says on.
+        { GameOptions.AnalyticsKey, s => s.SetFloat(GameOptions.AnalyticsKey, 0.5f), o => o.Analytics, false },
         { GameOptions.DisplayModeKey, s => s.SetString(GameOptions.DisplayModeKey, "1"), o => o.DisplayMode, DisplayMode.Windowed },
         { GameOptions.DisplayModeKey, s => s.SetString(GameOptions.DisplayModeKey, "borderless"), o => o.DisplayMode, DisplayMode.Windowed },
         { GameOptions.ResolutionKey, s => s.SetString(GameOptions.ResolutionKey, "1280x-720"), o => o.Resolution, (1280, 720) },
@@ -102,7 +103,30 @@ public class GameOptionsTests
         { GameOptions.FrameCapKey, s => s.SetInt(GameOptions.FrameCapKey, 75), o => o.FrameCap, 60 },
         { "opt.bind.action", s => s.SetString("opt.bind.action", "E Banana"), o => o.Bindings.TryGetButton(InputControl.Key(InputKey.E), out _), true },
         { "opt.bind.run", s => s.SetString("opt.bind.run", ""), o => o.Bindings.TryGetButton(InputControl.Key(InputKey.LeftShift), out _), true },
+        // The controls page refuses these, so the file may not give them either: Esc stays the pause key.
+        { "opt.bind.action", s => s.SetString("opt.bind.action", "Escape"), o => o.Bindings.TryGetButton(InputControl.Key(InputKey.Escape), out var b) && b == InputButton.Pause, true },
+        { "opt.bind.crouch", s => s.SetString("opt.bind.crouch", "F11"), o => o.Bindings.TryGetButton(InputControl.Key(InputKey.C), out var b) && b == InputButton.Crouch, true },
+        { "opt.bind.closeeyes", s => s.SetString("opt.bind.closeeyes", "F12 MouseRight"), o => o.Bindings.TryGetButton(InputControl.Key(InputKey.F12), out _), false },
     };
+
+    [Theory]
+    [InlineData("false", false)]
+    [InlineData(" False ", false)]
+    [InlineData("off", false)]
+    [InlineData("no", false)]
+    [InlineData("0", false)]
+    [InlineData("true", true)]
+    [InlineData("on", true)]
+    public void The_statistics_switch_is_honoured_in_whatever_form_it_was_written(string written, bool on)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetString(GameOptions.AnalyticsKey, written);
+        Assert.Equal(on, GameOptions.Load(settings, new MemoryLog()).Analytics);
+        settings.SetInt(GameOptions.AnalyticsKey, 0);
+        Assert.False(GameOptions.Load(settings, new MemoryLog()).Analytics);
+        settings.SetBool(GameOptions.AnalyticsKey, false);
+        Assert.False(GameOptions.Load(settings, new MemoryLog()).Analytics);
+    }
 
     [Theory]
     [MemberData(nameof(Unreadable))]

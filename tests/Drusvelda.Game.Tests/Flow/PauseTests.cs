@@ -104,14 +104,24 @@ public class PauseTests
     }
 
     [Theory]
-    [InlineData(4f, 1f, "100")]
-    [InlineData(-2f, 0f, "0")]
-    public void A_stored_volume_outside_0_to_1_is_brought_into_range_with_a_warning(float stored, float applied, string label)
+    [InlineData(4f)]
+    [InlineData(-5f)]
+    public void A_stored_volume_outside_0_to_1_plays_at_full_volume_and_stays_in_the_file_as_written(float stored)
     {
+        // -5 clamped would be silence: a hand-edited value out of range is not a choice of mute.
         var rig = new PauseRig(s => s.SetFloat("volume", stored));
-        Assert.Equal(applied, rig.World.Audio.Volume);
-        Assert.Equal($"Volume: {label}%", rig.VolumeLabel.Text);
+        Assert.Equal(1f, rig.World.Audio.Volume);
+        Assert.Equal("Volume: 100%", rig.VolumeLabel.Text);
         Assert.Contains(rig.Flow.Log.Warnings, line => line.Contains("volume"));
+        Assert.Equal(stored, rig.Settings.GetFloat("volume"));
+    }
+
+    [Fact]
+    public void A_stored_volume_of_the_wrong_kind_plays_at_full_volume_and_stays_as_written()
+    {
+        var rig = new PauseRig(s => s.SetString("volume", "loud"));
+        Assert.Equal(1f, rig.World.Audio.Volume);
+        Assert.Equal("loud", rig.Settings.GetString("volume"));
     }
 
     [Fact]
@@ -146,12 +156,16 @@ public class PauseTests
     }
 
     [Fact]
-    public void A_stored_sensitivity_the_slider_cannot_show_ends_at_the_step_the_slider_shows()
+    public void A_stored_sensitivity_out_of_range_plays_at_the_default_and_stays_in_the_file_as_written()
     {
         var rig = new PauseRig(s => s.SetFloat("sens", 40f));
-        Assert.Equal(15f, rig.Sens.Value);
-        Assert.Equal(10f, rig.Input.LookSensitivityMultiplier);
-        Assert.Equal(15f, rig.Settings.GetFloat("sens"));
+        Assert.Equal(6f, rig.Sens.Value);
+        Assert.Equal(1f, rig.Input.LookSensitivityMultiplier);
+        Assert.Equal(40f, rig.Settings.GetFloat("sens"));
+        Assert.Contains(rig.Flow.Log.Warnings, line => line.Contains("sensitivity"));
+        // Moved by the player, it is the player's value again.
+        rig.Sens.Value = 9f;
+        Assert.Equal(9f, rig.Settings.GetFloat("sens"));
     }
 
     [Fact]
