@@ -41,13 +41,13 @@ internal static class AssetExporter
                 switch (Assets.Library.Get(asset))
                 {
                     case AudioClip clip:
-                        WavFile.Write(Path.Combine(sounds, asset.Name + ".wav"), clip.Samples.Span, 1, clip.SampleRate);
+                        WriteWhole(Path.Combine(sounds, asset.Name + ".wav"), temp => WavFile.Write(temp, clip.Samples.Span, 1, clip.SampleRate));
                         break;
                     case Texture texture:
-                        PngWriter.Write(Path.Combine(textures, asset.Name + ".png"), texture.Width, texture.Height, texture.Pixels);
+                        WriteWhole(Path.Combine(textures, asset.Name + ".png"), temp => PngWriter.Write(temp, texture.Width, texture.Height, texture.Pixels));
                         break;
                     case Mesh mesh:
-                        File.WriteAllText(Path.Combine(meshes, asset.Name + ".obj"), ToObj(mesh));
+                        WriteWhole(Path.Combine(meshes, asset.Name + ".obj"), temp => File.WriteAllText(temp, ToObj(mesh)));
                         break;
                 }
                 written++;
@@ -60,6 +60,24 @@ internal static class AssetExporter
         }
         stdout.WriteLine($"Wrote {written} files to {Path.GetFullPath(directory)} in {clock.Elapsed.TotalMilliseconds:0} ms.");
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Writes a file through a temp file beside it and a rename: an export killed half-way leaves whole files and a
+    /// stray temp file, never a file cut short under the asset's own name.
+    /// </summary>
+    internal static void WriteWhole(string path, Action<string> write)
+    {
+        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            write(temp);
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
     }
 
     /// <summary>A mesh as OBJ text. OBJ is right-handed with counter-clockwise fronts: z is negated, which mirrors the mesh, so the winding is reversed too.</summary>

@@ -19,4 +19,7 @@ internal static class ExitCodes
 
     /// <summary>Another copy of the game is running on the same files; this one changed nothing.</summary>
     public const int AlreadyRunning = 5;
+
+    /// <summary>The display gives no OpenGL 3.3 context (an old or broken driver, no GLX); one line says what to try.</summary>
+    public const int NoOpenGL = 6;
 }

@@ -16,6 +16,8 @@ internal static class Program
     public static int Main(string[] args)
     {
         StandardStreams.EnsureOpen();
+        if (args is [GlProbe.ChildFlag])
+            return GlProbe.RunChild(Console.Out);
         // A full disk, a closed pipe or a closed terminal behind the standard streams must not stop the game.
         var stdout = new GuardedWriter(Console.Out);
         var stderr = new GuardedWriter(Console.Error);
@@ -108,6 +110,12 @@ internal static class Program
         {
             stderr.WriteLine($"{CommandLineOptions.ExecutableName}: {NoDisplayMessage} ({problem})");
             return ExitCodes.Usage;
+        }
+        // Asked in a process of its own: without OpenGL 3.3 the window library would take this one down with it.
+        if (!options.Headless && GlProbe.FindProblem(environment) is { } noGl)
+        {
+            stderr.WriteLine($"{CommandLineOptions.ExecutableName}: {noGl}");
+            return ExitCodes.NoOpenGL;
         }
 
         // One copy at a time on the same files: the second says so and leaves them untouched.

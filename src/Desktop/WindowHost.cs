@@ -127,6 +127,7 @@ internal sealed class WindowHost
         }
         try
         {
+            GlLimits.Read();
             Raylib.SetExitKey(KeyboardKey.Null);
             LogDriver();
             ApplyGamepadMappings();
@@ -428,7 +429,19 @@ internal sealed class WindowHost
             ApplyDisplay(game.DisplayMode, game.Resolution.Width, game.Resolution.Height);
             return;
         }
-        if (!followWindowSize || !Raylib.IsWindowResized() || CurrentMode() != DisplayMode.Windowed) return;
+        if (!Raylib.IsWindowResized()) return;
+        // A window dragged or set (by another program) past what the driver draws is brought back at once.
+        int most = Math.Min(GlLimits.MaxSide, CommandLineOptions.MaxSize);
+        if (CurrentMode() == DisplayMode.Windowed && GlLimits.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), most) is var fitted
+            && fitted != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"The window was made {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, past the {most} pixels the driver draws; back to {fitted.Width} x {fitted.Height}."));
+            hostSetSize = fitted;
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            return;
+        }
+        if (!followWindowSize || CurrentMode() != DisplayMode.Windowed) return;
         var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The size the host itself set (a resolution fitted to a smaller monitor) is not the player's choice.
         if (!GameOptions.IsSaneSize(size) || size == game.Resolution || size == hostSetSize) return;
@@ -446,6 +459,7 @@ internal sealed class WindowHost
             width = Math.Min(width, mw);
             height = Math.Min(height, mh);
         }
+        (width, height) = GlLimits.Fit(width, height, GlLimits.MaxSide);
         var current = CurrentMode();
         if (current == mode && mode == DisplayMode.Borderless) return;
         // Out of the present mode first: the window then has its own size and frame again.

@@ -122,4 +122,47 @@ public class AssetExportTests
         }
         return c ^ 0xFFFFFFFFu;
     }
+
+    [Fact]
+    public void An_export_killed_half_way_leaves_only_whole_files_under_the_assets_names()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var home = new TempGameHome();
+        foreach (var delay in new[] { 0, 7, 19, 31 })
+        {
+            var dir = Path.Combine(home.Root, "assets-" + delay);
+            using var export = System.Diagnostics.Process.Start(GameProcess.Start(home, ["--export-assets", dir]))!;
+            _ = export.StandardOutput.ReadToEndAsync();
+            _ = export.StandardError.ReadToEndAsync();
+            // Killed (as kill -9 does) once it has been writing for a moment.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!export.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)
+                   && (!Directory.Exists(dir) || Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Length <= 5 + delay))
+                Thread.Sleep(1);
+            if (!export.HasExited) export.Kill();
+            export.WaitForExit();
+
+            foreach (var file in Directory.GetFiles(dir, "*", SearchOption.AllDirectories))
+            {
+                var bytes = File.ReadAllBytes(file);
+                switch (Path.GetExtension(file))
+                {
+                    case ".wav":
+                        Assert.True(bytes.Length >= 8 && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) + 8 == bytes.Length, $"{file} is cut short");
+                        break;
+                    case ".png":
+                        Assert.True(bytes.AsSpan().EndsWith("IEND"u8.ToArray().Concat(new byte[] { 0xAE, 0x42, 0x60, 0x82 }).ToArray()), $"{file} is cut short");
+                        break;
+                    case ".obj":
+                        Assert.True(bytes.Length > 0 && bytes[^1] == (byte)'\n', $"{file} is cut short");
+                        break;
+                    case ".tmp":
+                        break;
+                    default:
+                        Assert.Fail($"unexpected file {file}");
+                        break;
+                }
+            }
+        }
+    }
 }

@@ -13,8 +13,31 @@ internal static class GameProcess
 
     public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? SystemPrograms.Find("dotnet") ?? "dotnet";
 
-    /// <summary>xvfb-run by its absolute path, or null where it is not installed.</summary>
-    public static string? XvfbRun => SystemPrograms.Find("xvfb-run");
+    /// <summary>The virtual X server by its absolute path, or null where it is not installed.</summary>
+    public static string? Xvfb => SystemPrograms.Find("Xvfb");
+
+    private static readonly Lazy<string> SharedDisplay = new(StartDisplay);
+
+    /// <summary>
+    /// One virtual display for the window tests (they run one at a time), started with -displayfd so it picks a free
+    /// number itself: xvfb-run's guessing and clean-up fail now and then on a busy machine.
+    /// </summary>
+    private static string StartDisplay()
+    {
+        var server = Process.Start(new ProcessStartInfo(Xvfb!, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        _ = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+        };
+        return ":" + number!.Trim();
+    }
 
     /// <summary>
     /// A start of the game with <paramref name="args"/>, the home's variables as its whole environment (plus PATH),
@@ -22,7 +45,7 @@ internal static class GameProcess
     /// </summary>
     public static ProcessStartInfo Start(TempGameHome? home, IEnumerable<string> args, bool window = false, string? workingDirectory = null)
     {
-        var start = new ProcessStartInfo(window ? XvfbRun ?? throw new InvalidOperationException("no xvfb-run") : Dotnet)
+        var start = new ProcessStartInfo(Dotnet)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -36,10 +59,7 @@ internal static class GameProcess
         if (home is not null)
             foreach (var name in new[] { "HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME", "LANG" })
                 if (home.Variable(name) is { } value) start.Environment[name] = value;
-        if (window)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Dotnet }) start.ArgumentList.Add(a);
-        }
+        if (window) start.Environment["DISPLAY"] = SharedDisplay.Value;
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;
@@ -62,17 +82,17 @@ internal static class GameProcess
     }
 }
 
-/// <summary>A test that needs a window: it runs the game under xvfb-run, and is skipped with the reason where there is none.</summary>
+/// <summary>A test that needs a window: it runs the game on a virtual display, and is skipped with the reason where there is none.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "the window tests run the game under Xvfb, on Linux";
-        else if (GameProcess.XvfbRun is null) Skip = "xvfb-run is not installed (.ci/run installs it)";
+        else if (GameProcess.Xvfb is null) Skip = "Xvfb is not installed (.ci/run installs it)";
     }
 }
 
-/// <summary>Tests that each start a virtual display run one at a time: xvfb-run -a picks display numbers racily.</summary>
+/// <summary>Tests that open windows on the shared virtual display, or start their own, run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowProcessCollection
 {

@@ -97,17 +97,18 @@ public sealed class SessionEndTests
         LegacySettings(home);
         var xvfb = SystemPrograms.Find("Xvfb");
         Assert.NotNull(xvfb);
-        int display = 150 + Random.Shared.Next(80);
-        using var server = Process.Start(new ProcessStartInfo(xvfb, [$":{display}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        // A display of its own, to kill; -displayfd has it pick a free number and say which.
+        using var server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
         try
         {
-            Thread.Sleep(1000);
+            _ = server.StandardError.ReadToEndAsync();
+            var display = server.StandardOutput.ReadLine()!.Trim();
             var start = GameProcess.Start(home, ["--scene", "Episode_1", "--mute"]);
-            start.Environment["DISPLAY"] = $":{display}";
+            start.Environment["DISPLAY"] = ":" + display;
             var result = GameProcess.Run(start, whileRunning: game =>
             {
                 WaitFor(() => home.LogText.Contains("First frame on screen", StringComparison.Ordinal), game, "the first frame");

@@ -56,4 +56,90 @@ public sealed class WindowProcessTests
         Assert.DoesNotContain("en", left);
         Assert.True(new FileInfo(shot).Length > 0);
     }
+
+    [WindowFact]
+    public void Without_OpenGL_3_3_the_game_says_what_is_missing_and_what_to_try_and_exits_6()
+    {
+        using var home = new TempGameHome();
+        var start = GameProcess.Start(home, ["--scene", "menu", "--frames", "10", "--mute"], window: true);
+        start.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.0";
+
+        var result = GameProcess.Run(start);
+
+        Assert.True(result.ExitCode == ExitCodes.NoOpenGL, $"exit {result.ExitCode}: {result.Stderr}");
+        var line = Assert.Single(result.StderrLines, l => l.StartsWith("drusvelda:", StringComparison.Ordinal));
+        Assert.StartsWith("drusvelda: OpenGL 3.3 is not available on this display: ", line);
+        Assert.Contains("unset MESA_GL_VERSION_OVERRIDE", line);
+        Assert.DoesNotContain(home.FilesWritten(), f => Path.GetFileName(f).StartsWith(CrashReport.Prefix, StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void An_X_server_without_GLX_is_the_same_one_line_and_exit_6()
+    {
+        using var home = new TempGameHome();
+        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(GameProcess.Xvfb!,
+            ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-extension", "GLX"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            _ = server.StandardError.ReadToEndAsync();
+            var display = ":" + server.StandardOutput.ReadLine()!.Trim();
+            var start = GameProcess.Start(home, ["--scene", "menu", "--frames", "10", "--mute"]);
+            start.Environment["DISPLAY"] = display;
+
+            var result = GameProcess.Run(start);
+
+            Assert.True(result.ExitCode == ExitCodes.NoOpenGL, $"exit {result.ExitCode}: {result.Stderr}");
+            Assert.Contains("drusvelda: OpenGL 3.3 is not available on this display: ", result.Stderr);
+            Assert.Contains("LIBGL_ALWAYS_SOFTWARE=1", result.Stderr);
+        }
+        finally
+        {
+            server.Kill();
+        }
+    }
+
+    [WindowFact]
+    public void At_render_scale_2_a_window_wider_than_the_driver_draws_keeps_its_3D_view_within_the_limit()
+    {
+        using var home = new TempGameHome();
+        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(GameProcess.Xvfb!,
+            ["-displayfd", "1", "-screen", "0", "9000x4800x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            _ = server.StandardError.ReadToEndAsync();
+            var start = GameProcess.Start(home, ["--scene", "sandbox", "--frames", "5", "--mute", "--width", "9000", "--height", "4800", "--render-scale", "2"]);
+            start.Environment["DISPLAY"] = ":" + server.StandardOutput.ReadLine()!.Trim();
+
+            var result = GameProcess.Run(start);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+            var first = Regex.Match(home.LogText, @"First frame on screen .* \((\d+) x (\d+), 3D at (\d+) x (\d+)\)");
+            Assert.True(first.Success, home.LogText);
+            Assert.Equal(9000, int.Parse(first.Groups[1].Value));
+            // 18000 x 9600 asked for; llvmpipe draws 16384 at most.
+            Assert.InRange(int.Parse(first.Groups[3].Value), 8192, 16384);
+            Assert.InRange(int.Parse(first.Groups[4].Value), 4096, 16384);
+        }
+        finally
+        {
+            server.Kill();
+        }
+    }
+
+    [Fact]
+    public void A_size_past_the_limit_shrinks_keeping_its_shape()
+    {
+        Assert.Equal((1280, 720), GlLimits.Fit(1280, 720, 8192));
+        Assert.Equal((16384, 8738), GlLimits.Fit(18000, 9600, 16384));
+        Assert.Equal((8192, 8192), GlLimits.Fit(32767, 32767, 8192));
+        Assert.Equal((1, 8192), GlLimits.Fit(1, 40000, 8192));
+    }
 }

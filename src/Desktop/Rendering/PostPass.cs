@@ -57,8 +57,8 @@ internal sealed unsafe class PostPass : IDisposable
     public void Fit(int windowWidth, int windowHeight, float scale)
     {
         scale = Math.Clamp(float.IsFinite(scale) ? scale : 1f, MinScale, MaxScale);
-        int w = Math.Max(1, (int)MathF.Round(windowWidth * scale));
-        int h = Math.Max(1, (int)MathF.Round(windowHeight * scale));
+        // Never past what the driver draws: a larger target is incomplete and the 3D view would be gone.
+        var (w, h) = GlLimits.Fit(Math.Max(1, (int)MathF.Round(windowWidth * scale)), Math.Max(1, (int)MathF.Round(windowHeight * scale)), GlLimits.MaxSide);
         if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(w, h);
