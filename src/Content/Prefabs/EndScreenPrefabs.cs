@@ -19,18 +19,21 @@ public static class EndScreenPrefabs
     public const string TermEpisode2 = "episode2";
 
     /// <summary>The link buttons in order: their terms and what each press calls.</summary>
-    private static readonly (string Term, string Name, Action<SocialLinks> Press)[] Links =
+    private static readonly (string Term, string Name, Func<Texture> Icon, Action<SocialLinks> Press)[] Links =
     [
-        ("vk", "ButtonVK", l => l.OpenURL_VK()),
-        ("facebook", "ButtonFacebook", l => l.OpenURL_FB()),
-        ("instagram", "ButtonInstagram", l => l.OpenURL_INST()),
-        ("tiktok", "ButtonTikTok", l => l.OpenURL_TIK_TOK()),
-        ("rate", "ButtonRate", l => l.OpenURL_RATE()),
-        ("othergames", "ButtonOtherGames", l => l.OpenURL_OtherGames()),
+        ("vk", "ButtonVK", () => LinkIcons.Vk, l => l.OpenURL_VK()),
+        ("facebook", "ButtonFacebook", () => LinkIcons.Facebook, l => l.OpenURL_FB()),
+        ("instagram", "ButtonInstagram", () => LinkIcons.Instagram, l => l.OpenURL_INST()),
+        ("tiktok", "ButtonTikTok", () => LinkIcons.TikTok, l => l.OpenURL_TIK_TOK()),
+        ("rate", "ButtonRate", () => LinkIcons.Rate, l => l.OpenURL_RATE()),
+        ("othergames", "ButtonOtherGames", () => LinkIcons.Games, l => l.OpenURL_OtherGames()),
     ];
 
-    private const float LinkWidth = 206f;
-    private const float LinkGap = 14f;
+    /// <summary>A link's square icon button, and the room between two.</summary>
+    public const float LinkSize = 60f;
+    public const float LinkGap = 14f;
+    private static readonly Color LinkPlate = new(0.1f, 0.09f, 0.09f, 0.7f);
+    private static readonly Color LinkGlyph = new(0.72f, 0.7f, 0.66f, 1f);
     private static readonly Vector2 ButtonSize = new(560f, 96f);
 
     /// <summary>
@@ -73,31 +76,60 @@ public static class EndScreenPrefabs
     }
 
     /// <summary>
-    /// The row of the studio's links (VK, Facebook, Instagram, TikTok, a review, the other games) centred at the bottom
-    /// of <paramref name="parent"/>, <paramref name="position"/> up from the bottom edge, with its <see cref="SocialLinks"/>.
+    /// The row of the studio's links (VK, Facebook, Instagram, TikTok, a review, the other games), small icon buttons
+    /// centred at the bottom of <paramref name="parent"/>, <paramref name="position"/> up from the bottom edge, with its
+    /// <see cref="SocialLinks"/>; <paramref name="extra"/> adds more icons at its end (the menu's website and privacy
+    /// policy). The name of the link under the pointer or the focus shows in a quiet line above the row.
     /// </summary>
-    public static SocialLinks LinkPanel(GameObject parent, SocialLinks.LogLocation location, Vector2 position, bool withMenuButton)
+    public static SocialLinks LinkPanel(GameObject parent, SocialLinks.LogLocation location, Vector2 position, bool withMenuButton,
+        params (string Term, string Name, Texture Icon, Action Press)[] extra)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        int count = Links.Length + (withMenuButton ? 1 : 0);
-        float width = count * LinkWidth + (count - 1) * LinkGap;
+        int count = Links.Length + extra.Length;
+        float width = count * LinkSize + (count - 1) * LinkGap;
         var panel = parent.Scene.CreateUIObject("LinkPanel", parent);
-        panel.GetRectTransform().Place(new Vector2(0.5f, 0f), new Vector2(width, 64f), position);
+        panel.GetRectTransform().Place(new Vector2(0.5f, 0f), new Vector2(width, LinkSize), position);
         var links = panel.AddComponent<SocialLinks>();
         links.logLocation = location;
+        var caption = ScreenStyle.Text(panel, "LinkName", new Vector2(0.5f, 1f), new Vector2(600f, 34f), new Vector2(0f, 24f), 24f,
+            text: "", color: ScreenStyle.QuietText);
+        var names = panel.AddComponent<HoverCaption>();
+        names.caption = caption;
 
-        float x = -width / 2f + LinkWidth / 2f;
-        foreach (var (term, name, press) in Links)
+        float x = -width / 2f + LinkSize / 2f;
+        foreach (var (term, name, icon, press) in Links)
         {
-            var button = ScreenStyle.MenuButton(panel, name, new Vector2(0.5f), new Vector2(LinkWidth, 64f), new Vector2(x, 0f), term, out _, 26f);
-            button.OnClick.AddListener(() => press(links));
-            x += LinkWidth + LinkGap;
+            names.Add(IconButton(panel, name, icon(), x), term).OnClick.AddListener(() => press(links));
+            x += LinkSize + LinkGap;
+        }
+        foreach (var (term, name, icon, press) in extra)
+        {
+            names.Add(IconButton(panel, name, icon, x), term).OnClick.AddListener(press);
+            x += LinkSize + LinkGap;
         }
         if (withMenuButton)
         {
-            var menu = ScreenStyle.MenuButton(panel, "ButtonMenu", new Vector2(0.5f), new Vector2(LinkWidth, 64f), new Vector2(x, 0f), TermMainMenu, out _, 26f);
+            var menu = ScreenStyle.MenuButton(parent, "ButtonMenu", new Vector2(0.5f, 0f), new Vector2(420f, 72f), position + new Vector2(0f, 110f),
+                TermMainMenu, out _, 30f);
             menu.OnClick.AddListener(links.MainMenu);
         }
         return links;
+    }
+
+    private static Button IconButton(GameObject panel, string name, Texture icon, float x)
+    {
+        var plate = panel.CreateUIObject<Image>(name);
+        plate.RectTransform.Place(new Vector2(0.5f), new Vector2(LinkSize), new Vector2(x, 0f));
+        plate.Color = LinkPlate;
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        button.HighlightedColor = new Color(2.2f, 2f, 1.9f, 1.3f);
+        button.SelectedColor = new Color(2.2f, 2f, 1.9f, 1.3f);
+        var glyph = plate.GameObject.CreateUIObject<Image>("Icon");
+        glyph.RectTransform.Stretch(new Vector2(12f), new Vector2(12f));
+        glyph.Texture = icon;
+        glyph.Color = LinkGlyph;
+        glyph.RaycastTarget = false;
+        return button;
     }
 }

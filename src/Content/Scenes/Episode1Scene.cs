@@ -113,6 +113,20 @@ internal static class Episode1Scene
         world.Navigation.Bake(Episode1Layout.NavBounds, new NavBakeOptions { LayerMask = DoorPrefabs.NavigationLayers });
     }
 
+    /// <summary>
+    /// The house in the rain without its story, for the main menu to look at: the layout, the weather, the lights and
+    /// the sounds of the night, the outdoor rain hung at <paramref name="rainAt"/>. Nothing in it can be used.
+    /// </summary>
+    internal static void BuildView(Scene scene, Vector3 rainAt)
+    {
+        var house = Episode1Layout.Build(scene);
+        Weather(scene.World);
+        Lights(scene, house);
+        Sounds(scene, house);
+        var rain = RainPrefabs.CreateOutdoorRain(scene, out _, house);
+        rain.Transform.Position = rainAt;
+    }
+
     private sealed record HouseDoors(Doors Main, Doors Back, Doors Living, Doors Child, Doors Task, Doors Mudroom, Doors Bedroom, Doors Kitchen);
 
     private static HouseDoors PlaceDoors(Scene scene, GameObject house, RoomPlan rooms)

@@ -30,6 +30,25 @@ internal static class MenuScene
     private static readonly Vector2 ButtonSize = new(660f, 88f);
     private const float ColumnTop = 170f, ColumnStep = 104f;
 
+    /// <summary>Where the menu's camera stands (on the road by the car) and what it looks at (the porch).</summary>
+    public static readonly Vector3 ViewFrom = new(34.6f, 1.75f, -160.8f), ViewAt = new(12f, 3f, -167.5f);
+
+    /// <summary>
+    /// Darkens the view for the menu over it: deep at the edges and down the middle column where the buttons stand,
+    /// lighter to either side, so the house shows round the buttons.
+    /// </summary>
+    private static readonly Lazy<Texture> Shade = new(() => DistanceGlyphs.Paint("menu-shade", 128, (p, _) =>
+    {
+        float fromMiddle = MathF.Abs(p.X - 0.5f) * 2f;
+        float column = Math.Clamp(1f - (fromMiddle - 0.2f) / 0.3f, 0f, 1f);
+        float edge = MathF.Max(MathF.Abs(p.X - 0.5f), MathF.Abs(p.Y - 0.5f)) * 2f;
+        float vignette = Math.Clamp((edge - 0.6f) / 0.4f, 0f, 1f);
+        float a = MathF.Min(0.94f, 0.2f + 0.5f * column + 0.45f * vignette);
+        return new Color(0.01f, 0.008f, 0.012f, a);
+    }), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static Texture MenuShade => Shade.Value;
+
     /// <summary>The centre of the column's <paramref name="row"/>th button, from the top; one step between any two.</summary>
     private static Vector2 ColumnAt(int row) => new(0f, ColumnTop - row * ColumnStep);
 
@@ -39,17 +58,29 @@ internal static class MenuScene
         var lang = scene.CreateObject("Language").AddComponent<Lang>();
         scene.CreateObject("Frame Rate").AddComponent<RestrictFPS>();
 
-        var rain = scene.CreateObject("Rain").AddComponent<AudioSource>();
-        rain.Clip = Assets.Sounds.RainOutdoor;
-        rain.Loop = true;
-        rain.SpatialBlend = 0f;
-        rain.Volume = 0.35f;
-        rain.PlayOnEnable = true;
+        // Behind the buttons, the house from the road in the rain, as the episode builds it, seen by a slow camera.
+        Episode1Scene.BuildView(scene, ViewFrom);
+        var eye = scene.CreateObject("Menu View");
+        eye.Tag = Camera.MainCameraTag;
+        eye.Transform.Position = ViewFrom;
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClip = 70f;
+        eye.AddComponent<AudioListener>();
+        var drift = eye.AddComponent<MenuView>();
+        drift.lookAt = ViewAt;
+        drift.drift = new Vector3(0.8f, 0f, 3.2f);
+        drift.period = 70f;
         ScorePrefab.ForMenu(scene);
 
         var root = ScreenStyle.ScreenCanvas(scene, "Menu").GameObject;
         root.SetActive(false);
-        ScreenStyle.FullBackdrop(root);
+        // The view stays dim and in the distance: the column reads over it.
+        var shade = root.CreateUIObject<Image>("Shade");
+        shade.RectTransform.Stretch();
+        shade.Texture = MenuShade;
+        shade.Color = Color.White;
+        shade.RaycastTarget = true; // takes the clicks meant for nothing
         var menu = root.AddComponent<Menu>();
         var note = ContentNotePanel(scene, menu);
 
@@ -100,16 +131,10 @@ internal static class MenuScene
         var exit = ScreenStyle.MenuButton(root, "ButtonExit", Centre, ButtonSize, ColumnAt(4), TermExit, out _);
         exit.OnClick.AddListener(menu.Exit);
 
-        var site = ScreenStyle.MenuButton(root, "ButtonWebsite", new Vector2(0.5f, 0f), new Vector2(400f, 56f), new Vector2(-210f, 140f),
-            TermWebsite, out var siteCaption, 26f);
-        siteCaption.Color = ScreenStyle.QuietText;
-        site.OnClick.AddListener(menu.OpenURLBrightfen);
-        var privacy = ScreenStyle.MenuButton(root, "ButtonPrivacy", new Vector2(0.5f, 0f), new Vector2(400f, 56f), new Vector2(210f, 140f),
-            TermPrivacy, out var privacyCaption, 26f);
-        privacyCaption.Color = ScreenStyle.QuietText;
-        privacy.OnClick.AddListener(menu.OpenURLPrivacyPolicy);
-
-        EndScreenPrefabs.LinkPanel(root, SocialLinks.LogLocation.menu, new Vector2(0f, 50f), withMenuButton: false);
+        // The studio's pages, the rating, its other games, its website and privacy policy: one quiet row of icons.
+        EndScreenPrefabs.LinkPanel(root, SocialLinks.LogLocation.menu, new Vector2(0f, 44f), withMenuButton: false,
+            (TermWebsite, "ButtonWebsite", LinkIcons.Website, menu.OpenURLBrightfen),
+            (TermPrivacy, "ButtonPrivacy", LinkIcons.Privacy, menu.OpenURLPrivacyPolicy));
 
         // Over everything: starts black and fades out, without taking the pointer meanwhile.
         var black = root.CreateUIObject<Image>("PanelBlack");

@@ -45,11 +45,12 @@ public sealed class TextureLibrary
             .. HudIcons.TextureRecipes,
             .. PauseMenuIcons.TextureRecipes,
             .. ScreenIcons.TextureRecipes,
+            .. LinkIcons.TextureRecipes,
             .. ThreatPrefabs.TextureRecipes,
             .. FinalePrefabs.TextureRecipes,
             .. RainPrefabs.TextureRecipes,
         ]);
-        PrefabPictures = [.. HudIcons.TextureRecipes, .. PauseMenuIcons.TextureRecipes, .. ScreenIcons.TextureRecipes,
+        PrefabPictures = [.. HudIcons.TextureRecipes, .. PauseMenuIcons.TextureRecipes, .. ScreenIcons.TextureRecipes, .. LinkIcons.TextureRecipes,
             .. ThreatPrefabs.TextureRecipes, .. FinalePrefabs.TextureRecipes, .. RainPrefabs.TextureRecipes];
     }
 
