@@ -121,7 +121,7 @@ internal static class Episode1Scene
     {
         var house = Episode1Layout.Build(scene);
         Weather(scene.World);
-        Lights(scene, house);
+        Lights(scene, house, Episode1Rooms.Laid());
         Sounds(scene, house);
         var rain = RainPrefabs.CreateOutdoorRain(scene, out _, house);
         rain.Transform.Position = rainAt;
