@@ -121,13 +121,13 @@ public static class OptionsMenuPrefab
     {
         var page = Page(parent, "SoundPage", TermSound, out var plate);
         const float Width = 900f;
-        menu.textMaster = PauseMenuPrefab.RowLabel(plate, "TextMaster", 300f, 0f, Width);
-        menu.sliderMaster = PauseMenuPrefab.MakeSlider(plate, "SliderMaster", 240f, 0f, 1f, wholeNumbers: false, value: 1f, step: 0.05f, width: Width);
-        menu.textMusic = PauseMenuPrefab.RowLabel(plate, "TextMusic", 140f, 0f, Width);
-        menu.sliderMusic = PauseMenuPrefab.MakeSlider(plate, "SliderMusic", 80f, 0f, 1f, wholeNumbers: false,
+        menu.textMaster = PauseMenuPrefab.RowLabel(plate, "TextMaster", 250f, 0f, Width);
+        menu.sliderMaster = PauseMenuPrefab.MakeSlider(plate, "SliderMaster", 190f, 0f, 1f, wholeNumbers: false, value: 1f, step: 0.05f, width: Width);
+        menu.textMusic = PauseMenuPrefab.RowLabel(plate, "TextMusic", 90f, 0f, Width);
+        menu.sliderMusic = PauseMenuPrefab.MakeSlider(plate, "SliderMusic", 30f, 0f, 1f, wholeNumbers: false,
             value: GameOptions.DefaultMusicVolume, step: 0.05f, width: Width);
-        menu.textEffects = PauseMenuPrefab.RowLabel(plate, "TextEffects", -20f, 0f, Width);
-        menu.sliderEffects = PauseMenuPrefab.MakeSlider(plate, "SliderEffects", -80f, 0f, 1f, wholeNumbers: false,
+        menu.textEffects = PauseMenuPrefab.RowLabel(plate, "TextEffects", -70f, 0f, Width);
+        menu.sliderEffects = PauseMenuPrefab.MakeSlider(plate, "SliderEffects", -130f, 0f, 1f, wholeNumbers: false,
             value: GameOptions.DefaultEffectsVolume, step: 0.05f, width: Width);
         menu.sliderMaster.OnValueChanged.AddListener(menu.SetMaster);
         menu.sliderMusic.OnValueChanged.AddListener(menu.SetMusic);
@@ -165,16 +165,18 @@ public static class OptionsMenuPrefab
             int row = i;
             ScreenStyle.Text(plate, "Action" + buttons[i], Centre, new Vector2(ActionWidth, 60f), new Vector2(ActionX, y), 34f,
                 term: BindingNames.ActionTerm(buttons[i]), alignment: TextAlignment.MiddleLeft);
-            var key = ScreenStyle.MenuButton(plate, "Key" + buttons[i], Centre, new Vector2(KeyWidth, 62f), new Vector2(KeyX, y), null,
+            var key = ScreenStyle.MenuButton(plate, "Key" + buttons[i], Centre, new Vector2(KeyWidth, 54f), new Vector2(KeyX, y), null,
                 out controls.keyCaptions[i], 30f);
             key.OnClick.AddListener(() => controls.Listen(row, pad: false));
-            var pad = ScreenStyle.MenuButton(plate, "Pad" + buttons[i], Centre, new Vector2(PadWidth, 62f), new Vector2(PadX, y), null,
+            var pad = ScreenStyle.MenuButton(plate, "Pad" + buttons[i], Centre, new Vector2(PadWidth, 54f), new Vector2(PadX, y), null,
                 out controls.padCaptions[i], 30f);
             pad.OnClick.AddListener(() => controls.Listen(row, pad: true));
         }
 
-        var touch = ScreenStyle.MenuButton(plate, "ButtonTouchButtons", Centre, new Vector2(KeyWidth + PadWidth + 110f, 62f),
-            new Vector2((KeyX + PadX) / 2f, 290f - buttons.Count * 62f - 12f), null, out var touchCaption, 30f);
+        // Under both columns of slots, as wide as the two together.
+        float left = KeyX - KeyWidth / 2f, right = PadX + PadWidth / 2f;
+        var touch = ScreenStyle.MenuButton(plate, "ButtonTouchButtons", Centre, new Vector2(right - left, 54f),
+            new Vector2((left + right) / 2f, 290f - buttons.Count * 62f - 14f), null, out var touchCaption, 30f);
         touch.OnClick.AddListener(menu.NextTouchButtons);
         menu.textTouchButtons = touchCaption;
         controls.message = ScreenStyle.Text(plate, "TextMessage", Centre, new Vector2(PlateWidth - 100f, 50f), new Vector2(0f, -294f), 28f,

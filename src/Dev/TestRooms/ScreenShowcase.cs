@@ -12,10 +12,21 @@ internal sealed class ScreenShowcase : Behaviour
     public Doc? doc;
     public EndScreen? end;
     private int frames;
+    private readonly ShowcaseDevices devices = new();
 
     protected override void OnUpdate()
     {
-        if (rig is null || ++frames != 3) return;
+        if (rig is null) return;
+        ++frames;
+        if (frames == 1 && show is Showcase.HudPad or Showcase.HudTouch or Showcase.FirstScare)
+            rig.Player.GetComponent<PlayerInput>()!.Source = devices;
+        // The device the HUD names: a pad button or a finger for a moment, then nothing held.
+        devices.Pad = show == Showcase.HudPad;
+        devices.PadButton = show == Showcase.HudPad && frames is >= 4 and < 6;
+        devices.Touches = show == Showcase.HudTouch && frames is >= 4 and < 6 ? 1 : 0;
+        if (frames == 8 && show is Showcase.HudKeys or Showcase.HudPad or Showcase.HudTouch)
+            GlobalHUD.HUDManager?.TextDialog(Localization.Translate("crythought"), 30f);
+        if (frames != 3) return;
         rig.Intro.ButtonClose();
         switch (show)
         {
@@ -27,12 +38,16 @@ internal sealed class ScreenShowcase : Behaviour
                 end.TextEnd.Text = Localization.Translate("tobecontinued") ?? "";
                 end.Canvas.SetActive(true);
                 break;
-            case Showcase.Options or Showcase.Controls or Showcase.Brightness:
+            case Showcase.Options or Showcase.Controls or Showcase.Brightness or Showcase.Sound:
                 rig.Pause.PauseOn();
                 if (FindObjectOfType<OptionsMenu>() is not { } options) break;
                 options.Open();
                 if (show == Showcase.Controls) options.OpenControls();
                 if (show == Showcase.Brightness) options.OpenCalibration();
+                if (show == Showcase.Sound) options.OpenSound();
+                break;
+            case Showcase.FirstScare:
+                rig.Screamer.ScreamerEnable();
                 break;
         }
     }

@@ -20,6 +20,11 @@ internal static class TestScreensScene
     public const string OptionsName = "test_screen_options";
     public const string ControlsName = "test_screen_controls";
     public const string BrightnessName = "test_screen_brightness";
+    public const string SoundName = "test_screen_sound";
+    public const string HudKeysName = "test_hud_keys";
+    public const string HudPadName = "test_hud_pad";
+    public const string HudTouchName = "test_hud_touch";
+    public const string FirstScareName = "test_hud_scare";
 
     public const string TermLongPage = "testlongpage";
     public const string TermIntro = "testthreathint";
@@ -33,6 +38,11 @@ internal static class TestScreensScene
         scenes.Register(OptionsName, s => Build(s, Showcase.Options));
         scenes.Register(ControlsName, s => Build(s, Showcase.Controls));
         scenes.Register(BrightnessName, s => Build(s, Showcase.Brightness));
+        scenes.Register(SoundName, s => Build(s, Showcase.Sound));
+        scenes.Register(HudKeysName, s => Build(s, Showcase.HudKeys));
+        scenes.Register(HudPadName, s => Build(s, Showcase.HudPad));
+        scenes.Register(HudTouchName, s => Build(s, Showcase.HudTouch));
+        scenes.Register(FirstScareName, s => Build(s, Showcase.FirstScare));
     }
 
     private static void Build(Scene scene, Showcase show)
@@ -56,6 +66,11 @@ internal static class TestScreensScene
         doc.textDoc = TermLongPage;
         doc.destroyDoc = false;
         var end = EndScreenPrefabs.Create(scene, offerEpisode2: true, buttonsShown: true);
+        // A door to aim at for the HUD's prompt; a dialog line under way.
+        if (show is Showcase.HudKeys or Showcase.HudPad or Showcase.HudTouch)
+        {
+            DoorPrefabs.PlaceDoor(scene, new Vector3(-0.3f, 0f, 1.5f), 0f, name: "Showcase Door");
+        }
 
         var driver = scene.CreateObject("Showcase").AddComponent<ScreenShowcase>();
         driver.show = show;

@@ -66,6 +66,6 @@ public class CloseEyesHint : Behaviour
         if (group is null) return;
         // On unscaled time: the scare's own tweens may be slowed, the hint must not be.
         _pulse = show ? _pulse + Time.UnscaledDeltaTime : 0f;
-        group.Alpha = show ? 0.6f + 0.4f * MathF.Cos(_pulse * PulsesPerSecond * 2f * MathF.PI) : 0f;
+        group.Alpha = show ? 0.78f + 0.22f * MathF.Cos(_pulse * PulsesPerSecond * 2f * MathF.PI) : 0f;
     }
 }

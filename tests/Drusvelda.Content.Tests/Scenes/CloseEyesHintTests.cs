@@ -45,7 +45,7 @@ public sealed class CloseEyesHintTests : IDisposable
             low = MathF.Min(low, HintAlpha);
             high = MathF.Max(high, HintAlpha);
         }
-        Assert.True(high > 0.9f && low < 0.3f, $"the hint does not pulse ({low}..{high})");
+        Assert.True(high > 0.95f && low < 0.6f, $"the hint does not pulse ({low}..{high})");
 
         // A pad in the player's hands: the pad's control.
         _devices.Pad = true;
