@@ -51,7 +51,7 @@ public static class RainPrefabs
     /// <paramref name="rainAudio"/>, on a child at the root's origin. Wire the root as the zone's <see cref="rain.rainGO"/>
     /// and <see cref="rain.audioSourcesRainGOParent"/>.
     /// </summary>
-    public static GameObject CreateOutdoorRain(Scene scene, out AudioSource rainAudio, GameObject? parent = null)
+    public static GameObject CreateOutdoorRain(Scene scene, out AudioSource rainAudio, GameObject? parent = null, float rate = 2100f)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateObject(OutdoorName, parent);
@@ -59,7 +59,7 @@ public static class RainPrefabs
         var drops = scene.CreateObject(DropsName, root);
         drops.Transform.LocalPosition = new Vector3(0f, OutdoorDropHeight, 0f);
         // A light steady wind, and each drop a little off it.
-        var ps = Drops(drops, new Vector3(OutdoorSpan, 1f, OutdoorSpan), rate: 2100f, seed: 91,
+        var ps = Drops(drops, new Vector3(OutdoorSpan, 1f, OutdoorSpan), rate: rate, seed: 91,
             wind: new Vector3(0.5f, 0f, 0.25f), gusts: new Vector3(0.25f, 0f, 0.25f));
         ps.Lifetime = (OutdoorDropHeight + 1.5f) / FallSpeed;
 

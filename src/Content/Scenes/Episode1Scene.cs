@@ -121,9 +121,10 @@ internal static class Episode1Scene
     {
         var house = Episode1Layout.Build(scene);
         Weather(scene.World);
-        Lights(scene, house, Episode1Rooms.Laid());
+        // Only what shows from the road: the moon, the car's lights and the porch lamps; a lighter rain.
+        Lights(scene, house, Episode1Rooms.Laid(), indoors: false);
         Sounds(scene, house);
-        var rain = RainPrefabs.CreateOutdoorRain(scene, out _, house);
+        var rain = RainPrefabs.CreateOutdoorRain(scene, out _, house, rate: 900f);
         rain.Transform.Position = rainAt;
     }
 
@@ -198,7 +199,7 @@ internal static class Episode1Scene
     private static void RoomVolume(Scene scene, rainAI.Triggers trig, Bounds room, GameObject indoor, AudioSource audio, Doors main, Doors back, GameObject parent) =>
         RainPrefabs.PlaceRoomVolume(scene, trig, room.Center, room.Size, indoor, audio, main, back, parent);
 
-    private static void Lights(Scene scene, GameObject house, RoomPlan rooms)
+    private static void Lights(Scene scene, GameObject house, RoomPlan rooms, bool indoors = true)
     {
         const float c = Episode1Layout.Ceiling;
         var lights = scene.CreateObject("Lights", house);
@@ -223,6 +224,8 @@ internal static class Episode1Scene
         beam.SpotAngle = 50f;
         AmbiencePrefabs.Bulb(scene, "Porch Lamp", rooms.Shift(Episode1Rooms.Hall, Episode1Layout.MainDoorAt) + new Vector3(0.45f, 2.35f, 0.8f), 1.1f, 6f, lights);
         AmbiencePrefabs.Bulb(scene, "Back Porch Lamp", rooms.Shift(Episode1Rooms.Mudroom, Episode1Layout.BackDoorAt) + new Vector3(-0.5f, 2.3f, -0.8f), 0.5f, 4f, lights);
+
+        if (!indoors) return;
 
         // Inside: flickering bulbs in the hall, corridor and kitchen, steady dim ones elsewhere, candles.
         AmbiencePrefabs.FlickeringLamp(scene, rooms.At(Episode1Rooms.Hall, 2f, c, 1.7f), lights);
