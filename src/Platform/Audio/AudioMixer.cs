@@ -74,13 +74,35 @@ public sealed class AudioMixer
     private int _reading = 2;
     private readonly MixState[] _state = new MixState[MaxVoices];
     private readonly float[] _send = new float[BlockFrames];
+    private readonly int[] _live = new int[MaxVoices];
+    private int _liveCount;
+    private long _block;
     private readonly RoomReverb _reverb = new(SampleRate);
     private float _masterGain;
     private bool _masterPrimed;
     private float _limiterGain = 1f;
+
+    /// <summary>The limiter looks this far ahead (1 ms): the mix reaches the device this much later.</summary>
+    public const int LookAhead = SampleRate / 1000;
+
+    /// <summary>Frames between a sample rendered and the same sample leaving the limiter.</summary>
+    public const int LatencyFrames = LookAhead - 1;
+
+    private readonly float[] _needed = CreateFilled(LookAhead, 1f);
+    private readonly float[] _envs = CreateFilled(LookAhead, 1f);
+    private readonly float[] _delayed = new float[2 * LookAhead];
+    private int _lookAt, _resum;
+    private double _envSum = LookAhead;
     private long _framesRendered;
 
     internal AudioMixer(AudioSystem audio) => _audio = audio;
+
+    private static float[] CreateFilled(int n, float value)
+    {
+        var a = new float[n];
+        Array.Fill(a, value);
+        return a;
+    }
 
     /// <summary>Stereo frames rendered since the world started (by whichever thread renders).</summary>
     public long FramesRendered => Interlocked.Read(ref _framesRendered);
@@ -201,10 +223,13 @@ public sealed class AudioMixer
         var send = _send.AsSpan(0, frames);
         send.Clear();
         bool anySend = false;
+        long block = ++_block;
+        int live = 0;
         for (int i = 0; i < snapshot.Count; i++)
         {
             ref readonly var v = ref snapshot.Voices[i];
             ref var m = ref _state[v.Slot];
+            m.Block = block;
             if (m.Serial != v.Serial)
             {
                 m = default;
@@ -233,9 +258,32 @@ public sealed class AudioMixer
             bool sends = v.ReverbSend > 0f && snapshot.Room.Wet > 0f;
             MixVoice(buffer, sends ? send : default, frames, ref m, in v);
             anySend |= sends;
+            m.Data = v.Data;
+            m.Step = v.Step;
+            m.Loop = v.Loop;
+            if (!m.RenderedToEnd) _live[live++] = v.Slot;
         }
+        FadeStopped(buffer, frames, block);
+        _liveCount = live;
         _reverb.Process(send, buffer, frames, snapshot.Room, anySend);
         Master(buffer, frames, snapshot.Master);
+    }
+
+    /// <summary>
+    /// A sound the game stopped (a source disabled, a scare dismissed) left the snapshot while it still sounded:
+    /// it glides out over 5 ms instead of breaking off with a click.
+    /// </summary>
+    private void FadeStopped(Span<float> buffer, int frames, long block)
+    {
+        for (int i = 0; i < _liveCount; i++)
+        {
+            int slot = _live[i];
+            ref var m = ref _state[slot];
+            if (m.Block == block || m.Data is null || m.RenderedToEnd) continue;
+            var fade = new VoiceState { Data = m.Data, Step = m.Step, Loop = m.Loop, Lowpass = m.Filter, SeekCount = m.SeekCount };
+            MixVoice(buffer, default, Math.Min(frames, RampFrames), ref m, in fade);
+            m.Data = null;
+        }
     }
 
     private static void CatchUpWithClock(ref MixState m, in VoiceState v)
@@ -433,6 +481,8 @@ public sealed class AudioMixer
         int rampEnd = m != target ? Math.Min(RampFrames, frames) : 0;
         float dm = rampEnd > 0 ? (target - m) / rampEnd : 0f;
         float env = _limiterGain;
+        int at = _lookAt;
+        double sum = _envSum;
         for (int f = 0; f < frames; f++)
         {
             if (f < rampEnd)
@@ -443,19 +493,33 @@ public sealed class AudioMixer
             float l = buffer[2 * f] * m;
             float r = buffer[2 * f + 1] * m;
             float peak = Math.Max(Math.Abs(l), Math.Abs(r));
-            // Instant attack so a peak never passes, slow release so the pumping is not heard.
-            float want = peak > LimiterThreshold ? LimiterThreshold / peak : 1f;
-            if (want < env) env = want;
-            else if (env < 1f)
-            {
-                env += (want - env) * LimiterRelease;
-                if (want == 1f && env > 0.9999f) env = 1f;
-            }
-            buffer[2 * f] = Math.Clamp(l * env, -1f, 1f);
-            buffer[2 * f + 1] = Math.Clamp(r * env, -1f, 1f);
+            // The gain this sample needs, the least of it over the look-ahead, a slow release, and a moving
+            // average as long as the look-ahead: the gain is down before a peak arrives and never dips in a step,
+            // so a scare's first crack is held under the ceiling without a click.
+            _needed[at] = peak > LimiterThreshold ? LimiterThreshold / peak : 1f;
+            float least = 1f;
+            for (int k = 0; k < LookAhead; k++) least = Math.Min(least, _needed[k]);
+            env = Math.Min(least, env + (1f - env) * LimiterRelease);
+            sum += env - _envs[at];
+            _envs[at] = env;
+            _delayed[2 * at] = l;
+            _delayed[2 * at + 1] = r;
+            at = at + 1 == LookAhead ? 0 : at + 1;
+            float g = (float)(sum / LookAhead);
+            buffer[2 * f] = Math.Clamp(_delayed[2 * at] * g, -LimiterThreshold, LimiterThreshold);
+            buffer[2 * f + 1] = Math.Clamp(_delayed[2 * at + 1] * g, -LimiterThreshold, LimiterThreshold);
         }
         _masterGain = m;
         _limiterGain = env;
+        _lookAt = at;
+        // Re-summed now and then so rounding never creeps into the average.
+        if (++_resum >= 256)
+        {
+            _resum = 0;
+            sum = 0;
+            foreach (float e in _envs) sum += e;
+        }
+        _envSum = sum;
     }
 
     /// <summary>The audio thread's own state of one voice slot.</summary>
@@ -468,5 +532,11 @@ public sealed class AudioMixer
         public bool Primed;
         public float GainLeft, GainRight;
         public float Filter, FilterState;
+
+        // What the mixer needs to fade the voice out itself once the game has stopped it.
+        public float[]? Data;
+        public double Step;
+        public bool Loop;
+        public long Block;
     }
 }

@@ -29,11 +29,12 @@ public class AudioMixerTests
         return s;
     }
 
+    /// <summary>The next <paramref name="frames"/> of sound as they leave the mixer, its look-ahead's latency taken out.</summary>
     private float[] Render(int frames)
     {
-        var buffer = new float[frames * 2];
-        Assert.Equal(frames, Mixer.Render(buffer));
-        return buffer;
+        var buffer = new float[(frames + AudioMixer.LatencyFrames) * 2];
+        Assert.Equal(frames + AudioMixer.LatencyFrames, Mixer.Render(buffer));
+        return buffer[(AudioMixer.LatencyFrames * 2)..];
     }
 
     private static float Peak(float[] buffer)
@@ -115,7 +116,8 @@ public class AudioMixerTests
     public void Rendering_in_device_sized_pieces_gives_the_same_sound_as_rendering_at_once()
     {
         Place(Sine(440f, 0.13f, 44100), new Vector3(2, 0, 3), 0.7f, loop: true);
-        var whole = Render(Rate / 4);
+        var whole = new float[2 * (Rate / 4)];
+        Mixer.Render(whole);
 
         var other = World.InMemory();
         var o = other.CreateObject("Voice");
@@ -183,6 +185,38 @@ public class AudioMixerTests
         var buffer = Render(4800);
 
         Assert.All(buffer, v => Assert.InRange(v, 0.85f, 0.8913f));
+    }
+
+    [Fact]
+    public void A_sound_stopped_while_it_sounds_glides_out_in_5_ms_instead_of_breaking_off()
+    {
+        var s = Place(Constant(0.5f), Vector3.Zero, 0f);
+        Render(1000);
+        s.Stop();
+        _world.Step(1f / 60);
+        var tail = Render(480);
+
+        Assert.InRange(tail[0], 0.4f * Bus, 0.5f * Bus);         // still sounding as the fade begins
+        Assert.InRange(tail[2 * 120], 0.2f * Bus, 0.3f * Bus);   // half-way down 2.5 ms later
+        Assert.Equal(0f, tail[2 * 300]);
+    }
+
+    [Fact]
+    public void The_limiter_is_already_turning_down_as_a_sudden_peak_arrives_and_never_lets_it_over_minus_1_dbfs()
+    {
+        Place(Constant(0.5f), Vector3.Zero, 0f);
+        var before = new float[2 * 2000];
+        Mixer.Render(before);
+        Place(Constant(1.5f, 0.05f), Vector3.Zero, 0f, loop: false);
+        var raw = new float[2 * 2000];
+        Mixer.Render(raw);
+
+        float bed = 0.5f * Bus;
+        Assert.Equal(bed, before[^2], 4);
+        // The last millisecond of the bed, still on its way out, is already turned down for what comes after it.
+        Assert.InRange(raw[2 * (AudioMixer.LatencyFrames - 2)], 0.3f * bed, 0.8f * bed);
+        Assert.All(raw, v => Assert.True(MathF.Abs(v) <= 0.8913f));
+        Assert.Equal(0.8913f, raw[2 * 1000], 2);
     }
 
     [Fact]

@@ -55,6 +55,6 @@ public sealed class WavFileTests : IDisposable
 
         Assert.Equal("debug", clip.Name);
         Assert.Equal(0.5f, clip.Length);
-        Assert.All(clip.Samples.ToArray(), s => Assert.Equal(0.5f * AudioMixer.BusGain, s, 6));
+        Assert.All(clip.Samples.ToArray()[AudioMixer.LatencyFrames..], s => Assert.Equal(0.5f * AudioMixer.BusGain, s, 6));
     }
 }
