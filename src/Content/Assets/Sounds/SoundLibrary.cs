@@ -95,10 +95,13 @@ public sealed class SoundLibrary
     /// nothing of the game is meant to be heard above this.</summary>
     public const float TopHz = 15000f;
 
-    /// <summary>An 8th-order Butterworth low-pass at <see cref="TopHz"/>: over 30 dB down at 19 kHz, flat below 13 kHz.</summary>
+    /// <summary>
+    /// An 8th-order Butterworth low-pass at <see cref="TopHz"/>, twice: flat to 12 kHz, 26 dB down at 18 kHz and
+    /// 40 dB at 20 kHz, so even a stinger pushed into the limiter leaves nothing to speak of up there.
+    /// </summary>
     private static void BandLimit(float[] x, bool loop)
     {
-        foreach (float q in (ReadOnlySpan<float>)[0.5098f, 0.6013f, 0.9000f, 2.5629f])
+        foreach (float q in (ReadOnlySpan<float>)[0.5098f, 0.6013f, 0.9000f, 2.5629f, 0.5098f, 0.6013f, 0.9000f, 2.5629f])
         {
             var f = Biquad.LowPass(TopHz, q);
             if (loop) Dsp.FilterLoop(x, f);
