@@ -50,12 +50,15 @@ public static class AmbiencePrefabs
         var fittings = scene.CreateObject(FittingsName, root).AddComponent<MeshRenderer>();
         fittings.Mesh = meshes.Get(MeshNames.LampFittings);
         fittings.Material = new Material("lamp fittings", new Color(0.16f, 0.14f, 0.12f));
+        // The fixture throws no shadow of its own light: the shade's rim would cut the room in two at the map's size.
+        fittings.CastShadows = false;
 
         var shade = scene.CreateObject(ShadeName, root);
         shade.Transform.LocalPosition = LightMeshes.ShadeOffset;
         var shadeRenderer = shade.AddComponent<MeshRenderer>();
         shadeRenderer.Mesh = Assets.Meshes.LampShade;
         shadeRenderer.Material = new Material("lamp shade", new Color(0.5f, 0.56f, 0.5f), Assets.Textures.RustyMetal);
+        shadeRenderer.CastShadows = false;
 
         var bulb = scene.CreateObject(BulbName, root);
         bulb.Transform.LocalPosition = meshes.LampBulbCentre;

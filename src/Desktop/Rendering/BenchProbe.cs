@@ -10,7 +10,12 @@ namespace Drusvelda.Desktop;
 internal sealed class BenchProbe(RenderTricks tricks = RenderTricks.All) : IRenderProbe
 {
     /// <summary>An item of a captured frame, with the lights it was drawn with.</summary>
-    public readonly record struct CapturedItem(DrawItem Item, Vector4[] LightPosition, Vector4[] LightColor, Vector4[] LightDirection, int LightCount);
+    public readonly record struct CapturedItem(DrawItem Item, Vector4[] LightPosition, Vector4[] LightColor, Vector4[] LightDirection, float[] LightShadow, int LightCount);
+
+    /// <summary>The captured frame's shadow-map draws, its maps' cube textures and lights.</summary>
+    public List<ShadowPass.Recorded> CapturedShadowDraws { get; } = new();
+    public uint[] CapturedCubes { get; } = new uint[ShadowMaps.Count];
+    public Vector4[] CapturedShadowLights { get; } = new Vector4[ShadowMaps.Count];
 
     public RenderTricks Tricks { get; } = tricks;
 
@@ -62,7 +67,15 @@ internal sealed class BenchProbe(RenderTricks tricks = RenderTricks.All) : IRend
             var color = new Vector4[ShaderSources.MaxItemLights];
             var direction = new Vector4[ShaderSources.MaxItemLights];
             int count = frame.Lights.ItemLights(item, position, color, direction);
-            Captured.Add(new CapturedItem(item, position, color, direction, count));
+            var shadow = new float[ShaderSources.MaxItemLights];
+            frame.Lights.ItemShadows(item, shadow);
+            Captured.Add(new CapturedItem(item, position, color, direction, shadow, count));
+        }
+        CapturedShadowDraws.Clear();
+        if (frame.Shadows is { } maps)
+        {
+            CapturedShadowDraws.AddRange(maps.Records);
+            for (int i = 0; i < ShadowMaps.Count; i++) (CapturedCubes[i], CapturedShadowLights[i]) = (maps.Cube(i), maps.Light(i));
         }
     }
 

@@ -11,7 +11,7 @@ namespace Drusvelda.Desktop;
 /// program and texture), blended ones back to front. Small pieces that stay put come as merged batches
 /// (<see cref="StaticBatches"/>).
 /// </summary>
-internal sealed class CollectPass(StaticBatches statics, bool merge)
+internal sealed class CollectPass(StaticBatches statics, bool merge, ShadowMaps shadows)
 {
     private readonly List<Renderer> alone = new();
 
@@ -40,6 +40,8 @@ internal sealed class CollectPass(StaticBatches statics, bool merge)
     public void Collect(FrameContext frame)
     {
         frame.Lights.Pick(frame.Rendering, frame.Camera, frame.Eye);
+        frame.Lights.ChooseShadows(shadows, frame.Eye);
+        frame.Unmerged.Clear();
         var renderers = frame.Rendering.Renderers;
         if (merge) statics.BeginFrame();
         for (int i = 0; i < renderers.Count; i++)
@@ -47,12 +49,17 @@ internal sealed class CollectPass(StaticBatches statics, bool merge)
             var r = renderers[i];
             if (r.Mesh is null || r.Materials.Count == 0) continue;
             if (merge && statics.Covers(r)) continue;
+            frame.Unmerged.Add(r);
             AddRenderer(frame, r);
         }
         if (!merge) return;
         alone.Clear();
         statics.EndFrame(alone);
-        foreach (var r in alone) AddRenderer(frame, r);
+        foreach (var r in alone)
+        {
+            frame.Unmerged.Add(r);
+            AddRenderer(frame, r);
+        }
         var batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -107,7 +114,8 @@ internal sealed class CollectPass(StaticBatches statics, bool merge)
             Start = range.Start,
             Count = range.Count,
             TextureId = frame.Textures.Get(material.Texture).Id,
-            Program = new LitVariant(lit, material.Mode == MaterialMode.Cutout, material.DoubleSided, lit && spots, frame.Shading.FogMode).Key,
+            Program = new LitVariant(lit, material.Mode == MaterialMode.Cutout, material.DoubleSided, lit && spots, frame.Shading.FogMode,
+                lit && frame.Lights.AnyShadowed(lights, lightCount)).Key,
             Distance = Vector3.Dot(bounds.Center - eye, frame.Forward),
             // An unlit surface takes no lights, and so never waits on a change of them.
             Lights = lit ? lights : 0,

@@ -20,6 +20,9 @@ internal sealed class FrameContext(TextureCache textures, MeshCache meshes, LitP
     public readonly List<DrawItem> Opaque = new(256);
     public readonly List<DrawItem> Blended = new(64);
 
+    /// <summary>The renderers drawn on their own this frame (not in a merged batch), seen or not: the shadow pass's casters with the batches.</summary>
+    public readonly List<Platform.Renderer> Unmerged = new(256);
+
     public World World { get; private set; } = null!;
     public RenderSystem Rendering { get; private set; } = null!;
     public Platform.Camera Camera { get; private set; } = null!;
@@ -68,12 +71,24 @@ internal sealed class FrameContext(TextureCache textures, MeshCache meshes, LitP
         return true;
     }
 
+    /// <summary>The frame's shadow maps, drawn before the lit pass.</summary>
+    public ShadowPass? Shadows { get; set; }
+
     /// <summary>Binds <paramref name="program"/>, giving it this frame's shared uniforms the first time it is used in it.</summary>
-    public void Use(LitProgram program)
+    public unsafe void Use(LitProgram program)
     {
         Raylib_cs.Rlgl.EnableShader(program.Id);
         if (program.Frame == Number) return;
         program.Frame = Number;
         Shading.Apply(program);
+        if (program.ShadowMap0 < 0 || Shadows is not { } maps) return;
+        // The maps wait on texture units 1 and 2 (see ShadowPass.Bind).
+        int unit0 = 1, unit1 = 2;
+        Raylib_cs.Rlgl.SetUniform(program.ShadowMap0, &unit0, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Raylib_cs.Rlgl.SetUniform(program.ShadowMap1, &unit1, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        var l0 = maps.Light(0);
+        var l1 = maps.Light(1);
+        Raylib_cs.Rlgl.SetUniform(program.ShadowLight0, &l0, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+        Raylib_cs.Rlgl.SetUniform(program.ShadowLight1, &l1, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
     }
 }

@@ -18,6 +18,9 @@ internal sealed class FrameLights
     public readonly Vector4[] Direction = new Vector4[ShaderSources.MaxLights];
     public readonly float[] Reach = new float[ShaderSources.MaxLights];
 
+    /// <summary>The shadow map each frame light throws its shadows with, as the lit programs take it: 0 none, 1 + the map's slot.</summary>
+    public readonly float[] Shadow = new float[ShaderSources.MaxLights];
+
     /// <summary>Lights shaded this frame.</summary>
     public int Count { get; private set; }
 
@@ -74,6 +77,21 @@ internal sealed class FrameLights
         Count = count;
     }
 
+    /// <summary>Chooses the frame's shadow-throwing lights (<see cref="ShadowMaps"/>) and notes each light's map.</summary>
+    public void ChooseShadows(ShadowMaps maps, Vector3 eye)
+    {
+        maps.Choose(this, eye);
+        for (int i = 0; i < Count; i++) Shadow[i] = maps.SlotOf(chosen[i]!) + 1;
+    }
+
+    /// <summary>Whether any of the packed <paramref name="lights"/> throws shadows this frame.</summary>
+    public bool AnyShadowed(ulong lights, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (Shadow[(int)((lights >> (8 * i)) & 0xFF)] > 0f) return true;
+        return false;
+    }
+
     /// <summary>The frame's lights that matter to a surface within <paramref name="bounds"/> (<see cref="LightChoice"/>).</summary>
     public (ulong Lights, int Count, bool Spots) Reaching(in Bounds bounds) => LightChoice.Pick(Position, Color, Reach, Count, bounds);
 
@@ -88,6 +106,12 @@ internal sealed class FrameLights
             direction[i] = Direction[l];
         }
         return item.LightCount;
+    }
+
+    /// <summary>The shadow maps of <paramref name="item"/>'s lights, in the order of its lights.</summary>
+    public void ItemShadows(in DrawItem item, Span<float> shadow)
+    {
+        for (int i = 0; i < item.LightCount; i++) shadow[i] = Shadow[(int)((item.Lights >> (8 * i)) & 0xFF)];
     }
 
     /// <summary>

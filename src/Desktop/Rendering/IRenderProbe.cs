@@ -1,7 +1,7 @@
 namespace Drusvelda.Desktop;
 
 /// <summary>The parts of a frame, in their order, for a benchmark's breakdown.</summary>
-internal enum DrawPhase { Collect, Sort, Occlusion, Depth, Lit, Particles, Count }
+internal enum DrawPhase { Collect, Sort, Occlusion, Shadows, Depth, Lit, Particles, Count }
 
 /// <summary>
 /// What only a benchmark reads of the renderer: the tricks it may turn off, the time each pass took, the frame's

@@ -23,6 +23,7 @@ internal sealed unsafe class LitPass(bool flushInParts)
     private readonly Vector4[] itemPosition = new Vector4[ShaderSources.MaxItemLights];
     private readonly Vector4[] itemColor = new Vector4[ShaderSources.MaxItemLights];
     private readonly Vector4[] itemDirection = new Vector4[ShaderSources.MaxItemLights];
+    private readonly float[] itemShadow = new float[ShaderSources.MaxItemLights];
     private int flushStep, sinceFlush;
 
     /// <summary>The opaque items; the counts and the hand-over in parts are worked out for the whole frame here.</summary>
@@ -41,6 +42,7 @@ internal sealed unsafe class LitPass(bool flushInParts)
             GlFlush.Now();
             flushStep = litIndices / FlushParts;
         }
+        frame.Shadows?.Bind();
         Rlgl.ActiveTextureSlot(0);
         Draw(frame, frame.Opaque, GlState.Opaque);
         Rlgl.DisableVertexArray();
@@ -137,6 +139,9 @@ internal sealed unsafe class LitPass(bool flushInParts)
         fixed (Vector4* p = itemPosition) Rlgl.SetUniform(program.LightPosition, p, (int)ShaderUniformDataType.Vec4, count);
         fixed (Vector4* c = itemColor) Rlgl.SetUniform(program.LightColor, c, (int)ShaderUniformDataType.Vec4, count);
         fixed (Vector4* d = itemDirection) Rlgl.SetUniform(program.LightDirection, d, (int)ShaderUniformDataType.Vec4, count);
+        if (program.LightShadow < 0) return;
+        frame.Lights.ItemShadows(item, itemShadow);
+        fixed (float* s = itemShadow) Rlgl.SetUniform(program.LightShadow, s, (int)ShaderUniformDataType.Float, count);
     }
 
     private static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);

@@ -13,7 +13,7 @@ internal sealed class LitPrograms : IDisposable
     private readonly string name;
     private readonly LitProgram?[] lit = new LitProgram?[LitVariant.Count];
     private readonly ParticleProgram?[] particles = new ParticleProgram?[4];
-    private LitProgram? depth;
+    private LitProgram? depth, shadow;
 
     /// <param name="name">Names the programs in the log ("lit", "bare lit").</param>
     public LitPrograms(ILog log, string name = "lit")
@@ -37,6 +37,9 @@ internal sealed class LitPrograms : IDisposable
     /// <summary>The depth pass's program (see <see cref="ShaderSources.DepthFragment"/>).</summary>
     public LitProgram Depth => depth ??= new LitProgram(ShaderProgram.Load($"{name} depth", ShaderSources.LitVertex, ShaderSources.DepthFragment, log), -1);
 
+    /// <summary>The shadow maps' program (see <see cref="ShaderSources.ShadowFragment"/>).</summary>
+    public LitProgram Shadow => shadow ??= new LitProgram(ShaderProgram.Load($"{name} shadow", ShaderSources.LitVertex, ShaderSources.ShadowFragment, log), -2);
+
     public ParticleProgram Particles(int fog)
     {
         if (particles[fog] is { } ready) return ready;
@@ -50,7 +53,8 @@ internal sealed class LitPrograms : IDisposable
         foreach (var p in lit) if (p is not null) Raylib.UnloadShader(p.Shader);
         foreach (var p in particles) if (p is not null) Raylib.UnloadShader(p.Shader);
         if (depth is not null) Raylib.UnloadShader(depth.Shader);
-        depth = null;
+        if (shadow is not null) Raylib.UnloadShader(shadow.Shader);
+        depth = shadow = null;
         Array.Clear(lit);
         Array.Clear(particles);
     }
@@ -78,6 +82,11 @@ internal sealed class LitProgram(Shader shader, int key)
     public readonly int FogColor = Raylib.GetShaderLocation(shader, "fogColor");
     public readonly int FogParams = Raylib.GetShaderLocation(shader, "fogParams");
     public readonly int CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+    public readonly int LightShadow = Raylib.GetShaderLocation(shader, "lightShadow");
+    public readonly int ShadowMap0 = Raylib.GetShaderLocation(shader, "shadowMap0");
+    public readonly int ShadowMap1 = Raylib.GetShaderLocation(shader, "shadowMap1");
+    public readonly int ShadowLight0 = Raylib.GetShaderLocation(shader, "shadowLight0");
+    public readonly int ShadowLight1 = Raylib.GetShaderLocation(shader, "shadowLight1");
 
     /// <summary>The frame whose shared uniforms (view, eye, fog, ambient) it holds.</summary>
     public int Frame = -1;

@@ -207,6 +207,7 @@ internal static unsafe class SceneDrawBenchmark
             public int Start, Count, Program, LightCount;
             public ulong Lights;
             public Vector4[] LightPosition, LightColor, LightDirection;
+            public float[] LightShadow;
         }
 
         private readonly Item[] items;
@@ -226,9 +227,19 @@ internal static unsafe class SceneDrawBenchmark
         private readonly SkyPass.Uniforms? skyUniforms;
         private readonly TextureCache textures;
 
+        private readonly ShadowPass.Recorded[] shadowDraws;
+        private readonly uint[] cubes;
+        private readonly Vector4[] shadowLights;
+        private readonly LitProgram shadowProgram;
+        private readonly int shadowLightLocation;
+        private readonly uint shadowFbo, shadowDepth;
+
         public Replay(World world, BenchProbe engine, TextureCache textures, ILog log)
         {
             this.textures = textures;
+            shadowDraws = engine.CapturedShadowDraws.ToArray();
+            cubes = engine.CapturedCubes.ToArray();
+            shadowLights = engine.CapturedShadowLights.ToArray();
             skyPass = new SkyPass(log);
             skyUniforms = engine.CapturedSky;
             quads = engine.CapturedQuads;
@@ -260,6 +271,7 @@ internal static unsafe class SceneDrawBenchmark
                     LightPosition = captured.LightPosition,
                     LightColor = captured.LightColor,
                     LightDirection = captured.LightDirection,
+                    LightShadow = captured.LightShadow,
                     LightCount = captured.LightCount,
                 };
                 return item;
@@ -270,6 +282,12 @@ internal static unsafe class SceneDrawBenchmark
             foreach (var item in items) used[item.Program] ??= programs.Get(item.Program);
             particles = programs.Particles(shading.FogMode);
             depth = programs.Depth;
+            shadowProgram = programs.Shadow;
+            shadowLightLocation = Raylib.GetShaderLocation(shadowProgram.Shader, "shadowLight");
+            // Its own framebuffer, drawing into the engine's maps (the same picture the engine draws there).
+            shadowFbo = Rlgl.LoadFramebuffer();
+            shadowDepth = Rlgl.LoadTextureDepth(ShadowPass.Size, ShadowPass.Size, true);
+            Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
             // The frame's quads, sent once: a hand-written program would keep them on the GPU.
             foreach (var q in quads)
                 for (int i = 0; i < q.Colors.Count; i++)
@@ -286,12 +304,29 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
+            DrawShadows();
             foreach (var p in used)
             {
                 if (p is null) continue;
                 Rlgl.EnableShader(p.Id);
                 shading.Apply(p);
+                if (p.ShadowMap0 < 0) continue;
+                int unit0 = 1, unit1 = 2;
+                Rlgl.SetUniform(p.ShadowMap0, &unit0, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.SetUniform(p.ShadowMap1, &unit1, (int)ShaderUniformDataType.Int, 1);
+                fixed (Vector4* l = shadowLights)
+                {
+                    Rlgl.SetUniform(p.ShadowLight0, l, (int)ShaderUniformDataType.Vec4, 1);
+                    Rlgl.SetUniform(p.ShadowLight1, l + 1, (int)ShaderUniformDataType.Vec4, 1);
+                }
             }
+            for (int slot = 0; slot < cubes.Length; slot++)
+            {
+                if (cubes[slot] == 0) continue;
+                Rlgl.ActiveTextureSlot(1 + slot);
+                Rlgl.EnableTextureCubemap(cubes[slot]);
+            }
+            Rlgl.ActiveTextureSlot(0);
             Rlgl.SetCullFace(0);
             Rlgl.DisableColorBlend();
             // The depth pass, as the engine draws it.
@@ -362,6 +397,8 @@ internal static unsafe class SceneDrawBenchmark
                         fixed (Vector4* p = it.LightPosition) Rlgl.SetUniform(program.LightPosition, p, (int)ShaderUniformDataType.Vec4, n);
                         fixed (Vector4* c = it.LightColor) Rlgl.SetUniform(program.LightColor, c, (int)ShaderUniformDataType.Vec4, n);
                         fixed (Vector4* d = it.LightDirection) Rlgl.SetUniform(program.LightDirection, d, (int)ShaderUniformDataType.Vec4, n);
+                        if (program.LightShadow >= 0)
+                            fixed (float* sh = it.LightShadow) Rlgl.SetUniform(program.LightShadow, sh, (int)ShaderUniformDataType.Float, n);
                     }
                 }
                 if (it.Indexed) Rlgl.DrawVertexArrayElements(it.Start, it.Count, null);
@@ -402,6 +439,41 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
+        /// <summary>The shadow maps' faces, drawn as the engine drew them.</summary>
+        private void DrawShadows()
+        {
+            if (shadowDraws.Length == 0) return;
+            uint target = Rlgl.GetActiveFramebuffer();
+            Rlgl.EnableShader(shadowProgram.Id);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableColorBlend();
+            Rlgl.ClearColor(255, 255, 255, 255);
+            int slot = -1, face = -1;
+            uint vao = 0;
+            foreach (ref readonly var d in shadowDraws.AsSpan())
+            {
+                if (d.Slot != slot || d.Face != face)
+                {
+                    (slot, face) = (d.Slot, d.Face);
+                    Rlgl.FramebufferAttach(shadowFbo, cubes[slot], FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX + face, 0);
+                    Rlgl.EnableFramebuffer(shadowFbo);
+                    Rlgl.Viewport(0, 0, ShadowPass.Size, ShadowPass.Size);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.SetUniformMatrix(shadowProgram.ViewProj, d.ViewProj);
+                    var l = d.Light;
+                    Rlgl.SetUniform(shadowLightLocation, &l, (int)ShaderUniformDataType.Vec4, 1);
+                    vao = 0;
+                }
+                Rlgl.SetUniformMatrix(shadowProgram.Model, d.Model);
+                if (d.Vao != vao) Rlgl.EnableVertexArray(vao = d.Vao);
+                if (d.Indexed) Rlgl.DrawVertexArrayElements(d.Start, d.Count, null);
+                else Rlgl.DrawVertexArray(d.Start, d.Count);
+            }
+            Rlgl.EnableFramebuffer(target);
+            Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+            Rlgl.EnableBackfaceCulling();
+        }
+
         private void DrawSky()
         {
             if (skyUniforms is not { } u) return;
@@ -416,6 +488,7 @@ internal static unsafe class SceneDrawBenchmark
             programs.Dispose();
             particleBuffer.Dispose();
             skyPass.Dispose();
+            Rlgl.UnloadFramebuffer(shadowFbo);
         }
     }
 }

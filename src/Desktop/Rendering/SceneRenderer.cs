@@ -9,7 +9,7 @@ namespace Drusvelda.Desktop;
 /// <see cref="FrameContext"/>: <see cref="CollectPass"/> gathers and sorts what the camera sees, with the lights of
 /// each surface; <see cref="OcclusionPass"/> leaves out what lies wholly behind the near walls;
 /// <see cref="DepthPass"/> lays the big solid surfaces into the depth buffer; <see cref="LitPass"/> shades the opaque
-/// surfaces, <see cref="SkyPass"/> fills what they left empty with the night sky, the lit pass then shades the
+/// surfaces (with the shadow maps <see cref="ShadowPass"/> drew for the lights nearest the player), <see cref="SkyPass"/> fills what they left empty with the night sky, the lit pass then shades the
 /// blended surfaces over both; <see cref="ParticlePass"/> draws the particles. The post pass and the interface are
 /// drawn after it by the host (<see cref="PostPass"/>, <see cref="UiRenderer"/>). Each pass says the GL state it
 /// draws with as a <see cref="GlState"/>; what only a benchmark reads goes through an <see cref="IRenderProbe"/>.
@@ -27,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitPass lit;
     private readonly ParticlePass particles = new();
     private readonly SkyPass sky;
+    private readonly ShadowMaps shadowMaps = new();
+    private readonly ShadowPass shadows;
     private readonly IRenderProbe? probe;
     private readonly RenderTricks tricks;
 
@@ -38,7 +40,9 @@ internal sealed class SceneRenderer : IDisposable
         statics = new StaticBatches(meshes.UploadMerged, meshes.ReleaseMerged);
         programs = new LitPrograms(log);
         frame = new FrameContext(textures, meshes, programs);
-        collect = new CollectPass(statics, (tricks & RenderTricks.MergeStatic) != 0);
+        collect = new CollectPass(statics, (tricks & RenderTricks.MergeStatic) != 0, shadowMaps);
+        shadows = new ShadowPass(shadowMaps, statics, record: probe is not null);
+        frame.Shadows = shadows;
         lit = new LitPass((tricks & RenderTricks.FlushInParts) != 0);
         sky = new SkyPass(log);
         // The common programs now, so the first frame of a level does not stop to compile them.
@@ -82,6 +86,8 @@ internal sealed class SceneRenderer : IDisposable
         // What Raylib drew into the target so far goes first; from here the passes own the state.
         Rlgl.DrawRenderBatchActive();
         frame.Gl.Forget();
+        shadows.Run(frame);
+        Phase(DrawPhase.Shadows, ref mark);
         frame.Gl.Apply(GlState.Opaque);
         if ((tricks & RenderTricks.DepthPass) != 0) DepthPass.Run(frame);
         Phase(DrawPhase.Depth, ref mark);
@@ -115,5 +121,6 @@ internal sealed class SceneRenderer : IDisposable
         programs.Dispose();
         particles.Dispose();
         sky.Dispose();
+        shadows.Dispose();
     }
 }

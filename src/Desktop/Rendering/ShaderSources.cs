@@ -89,6 +89,7 @@ internal static class ShaderSources
         #define TWO_SIDED {{(variant.TwoSided ? 1 : 0)}}
         #define SPOTS {{(variant.Spots ? 1 : 0)}}
         #define FOG_MODE {{variant.Fog}}
+        #define SHADOWS {{(variant.Shadows ? 1 : 0)}}
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -104,6 +105,26 @@ internal static class ShaderSources
         uniform vec4 lightDirection[MAX_ITEM_LIGHTS]; // xyz = forward, w = cone bias
         out vec4 finalColor;
         {{FogFunction}}
+        #if SHADOWS
+        uniform float lightShadow[MAX_ITEM_LIGHTS];    // 0 none, else 1 + the shadow map's slot
+        uniform samplerCube shadowMap0;
+        uniform samplerCube shadowMap1;
+        uniform vec4 shadowLight0;                     // xyz the light, w = 1 / range
+        uniform vec4 shadowLight1;
+        // How much of the light reaches the point: the map holds the distance to the nearest caster, in ranges. The
+        // bias grows at a grazing angle, where the map's texels smear along the surface; the edge is eased over a
+        // few centimetres so it does not stair-step at the map's size.
+        float lit(samplerCube map, vec4 light, vec3 n)
+        {
+            vec3 d = fragPosition - light.xyz;
+            float dist = length(d);
+            float current = dist * light.w;
+            float stored = texture(map, d).r;
+            float slope = 1.0 - abs(dot(n, d / max(dist, 1e-4)));
+            float bias = (0.03 + 0.09 * slope) * light.w + 0.004;
+            return clamp((stored - current + bias) * 60.0, 0.0, 1.0);
+        }
+        #endif
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -134,6 +155,9 @@ internal static class ShaderSources
                 float t = clamp(dot(-l, lightDirection[i].xyz) * lightColor[i].w + lightDirection[i].w, 0.0, 1.0);
                 attenuation *= t * t * (3.0 - 2.0 * t);
         #endif
+        #if SHADOWS
+                if (lightShadow[i] > 0.5) attenuation *= lightShadow[i] < 1.5 ? lit(shadowMap0, shadowLight0, n) : lit(shadowMap1, shadowLight1, n);
+        #endif
                 light += lightColor[i].rgb * (ndl * attenuation);
             }
             rgb *= light;
@@ -152,6 +176,15 @@ internal static class ShaderSources
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(0.0); }
+        """;
+
+    /// <summary>A shadow map's texel: the distance from the light to the nearest surface, in ranges (1 and beyond: nothing in reach).</summary>
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 fragPosition;
+        uniform vec4 shadowLight;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(length(fragPosition - shadowLight.xyz) * shadowLight.w, 0.0, 0.0, 1.0); }
         """;
 
     /// <summary>Particles arrive through the batch already in world space; "viewProj" is set by the host, not the batch.</summary>

@@ -163,7 +163,7 @@ internal sealed class StaticBatches : IDisposable
         for (int s = 0; s < subs.Length; s++)
         {
             if (subs[s].Count == 0) continue;
-            var key = new BatchKey(r.GetMaterial(s)!, layer, cell, interior);
+            var key = new BatchKey(r.GetMaterial(s)!, layer, cell, interior, r.CastShadows);
             if (!batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch(key);
@@ -225,7 +225,7 @@ internal sealed class StaticBatches : IDisposable
         memberList.Clear();
     }
 
-    internal readonly record struct BatchKey(Material Material, int Layer, (int X, int Y, int Z) Cell, bool Interior);
+    internal readonly record struct BatchKey(Material Material, int Layer, (int X, int Y, int Z) Cell, bool Interior, bool CastShadows);
 
     /// <summary>One material's pieces in one cell, merged: a draw call a chunk (one unless the cell is very full).</summary>
     internal sealed class Batch(BatchKey key)
@@ -236,6 +236,9 @@ internal sealed class StaticBatches : IDisposable
 
         /// <summary>Whether its members stand indoors (<see cref="RenderSettings.Interiors"/>).</summary>
         public bool Interior => Key.Interior;
+
+        /// <summary>Whether its members throw shadows (<see cref="Renderer.CastShadows"/>).</summary>
+        public bool CastShadows => Key.CastShadows;
         public readonly List<Member> Members = new();
         public readonly List<GpuMesh> Chunks = new(1);
         public Bounds Bounds;

@@ -36,7 +36,8 @@ public sealed class Light : Behaviour, IRenderRegistered
         set => _spotAngle = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : 30f;
     }
 
-    public bool CastShadows { get; set; }
+    /// <summary>Whether it may throw shadows: the host gives real shadows to the few such lights nearest the player each frame.</summary>
+    public bool CastShadows { get; set; } = true;
 
     /// <summary>Where the light points (spot and directional).</summary>
     public Vector3 Direction => Transform.Forward;
