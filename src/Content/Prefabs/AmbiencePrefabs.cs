@@ -208,6 +208,12 @@ public static class AmbiencePrefabs
         waver.svecha = light;
         light.Intensity = (waver.minIntensity + waver.maxIntensity) * 0.5f;
 
+        // The flame's shape wavers with its light.
+        var shape = flame.AddComponent<FlameFlicker>();
+        shape.light = light;
+        shape.minIntensity = waver.minIntensity;
+        shape.maxIntensity = waver.maxIntensity;
+
         root.SetActive(true);
         return waver;
     }

@@ -12,8 +12,7 @@ internal sealed class BenchProbe(RenderTricks tricks = RenderTricks.All) : IRend
     /// <summary>An item of a captured frame, with the lights it was drawn with.</summary>
     public readonly record struct CapturedItem(DrawItem Item, Vector4[] LightPosition, Vector4[] LightColor, Vector4[] LightDirection, float[] LightShadow, int LightCount);
 
-    /// <summary>The captured frame's shadow-map draws, its maps' cube textures and lights.</summary>
-    public List<ShadowPass.Recorded> CapturedShadowDraws { get; } = new();
+    /// <summary>The captured frame's shadow maps' cube textures and lights (the replay samples the maps the engine keeps).</summary>
     public uint[] CapturedCubes { get; } = new uint[ShadowMaps.Count];
     public Vector4[] CapturedShadowLights { get; } = new Vector4[ShadowMaps.Count];
 
@@ -71,10 +70,8 @@ internal sealed class BenchProbe(RenderTricks tricks = RenderTricks.All) : IRend
             frame.Lights.ItemShadows(item, shadow);
             Captured.Add(new CapturedItem(item, position, color, direction, shadow, count));
         }
-        CapturedShadowDraws.Clear();
         if (frame.Shadows is { } maps)
         {
-            CapturedShadowDraws.AddRange(maps.Records);
             for (int i = 0; i < ShadowMaps.Count; i++) (CapturedCubes[i], CapturedShadowLights[i]) = (maps.Cube(i), maps.Light(i));
         }
     }

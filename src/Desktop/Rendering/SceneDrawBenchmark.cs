@@ -227,17 +227,12 @@ internal static unsafe class SceneDrawBenchmark
         private readonly SkyPass.Uniforms? skyUniforms;
         private readonly TextureCache textures;
 
-        private readonly ShadowPass.Recorded[] shadowDraws;
         private readonly uint[] cubes;
         private readonly Vector4[] shadowLights;
-        private readonly LitProgram shadowProgram;
-        private readonly int shadowLightLocation;
-        private readonly uint shadowFbo, shadowDepth;
 
         public Replay(World world, BenchProbe engine, TextureCache textures, ILog log)
         {
             this.textures = textures;
-            shadowDraws = engine.CapturedShadowDraws.ToArray();
             cubes = engine.CapturedCubes.ToArray();
             shadowLights = engine.CapturedShadowLights.ToArray();
             skyPass = new SkyPass(log);
@@ -282,12 +277,7 @@ internal static unsafe class SceneDrawBenchmark
             foreach (var item in items) used[item.Program] ??= programs.Get(item.Program);
             particles = programs.Particles(shading.FogMode);
             depth = programs.Depth;
-            shadowProgram = programs.Shadow;
-            shadowLightLocation = Raylib.GetShaderLocation(shadowProgram.Shader, "shadowLight");
-            // Its own framebuffer, drawing into the engine's maps (the same picture the engine draws there).
-            shadowFbo = Rlgl.LoadFramebuffer();
-            shadowDepth = Rlgl.LoadTextureDepth(ShadowPass.Size, ShadowPass.Size, true);
-            Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+
             // The frame's quads, sent once: a hand-written program would keep them on the GPU.
             foreach (var q in quads)
                 for (int i = 0; i < q.Colors.Count; i++)
@@ -304,7 +294,7 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
-            DrawShadows();
+            // The engine's shadow maps, which stay as drawn while the view stands still, as a program's own would.
             foreach (var p in used)
             {
                 if (p is null) continue;
@@ -439,41 +429,6 @@ internal static unsafe class SceneDrawBenchmark
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
-        /// <summary>The shadow maps' faces, drawn as the engine drew them.</summary>
-        private void DrawShadows()
-        {
-            if (shadowDraws.Length == 0) return;
-            uint target = Rlgl.GetActiveFramebuffer();
-            Rlgl.EnableShader(shadowProgram.Id);
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.DisableColorBlend();
-            Rlgl.ClearColor(255, 255, 255, 255);
-            int slot = -1, face = -1;
-            uint vao = 0;
-            foreach (ref readonly var d in shadowDraws.AsSpan())
-            {
-                if (d.Slot != slot || d.Face != face)
-                {
-                    (slot, face) = (d.Slot, d.Face);
-                    Rlgl.FramebufferAttach(shadowFbo, cubes[slot], FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX + face, 0);
-                    Rlgl.EnableFramebuffer(shadowFbo);
-                    Rlgl.Viewport(0, 0, ShadowPass.Size, ShadowPass.Size);
-                    Rlgl.ClearScreenBuffers();
-                    Rlgl.SetUniformMatrix(shadowProgram.ViewProj, d.ViewProj);
-                    var l = d.Light;
-                    Rlgl.SetUniform(shadowLightLocation, &l, (int)ShaderUniformDataType.Vec4, 1);
-                    vao = 0;
-                }
-                Rlgl.SetUniformMatrix(shadowProgram.Model, d.Model);
-                if (d.Vao != vao) Rlgl.EnableVertexArray(vao = d.Vao);
-                if (d.Indexed) Rlgl.DrawVertexArrayElements(d.Start, d.Count, null);
-                else Rlgl.DrawVertexArray(d.Start, d.Count);
-            }
-            Rlgl.EnableFramebuffer(target);
-            Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
-            Rlgl.EnableBackfaceCulling();
-        }
-
         private void DrawSky()
         {
             if (skyUniforms is not { } u) return;
@@ -488,7 +443,6 @@ internal static unsafe class SceneDrawBenchmark
             programs.Dispose();
             particleBuffer.Dispose();
             skyPass.Dispose();
-            Rlgl.UnloadFramebuffer(shadowFbo);
         }
     }
 }

@@ -41,7 +41,7 @@ internal sealed class SceneRenderer : IDisposable
         programs = new LitPrograms(log);
         frame = new FrameContext(textures, meshes, programs);
         collect = new CollectPass(statics, (tricks & RenderTricks.MergeStatic) != 0, shadowMaps);
-        shadows = new ShadowPass(shadowMaps, statics, record: probe is not null);
+        shadows = new ShadowPass(shadowMaps, statics);
         frame.Shadows = shadows;
         lit = new LitPass((tricks & RenderTricks.FlushInParts) != 0);
         sky = new SkyPass(log);

@@ -156,7 +156,9 @@ internal static class ShaderSources
                 attenuation *= t * t * (3.0 - 2.0 * t);
         #endif
         #if SHADOWS
-                if (lightShadow[i] > 0.5) attenuation *= lightShadow[i] < 1.5 ? lit(shadowMap0, shadowLight0, n) : lit(shadowMap1, shadowLight1, n);
+                // Where the light adds next to nothing, its shadow is not worth the look-up.
+                if (lightShadow[i] > 0.5 && attenuation * ndl > 0.004)
+                    attenuation *= lightShadow[i] < 1.5 ? lit(shadowMap0, shadowLight0, n) : lit(shadowMap1, shadowLight1, n);
         #endif
                 light += lightColor[i].rgb * (ndl * attenuation);
             }
@@ -292,7 +294,8 @@ internal static class ShaderSources
                 col = mix(mix(col, gap, smoothstep(0.6, 1.0, toMoon)), cloud, cover);
                 col += flashColor * flash * (0.25 + 0.75 * cover);
             }
-            if (up < treeLine(a)) col = mix(trees, horizon, 0.18) + flashColor * flash * 0.04;
+            // The treetops stand no higher than this: above it the line is not worked out.
+            if (up < 0.115 && up < treeLine(a)) col = mix(trees, horizon, 0.18) + flashColor * flash * 0.04;
             finalColor = vec4(col, 1.0);
         }
         """;

@@ -9,23 +9,18 @@ namespace Drusvelda.Desktop;
 /// a cube of <see cref="Size"/> texels round the light, holding the distance to the nearest solid surface within its
 /// range. The casters are the merged batches and the pieces drawn alone that reach into the light's range, each face
 /// drawing those on its side of the light; both sides of every surface are drawn, so thin walls leak no light. A map
-/// is drawn again each frame it is held, so her moving figure throws a moving shadow.
+/// is drawn again only when what it shows may have changed: another light took it, the light moved, a caster in
+/// reach moved or came or went, or a skinned figure (her, walking) stands in reach; a still room costs nothing.
 /// </summary>
-internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics, bool record = false) : IDisposable
+internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics) : IDisposable
 {
-    /// <summary>One draw of a map's face, as a benchmark's replay repeats it.</summary>
-    public readonly record struct Recorded(int Slot, int Face, Matrix4x4 ViewProj, Vector4 Light, uint Vao, bool Indexed, int Start, int Count, Matrix4x4 Model);
-
-    /// <summary>The last frame's draws, kept only for a benchmark (see the constructor).</summary>
-    public List<Recorded> Records { get; } = new();
-
-    private int recordSlot, recordFace;
-    private Matrix4x4 recordViewProj;
-
     /// <summary>Texels along a cube face: enough for a figure's shadow across a room, small enough for a software rasterizer's six passes.</summary>
     public const int Size = 192;
 
     private const float Near = 0.05f;
+
+    /// <summary>The widest angle from a cube face's axis to a direction it holds (to its corners): atan(√2).</summary>
+    private const float FaceReach = 0.9553166f;
     private static readonly GlState State = new(GlBlend.Off, GlCull.None, DepthTest: true, DepthWrite: true);
 
     private static readonly (Vector3 Forward, Vector3 Up)[] Faces =
@@ -37,6 +32,9 @@ internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics, 
 
     private readonly uint[] cubes = new uint[ShadowMaps.Count];
     private readonly Vector4[] lights = new Vector4[ShadowMaps.Count];
+    private readonly Light?[] drawnFor = new Light?[ShadowMaps.Count];
+    private readonly long[] signature = new long[ShadowMaps.Count];
+    private readonly bool[] dirty = new bool[ShadowMaps.Count];
     private uint fbo, depth;
     private int shadowLightLocation = -2;
 
@@ -46,15 +44,31 @@ internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics, 
     /// <summary>Map <paramref name="slot"/>'s light as the lit programs take it: position and 1 / range.</summary>
     public Vector4 Light(int slot) => lights[slot];
 
-    /// <summary>Maps drawn in the last frame.</summary>
+    /// <summary>Maps drawn in the last frame (a map whose view did not change is kept as it is).</summary>
     public int Drawn { get; private set; }
+
+    /// <summary>Maps held in the last frame.</summary>
+    public int Held { get; private set; }
 
     public void Run(FrameContext frame)
     {
-        Drawn = 0;
-        Records.Clear();
+        Drawn = Held = 0;
         bool any = false;
-        for (int slot = 0; slot < ShadowMaps.Count; slot++) any |= maps.Holder(slot) is not null;
+        Array.Clear(dirty);
+        for (int slot = 0; slot < ShadowMaps.Count; slot++)
+        {
+            if (maps.Holder(slot) is not { } holder)
+            {
+                drawnFor[slot] = null;
+                continue;
+            }
+            Held++;
+            long sig = Signature(frame, holder);
+            if (ReferenceEquals(drawnFor[slot], holder) && signature[slot] == sig) continue;
+            drawnFor[slot] = holder;
+            signature[slot] = sig;
+            any = dirty[slot] = true;
+        }
         if (!any) return;
         Prepare();
         uint target = Rlgl.GetActiveFramebuffer();
@@ -65,7 +79,7 @@ internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics, 
         Rlgl.ClearColor(255, 255, 255, 255);
         for (int slot = 0; slot < ShadowMaps.Count; slot++)
         {
-            if (maps.Holder(slot) is not { } light) continue;
+            if (maps.Holder(slot) is not { } light || !dirty[slot]) continue;
             var p = light.Transform.Position;
             float range = light.Range;
             lights[slot] = new Vector4(p, 1f / range);
@@ -73,8 +87,12 @@ internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics, 
             Rlgl.SetUniform(shadowLightLocation, &l, (int)ShaderUniformDataType.Vec4, 1);
             var reach = new Bounds(p - new Vector3(range), p + new Vector3(range));
             var projection = Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 2f, 1f, Near, range);
+            // A spot light's cone looks out through one to three faces; the others would never be sampled.
+            float coneCos = light.Type == LightType.Spot ? MathF.Cos(MathF.Min(MathF.PI, FaceReach + light.SpotAngle * 0.5f * MathF.PI / 180f)) : -2f;
+            var spotDirection = light.Direction;
             for (int face = 0; face < 6; face++)
             {
+                if (Vector3.Dot(Faces[face].Forward, spotDirection) < coneCos) continue;
                 Rlgl.FramebufferAttach(fbo, cubes[slot], FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX + face, 0);
                 Rlgl.EnableFramebuffer(fbo);
                 Rlgl.Viewport(0, 0, Size, Size);
@@ -82,7 +100,6 @@ internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics, 
                 var (forward, up) = Faces[face];
                 var viewProj = Matrix4x4.CreateLookAt(p, p + forward, up) * projection;
                 Rlgl.SetUniformMatrix(program.ViewProj, viewProj);
-                (recordSlot, recordFace, recordViewProj) = (slot, face, viewProj);
                 DrawCasters(frame, program, reach, p, forward);
             }
             Drawn++;
@@ -90,6 +107,34 @@ internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics, 
         Rlgl.EnableFramebuffer(target);
         Rlgl.Viewport(0, 0, frame.Width, frame.Height);
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// What a map of <paramref name="light"/> would show, folded into one number: the light's place and reach, and
+    /// every caster in reach with where it stands. A skinned figure in reach changes it every frame (its pose moves).
+    /// </summary>
+    private long Signature(FrameContext frame, Light light)
+    {
+        var p = light.Transform.Position;
+        float range = light.Range;
+        var reach = new Bounds(p - new Vector3(range), p + new Vector3(range));
+        long h = HashCode.Combine(p, range);
+        var batches = statics.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.CastShadows && b.Bounds.Intersects(reach)) h = h * 31 + HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b), b.Chunks.Count);
+        }
+        var alone = frame.Unmerged;
+        for (int i = 0; i < alone.Count; i++)
+        {
+            var r = alone[i];
+            if (!r.CastShadows || !r.IsActiveAndEnabled || r.Mesh is null || !r.WorldBounds.Intersects(reach)) continue;
+            if (r is SkinnedMeshRenderer) return frame.Number;
+            var m = r.DrawMatrix;
+            h = h * 31 + HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r), m.M41, m.M42, m.M43, m.M11, m.M13, m.M22, m.M33);
+        }
+        return h;
     }
 
     /// <summary>Binds the maps for the lit programs to sample, on texture units 1 and 2; leaves unit 0 active.</summary>
@@ -142,10 +187,9 @@ internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics, 
     private static bool Ahead(in Bounds b, Vector3 light, Vector3 forward) =>
         Vector3.Dot(forward, Vector3.Dot(forward, Vector3.One) > 0f ? b.Max - light : b.Min - light) > 0f;
 
-    private void Draw(LitProgram program, GpuMesh gpu, in Matrix4x4 model, SubMesh range, ref uint boundVao)
+    private static void Draw(LitProgram program, GpuMesh gpu, in Matrix4x4 model, SubMesh range, ref uint boundVao)
     {
         if (range.Count == 0) return;
-        if (record) Records.Add(new Recorded(recordSlot, recordFace, recordViewProj, lights[recordSlot], gpu.Vao, gpu.Indexed, range.Start, range.Count, model));
         Rlgl.SetUniformMatrix(program.Model, model);
         if (gpu.Vao != boundVao)
         {
