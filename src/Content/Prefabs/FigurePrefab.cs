@@ -34,6 +34,9 @@ public static class FigurePrefab
     /// <summary>Her arms are longer than a living woman's: the upper arm is stretched to this.</summary>
     public const float UpperArmLength = 0.36f;
 
+    /// <summary>Within this many metres of the camera a standing figure shows the full sculpt.</summary>
+    public const float NearDetailDistance = 3.2f;
+
     public const float PursuerSpeed = 2.9f;
     public const float PursuerTurnRate = 360f;
     public const float StepInterval = 0.62f;
@@ -65,6 +68,14 @@ public static class FigurePrefab
     {
         var root = Build(scene, position, yaw, parent, name);
         root.AddComponent<Animator>().Controller = StillController.Value;
+        // Where she stands in the dark, a cold breath of light about her face, too faint to light the room: a careful
+        // player sees the pale of her cheek and the points of her eyes before she moves.
+        var glow = scene.CreateObject("Eye Light", root.Transform.Find(SpineName)!.Find(HeadName)!.GameObject);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.13f, 0.3f);
+        var light = glow.AddComponent<Light>();
+        light.Color = new Color(0.55f, 0.66f, 0.72f);
+        light.Intensity = 0.7f;
+        light.Range = 0.85f;
         Spatial(root, null, 1f, 25f);
         return root;
     }
@@ -134,7 +145,8 @@ public static class FigurePrefab
         GameObject? parent = null, string name = "Drusvelda")
     {
         ArgumentNullException.ThrowIfNull(player);
-        var root = Build(scene, position, yaw, parent, name);
+        // The chase keeps the distant sculpt however near she comes: she is never still long enough to be studied.
+        var root = Build(scene, position, yaw, parent, name, nearDetail: false);
         root.SetActive(false);
         root.AddComponent<Animator>().Controller = WalkController.Value;
 
@@ -295,7 +307,7 @@ public static class FigurePrefab
 
     // --- The figure ---
 
-    private static GameObject Build(Scene scene, Vector3 position, float yaw, GameObject? parent, string name, bool closeUp = false)
+    private static GameObject Build(Scene scene, Vector3 position, float yaw, GameObject? parent, string name, bool closeUp = false, bool nearDetail = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateObject(name, parent);
@@ -355,6 +367,15 @@ public static class FigurePrefab
         var body = bodyObject.AddComponent<SkinnedMeshRenderer>();
         body.Mesh = closeUp ? FigureBody.Full : FigureBody.Far;
         body.SetMaterials(BodyMaterials.Value);
+        if (!closeUp && nearDetail)
+        {
+            // Come close to her and she is the close-up's sculpt, not the distant one.
+            var lod = root.AddComponent<MeshLod>();
+            lod.Target = body;
+            lod.Near = FigureBody.Full;
+            lod.Far = FigureBody.Far;
+            lod.Distance = NearDetailDistance;
+        }
         // Bound in the rest pose the mesh was built in, in the order of FigureBody's bone indices.
         body.SetBones(spine, skull, rs, re, rh, ls, le, lh, jaw, hair);
 

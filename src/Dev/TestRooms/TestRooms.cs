@@ -33,5 +33,6 @@ public static class TestRooms
         scenes.Register(TestSwapScene.Name, TestSwapScene.Build);
         TestFigureScene.Register(scenes);
         scenes.Register(TestPropsScene.Name, TestPropsScene.Build);
+        PerfRoom.Register(scenes);
     }
 }

@@ -22,6 +22,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private int _skinnedMeshVersion;
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
+    private int _count;
     private Matrix4x4[] _palette = [];
     private Matrix4x4[] _normalPalette = [];
 
@@ -67,7 +68,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             if (!IsSkinned) return default;
             UpdateSkin();
-            return _positions;
+            return _positions.AsSpan(0, _count);
         }
     }
 
@@ -77,7 +78,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             if (!IsSkinned) return default;
             UpdateSkin();
-            return _normals;
+            return _normals.AsSpan(0, _count);
         }
     }
 
@@ -126,11 +127,13 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
 
         int n = mesh.VertexCount;
-        if (_positions.Length != n)
+        // Grown, never shrunk: a renderer that switches between two levels of detail allocates once, not at every switch.
+        if (_positions.Length < n)
         {
             _positions = new Vector3[n];
             _normals = new Vector3[n];
         }
+        _count = n;
         var src = mesh.Positions;
         var srcN = mesh.Normals;
         var weights = mesh.BoneWeights;

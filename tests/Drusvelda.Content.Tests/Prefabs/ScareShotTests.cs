@@ -86,4 +86,27 @@ public sealed class ScareShotTests : IDisposable
         Run(world, 4f * Frame);
         Assert.True(screen.ActiveSelf);
     }
+
+    [Fact]
+    public void The_close_up_allocates_nothing_per_frame_while_she_shakes_and_screams()
+    {
+        var (world, rig) = Room();
+        var manager = rig.Screamer;
+        manager.timerToGameOver = 1000f;
+        manager.ScreamerEnable();
+        Run(world, 1f);
+        var body = manager.screamerObject!.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        int skinned = body.SkinVersion;
+        _ = body.SkinnedPositions;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            world.Step(Frame);
+            _ = body.SkinnedPositions;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(body.SkinVersion > skinned + 100, "her body moves every frame");
+        Assert.Equal(0, allocated);
+    }
 }

@@ -56,10 +56,13 @@ public static class FigureMeshes
 
     public static Mesh HairFar(int seed) => FigureHair.Build(MeshNames.FigureHairFar, seed, Detail.Far);
 
-    /// <summary>The eyes; the far ones have bigger glints, so a point of light still shows from across a room.</summary>
+    /// <summary>
+    /// The eyes; the far ones have glints big enough to cover a pixel from across a dark room, so a careful player sees
+    /// two points of light where she stands before anything else of her.
+    /// </summary>
     public static Mesh Eyes(int seed) => FigureHair.Eyes(MeshNames.FigureEyes, 0.0011f);
 
-    public static Mesh EyesFar(int seed) => FigureHair.Eyes(MeshNames.FigureEyesFar, 0.0019f);
+    public static Mesh EyesFar(int seed) => FigureHair.Eyes(MeshNames.FigureEyesFar, 0.0048f);
 
     private static float Scale(Detail d) => d == Detail.Far ? 2f : 1f;
 
