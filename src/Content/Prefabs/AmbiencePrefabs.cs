@@ -187,16 +187,14 @@ public static class AmbiencePrefabs
 
         var body = root.AddComponent<MeshRenderer>();
         body.Mesh = Assets.Meshes.Candle;
-        body.SetMaterials(
-            new Material("candle wax", new Color(0.92f, 0.87f, 0.74f)),
-            new Material("candle brass", new Color(0.6f, 0.46f, 0.2f)),
-            new Material("candle wick", new Color(0.07f, 0.06f, 0.05f)));
+        var materials = Assets.Materials(scene.World);
+        body.SetMaterials(materials.Get(MaterialNames.CandleWax), materials.Get(MaterialNames.CandleBrass), materials.Get(MaterialNames.CandleWick));
 
         var flame = scene.CreateObject(FlameName, root);
         flame.Transform.LocalPosition = LightMeshes.FlameOffset;
         var flameRenderer = flame.AddComponent<MeshRenderer>();
         flameRenderer.Mesh = Assets.Meshes.CandleFlame;
-        flameRenderer.Material = new Material("candle flame", new Color(1f, 0.82f, 0.45f)) { Emission = new Color(1f, 0.7f, 0.3f), Unlit = true };
+        flameRenderer.Material = materials.Get(MaterialNames.CandleFlame);
         flameRenderer.CastShadows = false;
 
         var light = flame.AddComponent<Light>();

@@ -30,14 +30,12 @@ public static class ItemPrefabs
     /// <summary>The name of the lid under the chest; the chest's clip moves it by this name.</summary>
     public const string ChestLidName = "Lid";
 
-    private static readonly AssetRecipe<Mesh> PieceMesh = new("path_piece", _ => new MeshBuilder().Box(0.34f, 0.05f, 0.3f).Translate(0f, 0.025f, 0f).ToMesh("path piece"), 0.01f);
-
     private static readonly AssetRecipe<Mesh> NoteMesh = new("note_page", _ => new MeshBuilder().Box(1f, 1f, 1f).ToMesh("note page"), 0.01f);
 
     private static readonly AssetRecipe<Mesh> LeverMesh = new("task_lever", _ => BuildLever(), 0.02f);
 
     /// <summary>The items' own meshes: recipes the asset library makes and caches by name.</summary>
-    internal static IEnumerable<AssetRecipe<Mesh>> MeshRecipes => [PieceMesh, NoteMesh, LeverMesh];
+    internal static IEnumerable<AssetRecipe<Mesh>> MeshRecipes => [NoteMesh, LeverMesh];
 
     /// <summary>
     /// A key lying at <paramref name="position"/> that unlocks <paramref name="door"/>; taking it sets off
@@ -310,12 +308,12 @@ public static class ItemPrefabs
         return Wake(obj, volume);
     }
 
-    /// <summary>A path piece: a flat stone slab lying at <paramref name="position"/>, counted by the player's <see cref="IntPart"/>.</summary>
+    /// <summary>A path piece: a broken carved slab with its faintly glowing spiral, lying at <paramref name="position"/>, counted by the player's <see cref="IntPart"/>.</summary>
     public static PickupParts PathPiece(Scene scene, Vector3 position, GameObject? parent = null, float yaw = 0f)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var obj = Place(scene, "Path Piece", parent, position, yaw);
-        Visual(obj, Assets.GetMesh(PieceMesh.Name), Mat(scene, MaterialNames.PathPiece));
+        Visual(obj, Assets.GetMesh(MeshNames.PathPiece), Mat(scene, MaterialNames.PathPiece), Mat(scene, MaterialNames.PathGlyph));
         var box = obj.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.05f, 0f);
         box.Size = new Vector3(0.4f, 0.1f, 0.36f);

@@ -274,7 +274,7 @@ internal static class Episode1Scene
         var wood = new Material("furniture wood", new Color(0.45f, 0.34f, 0.25f), Assets.Textures.WoodPlanks);
         var dark = new Material("dark wood", new Color(0.3f, 0.22f, 0.17f), Assets.Textures.WoodPlanks);
         var metal = new Material("furniture metal", new Color(0.5f, 0.45f, 0.35f));
-        var cloth = new Material("grey linen", new Color(0.55f, 0.53f, 0.5f));
+        var cloth = Assets.Materials(scene.World).Get(MaterialNames.Bedding);
         var brick = new Material("fireplace brick", Color.White, Assets.Textures.Brick);
         var stone = new Material("mantel stone", new Color(0.7f, 0.68f, 0.65f), Assets.Textures.Stone);
         var soot = new Material("soot", new Color(0.03f, 0.03f, 0.03f));

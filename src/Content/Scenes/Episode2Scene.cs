@@ -316,7 +316,7 @@ internal static class Episode2Scene
         var wood = new Material("furniture wood", new Color(0.42f, 0.32f, 0.24f), t.WoodPlanks);
         var dark = new Material("dark wood", new Color(0.28f, 0.21f, 0.16f), t.WoodPlanks);
         var metal = new Material("furniture metal", new Color(0.5f, 0.45f, 0.35f));
-        var cloth = new Material("grey linen", new Color(0.5f, 0.49f, 0.47f));
+        var cloth = Assets.Materials(scene.World).Get(MaterialNames.Bedding);
         var books = new Material("books", Color.White);
         var brick = new Material("fireplace brick", Color.White, t.Brick);
         var stone = new Material("mantel stone", new Color(0.7f, 0.68f, 0.65f), t.Stone);

@@ -192,27 +192,23 @@ internal sealed class LevelKit
 
     // --- Grounds ---
 
-    /// <summary>A picket fence between two points on the ground: posts every 2 m, two rails, solid to the player.</summary>
+    /// <summary>
+    /// A picket fence between two points on the ground: two-metre panels of pointed pickets with gaps between (no two
+    /// panels alike), a post at each end of each, solid to the player.
+    /// </summary>
     public void Fence(GameObject parent, Vector3 a, Vector3 b, Material wood)
     {
         var fence = Between("Fence", parent, a, b, out float length);
-        int posts = Math.Max(1, (int)MathF.Round(length / 2f));
-        for (int i = 0; i <= posts; i++)
+        int spans = Math.Max(1, (int)MathF.Round(length / 2f));
+        float span = length / spans;
+        int variety = (int)MathF.Abs(a.X * 7f + a.Z * 3f);
+        for (int i = 0; i < spans; i++)
         {
-            var post = Piece(fence, "Post", new Vector3(0f, 0.65f, -length / 2 + length * i / posts), 0f, Cube, wood);
-            post.Transform.LocalScale = new Vector3(0.1f, 1.3f, 0.1f);
+            var panel = Piece(fence, "Fence Panel", new Vector3(0f, 0f, -length / 2 + span * (i + 0.5f)), 0f,
+                Assets.Meshes.Get(MeshNames.FencePanel((variety + i) % SmallProps.FenceVariants)), wood);
+            panel.Transform.LocalScale = new Vector3(1f, 1f, span / HouseKit.SegmentWidth);
         }
-        foreach (float y in (ReadOnlySpan<float>)[0.45f, 1.05f])
-        {
-            var rail = Piece(fence, "Rail", new Vector3(0.06f, y, 0f), 0f, Cube, wood);
-            rail.Transform.LocalScale = new Vector3(0.04f, 0.1f, length);
-        }
-        int pickets = (int)(length / 0.25f);
-        for (int i = 0; i < pickets; i++)
-        {
-            var picket = Piece(fence, "Picket", new Vector3(0.1f, 0.6f, -length / 2 + 0.125f + i * 0.25f), 0f, Cube, wood);
-            picket.Transform.LocalScale = new Vector3(0.025f, 1.2f + 0.08f * ((i * 7) % 3), 0.09f);
-        }
+        Piece(fence, "Post", new Vector3(0f, 0f, length / 2), 0f, Assets.Meshes.Get(MeshNames.FencePost), wood);
         Box(fence, new Vector3(0f, 0.9f, 0f), new Vector3(0.3f, 1.8f, length));
     }
 

@@ -28,7 +28,7 @@ internal static class TestPropsScene
         var floor = new Material("gallery floor", new Color(0.6f, 0.58f, 0.55f), Assets.Textures.Floorboards) { Tiling = new Vector2(0.5f) };
         var plinth = new Material("gallery plinth", new Color(0.16f, 0.15f, 0.14f));
         var wood = new Material("furniture wood", new Color(0.45f, 0.34f, 0.25f), Assets.Textures.WoodPlanks);
-        var cloth = new Material("grey linen", new Color(0.55f, 0.53f, 0.5f));
+        var cloth = materials.Get(MaterialNames.Bedding);
         var fence = new Material("fence wood", new Color(0.36f, 0.31f, 0.27f), Assets.Textures.WoodPlanks);
         var lectern = new Material("lectern wood", new Color(0.36f, 0.27f, 0.2f), Assets.Textures.WoodPlanks);
         float length = Bays.Length * BayStep + 2f;
@@ -52,13 +52,13 @@ internal static class TestPropsScene
 
         z += BayStep;
         Block(scene, room, "Plinth", new Vector3(1.1f, 0.5f, z), new Vector3(0.6f, 1f, 1f), plinth);
-        var chest = Visual(scene, room, "Chest", m.ChestBody, new Vector3(1.1f, 1f, z), new Vector3(0f, -90f, 0f), materials.Get(MaterialNames.OldWood), materials.Get(MaterialNames.Iron));
+        var chest = Visual(scene, room, "Chest", m.ChestBody, new Vector3(1.1f, 1f, z), new Vector3(0f, 90f, 0f), materials.Get(MaterialNames.OldWood), materials.Get(MaterialNames.Iron));
         Visual(scene, chest, "Chest Lid", m.ChestLid, PropMeshes.ChestLidHinge, new Vector3(-35f, 0f, 0f), materials.Get(MaterialNames.OldWood), materials.Get(MaterialNames.Iron));
         Lamp(scene, room, z, 1f);
 
         z += BayStep;
         Block(scene, room, "Platform", new Vector3(1.3f, 0.25f, z), new Vector3(1f, 0.5f, 1f), plinth);
-        Visual(scene, room, "Lectern", m.Get(MeshNames.Lectern), new Vector3(1.3f, 0.5f, z), new Vector3(0f, -90f, 0f), lectern);
+        Visual(scene, room, "Lectern", m.Get(MeshNames.Lectern), new Vector3(1.1f, 0.5f, z), new Vector3(0f, 90f, 0f), lectern);
         Lamp(scene, room, z, 1f);
 
         z += BayStep;
@@ -97,7 +97,14 @@ internal static class TestPropsScene
     private static void Lamp(Scene scene, GameObject parent, float z, float x)
     {
         var obj = scene.CreateObject("Gallery Light", parent);
-        obj.Transform.LocalPosition = new Vector3(x, 2.6f, z - 0.8f);
+        // Above the player's shoulder, as the lamp of the room behind would be, and one over the prop.
+        obj.Transform.LocalPosition = new Vector3(-0.1f, 2.3f, z - 0.5f);
+        var over = scene.CreateObject("Gallery Light", parent);
+        over.Transform.LocalPosition = new Vector3(x + 0.8f, 2.6f, z + 0.4f);
+        var second = over.AddComponent<Light>();
+        second.Color = AmbiencePrefabs.LampLightColor;
+        second.Intensity = 0.8f;
+        second.Range = 4f;
         var light = obj.AddComponent<Light>();
         light.Color = AmbiencePrefabs.LampLightColor;
         light.Intensity = 2f;

@@ -141,6 +141,66 @@ public class MeshAssetTests
         Assert.Equal(right.Min.Y, left.Min.Y, 4);
     }
 
+    [Fact]
+    public void The_bed_keeps_the_size_its_collider_was_made_for_and_its_mattress_sags_in_the_middle()
+    {
+        // The levels make furniture solid as its mesh's box: a bigger bed would move what the player walks into.
+        var bounds = Meshes.Bed.Bounds;
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0f, -1f), bounds.Min) < 0.003f, $"the bed's box starts at {bounds.Min}");
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 1.1f, 1f), bounds.Max) < 0.003f, $"the bed's box ends at {bounds.Max}");
+
+        // Straight down through the bedding: the top is lower at the middle than near the edge.
+        float TopAt(float x, float z) => HighestHit(Meshes.Bed, 1, new Vector3(x, 1.5f, z));
+        Assert.True(TopAt(0f, -0.1f) < TopAt(0.38f, -0.1f) - 0.02f, $"the middle at {TopAt(0f, -0.1f):0.000}, the edge at {TopAt(0.38f, -0.1f):0.000}");
+    }
+
+    [Fact]
+    public void A_fence_panel_has_gaps_between_its_pickets_and_a_candle_has_drips_standing_proud_of_its_side()
+    {
+        for (int v = 0; v < SmallProps.FenceVariants; v++)
+        {
+            var panel = Meshes.Get(Drusvelda.Content.MeshNames.FencePanel(v));
+            Assert.True(Crosses(panel, new Vector3(-1f, 0.8f, -0.875f), new Vector3(1f, 0.8f, -0.875f)), $"panel {v}: a picket at z -0.875");
+            Assert.False(Crosses(panel, new Vector3(-1f, 0.8f, -0.75f), new Vector3(1f, 0.8f, -0.75f)), $"panel {v}: a gap at z -0.75");
+        }
+        // Wax reaches out beyond the candle's round body somewhere below its rim.
+        var candle = Meshes.Candle;
+        var range = candle.SubMeshes[0];
+        float widest = 0f;
+        for (int i = range.Start; i < range.Start + range.Count; i++)
+        {
+            var p = candle.Positions[candle.Indices[i]];
+            if (p.Y > 0.06f && p.Y < 0.17f) widest = MathF.Max(widest, new Vector2(p.X, p.Z).Length());
+        }
+        Assert.True(widest > 0.0195f, $"the wax reaches {widest:0.0000} m from the axis");
+    }
+
+    /// <summary>The highest point where a line straight down from <paramref name="from"/> meets sub-mesh <paramref name="subMesh"/>.</summary>
+    private static float HighestHit(Mesh mesh, int subMesh, Vector3 from)
+    {
+        var p = mesh.Positions;
+        var range = mesh.SubMeshes[subMesh];
+        var idx = mesh.Indices;
+        float best = float.NegativeInfinity;
+        var dir = new Vector3(0f, -2f, 0f);
+        for (int t = range.Start; t < range.Start + range.Count; t += 3)
+        {
+            Vector3 v0 = p[idx[t]], e1 = p[idx[t + 1]] - v0, e2 = p[idx[t + 2]] - v0;
+            var h = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-12f) continue;
+            var s = from - v0;
+            float u = Vector3.Dot(s, h) / det;
+            if (u < 0f || u > 1f) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q) / det;
+            if (v < 0f || u + v > 1f) continue;
+            float k = Vector3.Dot(e2, q) / det;
+            if (k >= 0f && k <= 1f) best = MathF.Max(best, from.Y + dir.Y * k);
+        }
+        return best;
+    }
+
     private static bool Crosses(Mesh mesh, Vector3 a, Vector3 b)
     {
         var p = mesh.Positions;

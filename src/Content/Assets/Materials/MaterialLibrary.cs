@@ -12,7 +12,7 @@ public sealed class MaterialLibrary
 {
     private static readonly Dictionary<string, Func<Material>> Recipes = new(StringComparer.Ordinal)
     {
-        [MaterialNames.DoorWood] = () => new Material(MaterialNames.DoorWood, new Color(0.58f, 0.45f, 0.34f), Assets.Textures.WoodPlanks),
+        [MaterialNames.DoorWood] = () => new Material(MaterialNames.DoorWood, new Color(0.92f, 0.86f, 0.8f), Assets.Textures.DoorWood),
         [MaterialNames.DoorBrass] = () => new Material(MaterialNames.DoorBrass, new Color(0.72f, 0.58f, 0.3f)),
         [MaterialNames.GateIron] = () => new Material(MaterialNames.GateIron, new Color(0.42f, 0.38f, 0.34f), Assets.Textures.RustyMetal),
         [MaterialNames.GateBrick] = () => new Material(MaterialNames.GateBrick, Color.White, Assets.Textures.Brick) { Tiling = new Vector2(1f, 3f) },
@@ -29,17 +29,26 @@ public sealed class MaterialLibrary
         [MaterialNames.OldWood] = () => new Material(MaterialNames.OldWood, new Color(0.55f, 0.42f, 0.3f), Assets.Textures.WoodPlanks),
         [MaterialNames.WellStone] = () => new Material(MaterialNames.WellStone, new Color(0.7f, 0.7f, 0.68f), Assets.Textures.Stone) { Tiling = new Vector2(3f, 1f) },
         [MaterialNames.WellWater] = () => new Material(MaterialNames.WellWater, new Color(0.01f, 0.01f, 0.015f)) { Unlit = true },
-        [MaterialNames.BookCover] = () => new Material(MaterialNames.BookCover, new Color(0.32f, 0.1f, 0.07f)),
+        [MaterialNames.BookCover] = () => new Material(MaterialNames.BookCover, Color.White, Assets.Textures.Leather),
         [MaterialNames.BookPages] = () => new Material(MaterialNames.BookPages, new Color(0.9f, 0.86f, 0.76f), Assets.Textures.Paper),
         // Faintly lit from within, so a piece in a dark corner can still be found.
-        [MaterialNames.PathPiece] = () => new Material(MaterialNames.PathPiece, new Color(0.75f, 0.72f, 0.66f), Assets.Textures.Stone)
-            { Emission = new Color(0.06f, 0.055f, 0.045f) },
+        [MaterialNames.PathPiece] = () => new Material(MaterialNames.PathPiece, new Color(0.85f, 0.83f, 0.8f), Assets.Textures.PathStone)
+            { Emission = new Color(0.05f, 0.05f, 0.045f) },
+        // The spiral inlaid in every piece: a cold, faint light of its own, the one thing in the yard that glows so.
+        [MaterialNames.PathGlyph] = () => new Material(MaterialNames.PathGlyph, new Color(0.42f, 0.72f, 0.66f))
+            { Emission = new Color(0.3f, 0.6f, 0.55f), Unlit = true },
         // Old brass with a glint of its own: iron on a dark table could not be seen in candlelight.
         [MaterialNames.KeyBrass] = () => new Material(MaterialNames.KeyBrass, new Color(0.72f, 0.56f, 0.3f)) { Emission = new Color(0.09f, 0.07f, 0.035f) },
         // A breath of light of its own, like the pieces: a note on a dark table still shows.
         [MaterialNames.NotePaper] = () => new Material(MaterialNames.NotePaper, new Color(0.92f, 0.88f, 0.78f), Assets.Textures.Paper)
             { Emission = new Color(0.05f, 0.045f, 0.04f) },
         [MaterialNames.RainStreak] = RainPrefabs.StreakMaterial,
+        [MaterialNames.Bedding] = () => new Material(MaterialNames.Bedding, new Color(0.9f, 0.88f, 0.85f), Assets.Textures.Bedding),
+        // The candles of a world share their looks, so the renderer merges the ones that stand still.
+        [MaterialNames.CandleWax] = () => new Material(MaterialNames.CandleWax, new Color(0.9f, 0.85f, 0.72f)) { Emission = new Color(0.06f, 0.04f, 0.02f) },
+        [MaterialNames.CandleBrass] = () => new Material(MaterialNames.CandleBrass, new Color(0.6f, 0.46f, 0.2f)),
+        [MaterialNames.CandleWick] = () => new Material(MaterialNames.CandleWick, new Color(0.07f, 0.06f, 0.05f)),
+        [MaterialNames.CandleFlame] = () => new Material(MaterialNames.CandleFlame, new Color(1f, 0.82f, 0.45f)) { Emission = new Color(1f, 0.7f, 0.3f), Unlit = true },
         // Storey-high elevations on the kit's walls (UVs in metres from the floor up): a repeat a metre across, one up.
         [MaterialNames.CryptWall] = () => new Material(MaterialNames.CryptWall, new Color(0.8f, 0.78f, 0.76f), Assets.Textures.CryptBrick) { Tiling = Elevation, Offset = ElevationOffset },
         [MaterialNames.CryptFloor] = () => new Material(MaterialNames.CryptFloor, new Color(0.75f, 0.74f, 0.72f), Assets.Textures.CryptFlagstones) { Tiling = new Vector2(0.6f) },

@@ -21,9 +21,15 @@ public static class MaterialNames
     public const string BookCover = "book cover";
     public const string BookPages = "book pages";
     public const string PathPiece = "path piece";
+    public const string PathGlyph = "path glyph";
     public const string KeyBrass = "key brass";
     public const string NotePaper = "note paper";
     public const string RainStreak = "rain streak";
+    public const string Bedding = "bedding";
+    public const string CandleWax = "candle wax";
+    public const string CandleBrass = "candle brass";
+    public const string CandleWick = "candle wick";
+    public const string CandleFlame = "candle flame";
 
     // The areas of episode 2, each with surfaces of its own.
     public const string CryptWall = "crypt brick";

@@ -48,28 +48,62 @@ public static class LightMeshes
     }
 
     /// <summary>
-    /// A tallow candle burnt down a little, in a brass holder with a drip tray and a ring handle. Sub-meshes:
-    /// 0 wax, 1 brass, 2 wick. The flame goes at <see cref="FlameOffset"/>.
+    /// A tallow candle burnt a third down in a brass holder: its top a melted crater with a lip, wax run down its
+    /// side in drips that end in beads and pool on the drip tray, the wick bent and black. Sub-meshes: 0 wax, 1 brass,
+    /// 2 wick. The flame goes at <see cref="FlameOffset"/>.
     /// </summary>
     public static Mesh Candle(int seed)
     {
         var b = PropMeshes.Props();
-        // The wax: its top hollowed where it has melted round the wick, a drip frozen on one side.
-        b.Lathe([new(0, 0.03f), new(0.019f, 0.03f), new(0.018f, 0.175f), new(0.016f, 0.182f), new(0.01f, 0.176f), new(0.003f, 0.174f), new(0, 0.174f)], 16);
-        b.Capsule(0.004f, 0.05f, 6, 3).Translate(0.018f, 0.14f, 0);
+        const float r = 0.018f, baseY = 0.03f, top = 0.176f;
+        // The body, a little uneven, and its crater: the rim stands proud of the pool round the wick.
+        b.Lathe([new(0, baseY), new(r + 0.001f, baseY), new(r, 0.08f), new(r - 0.0006f, 0.14f), new(r - 0.0003f, top - 0.004f), new(r - 0.001f, top + 0.003f),
+            new(r - 0.004f, top + 0.004f), new(r - 0.007f, top - 0.002f), new(0.004f, top - 0.004f), new(0, top - 0.004f)], 18);
+        var rng = new SynthRandom(seed);
+        // Drips: runs of wax from the rim down the side, thinning, each ending in a bead.
+        for (int d = 0; d < 5; d++)
+        {
+            float a = d * 1.05f + rng.Range(-0.3f, 0.3f);
+            float length = rng.Range(0.025f, d < 2 ? 0.13f : 0.07f);
+            float thick = rng.Range(0.0028f, 0.0042f);
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            float y0 = top + 0.001f;
+            var last = dir * (r - 0.0005f) + new Vector3(0, y0, 0);
+            const int steps = 3;
+            for (int s = 1; s <= steps; s++)
+            {
+                float t = s / (float)steps;
+                float y = y0 - length * t;
+                float bulge = r - 0.0012f + thick * 0.35f * (1f - t * 0.5f);
+                var p = dir * bulge + new Vector3(0, y, 0);
+                b.Rod(last, p, thick * (1f - 0.35f * t), 5);
+                last = p;
+            }
+            b.Sphere(thick * 1.15f, 6, 4).Translate(last + dir * 0.0008f);
+        }
+        // What ran all the way down: a pool of wax on the tray round the foot.
+        b.Lathe([new(0, 0.009f), new(0.03f, 0.009f), new(0.034f, 0.011f), new(0.03f, 0.014f), new(0.02f, 0.017f), new(0, 0.017f)], 16)
+            .Translate(0.004f, 0, -0.003f);
         b.NextSubMesh();
-        b.Lathe([new(0, 0), new(0.07f, 0), new(0.072f, 0.012f), new(0.066f, 0.014f), new(0.025f, 0.008f), new(0.024f, 0.04f), new(0.02f, 0.045f), new(0, 0.045f)], 24, smooth: false);
-        b.Torus(0.018f, 0.004f, 14, 6).Rotate(90, 0, 0).Translate(0.082f, 0.01f, 0);
+        // The holder: a dished tray with a rolled rim, the socket, a ring handle.
+        b.Lathe([new(0, 0), new(0.068f, 0), new(0.072f, 0.006f), new(0.074f, 0.014f), new(0.068f, 0.016f), new(0.064f, 0.01f), new(0.026f, 0.008f),
+            new(0.025f, 0.034f), new(0.028f, 0.04f), new(0.024f, 0.045f), new(0, 0.045f)], 18, smooth: false);
+        b.Torus(0.018f, 0.004f, 10, 5).Rotate(90, 0, 0).Translate(0.084f, 0.012f, 0);
         b.NextSubMesh();
-        b.Cylinder(0.0012f, 0.02f, 5).Rotate(0, 0, 8).Translate(0, 0.182f, 0);
+        b.Rod(new Vector3(0, top - 0.004f, 0), new Vector3(0.0008f, top + 0.007f, 0), 0.0012f, 5);
+        b.Rod(new Vector3(0.0008f, top + 0.007f, 0), new Vector3(0.003f, FlameOffset.Y + 0.002f, 0), 0.0011f, 5);
         return b.ToMesh(MeshNames.Candle);
     }
 
-    /// <summary>A candle flame: a small teardrop, 3 cm tall from its origin at the wick. One sub-mesh (emissive, unlit).</summary>
+    /// <summary>
+    /// A candle flame, 4 cm tall from its origin at the wick: a narrow teardrop that leans a little, round at its
+    /// foot and drawn out to a wisp at its tip. One sub-mesh (emissive, unlit).
+    /// </summary>
     public static Mesh CandleFlame(int seed)
     {
         var b = PropMeshes.Props();
-        b.Lathe([new(0, 0), new(0.004f, 0.003f), new(0.0065f, 0.009f), new(0.006f, 0.016f), new(0.0035f, 0.024f), new(0, 0.032f)], 12);
+        b.Lathe([new(0, 0), new(0.004f, 0.002f), new(0.0075f, 0.007f), new(0.0088f, 0.013f), new(0.008f, 0.02f), new(0.0055f, 0.028f),
+            new(0.0025f, 0.035f), new(0, 0.043f)], 12, depthScale: 0.85f);
         return b.ToMesh(MeshNames.CandleFlame);
     }
 

@@ -57,6 +57,12 @@ public static class MeshNames
     public const string DollHead = "doll_head";
     public const string Headstone = "headstone";
     public const string GraveCross = "grave_cross";
+    public const string FencePost = "fence_post";
+    public const string PathPiece = "path_piece";
+
+    public static string FencePanel(int variant) => FencePanels[variant];
+
+    private static readonly string[] FencePanels = Enumerable.Range(0, SmallProps.FenceVariants).Select(i => $"fence_panel_{i}").ToArray();
 
     /// <summary>How many shapes of dead tree and of dead bush the levels pick from.</summary>
     public const int DeadTreeCount = 4, DeadBushCount = 3;

@@ -24,22 +24,42 @@ public static class PropMeshes
     public static readonly Vector3 ChestLidHinge = new(0f, ChestHeight, ChestDepth * 0.5f);
 
     /// <summary>
-    /// A panelled door leaf, 0.9 x 2.08 x 0.045 m. Origin on the hinge edge at the bottom; the leaf extends
-    /// along +X, so turning it about Y swings it. Sub-meshes: 0 wood, 1 metal (lever handles both sides, escutcheons).
+    /// A four-panelled door leaf, 0.9 x 2.08 x 0.045 m: stiles, rails and a muntin at full thickness, raised and
+    /// bevelled fields in the panels on both faces, three hinges on its hinge edge. Origin on the hinge edge at the
+    /// bottom; the leaf extends along +X, so turning it about Y swings it. Sub-meshes: 0 wood, 1 metal (lever handles
+    /// both sides, escutcheons, hinges).
     /// </summary>
     public static Mesh DoorLeaf(int seed)
     {
         var b = Props();
         const float w = DoorWidth, h = DoorHeight, t = DoorThickness, stile = 0.12f, panel = 0.025f;
+        const float topRail = 0.13f, lockRail = 0.95f, lockTop = 1.1f, bottomRail = 0.22f, muntin = 0.04f;
         // The frame of stiles and rails at full thickness...
         b.BoxAt(new(0, 0, -t / 2), new(stile, h, t / 2));
         b.BoxAt(new(w - stile, 0, -t / 2), new(w, h, t / 2));
-        b.BoxAt(new(stile, h - 0.13f, -t / 2), new(w - stile, h, t / 2));
-        b.BoxAt(new(stile, 0.95f, -t / 2), new(w - stile, 1.1f, t / 2));
-        b.BoxAt(new(stile, 0, -t / 2), new(w - stile, 0.22f, t / 2));
-        b.BoxAt(new(w * 0.5f - 0.04f, 0.22f, -t / 2), new(w * 0.5f + 0.04f, h - 0.13f, t / 2));
-        // ...and the thinner panels set into it.
-        b.BoxAt(new(stile, 0.22f, -panel / 2), new(w - stile, h - 0.13f, panel / 2));
+        b.BoxAt(new(stile, h - topRail, -t / 2), new(w - stile, h, t / 2));
+        b.BoxAt(new(stile, lockRail, -t / 2), new(w - stile, lockTop, t / 2));
+        b.BoxAt(new(stile, 0, -t / 2), new(w - stile, bottomRail, t / 2));
+        b.BoxAt(new(w * 0.5f - muntin, bottomRail, -t / 2), new(w * 0.5f + muntin, h - topRail, t / 2));
+        // ...the thinner panels set into it...
+        b.BoxAt(new(stile, bottomRail, -panel / 2), new(w - stile, h - topRail, panel / 2));
+        // ...and on each face of each panel a raised field, bevelled down to the panel round its edge.
+        (float X0, float X1, float Y0, float Y1)[] fields =
+        [
+            (stile, w * 0.5f - muntin, bottomRail, lockRail), (w * 0.5f + muntin, w - stile, bottomRail, lockRail),
+            (stile, w * 0.5f - muntin, lockTop, h - topRail), (w * 0.5f + muntin, w - stile, lockTop, h - topRail),
+        ];
+        foreach (var (x0, x1, y0, y1) in fields)
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                const float margin = 0.025f, bevel = 0.035f, rise = 0.008f;
+                var outer = Rect(x0 + margin, x1 - margin, y0 + margin, y1 - margin);
+                var inner = Rect(x0 + margin + bevel, x1 - margin - bevel, y0 + margin + bevel, y1 - margin - bevel);
+                float z0 = side * (panel / 2 - 0.001f), z1 = side * (panel / 2 + rise);
+                // Lofted along Z from the panel out: the bevel is its side, the field its cap.
+                if (side > 0) b.Loft([outer, inner], [z0, z1], new Vector4(0, 0, 1, 1));
+                else b.Loft([inner, outer], [z1, z0], new Vector4(0, 0, 1, 1));
+            }
         b.NextSubMesh();
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -48,10 +68,20 @@ public static class PropMeshes
             b.Cylinder(0.028f, 0.012f, 16).Rotate(90, 0, 0).Translate(w - 0.075f, 1.02f, z + side * 0.006f);
             b.Cylinder(0.009f, 0.05f, 10).Rotate(90, 0, 0).Translate(w - 0.075f, 1.02f, z + side * 0.03f);
             b.BoxAt(new(w - 0.2f, 1.01f, z + side * 0.045f - 0.009f), new(w - 0.07f, 1.03f, z + side * 0.045f + 0.009f));
-            b.BoxAt(new(w - 0.095f, 0.88f, z + side * 0.004f - 0.004f), new(w - 0.055f, 0.96f, z + side * 0.004f + 0.004f));
+            b.Sphere(0.011f, 10, 6).Translate(w - 0.2f, 1.02f, z + side * 0.045f);
+            b.BoxAt(new(w - 0.095f, 0.86f, z + side * 0.004f - 0.004f), new(w - 0.055f, 0.96f, z + side * 0.004f + 0.004f));
+        }
+        // Hinges: a knuckle on the hinge edge and a leaf on the face that opens.
+        foreach (float y in (ReadOnlySpan<float>)[0.25f, 1.05f, 1.83f])
+        {
+            b.Cylinder(0.008f, 0.1f, 10).Translate(0.0085f, y, -t / 2 - 0.004f);
+            b.BoxAt(new(0.012f, y - 0.045f, -t / 2 - 0.003f), new(0.075f, y + 0.045f, -t / 2));
         }
         return b.ToMesh(MeshNames.DoorLeaf);
     }
+
+    /// <summary>A rectangle, counter-clockwise.</summary>
+    private static Vector2[] Rect(float x0, float x1, float y0, float y1) => [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
 
     /// <summary>
     /// The frame a door leaf hangs in: jambs and head with a stop, for a 1.0 x 2.15 m opening in a 0.2 m wall.
@@ -114,13 +144,18 @@ public static class PropMeshes
         return b.ToMesh(MeshNames.GatePost);
     }
 
-    /// <summary>An old iron door key, 0.1 m long along +X, centred on its origin. One sub-mesh (iron).</summary>
+    /// <summary>An old door key, 0.1 m long along +X, centred on its origin: a trefoil bow, collars on the shank, a warded bit. One sub-mesh (iron or brass).</summary>
     public static Mesh Key(int seed)
     {
         var b = Props();
-        b.Torus(0.014f, 0.0035f, 18, 8).Rotate(90, 0, 0).Translate(-0.036f, 0, 0);
-        b.Cylinder(0.0045f, 0.006f, 10).Rotate(0, 0, 90).Translate(-0.019f, 0, 0);
+        b.Torus(0.0125f, 0.003f, 14, 6).Rotate(90, 0, 0).Translate(-0.036f, 0, 0);
+        // Three lobes round the bow, the fourth side open to the shank.
+        foreach (float a in (ReadOnlySpan<float>)[MathF.PI * 0.5f, MathF.PI, MathF.PI * 1.5f])
+            b.Torus(0.0055f, 0.0022f, 8, 4).Rotate(90, 0, 0).Translate(-0.036f + MathF.Cos(a) * 0.0165f, MathF.Sin(a) * 0.0165f, 0);
+        b.Cylinder(0.0045f, 0.006f, 10).Rotate(0, 0, 90).Translate(-0.0205f, 0, 0);
         b.Cylinder(0.003f, 0.07f, 10).Rotate(0, 0, 90).Translate(0.015f, 0, 0);
+        foreach (float x in (ReadOnlySpan<float>)[-0.012f, 0.028f])
+            b.Torus(0.003f, 0.0012f, 8, 4).Rotate(0, 0, 90).Translate(x, 0, 0);
         // The bit: a flag with two wards cut into it.
         b.BoxAt(new(0.033f, -0.016f, -0.0015f), new(0.05f, -0.002f, 0.0015f));
         b.BoxAt(new(0.036f, -0.02f, -0.0015f), new(0.041f, -0.016f, 0.0015f));
@@ -128,14 +163,35 @@ public static class PropMeshes
         return b.ToMesh(MeshNames.Key);
     }
 
-    /// <summary>A hardback book lying flat, 0.17 x 0.035 x 0.24 m, spine on -X. Sub-meshes: 0 cover, 1 pages.</summary>
+    /// <summary>
+    /// A hardback book lying flat, 0.17 x 0.035 x 0.24 m, spine on -X: boards a little larger than the page block,
+    /// a rounded spine with four raised bands, brass corners and a strap clasped over the fore-edge. Sub-meshes: 0 cover
+    /// (the leather, the corners and the clasp), 1 pages.
+    /// </summary>
     public static Mesh Book(int seed)
     {
         var b = Props();
         const float w = 0.17f, h = 0.035f, d = 0.24f, board = 0.004f;
         b.BoxAt(new(-w / 2, 0, -d / 2), new(w / 2, board, d / 2));
         b.BoxAt(new(-w / 2, h - board, -d / 2), new(w / 2, h, d / 2));
-        b.Cylinder(h / 2, d, 12).Rotate(90, 0, 0).Scale(new Vector3(0.5f, 1f, 1f)).Translate(-w / 2 + 0.004f, h / 2, 0);
+        b.Cylinder(h / 2, d, 14).Rotate(90, 0, 0).Scale(new Vector3(0.5f, 1f, 1f)).Translate(-w / 2 + 0.004f, h / 2, 0);
+        // Raised bands across the spine.
+        for (int i = 0; i < 4; i++)
+        {
+            float z = -d / 2 + d * (i + 1) / 5f;
+            b.Cylinder(h / 2 + 0.0016f, 0.006f, 14).Rotate(90, 0, 0).Scale(new Vector3(0.5f, 1f, 1f)).Translate(-w / 2 + 0.004f, h / 2, z);
+        }
+        // Corners on the fore-edge of both boards.
+        foreach (float y in (ReadOnlySpan<float>)[-0.0006f, h - board - 0.0004f])
+            foreach (float z in (ReadOnlySpan<float>)[-d / 2, d / 2])
+            {
+                float z0 = z < 0 ? z - 0.001f : z - 0.026f, z1 = z < 0 ? z + 0.026f : z + 0.001f;
+                b.BoxAt(new(w / 2 - 0.026f, y, z0), new(w / 2 + 0.001f, y + board + 0.001f, z1));
+            }
+        // The strap: over the top board, down the fore-edge, its clasp.
+        b.BoxAt(new(w / 2 - 0.05f, h, -0.012f), new(w / 2 + 0.002f, h + 0.0018f, 0.012f));
+        b.BoxAt(new(w / 2 + 0.0005f, 0.002f, -0.012f), new(w / 2 + 0.0025f, h + 0.0018f, 0.012f));
+        b.BoxAt(new(w / 2 - 0.02f, h + 0.0018f, -0.008f), new(w / 2 - 0.004f, h + 0.0038f, 0.008f));
         b.NextSubMesh();
         b.BoxAt(new(-w / 2 + 0.003f, board, -d / 2 + 0.005f), new(w / 2 - 0.004f, h - board, d / 2 - 0.005f));
         return b.ToMesh(MeshNames.Book);
@@ -143,7 +199,8 @@ public static class PropMeshes
 
     /// <summary>
     /// An old wooden chest, 0.8 x 0.42 x 0.48 m, open at the top (its lid is <see cref="ChestLid"/>), with iron
-    /// bands and feet. Origin at the bottom centre. Sub-meshes: 0 wood, 1 iron.
+    /// bands, corner brackets studded with rivets, side handles, a lock plate and feet. Origin at the bottom centre.
+    /// Sub-meshes: 0 wood, 1 iron.
     /// </summary>
     public static Mesh ChestBody(int seed)
     {
@@ -154,14 +211,39 @@ public static class PropMeshes
         b.BoxAt(new(-w, foot, d - wall), new(w, h, d));
         b.BoxAt(new(-w, foot, -d + wall), new(-w + wall, h, d - wall));
         b.BoxAt(new(w - wall, foot, -d + wall), new(w, h, d - wall));
+        // A plinth moulding round the foot of the walls.
+        b.BoxAt(new(-w - 0.008f, foot, -d - 0.008f), new(w + 0.008f, foot + 0.035f, d + 0.008f));
         foreach (float x in (ReadOnlySpan<float>)[-w + 0.05f, w - 0.05f])
             foreach (float z in (ReadOnlySpan<float>)[-d + 0.05f, d - 0.05f])
                 b.BoxAt(new(x - 0.04f, 0, z - 0.04f), new(x + 0.04f, foot, z + 0.04f));
         b.NextSubMesh();
         foreach (float x in (ReadOnlySpan<float>)[-w + 0.12f, w - 0.12f])
-            b.BoxAt(new(x - 0.025f, foot - 0.003f, -d - 0.004f), new(x + 0.025f, h, d + 0.004f));
-        // The hasp on the front.
-        b.BoxAt(new(-0.04f, h - 0.12f, -d - 0.01f), new(0.04f, h - 0.02f, -d));
+            b.BoxAt(new(x - 0.025f, foot - 0.003f, -d - 0.012f), new(x + 0.025f, h, d + 0.012f));
+        // Corner brackets up each vertical edge, three rivets on each face of them.
+        foreach (float sx in (ReadOnlySpan<float>)[-1f, 1f])
+            foreach (float sz in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                float cx = sx * w, cz = sz * d;
+                b.BoxAt(new(MathF.Min(cx, cx - sx * 0.06f), foot, MathF.Min(cz, cz + sz * 0.004f) - 0.0001f),
+                    new(MathF.Max(cx, cx - sx * 0.06f), h, MathF.Max(cz, cz + sz * 0.004f) + 0.0001f));
+                b.BoxAt(new(MathF.Min(cx, cx + sx * 0.004f) - 0.0001f, foot, MathF.Min(cz, cz - sz * 0.06f)),
+                    new(MathF.Max(cx, cx + sx * 0.004f) + 0.0001f, h, MathF.Max(cz, cz - sz * 0.06f)));
+                for (int k = 0; k < 3; k++)
+                {
+                    float y = foot + 0.06f + k * (h - foot - 0.12f) / 2f;
+                    b.BoxAt(new(cx - sx * 0.036f - 0.005f, y - 0.005f, cz + sz * 0.004f - 0.002f + (sz > 0 ? 0.002f : -0.002f)),
+                        new(cx - sx * 0.036f + 0.005f, y + 0.005f, cz + sz * 0.004f + 0.002f + (sz > 0 ? 0.002f : -0.002f)));
+                }
+            }
+        // Ring handles on the ends.
+        foreach (float sx in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.BoxAt(new(sx * w + (sx > 0 ? 0f : -0.008f), h * 0.62f, -0.04f), new(sx * w + (sx > 0 ? 0.008f : 0f), h * 0.62f + 0.05f, 0.04f));
+            b.Torus(0.035f, 0.006f, 14, 6).Rotate(0, 0, 90).Translate(sx * (w + 0.014f), h * 0.62f - 0.01f, 0);
+        }
+        // The lock plate and the hasp's staple on the front.
+        b.BoxAt(new(-0.06f, h - 0.15f, -d - 0.008f), new(0.06f, h - 0.02f, -d));
+        b.BoxAt(new(-0.008f, h - 0.13f, -d - 0.011f), new(0.008f, h - 0.1f, -d - 0.008f));
         return b.ToMesh(MeshNames.ChestBody);
     }
 

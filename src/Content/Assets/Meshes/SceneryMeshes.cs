@@ -2,7 +2,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Content;
 
-/// <summary>The levels' own props and scenery: lamp posts, pews, the lectern, the doll, graves, dead trees and bushes.</summary>
+/// <summary>The levels' own props and scenery: lamp posts, pews, the doll, graves, dead trees and bushes.</summary>
 internal static class SceneryMeshes
 {
     /// <summary>Height of the lectern's reading top, where the chapel's note lies.</summary>
@@ -18,20 +18,24 @@ internal static class SceneryMeshes
         .Box(0.2f, 0.03f, 0.2f).Translate(0f, 2.62f, 0f)
         .ToMesh("lamp post");
 
-    /// <summary>A chapel pew, 3.2 m long.</summary>
-    public static Mesh Pew() => new MeshBuilder()
-        .Box(0.45f, 0.05f, 3.2f).Translate(0f, 0.45f, 0f)
-        .Box(0.05f, 0.5f, 3.2f).Translate(-0.22f, 0.72f, 0f)
-        .Box(0.4f, 0.45f, 0.05f).Translate(0f, 0.225f, -1.55f)
-        .Box(0.4f, 0.45f, 0.05f).Translate(0f, 0.225f, 1.55f)
-        .ToMesh("pew");
-
-    /// <summary>The chapel lectern.</summary>
-    public static Mesh Lectern() => new MeshBuilder()
-        .Box(0.4f, 0.06f, 0.4f).Translate(0f, 0.03f, 0f)
-        .Box(0.12f, 0.95f, 0.12f).Translate(0f, 0.5f, 0f)
-        .Box(0.46f, 0.06f, 0.5f).Translate(0f, LecternTop - 0.03f, 0f)
-        .ToMesh("lectern");
+    /// <summary>
+    /// A chapel pew, 3.2 m long, facing +X: a seat with a rounded front edge, a raked back of boards under a capping
+    /// rail, shaped bench ends with an arm and a high back corner, and a support in the middle.
+    /// </summary>
+    public static Mesh Pew()
+    {
+        var b = new MeshBuilder();
+        b.Box(0.42f, 0.045f, 3.1f).Translate(0.01f, 0.45f, 0f);
+        b.Cylinder(0.025f, 3.1f, 8).Rotate(90f, 0f, 0f).Translate(0.215f, 0.45f, 0f);
+        b.Box(0.035f, 0.5f, 3.1f).Rotate(0f, 0f, -7f).Translate(-0.19f, 0.74f, 0f);
+        b.Box(0.075f, 0.04f, 3.16f).Translate(-0.22f, 0.99f, 0f);
+        b.Box(0.03f, 0.08f, 3.1f).Translate(-0.16f, 0.26f, 0f);
+        b.Box(0.34f, 0.42f, 0.04f).Translate(0.0f, 0.21f, 0f);
+        foreach (float z in (ReadOnlySpan<float>)[-1.575f, 1.575f])
+            b.Prism([new(-0.26f, 0f), new(0.24f, 0f), new(0.24f, 0.5f), new(0.2f, 0.57f), new(0.12f, 0.59f), new(-0.12f, 0.62f), new(-0.17f, 0.98f),
+                new(-0.2f, 1.03f), new(-0.26f, 1.03f)], 0.05f).Translate(0f, 0f, z);
+        return b.ToMesh("pew");
+    }
 
     /// <summary>The rag doll's dress and limbs.</summary>
     public static Mesh DollBody() => new MeshBuilder()

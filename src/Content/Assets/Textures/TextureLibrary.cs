@@ -24,6 +24,10 @@ public sealed class TextureLibrary
             new(TextureNames.ChapelPlaster, AreaTextures.ChapelPlaster, 5f),
             new(TextureNames.ChapelFlagstones, AreaTextures.ChapelFlagstones, 2f),
             new(TextureNames.Marble, AreaTextures.Marble, 2f),
+            new(TextureNames.Bedding, PropTextures.Bedding, 2f),
+            new(TextureNames.PathStone, PropTextures.PathStone, 1.5f),
+            new(TextureNames.Leather, PropTextures.Leather, 1.5f),
+            new(TextureNames.DoorWood, PropTextures.DoorWood, 2f),
             new(TextureNames.Plaster, SurfaceTextures.Plaster, 2f),
             new(TextureNames.Brick, SurfaceTextures.Brick, 3f),
             new(TextureNames.Stone, SurfaceTextures.Stone, 4f),
@@ -76,6 +80,10 @@ public sealed class TextureLibrary
     public Texture ChapelPlaster => Get(TextureNames.ChapelPlaster);
     public Texture ChapelFlagstones => Get(TextureNames.ChapelFlagstones);
     public Texture Marble => Get(TextureNames.Marble);
+    public Texture Bedding => Get(TextureNames.Bedding);
+    public Texture PathStone => Get(TextureNames.PathStone);
+    public Texture Leather => Get(TextureNames.Leather);
+    public Texture DoorWood => Get(TextureNames.DoorWood);
     public Texture Brick => Get(TextureNames.Brick);
     public Texture Stone => Get(TextureNames.Stone);
     public Texture Grass => Get(TextureNames.Grass);

@@ -12,6 +12,10 @@ public static class TextureNames
     public const string ChapelPlaster = "chapel_plaster";
     public const string ChapelFlagstones = "chapel_flagstones";
     public const string Marble = "marble";
+    public const string Bedding = "bedding";
+    public const string PathStone = "path_stone";
+    public const string Leather = "leather";
+    public const string DoorWood = "door_wood";
     public const string FigureSkin = "figure_skin";
     public const string FigureGown = "figure_gown";
     public const string FigureHair = "figure_hair";
