@@ -59,12 +59,8 @@ internal sealed unsafe class AudioOutput : IDisposable
             return new AudioOutput(world.Audio.Mixer, log, recording, device: false);
         }
         var output = new AudioOutput(world.Audio.Mixer, log, recording, device: true);
-        if (!output.OpenDevice(environment))
-        {
-            output.Dispose();
-            return new AudioOutput(world.Audio.Mixer, log, recording, device: false);
-        }
-        return output;
+        // A device that did not open has closed itself; the recording carries on, paced by the game's clock.
+        return output.OpenDevice(environment) ? output : new AudioOutput(world.Audio.Mixer, log, recording, device: false);
     }
 
     internal static WavStreamWriter? OpenRecording(string? path, ILog log)
