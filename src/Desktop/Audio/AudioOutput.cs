@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Drusvelda.Platform;
@@ -115,6 +116,9 @@ internal sealed unsafe class AudioOutput : IDisposable
             return false;
         }
         Volatile.Write(ref active, this);
+        // The device's thread mixes in managed code, so a blocking collection would hold it too: keep the
+        // collector from blocking for a full collection while the game plays.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         open = true;
