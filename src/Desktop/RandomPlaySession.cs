@@ -112,7 +112,10 @@ internal sealed class RandomPlaySession
                 $"; most at once: objects {highest.Objects}, tweens {highest.Tweens}, sequences {highest.Sequences}, " +
                 $"repeating {highest.Repeating}, scheduled {highest.Scheduled}");
         line += string.Create(CultureInfo.InvariantCulture,
-            $"; hook exceptions {world.HookExceptionCount}, walked {Walked():0} m, deaths {Play.Deaths}, scares {Play.Scares}, pages read {Play.PagesRead}, levels played {Play.LevelsStarted}");
+            $"; hook exceptions {world.HookExceptionCount}, walked {Walked():0} m, deaths {Play.Deaths}, scares {Play.Scares}, pages read {Play.PagesRead}, levels played {Play.LevelsStarted}, " +
+            $"soft locks {Play.SoftLocks.Count}");
+        if (Play.SoftLocks.Count > 0)
+            line += "; first soft lock: " + Play.SoftLocks[0];
         stdout.WriteLine(line);
         return ExitCodes.Ok;
     }

@@ -83,6 +83,9 @@ public sealed partial class LongPlayTests(ITestOutputHelper output)
             yield return $"{samples.Count} report lines for {Minutes} minutes";
             yield break;
         }
+        // A level that no key leads out of (the random player had to start the game again) is a bug to find.
+        if (Regex.Match(run.Summary, @"soft locks (\d+)(?:; first soft lock: (.*))?$") is { Success: true } locks && locks.Groups[1].Value != "0")
+            yield return $"{locks.Groups[1].Value} soft lock(s), the first: {locks.Groups[2].Value}";
         if (samples[^1].HookExceptions > 0)
             yield return $"{samples[^1].HookExceptions} exception(s) in the game's hooks";
         if (samples[^1].Walked < 50)

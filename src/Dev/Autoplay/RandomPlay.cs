@@ -26,6 +26,12 @@ public sealed class RandomPlay
     /// </summary>
     public const float RestartSeconds = 600f;
 
+    /// <summary>
+    /// A level that has not been started over for this long (game time), though every way a player has was tried, is
+    /// a soft lock: the player would quit and start the game again, and so does the random player, counting it.
+    /// </summary>
+    public const float StuckSeconds = 3 * RestartSeconds;
+
     private readonly Func<World, StartScene?> _intro = Find.One<StartScene>();
     private readonly Rand _rand;
     private Button? _waitingFor;
@@ -59,12 +65,25 @@ public sealed class RandomPlay
     /// <summary>How many times the level's intro was closed: the first start and every one after a death or the end.</summary>
     public int LevelsStarted { get; private set; }
 
+    /// <summary>How often the game held the player where no key led on (see <see cref="StuckSeconds"/>), with what was seen.</summary>
+    public List<string> SoftLocks { get; } = new();
+
     public void Tick()
     {
         var world = Bot.World;
         Bot.Body.Refresh(world);
         Bot.Eyes.Refresh();
         Count();
+        if (LevelsStarted > 0 && Bot.Now - _levelSince >= StuckSeconds)
+        {
+            SoftLocks.Add($"{world.Scenes.ActiveScene.Name} at {Bot.Now:0} s: in control {Bot.Body.InControl(world)}, time scale {world.Time.TimeScale}, " +
+                $"pause {Bot.Eyes.PauseShowing}, scare {Bot.Eyes.ScareShowing}, reader {Bot.Eyes.ReaderShowing}, game over {Bot.Eyes.GameOverShowing}");
+            _levelSince = Bot.Now;
+            _restarting = false;
+            Bot.Input.ReleaseAll();
+            world.Scenes.LoadScene(Episode);
+            return;
+        }
 
         var button = ScreenToLeave(world);
         if (button is null && _restarting && !Bot.Eyes.ScareShowing && !Bot.Eyes.ReaderShowing && Bot.Body.InControl(world))
