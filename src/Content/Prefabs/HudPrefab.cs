@@ -83,15 +83,15 @@ public static class HudPrefab
 
         var buttons = scene.CreateUIObject("Buttons", root);
         buttons.GetRectTransform().Stretch();
-        // Touch controls: hidden while keyboard, mouse or pad are used, as the option says.
+        // Touch controls: hidden while keyboard, mouse or pad are used, as the option says; above the subtitles' band.
         var touch = buttons.AddComponent<CanvasGroup>();
         var hints = root.AddComponent<ControlHints>();
         hints.input = input;
         hints.touchButtons = touch;
         var corner = new Vector2(1f, 0f);
-        hud.buttonInteract = OnScreen(buttons, "ButtonInteract", HudIcons.Use, InputButton.Action, input, corner, 168f, new Vector2(-72f, 300f));
-        OnScreen(buttons, "ButtonCloseEyes", HudIcons.CloseEyes, InputButton.CloseEyes, input, corner, 124f, new Vector2(-264f, 120f));
-        OnScreen(buttons, "ButtonCrouch", HudIcons.Crouch, InputButton.Crouch, input, corner, 124f, new Vector2(-72f, 120f));
+        hud.buttonInteract = OnScreen(buttons, "ButtonInteract", HudIcons.Use, InputButton.Action, input, corner, 168f, new Vector2(-72f, 380f));
+        OnScreen(buttons, "ButtonCloseEyes", HudIcons.CloseEyes, InputButton.CloseEyes, input, corner, 124f, new Vector2(-264f, 200f));
+        OnScreen(buttons, "ButtonCrouch", HudIcons.Crouch, InputButton.Crouch, input, corner, 124f, new Vector2(-72f, 200f));
         OnScreen(buttons, "ButtonPause", HudIcons.Pause, InputButton.Pause, input, new Vector2(1f, 1f), 96f, new Vector2(-40f, -40f));
         // No weapons or held items in this house; the presets that show these stay available to scene wiring.
         hud.buttonDrop = RoundButton(buttons, "ButtonDrop", HudIcons.Drop, corner, 124f, new Vector2(-264f, 300f)).GameObject;
