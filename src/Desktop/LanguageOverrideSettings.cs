@@ -9,26 +9,26 @@ namespace Drusvelda.Desktop;
 /// </summary>
 internal sealed class LanguageOverrideSettings(ISettingsStore inner, string languageCode) : ISettingsStore
 {
-    private string? _override = languageCode;
+    private string? overriddenCode = languageCode;
 
     public bool HasKey(string key) => IsOverridden(key) || inner.HasKey(key);
 
     public string GetString(string key, string defaultValue = "") =>
-        IsOverridden(key) ? _override! : inner.GetString(key, defaultValue);
+        IsOverridden(key) ? overriddenCode! : inner.GetString(key, defaultValue);
 
     public void SetString(string key, string value)
     {
         if (IsOverridden(key))
         {
-            if (string.Equals(value, _override, StringComparison.OrdinalIgnoreCase)) return;
-            _override = null;
+            if (string.Equals(value, overriddenCode, StringComparison.OrdinalIgnoreCase)) return;
+            overriddenCode = null;
         }
         inner.SetString(key, value);
     }
 
     public void DeleteKey(string key)
     {
-        if (IsOverridden(key)) _override = null;
+        if (IsOverridden(key)) overriddenCode = null;
         inner.DeleteKey(key);
     }
 
@@ -40,5 +40,5 @@ internal sealed class LanguageOverrideSettings(ISettingsStore inner, string lang
     public void SetBool(string key, bool value) => inner.SetBool(key, value);
     public void Save() => inner.Save();
 
-    private bool IsOverridden(string key) => _override is not null && key == HostServices.LanguageCodeKey;
+    private bool IsOverridden(string key) => overriddenCode is not null && key == HostServices.LanguageCodeKey;
 }

@@ -136,11 +136,11 @@ public class HeadlessRunTests
     private sealed class QuitInFrame : Behaviour
     {
         public int Frame;
-        private int frames;
+        private int _frames;
 
         protected override void OnUpdate()
         {
-            if (++frames == Frame)
+            if (++_frames == Frame)
                 App.Quit();
         }
     }

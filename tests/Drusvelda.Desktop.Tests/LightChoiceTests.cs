@@ -11,32 +11,32 @@ public class LightChoiceTests
 
     private sealed class Frame
     {
-        private readonly World world = World.InMemory();
-        private readonly List<Light> lights = new();
+        private readonly World _world = World.InMemory();
+        private readonly List<Light> _lights = new();
 
         public Light Add(LightType type, Vector3 at, float range = 5f, float intensity = 1f)
         {
-            var o = world.CreateObject("Light");
+            var o = _world.CreateObject("Light");
             o.Transform.Position = at;
             var l = o.AddComponent<Light>();
             l.Type = type;
             l.Range = range;
             l.Intensity = intensity;
-            lights.Add(l);
+            _lights.Add(l);
             return l;
         }
 
         public (int[] Chosen, bool Spots) Pick()
         {
-            var position = new Vector4[lights.Count];
-            var color = new Vector4[lights.Count];
-            var reach = new float[lights.Count];
-            for (int i = 0; i < lights.Count; i++)
+            var position = new Vector4[_lights.Count];
+            var color = new Vector4[_lights.Count];
+            var reach = new float[_lights.Count];
+            for (int i = 0; i < _lights.Count; i++)
             {
-                (position[i], color[i], _) = FrameLights.ShaderLight(lights[i], Vector3.Zero);
-                reach[i] = lights[i].Type == LightType.Directional ? float.PositiveInfinity : lights[i].Range;
+                (position[i], color[i], _) = FrameLights.ShaderLight(_lights[i], Vector3.Zero);
+                reach[i] = _lights[i].Type == LightType.Directional ? float.PositiveInfinity : _lights[i].Range;
             }
-            var (packed, count, spots) = LightChoice.Pick(position, color, reach, lights.Count, Surface);
+            var (packed, count, spots) = LightChoice.Pick(position, color, reach, _lights.Count, Surface);
             return (Enumerable.Range(0, count).Select(j => (int)((packed >> (8 * j)) & 0xFF)).ToArray(), spots);
         }
     }

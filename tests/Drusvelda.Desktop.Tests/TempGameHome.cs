@@ -8,13 +8,13 @@ namespace Drusvelda.Desktop.Tests;
 /// </summary>
 public sealed class TempGameHome : IDisposable
 {
-    private readonly Dictionary<string, string> variables;
+    private readonly Dictionary<string, string> _variables;
 
     public TempGameHome()
     {
         Root = Path.Combine(Path.GetTempPath(), "drusvelda-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        variables = new Dictionary<string, string>(StringComparer.Ordinal)
+        _variables = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["HOME"] = Path.Combine(Root, "home"),
             ["XDG_CONFIG_HOME"] = Path.Combine(Root, "config"),
@@ -26,9 +26,9 @@ public sealed class TempGameHome : IDisposable
 
     public string Root { get; }
 
-    public string? Variable(string name) => variables.GetValueOrDefault(name);
+    public string? Variable(string name) => _variables.GetValueOrDefault(name);
 
-    public void Set(string name, string value) => variables[name] = value;
+    public void Set(string name, string value) => _variables[name] = value;
 
     public string LogFile => GamePaths.LogFile(Variable);
 

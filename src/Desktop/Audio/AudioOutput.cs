@@ -21,7 +21,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private const int RingSamples = AudioMixer.SampleRate * AudioMixer.Channels * 4;
 
     private static AudioOutput? active;
-    private static readonly List<string> initLines = [];
+    private static readonly List<string> InitLines = [];
 
     private readonly AudioMixer mixer;
     private readonly ILog log;
@@ -83,7 +83,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private bool OpenDevice(Func<string, string?> environment)
     {
         AlsaQuiet.Install();
-        lock (initLines) initLines.Clear();
+        lock (InitLines) InitLines.Clear();
         // The audio library reports through raylib's log: listened to while the device opens, to name the backend
         // and to say why none opened, instead of printing its lines to the terminal.
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
@@ -98,7 +98,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         string[] lines;
-        lock (initLines) lines = initLines.ToArray();
+        lock (InitLines) lines = InitLines.ToArray();
         if (!Raylib.IsAudioDeviceReady())
         {
             var said = lines.Where(l => l.Contains("miniaudio", StringComparison.OrdinalIgnoreCase) || l.Contains("Failed", StringComparison.Ordinal))
@@ -153,7 +153,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private static void OnTraceLog(int level, sbyte* text, sbyte* args)
     {
         var line = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-        lock (initLines) initLines.Add(line);
+        lock (InitLines) InitLines.Add(line);
     }
 
     /// <summary>The device's thread: render straight into its buffer; keep a copy for the recording.</summary>

@@ -7,42 +7,42 @@ namespace Drusvelda.Desktop;
 /// </summary>
 internal sealed class AudioRing
 {
-    private readonly float[] _samples;
-    private long _written;
-    private long _read;
-    private long _dropped;
+    private readonly float[] samples;
+    private long writtenTotal;
+    private long readTotal;
+    private long dropped;
 
-    public AudioRing(int capacity) => _samples = new float[capacity];
+    public AudioRing(int capacity) => samples = new float[capacity];
 
     /// <summary>Samples the writer could not fit.</summary>
-    public long Dropped => Interlocked.Read(ref _dropped);
+    public long Dropped => Interlocked.Read(ref dropped);
 
     public void Write(ReadOnlySpan<float> data)
     {
-        long written = _written;
-        long free = _samples.Length - (written - Volatile.Read(ref _read));
+        long written = writtenTotal;
+        long free = samples.Length - (written - Volatile.Read(ref readTotal));
         if (data.Length > free)
         {
-            Interlocked.Add(ref _dropped, data.Length - free);
+            Interlocked.Add(ref dropped, data.Length - free);
             data = data[..(int)free];
         }
-        int at = (int)(written % _samples.Length);
-        int first = Math.Min(data.Length, _samples.Length - at);
-        data[..first].CopyTo(_samples.AsSpan(at));
-        data[first..].CopyTo(_samples);
-        Volatile.Write(ref _written, written + data.Length);
+        int at = (int)(written % samples.Length);
+        int first = Math.Min(data.Length, samples.Length - at);
+        data[..first].CopyTo(samples.AsSpan(at));
+        data[first..].CopyTo(samples);
+        Volatile.Write(ref writtenTotal, written + data.Length);
     }
 
     /// <summary>Takes up to <paramref name="into"/>'s length of what was written; returns how many.</summary>
     public int Read(Span<float> into)
     {
-        long read = _read;
-        int n = (int)Math.Min(into.Length, Volatile.Read(ref _written) - read);
-        int at = (int)(read % _samples.Length);
-        int first = Math.Min(n, _samples.Length - at);
-        _samples.AsSpan(at, first).CopyTo(into);
-        _samples.AsSpan(0, n - first).CopyTo(into[first..]);
-        Volatile.Write(ref _read, read + n);
+        long read = readTotal;
+        int n = (int)Math.Min(into.Length, Volatile.Read(ref writtenTotal) - read);
+        int at = (int)(read % samples.Length);
+        int first = Math.Min(n, samples.Length - at);
+        samples.AsSpan(at, first).CopyTo(into);
+        samples.AsSpan(0, n - first).CopyTo(into[first..]);
+        Volatile.Write(ref readTotal, read + n);
         return n;
     }
 }

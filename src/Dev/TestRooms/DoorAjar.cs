@@ -7,10 +7,10 @@ namespace Drusvelda.Dev.TestRooms;
 /// <summary>The door the player came through stands open until the finale shuts it.</summary>
 internal sealed class DoorAjar : Behaviour
 {
-    public Door02? door;
+    public Door02? Door;
 
     protected override void OnStart()
     {
-        if (door is not null && !door.Open) door.OpenClose();
+        if (Door is not null && !Door.Open) Door.OpenClose();
     }
 }

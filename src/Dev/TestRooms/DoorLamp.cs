@@ -10,15 +10,15 @@ internal sealed class DoorLamp : Behaviour
     public const float OnIntensity = 1.5f;
     public const float OffIntensity = 0.25f;
 
-    public Light? lamp;
+    public Light? Lamp;
 
     public void LampOn()
     {
-        if (lamp is not null) lamp.Intensity = OnIntensity;
+        if (Lamp is not null) Lamp.Intensity = OnIntensity;
     }
 
     public void LampOff()
     {
-        if (lamp is not null) lamp.Intensity = OffIntensity;
+        if (Lamp is not null) Lamp.Intensity = OffIntensity;
     }
 }

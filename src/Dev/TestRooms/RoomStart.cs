@@ -7,11 +7,11 @@ namespace Drusvelda.Dev.TestRooms;
 /// <summary>Starts the play timer and says what the room is for.</summary>
 internal sealed class RoomStart : Behaviour
 {
-    public string hint = "";
+    public string Hint = "";
 
     protected override void OnStart()
     {
         ElapsedTime.Instance?.StartTime();
-        GlobalHUD.HUDManager?.TextDialog(Localization.Translate(hint), TestThreatScene.HintDuration);
+        GlobalHUD.HUDManager?.TextDialog(Localization.Translate(Hint), TestThreatScene.HintDuration);
     }
 }

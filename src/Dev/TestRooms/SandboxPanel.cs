@@ -15,13 +15,13 @@ internal sealed class SandboxPanel : Behaviour
     public PlayerInput? Input;
     public PostProcessVolume? Scare;
 
-    private bool tabWasDown;
+    private bool _tabWasDown;
 
     protected override void OnUpdate()
     {
         bool tab = Input is { IsDestroyed: false } input && input.Devices.IsKeyDown(InputKey.Tab);
-        if (tab && !tabWasDown && Panel is { } panel) panel.SetActive(!panel.ActiveSelf);
-        tabWasDown = tab;
+        if (tab && !_tabWasDown && Panel is { } panel) panel.SetActive(!panel.ActiveSelf);
+        _tabWasDown = tab;
     }
 
     /// <summary>Builds the panel (closed) on <paramref name="canvas"/> and the volume it drives.</summary>

@@ -7,19 +7,19 @@ namespace Drusvelda.Dev.TestRooms;
 /// <summary>Calls the scare when the player steps onto the mark; stepping off and on again calls it again.</summary>
 internal sealed class ScareMark : Behaviour
 {
-    public ScreamerManager? screamerManager;
-    public int playerLayer = CharacterFactory.PlayerLayer;
-    private bool inside;
+    public ScreamerManager? ScreamerManager;
+    public int PlayerLayer = CharacterFactory.PlayerLayer;
+    private bool _inside;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Layer != playerLayer || inside) return;
-        inside = true;
-        screamerManager?.ScreamerEnable();
+        if (other.GameObject.Layer != PlayerLayer || _inside) return;
+        _inside = true;
+        ScreamerManager?.ScreamerEnable();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Layer == playerLayer) inside = false;
+        if (other.GameObject.Layer == PlayerLayer) _inside = false;
     }
 }

@@ -66,7 +66,7 @@ internal static class TestFigureScene
 
         // The scare views stop the clock at the shot's peak, so a screenshot taken any time after shows it.
         var hold = view.StartsWith("_scare", StringComparison.Ordinal) ? scene.CreateObject("Hold At Peak").AddComponent<HoldAtPeak>() : null;
-        hold?.shots.Add(rig.Screamer.screamerObject!.GetComponent<ScareShot>()!);
+        hold?.Shots.Add(rig.Screamer.screamerObject!.GetComponent<ScareShot>()!);
 
         switch (view)
         {
@@ -111,15 +111,15 @@ internal static class TestFigureScene
                 var note = ItemPrefabs.Note(scene, room, spawn + new Vector3(0.5f, 0.8f, 0.8f), 0f, "note");
                 note.GameObject.SetActive(false);
                 var slam = ScenarioPrefabs.PlaceDoorSlam(scene, spawn + new Vector3(0f, 1f, 0.6f), new Vector3(1f, 2f, 0.5f), door, note, rig);
-                slam.GameObject.AddComponent<OpenTheDoor>().trigger = slam;
+                slam.GameObject.AddComponent<OpenTheDoor>().Trigger = slam;
                 break;
             case "_scare_finale":
                 var back = DoorPrefabs.PlaceAnimatedDoor(scene, new Vector3(0f, 0f, -Length / 2), 180f, room, pursuerPushes: false, name: "Back Door");
                 Vector3[] path = [new(1f, 1.6f, 0f), new(0f, 1.6f, -3f)];
                 var end = FinalePrefabs.PlaceFinale(scene, rig, new Vector3(0f, 0f, Length / 2), 0f, back, spawn + new Vector3(-0.3f, 0f, 2.2f), 180f,
                     new Vector3(1f, 1.6f, 3f), path, parent: room);
-                end.GameObject.AddComponent<StartFinale>().end = end;
-                hold!.shots.Add(end.drusvelda!.GetComponent<ScareShot>()!);
+                end.GameObject.AddComponent<StartFinale>().End = end;
+                hold!.Shots.Add(end.drusvelda!.GetComponent<ScareShot>()!);
                 Lamp(scene, room, new Vector3(0f, Height - 0.3f, spawn.Z + 2f), 0.4f, 6f);
                 break;
         }
@@ -144,61 +144,5 @@ internal static class TestFigureScene
         renderer.Mesh = mesh;
         renderer.Material = material;
         obj.AddComponent<BoxCollider>();
-    }
-
-    /// <summary>Stops time once a scare shot has reached its peak.</summary>
-    internal sealed class HoldAtPeak : Behaviour
-    {
-        public readonly List<ScareShot> shots = new();
-
-        protected override void OnUpdate()
-        {
-            foreach (var shot in shots)
-                if (shot.IsActiveAndEnabled && shot.Elapsed >= ScareShot.PeakTime + 0.1f && Time.TimeScale > 0f)
-                {
-                    Time.TimeScale = 0f;
-                }
-        }
-    }
-
-    /// <summary>Closes the intro panel on the first frame: these rooms are for looking.</summary>
-    internal sealed class CloseIntro : Behaviour
-    {
-        protected override void OnUpdate() => GetComponent<StartScene>()?.ButtonClose();
-    }
-
-    /// <summary>The finale's arm pose, held.</summary>
-    internal sealed class ArmsOut : Behaviour
-    {
-        protected override void OnLateUpdate()
-        {
-            Pose(FigurePrefab.LeftShoulderName, new(-0.209f, 0.155f, 1.564f), new(20.023f, -15.845f, 149.519f));
-            Pose(FigurePrefab.LeftElbowName, new(-0.0007534633f, 0.3589318f, 0.004016561f), new(41.187f, -3.115f, 2.833f));
-            Pose(FigurePrefab.RightShoulderName, new(0.217f, 0.193f, 1.576f), new(123.609f, 172.097f, 49.933f));
-            Pose(FigurePrefab.RightElbowName, new(-0.0001367495f, 0.3626984f, -0.0001526766f), new(12.656f, -65.31001f, -34.391f));
-        }
-
-        private void Pose(string joint, Vector3 position, Vector3 euler)
-        {
-            var t = Transform.FindDeep(joint)!;
-            t.LocalPosition = position;
-            t.LocalEulerAngles = euler;
-        }
-    }
-
-    /// <summary>Opens the slammed door for the player half a second in, which brings the scare a second and two sounds later.</summary>
-    internal sealed class OpenTheDoor : Behaviour
-    {
-        public TriggerDoorClosed? trigger;
-
-        protected override void OnStart() => Scheduler.Schedule(0.5f, () => trigger?.ScrimerActivated());
-    }
-
-    /// <summary>Skips to the moment the smoke arrives: she comes out of it.</summary>
-    internal sealed class StartFinale : Behaviour
-    {
-        public TheEnd? end;
-
-        protected override void OnStart() => Scheduler.Schedule(0.3f, () => end?.StartDostig());
     }
 }

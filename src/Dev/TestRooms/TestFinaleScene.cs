@@ -103,7 +103,7 @@ internal static class TestFinaleScene
         var key = ItemPrefabs.FinalKey(scene, tabletop + new Vector3(0.1f, 0f, -0.05f), end, room, yaw: 30f);
         // No well in this hall: the key lies ready to take.
         key.Enabled = true;
-        scene.CreateObject("Back Door Ajar", room).AddComponent<DoorAjar>().door = back;
+        scene.CreateObject("Back Door Ajar", room).AddComponent<DoorAjar>().Door = back;
     }
 
     private static void WallWithDoorway(Scene scene, GameObject room, string side, float z, Mesh cube, Material material)

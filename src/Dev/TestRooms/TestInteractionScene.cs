@@ -119,9 +119,9 @@ internal static class TestInteractionScene
         var source = leaf.AddComponent<AudioSource>();
         source.SpatialBlend = 1f;
         var door = leaf.AddComponent<PlaceholderDoor>();
-        door.hinge = hinge.Transform;
-        door.openSound = Assets.Sounds.Get(SoundNames.DoorOpen);
-        door.closeSound = Assets.Sounds.Get(SoundNames.DoorClose);
+        door.Hinge = hinge.Transform;
+        door.OpenSound = Assets.Sounds.Get(SoundNames.DoorOpen);
+        door.CloseSound = Assets.Sounds.Get(SoundNames.DoorClose);
         var interactable = leaf.AddComponent<Interactable>();
         interactable.Targets.Add(door);
         interactable.IKTargets = [new AbilityIKTarget { Goal = IKGoal.RightHand, Target = handle.Transform, Delay = 0f, InterpolationDuration = 0.15f, Duration = 0.35f }];
@@ -166,49 +166,5 @@ internal static class TestInteractionScene
         renderer.Mesh = mesh;
         renderer.Material = material;
         return obj;
-    }
-
-    /// <summary>
-    /// A stand-in door: swings its hinge open or shut with a sound, prompts with "open" or "close", and says a line
-    /// the first time it opens.
-    /// </summary>
-    internal sealed class PlaceholderDoor : ItemInfo
-    {
-        public Transform? hinge;
-        public float openAngle = -95f;
-        public float swingDuration = 0.9f;
-        public AudioClip? openSound;
-        public AudioClip? closeSound;
-        public string lineTerm = TermDoorLine;
-        public float lineDuration = 5f;
-
-        private AudioSource? source;
-        private bool isOpen;
-        private bool said;
-
-        protected override void OnCreate()
-        {
-            base.OnCreate();
-            source = GetComponent<AudioSource>();
-        }
-
-        public override string AbilityMessage() => Localization.Translate(isOpen ? TermClose : TermOpen) ?? "";
-
-        public override void Interact(GameObject character)
-        {
-            isOpen = !isOpen;
-            if (hinge is not null)
-            {
-                Tweens.Kill(hinge);
-                hinge.RotateLocalTo(new Vector3(0f, isOpen ? openAngle : 0f, 0f), swingDuration);
-            }
-            var clip = isOpen ? openSound : closeSound;
-            if (clip is not null) source?.PlayOneShot(clip);
-            if (isOpen && !said)
-            {
-                said = true;
-                GlobalHUD.HUDManager?.TextDialog(Localization.Translate(lineTerm), lineDuration);
-            }
-        }
     }
 }

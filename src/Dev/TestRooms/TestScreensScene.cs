@@ -73,10 +73,10 @@ internal static class TestScreensScene
         }
 
         var driver = scene.CreateObject("Showcase").AddComponent<ScreenShowcase>();
-        driver.show = show;
-        driver.rig = rig;
-        driver.doc = doc;
-        driver.end = end;
+        driver.Show = show;
+        driver.Rig = rig;
+        driver.Doc = doc;
+        driver.End = end;
     }
 
     private static void Solid(Scene scene, string name, Vector3 position, Vector3 scale, Mesh mesh, Material material)

@@ -90,9 +90,9 @@ internal static class TestThreatScene
         var timer = scene.CreateObject("Play Timer");
         timer.AddComponent<ElapsedTime>();
         var start = timer.AddComponent<RoomStart>();
-        start.hint = TermHint;
+        start.Hint = TermHint;
 
-        mark.AddComponent<ScareMark>().screamerManager = manager;
+        mark.AddComponent<ScareMark>().ScreamerManager = manager;
     }
 
     private static GameObject Solid(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material material)

@@ -76,7 +76,7 @@ internal static class TestWorldScene
         // Dim until the door before it opens, so the call by name shows at once.
         var lampBeyond = Lamp(scene, corridor, new Vector3(0f, Height - 0.3f, (ClipDoorAt.Z + AnimatedDoorAt.Z) / 2), DoorLamp.OffIntensity);
         lampBeyond.GameObject.Name = LampBeyondName;
-        lampBeyond.GameObject.AddComponent<DoorLamp>().lamp = lampBeyond;
+        lampBeyond.GameObject.AddComponent<DoorLamp>().Lamp = lampBeyond;
         var clipDoor = DoorPrefabs.PlaceDoor(scene, ClipDoorAt, 0f, corridor, ClipDoorName);
         clipDoor.useSendMessage = true;
         clipDoor.sendMessageType = Doors.SendMessageType.Both;

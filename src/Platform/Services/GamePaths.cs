@@ -57,13 +57,13 @@ public static class GamePaths
             return runtime!;
         lock (FallbackGate)
         {
-            if (fallbackHome is null || !Directory.Exists(fallbackHome))
+            if (_fallbackHome is null || !Directory.Exists(_fallbackHome))
             {
                 // CreateTempSubdirectory makes the directory readable by its owner only.
-                fallbackHome = Directory.CreateTempSubdirectory("drusvelda-" + Environment.UserName + "-").FullName;
-                NoHomeNotice = $"No home directory: the game's files go to {fallbackHome} for this run only (set HOME to keep them).";
+                _fallbackHome = Directory.CreateTempSubdirectory("drusvelda-" + Environment.UserName + "-").FullName;
+                NoHomeNotice = $"No home directory: the game's files go to {_fallbackHome} for this run only (set HOME to keep them).";
             }
-            return fallbackHome;
+            return _fallbackHome;
         }
     }
 
@@ -71,7 +71,7 @@ public static class GamePaths
     public static string? NoHomeNotice { get; private set; }
 
     private static readonly object FallbackGate = new();
-    private static string? fallbackHome;
+    private static string? _fallbackHome;
 
     private static bool IsPrivateDirectory(string? path, bool requireOwnerOnly)
     {

@@ -173,25 +173,25 @@ public static class SafeFiles
 /// <summary>A read-only stream that ends after a set number of bytes, whatever the file underneath holds.</summary>
 public sealed class BoundedStream(Stream inner, long cap) : Stream
 {
-    private long read;
+    private long _read;
 
     /// <summary>Whether reading stopped at the cap with more to come.</summary>
-    public bool ReachedCap => read >= cap;
+    public bool ReachedCap => _read >= cap;
 
     public override bool CanRead => true;
     public override bool CanSeek => false;
     public override bool CanWrite => false;
     public override long Length => throw new NotSupportedException();
-    public override long Position { get => read; set => throw new NotSupportedException(); }
+    public override long Position { get => _read; set => throw new NotSupportedException(); }
 
     public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
     public override int Read(Span<byte> buffer)
     {
-        long left = cap - read;
+        long left = cap - _read;
         if (left <= 0 || buffer.Length == 0) return 0;
         int n = inner.Read(buffer[..(int)Math.Min(buffer.Length, left)]);
-        read += n;
+        _read += n;
         return n;
     }
 

@@ -206,7 +206,7 @@ public sealed class ScreensTests : IDisposable
 
         // The end screen's buttons lead on: back to the menu with time running.
         _world.Time.TimeScale = 0f;
-        Find<ScreenShowcase>().end!.Buttons[0].GetComponent<Button>()!.Press();
+        Find<ScreenShowcase>().End!.Buttons[0].GetComponent<Button>()!.Press();
         Frames(2);
         Assert.Equal(GameScenes.Menu, _world.Scenes.ActiveScene.Name);
         Assert.Equal(1f, _world.Time.TimeScale);

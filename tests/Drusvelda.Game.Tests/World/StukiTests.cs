@@ -5,11 +5,11 @@ public class StukiTests
     /// <summary>Watches one spot's source: when each knock starts, and whether one ever started over another.</summary>
     private sealed class KnockLog
     {
-        private readonly AudioSource source;
-        private bool wasPlaying;
-        private float lastTime;
+        private readonly AudioSource _source;
+        private bool _wasPlaying;
+        private float _lastTime;
 
-        public KnockLog(AudioSource source) => this.source = source;
+        public KnockLog(AudioSource source) => _source = source;
 
         public List<float> Starts { get; } = new();
 
@@ -17,11 +17,11 @@ public class StukiTests
 
         public void Watch(float now)
         {
-            bool playing = source.IsPlaying;
-            if (playing && !wasPlaying) Starts.Add(now);
-            else if (playing && source.Time < lastTime) Restarts++;
-            wasPlaying = playing;
-            lastTime = source.Time;
+            bool playing = _source.IsPlaying;
+            if (playing && !_wasPlaying) Starts.Add(now);
+            else if (playing && _source.Time < _lastTime) Restarts++;
+            _wasPlaying = playing;
+            _lastTime = _source.Time;
         }
     }
 
