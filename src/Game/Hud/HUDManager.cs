@@ -76,13 +76,6 @@ public class HUDManager : StateBehaviour
         }
     }
 
-    /// <summary>The full-screen black panel that fades and room swaps darken.</summary>
-    public CanvasGroup? PanelBlack
-    {
-        get => panelBlack;
-        set => panelBlack = value;
-    }
-
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -13,6 +13,7 @@ public class MyInteract : DetectObjectAbilityBase
     /// <summary>The index the character's animation state machine knows this ability by.</summary>
     public const int AbilityIndex = 9;
 
+    // The editor-set values, read and written as they are (no wrapper properties over them).
     public int m_InteractableID = -1;
     public bool m_AllowActiveHeightChange;
     public int m_AbilityIntDataValue;
@@ -43,36 +44,6 @@ public class MyInteract : DetectObjectAbilityBase
     }
 
     public override bool AllowMultipleInstances => true;
-
-    public int InteractableID
-    {
-        get => m_InteractableID;
-        set => m_InteractableID = value;
-    }
-
-    public bool AllowActiveHeightChange
-    {
-        get => m_AllowActiveHeightChange;
-        set => m_AllowActiveHeightChange = value;
-    }
-
-    public int AbilityIntDataValue
-    {
-        get => m_AbilityIntDataValue;
-        set => m_AbilityIntDataValue = value;
-    }
-
-    public AnimationEventTrigger InteractEvent
-    {
-        get => m_InteractEvent;
-        set => m_InteractEvent = value;
-    }
-
-    public AnimationEventTrigger InteractCompleteEvent
-    {
-        get => m_InteractCompleteEvent;
-        set => m_InteractCompleteEvent = value;
-    }
 
     public override int AbilityIntData => m_AbilityIntDataValue;
 

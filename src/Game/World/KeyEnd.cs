@@ -4,7 +4,7 @@ namespace Drusvelda.Game;
 /// The final key. It lies with its component disabled until the well has been used, so it is not offered before;
 /// taking it switches the finale on and removes the key at once.
 /// </summary>
-public class KeyEnd : ItemInfo
+public class KeyEnd : UseOnceItem
 {
     /// <summary>The finale component that the key switches on; only its enabled switch is used.</summary>
     public Behaviour? end;
@@ -22,17 +22,11 @@ public class KeyEnd : ItemInfo
         da = false;
     }
 
-    public override bool CanInteract(GameObject character) => Enabled;
-
     public override void Interact(GameObject character)
     {
         if (da) return;
         da = true;
-        if (aus is not null)
-        {
-            aus.Clip = keySound;
-            aus.Play();
-        }
+        PlayOn(aus, keySound);
         if (end is not null) end.Enabled = true;
         Destroy(GameObject);
     }

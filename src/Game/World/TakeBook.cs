@@ -4,7 +4,7 @@ namespace Drusvelda.Game;
 /// The book. Taking it arms the escape and the leave-the-well triggers, brings out a page to read and, a moment
 /// after the book has gone, has the player remark on it.
 /// </summary>
-public class TakeBook : ItemInfo
+public class TakeBook : UseOnceItem
 {
     public const string TermRemark = "dialognenrav";
     public const float RemarkDelay = 2f;
@@ -24,24 +24,18 @@ public class TakeBook : ItemInfo
     /// <summary>The leave-the-well trigger's object, placed inactive.</summary>
     public GameObject? triggerOutKolodec;
 
-    public override bool CanInteract(GameObject character) => Enabled;
-
     public override void Interact(GameObject character) => BookOn();
 
     public void BookOn()
     {
         triggerOutKolodec?.SetActive(true);
         triggerPobeg?.SetActive(true);
-        if (aus is not null)
-        {
-            aus.Clip = bookSound;
-            aus.Play();
-        }
+        PlayOn(aus, bookSound);
         PageDoc5?.SetActive(true);
         // The scheduler, not a sequence: the line must outlive the book.
         Scheduler.Schedule(RemarkDelay, Text);
         Destroy(GameObject);
     }
 
-    public void Text() => GlobalHUD.HUDManager?.TextDialog(Localization.Translate(TermRemark), RemarkDuration);
+    public void Text() => Say(TermRemark, RemarkDuration);
 }

@@ -4,7 +4,7 @@ namespace Drusvelda.Game;
 /// The well. Used once, it opens the chest, makes the final key usable, disarms the escape and, when its sound has
 /// ended, tells the player it worked; then it is not offered again.
 /// </summary>
-public class TriggerKolodec : ItemInfo
+public class TriggerKolodec : UseOnceItem
 {
     public const string TermSuccess = "wellsuccess";
     public const float SuccessDuration = 12f;
@@ -35,8 +35,6 @@ public class TriggerKolodec : ItemInfo
         da = false;
     }
 
-    public override bool CanInteract(GameObject character) => Enabled;
-
     public override void Interact(GameObject character)
     {
         if (da) return;
@@ -44,14 +42,10 @@ public class TriggerKolodec : ItemInfo
         triggerPobeg?.SetActive(false);
         if (key is not null) key.Enabled = true;
         chest?.Open();
-        if (aus is not null)
-        {
-            aus.Clip = clip;
-            aus.Play();
-        }
+        PlayOn(aus, clip);
         Scheduler.Schedule(clip?.Length ?? 0f, Text);
         Enabled = false;
     }
 
-    public void Text() => GlobalHUD.HUDManager?.TextDialog(Localization.Translate(TermSuccess), SuccessDuration);
+    public void Text() => Say(TermSuccess, SuccessDuration);
 }

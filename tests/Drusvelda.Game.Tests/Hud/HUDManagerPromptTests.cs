@@ -116,13 +116,13 @@ public class HUDManagerPromptTests
         var other = rig.World.CreateUIObject("Other").AddComponent<CanvasGroup>();
         states.AddState("Cutscene", new StatePreset()
             .Set<HUDManager>(nameof(HUDManager.VisibleCrosshair), false)
-            .Set<HUDManager>(nameof(HUDManager.PanelBlack), other));
+            .Set<HUDManager>(nameof(HUDManager.panelBlack), other));
         var black = rig.Hud.panelBlack;
 
         states.SetState("Cutscene", true);
         Assert.False(rig.Hud.VisibleCrosshair);
         Assert.False(rig.Hud.imageCrosshair.GameObject.ActiveSelf);
-        Assert.Same(other, rig.Hud.PanelBlack);
+        Assert.Same(other, rig.Hud.panelBlack);
 
         states.SetState("Cutscene", false);
         Assert.True(rig.Hud.VisibleCrosshair);

@@ -29,12 +29,12 @@ public class MyInteractTests
         Assert.False(a.AllowPositionalInput);
         Assert.False(a.AllowRotationalInput);
         Assert.True(a.AllowMultipleInstances);
-        Assert.Equal(-1, a.InteractableID);
-        Assert.False(a.InteractEvent.WaitForAnimationEvent);
-        Assert.Equal(0.2f, a.InteractEvent.Duration);
-        Assert.False(a.InteractCompleteEvent.WaitForAnimationEvent);
-        Assert.Equal(0.2f, a.InteractCompleteEvent.Duration);
-        a.AbilityIntDataValue = 4;
+        Assert.Equal(-1, a.m_InteractableID);
+        Assert.False(a.m_InteractEvent.WaitForAnimationEvent);
+        Assert.Equal(0.2f, a.m_InteractEvent.Duration);
+        Assert.False(a.m_InteractCompleteEvent.WaitForAnimationEvent);
+        Assert.Equal(0.2f, a.m_InteractCompleteEvent.Duration);
+        a.m_AbilityIntDataValue = 4;
         Assert.Equal(4, a.AbilityIntData);
     }
 
