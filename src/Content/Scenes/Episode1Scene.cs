@@ -154,8 +154,8 @@ internal static class Episode1Scene
         settings.FogMode = FogMode.ExponentialSquared;
         settings.FogDensity = 0.055f;
         // Mist the moon lights from behind the clouds: the far yard and the trees fade into it, not into black.
-        settings.FogColor = new Color(0.052f, 0.058f, 0.07f);
-        settings.AmbientLight = new Color(0.085f, 0.082f, 0.095f);
+        settings.FogColor = new Color(0.06f, 0.066f, 0.08f);
+        settings.AmbientLight = new Color(0.1f, 0.097f, 0.112f);
         settings.SkyColor = new Color(0.015f, 0.017f, 0.025f);
         // Inside, the rooms fall dark between the lamps.
         settings.Interiors.Add(new Bounds(new Vector3(Episode1Layout.WestX, -0.5f, Episode1Layout.SouthZ),
@@ -210,7 +210,7 @@ internal static class Episode1Scene
         var moonLight = moon.AddComponent<Light>();
         moonLight.Type = LightType.Directional;
         moonLight.Color = new Color(0.45f, 0.55f, 0.8f);
-        moonLight.Intensity = 0.22f;
+        moonLight.Intensity = 0.32f;
 
         // The car's headlights fall on the gate; a lamp by the main door shows the way in.
         var headlights = scene.CreateObject("Headlights", lights);

@@ -149,8 +149,8 @@ internal static class Episode2Scene
         settings.FogEnabled = true;
         settings.FogMode = FogMode.ExponentialSquared;
         settings.FogDensity = 0.045f;
-        settings.FogColor = new Color(0.048f, 0.054f, 0.066f);
-        settings.AmbientLight = new Color(0.095f, 0.095f, 0.11f);
+        settings.FogColor = new Color(0.058f, 0.064f, 0.078f);
+        settings.AmbientLight = new Color(0.105f, 0.105f, 0.122f);
         settings.SkyColor = new Color(0.012f, 0.014f, 0.02f);
         const float f = Episode2Layout.Floor, top = Episode2Layout.Floor + Episode2Layout.WallHeight + 0.3f;
         const float u = Episode2Layout.Upper;
@@ -162,7 +162,7 @@ internal static class Episode2Scene
         // The whole upper storey stands apart from the grounds.
         rooms.Add(new Bounds(new Vector3(Episode2Layout.LandingWestX - 1f, u - 0.6f, Episode2Layout.CorridorUpSouthZ - 1f),
             new Vector3(Episode2Layout.SmallRoomBefore.X + 3f, u + Episode2Layout.WallHeight + 0.3f, Episode2Layout.GalleryNorthZ + 4f)));
-        settings.InteriorAmbient = new Color(0.04f, 0.04f, 0.047f);
+        settings.InteriorAmbient = new Color(0.05f, 0.05f, 0.058f);
         // Ahead of the path, over the churchyard: the chapel and the crypt stand against the lit clouds.
         settings.Sky.Enabled = true;
         settings.Sky.MoonDirection = new Vector3(0.25f, 0.38f, 0.9f);
@@ -182,7 +182,7 @@ internal static class Episode2Scene
         var moonLight = moon.AddComponent<Light>();
         moonLight.Type = LightType.Directional;
         moonLight.Color = new Color(0.45f, 0.55f, 0.8f);
-        moonLight.Intensity = 0.38f;
+        moonLight.Intensity = 0.46f;
 
         // Lanterns: two left burning on the forest path, one on the gate's pier, one at each door of the churchyard,
         // and the lamp post by the well. Each shows from the last one.
