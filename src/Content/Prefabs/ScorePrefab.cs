@@ -17,7 +17,10 @@ public static class ScorePrefab
     {
         scene.World.Audio.AutoRoom = false;
         scene.World.Audio.Room = RoomAcoustics.None;
-        return Create(scene, MusicNames.Menu);
+        var score = Create(scene, MusicNames.Menu);
+        // Nothing to play under in the menu but the rain: the box is heard clearly there.
+        score.bedVolume = 0.6f;
+        return score;
     }
 
     /// <summary>Episode 1: the house's organ inside, low strings on the road and in the yard.</summary>

@@ -105,13 +105,17 @@ internal static class MusicPieces
         MusicSynth.Note(x, Organ, 57, 0f, 22f, 6f, 6f, 0.035f, r, vibratoCents: 1f);
         MusicSynth.Note(x, Organ, 46, 24f, 22f, 6f, 6f, 0.05f, r, vibratoCents: 1f);
         MusicSynth.Note(x, Organ, 53, 24f, 22f, 6f, 6f, 0.035f, r, vibratoCents: 1f);
-        // Two phrases of eight, a rest after each: the box is running down, each note a hair late.
+        // Two phrases of eight, a rest after each: the box is running down, each note a hair late. Then the tune
+        // again an octave down and softer, as if from further off, over the second chord.
         int[] tune = [74, 77, 81, 76, 77, 74, 73, 0, 69, 74, 77, 76, 74, 73, 69, 0];
-        float at = 0.5f;
-        for (int i = 0; i < tune.Length; i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (tune[i] != 0) MusicSynth.MusicBox(x, tune[i], at, 0.16f, r);
-            at += 1.4f + 0.06f * (i % 8) + (tune[i] == 0 ? 1.6f : 0f);
+            float at = 0.5f + pass * 24f;
+            for (int i = 0; i < tune.Length; i++)
+            {
+                if (tune[i] != 0) MusicSynth.MusicBox(x, tune[i] - 12 * pass, at, pass == 0 ? 0.16f : 0.12f, r);
+                at += 1.25f + 0.05f * (i % 8) + (tune[i] == 0 ? 1.2f : 0f);
+            }
         }
         return MusicSynth.FinishLoop(x, length, side, 1.5f, 0.45f, 9000f);
     }
