@@ -30,7 +30,8 @@ public class TextureAssetTests
         else
         {
             Assert.Equal(t.Width, t.Height);
-            Assert.Contains(t.Width, new[] { 256, 512 });
+            // The paintings are seen closest of all, at twice the density.
+            Assert.Contains(t.Width, name.StartsWith("painting", StringComparison.Ordinal) ? new[] { 1024 } : new[] { 256, 512 });
         }
         // Not a flat fill: the picture varies.
         var px = t.Pixels;
@@ -160,12 +161,15 @@ public class TextureAssetTests
         var scary = Textures.PaintingScary;
         double frame = 0, face = 0;
         int frameCount = 0, faceCount = 0;
-        for (int y = 0; y < 512; y += 2)
-            for (int x = 0; x < 512; x += 2)
+        int n = calm.Width, step = n / 256;
+        for (int y = 0; y < n; y += step)
+            for (int x = 0; x < n; x += step)
             {
                 double d = Diff(calm.GetPixel(x, y), scary.GetPixel(x, y));
-                bool onFrame = x < 20 || y < 20 || x > 491 || y > 491;
-                bool onFace = MathF.Abs(x - 256) < 50 && y > 160 && y < 280;
+                // In the coordinates of a 512 picture.
+                int px = x * 512 / n, py = y * 512 / n;
+                bool onFrame = px < 20 || py < 20 || px > 491 || py > 491;
+                bool onFace = MathF.Abs(px - 256) < 50 && py > 160 && py < 280;
                 if (onFrame) { frame += d; frameCount++; }
                 if (onFace) { face += d; faceCount++; }
             }

@@ -50,12 +50,12 @@ public sealed class MaterialLibrary
         [MaterialNames.CandleWick] = () => new Material(MaterialNames.CandleWick, new Color(0.07f, 0.06f, 0.05f)),
         [MaterialNames.CandleFlame] = () => new Material(MaterialNames.CandleFlame, new Color(1f, 0.82f, 0.45f)) { Emission = new Color(1f, 0.7f, 0.3f), Unlit = true },
         // Storey-high elevations on the kit's walls (UVs in metres from the floor up): a repeat a metre across, one up.
-        [MaterialNames.CryptWall] = () => new Material(MaterialNames.CryptWall, new Color(0.8f, 0.78f, 0.76f), Assets.Textures.CryptBrick) { Tiling = Elevation, Offset = ElevationOffset },
+        [MaterialNames.CryptWall] = () => new Material(MaterialNames.CryptWall, new Color(0.68f, 0.66f, 0.64f), Assets.Textures.CryptBrick) { Tiling = Elevation, Offset = ElevationOffset },
         [MaterialNames.CryptFloor] = () => new Material(MaterialNames.CryptFloor, new Color(0.75f, 0.74f, 0.72f), Assets.Textures.CryptFlagstones) { Tiling = new Vector2(0.6f) },
         [MaterialNames.CryptVault] = () => new Material(MaterialNames.CryptVault, new Color(0.34f, 0.33f, 0.32f), Assets.Textures.Stone) { Tiling = new Vector2(1.1f) },
         [MaterialNames.AltarMarble] = () => new Material(MaterialNames.AltarMarble, new Color(0.85f, 0.84f, 0.82f), Assets.Textures.Marble) { Tiling = new Vector2(0.7f) },
         [MaterialNames.ChapelWall] = () => new Material(MaterialNames.ChapelWall, new Color(0.88f, 0.87f, 0.85f), Assets.Textures.ChapelPlaster) { Tiling = Elevation, Offset = ElevationOffset },
-        [MaterialNames.ChapelFloor] = () => new Material(MaterialNames.ChapelFloor, new Color(0.8f, 0.79f, 0.77f), Assets.Textures.ChapelFlagstones),
+        [MaterialNames.ChapelFloor] = () => new Material(MaterialNames.ChapelFloor, new Color(0.72f, 0.71f, 0.69f), Assets.Textures.ChapelFlagstones),
     };
 
     /// <summary>

@@ -40,7 +40,7 @@ public static class AreaTextures
             float edge = MathF.Min(MathF.Min(ax, brick - ax), MathF.Min(ay, course - ay)) - chip;
             float inBrick = Dsp.Smooth(edge / 3f);
             float tone = TexNoise.Hash(id, seed);
-            var clay = TexNoise.Mix(TexNoise.Rgb(0.2f, 0.1f, 0.07f), TexNoise.Rgb(0.34f, 0.18f, 0.12f), tone);
+            var clay = TexNoise.Mix(TexNoise.Rgb(0.2f, 0.12f, 0.09f), TexNoise.Rgb(0.32f, 0.2f, 0.15f), tone);
             // Centuries of smoke and seep: a grime that ignores the courses.
             clay = TexNoise.Mix(clay, TexNoise.Rgb(0.13f, 0.11f, 0.09f), 0.55f * TexNoise.Fbm(u, v, 5, seed + 6, 4));
             if (TexNoise.Hash(id, seed + 2) > 0.8f) clay = TexNoise.Mix(clay, TexNoise.Rgb(0.16f, 0.09f, 0.07f), 0.7f); // over-fired
@@ -228,8 +228,8 @@ public static class AreaTextures
             float edge = MathF.Min(ax, ay) - 2f - 3f * TexNoise.Fbm(u, v, 32, seed + 1, 2);
             float inSlab = Dsp.Smooth(edge / 3f);
             int id = sy * 2 + sx;
-            var lime = TexNoise.Mix(TexNoise.Rgb(0.5f, 0.47f, 0.4f), TexNoise.Rgb(0.62f, 0.58f, 0.5f), TexNoise.Fbm(u, v, 12, seed + 2, 4));
-            var slate = TexNoise.Mix(TexNoise.Rgb(0.13f, 0.14f, 0.15f), TexNoise.Rgb(0.22f, 0.23f, 0.24f), TexNoise.FbmXY(u, v, 8, 40, seed + 3, 3));
+            var lime = TexNoise.Mix(TexNoise.Rgb(0.38f, 0.36f, 0.31f), TexNoise.Rgb(0.5f, 0.47f, 0.4f), TexNoise.Fbm(u, v, 12, seed + 2, 4));
+            var slate = TexNoise.Mix(TexNoise.Rgb(0.17f, 0.18f, 0.18f), TexNoise.Rgb(0.27f, 0.27f, 0.27f), TexNoise.FbmXY(u, v, 8, 40, seed + 3, 3));
             var stone = pale ? lime : slate;
             // Fossil flecks in the limestone, cleavage lines in the slate.
             if (pale) stone = TexNoise.Scale(stone, 0.92f + 0.14f * TexNoise.Fbm(u, v, 120, seed + 4, 2));
@@ -243,7 +243,10 @@ public static class AreaTextures
         {
             float u = (float)x / n, v = (float)y / n;
             float dust = TexNoise.Fbm(u, v, 4, seed + 6, 4);
-            return TexNoise.Mix(col, TexNoise.Rgb(0.4f, 0.38f, 0.34f), 0.12f + 0.2f * Dsp.Smooth((dust - 0.45f) * 3f));
+            col = TexNoise.Mix(col, TexNoise.Rgb(0.3f, 0.28f, 0.25f), 0.18f + 0.25f * Dsp.Smooth((dust - 0.45f) * 3f));
+            // Grime worked into the joints and trodden out across the slabs from them.
+            float grime = TexNoise.Fbm(u, v, 16, seed + 8, 3);
+            return TexNoise.Scale(col, 0.8f + 0.25f * grime);
         });
         Wet(c, seed + 7, 0.3f);
         Emboss(c, height, 1.5f);

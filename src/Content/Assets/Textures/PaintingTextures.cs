@@ -10,7 +10,8 @@ namespace Drusvelda.Content;
 /// </summary>
 public static class PaintingTextures
 {
-    public const int Size = 512;
+    /// <summary>Texels a side: the player reads the face from half a metre away, so twice the surfaces' density.</summary>
+    public const int Size = 1024;
     private const float Frame = 0.065f;
 
     public static Texture Portrait(int seed) => Paint(seed, scary: false, TextureNames.Painting);
@@ -250,11 +251,13 @@ public static class PaintingTextures
     private static void Scratches(Canvas c, int seed)
     {
         var rng = new SynthRandom(seed + 99);
+        // Laid out on a 512 picture and scaled, so the marks fall where they always did.
+        const float k512 = Size / 512f;
         for (int k = 0; k < 14; k++)
         {
             float x0 = rng.Range(150f, 360f), y0 = rng.Range(120f, 330f);
             float x1 = x0 + rng.Range(-40f, 40f), y1 = y0 + rng.Range(60f, 140f);
-            c.Line(x0, y0, x1, y1, TexNoise.Rgb(0.2f, 0.02f, 0.02f), rng.Range(0.8f, 1.8f), 0.6f);
+            c.Line(x0 * k512, y0 * k512, x1 * k512, y1 * k512, TexNoise.Rgb(0.2f, 0.02f, 0.02f), rng.Range(0.8f, 1.8f) * k512, 0.6f);
         }
     }
 
