@@ -112,7 +112,10 @@ internal sealed class WindowHost
         Startup("before window");
         try
         {
-            capture.OpenFrom(() => Raylib.InitWindow(settings.Width, settings.Height, "Drusvelda"), log);
+            // Opened no larger than every OpenGL 3.3 driver draws (a software driver dies of a huge first window); the
+            // size asked for follows below, fitted to the monitor and to the driver's own limit.
+            var (openWidth, openHeight) = GlLimits.Fit(settings.Width, settings.Height, GlLimits.Assumed);
+            capture.OpenFrom(() => Raylib.InitWindow(openWidth, openHeight, "Drusvelda"), log);
         }
         catch
         {
