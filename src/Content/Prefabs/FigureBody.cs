@@ -33,8 +33,10 @@ public static class FigureBody
         bool far = detail == FigureSculpt.Detail.Far;
         var head = m.Get(far ? MeshNames.FigureHeadFar : MeshNames.FigureHead);
         var torso = m.Get(far ? MeshNames.FigureTorsoFar : MeshNames.FigureTorso);
-        var right = m.Get(far ? MeshNames.FigureArmRightFar : MeshNames.FigureArmRight);
-        var left = m.Get(far ? MeshNames.FigureArmLeftFar : MeshNames.FigureArmLeft);
+        // The arms stay at the distant sculpt even in the close-up: there they reach in at the edges of the view,
+        // where their fingers read as well, and the close-up skins a quarter fewer vertices a frame.
+        var right = m.Get(MeshNames.FigureArmRightFar);
+        var left = m.Get(MeshNames.FigureArmLeftFar);
         var hair = m.Get(far ? MeshNames.FigureHairFar : MeshNames.FigureHair);
         var eyes = m.Get(far ? MeshNames.FigureEyesFar : MeshNames.FigureEyes);
         Part[] parts =
