@@ -265,14 +265,15 @@ internal static class ShaderSources
         const float TAU = 6.2831853;
         float treeLine(float a)
         {
-            float h = 0.018 + 0.03 * texture(clouds, vec2(a * 2.0, 0.11)).g;
+            // Explicit levels: the treetops read the noise as a line, where filtering across it would be wasted work.
+            float h = 0.018 + 0.03 * textureLod(clouds, vec2(a * 2.0, 0.11), 2.0).g;
             float k = 97.0;
             float t = fract(a * k);
-            float height = texture(clouds, vec2(floor(a * k) / k * 5.0, 0.73)).r;
+            float height = textureLod(clouds, vec2(floor(a * k) / k * 5.0, 0.73), 0.0).r;
             h = max(h, 0.02 + height * height * 0.09 * (1.0 - abs(t - 0.5) * 2.0));
             k = 241.0;
             t = fract(a * k + 0.37);
-            height = texture(clouds, vec2(floor(a * k) / k * 3.0, 0.41)).b;
+            height = textureLod(clouds, vec2(floor(a * k) / k * 3.0, 0.41), 0.0).b;
             return max(h, 0.015 + height * 0.06 * pow(1.0 - abs(t - 0.5) * 2.0, 1.6));
         }
         void main()
@@ -285,7 +286,10 @@ internal static class ShaderSources
             if (up > 0.0)
             {
                 vec2 p = d.xz / max(up, 0.03) * 0.12;
-                float density = texture(clouds, p + drift).r * 0.65 + texture(clouds, p * 2.1 - drift * 1.6).g * 0.35;
+                // The layer recedes towards the horizon: a coarser level there, picked by height, not by the sampler's
+                // anisotropic search, which a software rasterizer pays for at every pixel of the sky.
+                float lod = 4.0 * (1.0 - smoothstep(0.05, 0.6, up));
+                float density = textureLod(clouds, p + drift, lod).r * 0.65 + textureLod(clouds, p * 2.1 - drift * 1.6, lod + 1.0).g * 0.35;
                 float cover = smoothstep(0.32, 0.72, density) * smoothstep(0.0, 0.18, up);
                 float glow = pow(toMoon, 5.0);
                 vec3 cloud = moonlit * (0.35 + 0.9 * glow) * (1.15 - 0.4 * density);

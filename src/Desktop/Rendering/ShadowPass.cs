@@ -18,6 +18,7 @@ internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics) 
     public const int Size = 192;
 
     private const float Near = 0.05f;
+    private const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlNearest = 0x2600;
 
     /// <summary>The widest angle from a cube face's axis to a direction it holds (to its corners): atan(√2).</summary>
     private const float FaceReach = 0.9553166f;
@@ -206,7 +207,14 @@ internal sealed unsafe class ShadowPass(ShadowMaps maps, StaticBatches statics) 
         // Float cube faces cannot be made empty through Raylib: they start from zeros.
         var zeros = new float[Size * Size * 6];
         fixed (float* z = zeros)
-            for (int i = 0; i < cubes.Length; i++) cubes[i] = Rlgl.LoadTextureCubemap(z, Size, PixelFormat.UncompressedR32, 1);
+            for (int i = 0; i < cubes.Length; i++)
+            {
+                cubes[i] = Rlgl.LoadTextureCubemap(z, Size, PixelFormat.UncompressedR32, 1);
+                // One texel a look-up: the lit programs ease the shadow's edge themselves, and a software rasterizer
+                // would pay four reads a lit pixel for filtering distances.
+                Rlgl.CubemapParameters(cubes[i], GlTextureMinFilter, GlNearest);
+                Rlgl.CubemapParameters(cubes[i], GlTextureMagFilter, GlNearest);
+            }
         fbo = Rlgl.LoadFramebuffer();
         depth = Rlgl.LoadTextureDepth(Size, Size, true);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
