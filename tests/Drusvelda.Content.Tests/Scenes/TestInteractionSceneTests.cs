@@ -6,25 +6,9 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content.Tests;
 
 [Collection(SharedStatics.Collection)]
-public sealed class TestInteractionSceneTests : IDisposable
+public sealed class TestInteractionSceneTests() : GameSceneTest(TestInteractionScene.Name)
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly World _world;
-
-    public TestInteractionSceneTests()
-    {
-        _world = GameWorlds.Load(TestInteractionScene.Name);
-        Seconds(0.2f);
-    }
-
-    public void Dispose() => SharedStatics.Reset();
-
-    private GameObject Player => _world.FindWithTag("Player")!;
-
-    private HUDManager Hud => _world.FindObjectOfType<HUDManager>()!;
-
-    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
+    private HUDManager Hud => World.FindObjectOfType<HUDManager>()!;
 
     private void StandAt(Vector3 feet, float yaw)
     {
@@ -42,7 +26,7 @@ public sealed class TestInteractionSceneTests : IDisposable
     private GameObject Find(string name)
     {
         var all = new List<Transform>();
-        _world.FindObjectsOfType(all);
+        World.FindObjectsOfType(all);
         return all.Single(t => t.GameObject.Name == name).GameObject;
     }
 
@@ -53,11 +37,11 @@ public sealed class TestInteractionSceneTests : IDisposable
         Assert.NotNull(interact);
         Assert.Equal("Open", interact!.AbilityMessageText); // the door, from where the player starts
         Assert.Same(Hud, GlobalHUD.HUDManager);
-        Assert.Same(_world.FindObjectOfType<DocManager>(), DocManager.Instance);
+        Assert.Same(World.FindObjectOfType<DocManager>(), DocManager.Instance);
         Assert.False(DocManager.Instance!.parentDoc!.ActiveSelf);
         foreach (var usable in new[] { "Door", "Note On Table", "Notice" })
             Assert.NotNull(Find(usable).GetComponent<Interactable>());
-        Assert.Equal(_world.Scenes.ActiveScene, Player.Scene);
+        Assert.Equal(World.Scenes.ActiveScene, Player.Scene);
     }
 
     [Fact]
@@ -85,14 +69,14 @@ public sealed class TestInteractionSceneTests : IDisposable
         Seconds(0.4f);
         var reader = DocManager.Instance!;
         Assert.True(reader.parentDoc!.ActiveSelf);
-        Assert.Equal(0f, _world.Time.TimeScale);
+        Assert.Equal(0f, World.Time.TimeScale);
         Assert.Equal("House rules: lights out at ten. Keep the cellar locked. Never answer when she knocks.", reader.textDoc!.Text);
         Assert.False(Hud.imageCrosshair.GameObject.ActiveSelf);
 
         reader.buttonClose!.Press();
         Seconds(0.6f);
         Assert.False(reader.parentDoc.ActiveSelf);
-        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.Equal(1f, World.Time.TimeScale);
         Assert.True(World.Exists(Find("Notice")));
         Assert.Equal("[E]  Note", Hud.textCenter.Text);
     }
@@ -115,7 +99,7 @@ public sealed class TestInteractionSceneTests : IDisposable
     private List<Transform> FindAll()
     {
         var all = new List<Transform>();
-        _world.FindObjectsOfType(all);
+        World.FindObjectsOfType(all);
         return all;
     }
 }

@@ -6,38 +6,20 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content.Tests;
 
 [Collection(SharedStatics.Collection)]
-public sealed class TestRainSceneTests : IDisposable
+public sealed class TestRainSceneTests() : GameSceneTest(TestRainScene.Name, scriptedKeys: true)
 {
-    private const float Frame = 1f / 60f;
+    private GameObject OutdoorRain => World.FindObjectOfType<rain>()!.rainGO!;
 
-    private readonly World _world;
-    private readonly ScriptedKeys _keys = new();
+    private GameObject IndoorRain => World.FindObjectOfType<rain>()!.rainAIGO!.GameObject;
 
-    public TestRainSceneTests()
-    {
-        _world = GameWorlds.Load(TestRainScene.Name);
-        Player.GetComponent<PlayerInput>()!.Source = _keys;
-        Seconds(0.2f);
-    }
-
-    public void Dispose() => SharedStatics.Reset();
-
-    private GameObject Player => _world.FindWithTag("Player")!;
-
-    private GameObject OutdoorRain => _world.FindObjectOfType<rain>()!.rainGO!;
-
-    private GameObject IndoorRain => _world.FindObjectOfType<rain>()!.rainAIGO!.GameObject;
-
-    private AudioSource RainAudio => _world.FindObjectOfType<rain>()!.audioSourcesRainGO!;
+    private AudioSource RainAudio => World.FindObjectOfType<rain>()!.audioSourcesRainGO!;
 
     private Doors Door(string name)
     {
         var all = new List<Doors>();
-        _world.FindObjectsOfType(all);
+        World.FindObjectsOfType(all);
         return all.Single(d => d.GameObject.Transform.Parent?.GameObject.Name == name || d.GameObject.Name == name);
     }
-
-    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 
     private void StandAt(Vector3 at, float yaw)
     {
@@ -47,9 +29,9 @@ public sealed class TestRainSceneTests : IDisposable
 
     private void Walk(float seconds)
     {
-        _keys.Hold(InputKey.W);
+        Keys.Hold(InputKey.W);
         Seconds(seconds);
-        _keys.Release(InputKey.W);
+        Keys.Release(InputKey.W);
         Seconds(0.2f);
     }
 

@@ -6,24 +6,8 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content.Tests;
 
 [Collection(SharedStatics.Collection)]
-public sealed class TestSwapSceneTests : IDisposable
+public sealed class TestSwapSceneTests() : GameSceneTest(TestSwapScene.Name, scriptedKeys: true)
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly World _world;
-    private readonly ScriptedKeys _keys = new();
-
-    public TestSwapSceneTests()
-    {
-        _world = GameWorlds.Load(TestSwapScene.Name);
-        Player.GetComponent<PlayerInput>()!.Source = _keys;
-        Seconds(0.2f);
-    }
-
-    public void Dispose() => SharedStatics.Reset();
-
-    private GameObject Player => _world.FindWithTag("Player")!;
-
     private Vector3 At => Player.Transform.Position;
 
     private GameObject Named(string name) => Find(name) ?? throw new Xunit.Sdk.XunitException($"no {name}");
@@ -31,33 +15,31 @@ public sealed class TestSwapSceneTests : IDisposable
     private GameObject? Find(string name)
     {
         var all = new List<Transform>();
-        _world.FindObjectsOfType(all, includeInactive: true);
+        World.FindObjectsOfType(all, includeInactive: true);
         return all.Find(t => t.GameObject.Name == name)?.GameObject;
     }
 
     private Door02 DoorOf(string frameName) => Named(frameName).GetComponentInChildren<Door02>(includeInactive: true)!;
 
-    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
-
     private void Until(Func<bool> condition, float limitSeconds, string what)
     {
-        for (int i = 0; i < (int)(limitSeconds / Frame) && !condition(); i++) _world.Step(Frame);
+        for (int i = 0; i < (int)(limitSeconds / Frame) && !condition(); i++) World.Step(Frame);
         Assert.True(condition(), what);
     }
 
     private void WalkUntil(Func<bool> condition, float limitSeconds, string what)
     {
-        _keys.Hold(InputKey.W);
+        Keys.Hold(InputKey.W);
         Until(condition, limitSeconds, what);
-        _keys.Release(InputKey.W);
+        Keys.Release(InputKey.W);
         Seconds(0.3f);
     }
 
     private void Use()
     {
-        _keys.Hold(InputKey.E);
-        _world.Step(Frame);
-        _keys.Release(InputKey.E);
+        Keys.Hold(InputKey.E);
+        World.Step(Frame);
+        Keys.Release(InputKey.E);
         Seconds(0.5f);
     }
 
@@ -107,7 +89,7 @@ public sealed class TestSwapSceneTests : IDisposable
         Assert.True(Named(TestSwapScene.PassageName).ActiveSelf);
         Assert.Null(Find(TestSwapScene.NoteName));
         Assert.Null(Find(TestSwapScene.GoToCarName));
-        Assert.Equal(0, _world.HookExceptionCount);
+        Assert.Equal(0, World.HookExceptionCount);
     }
 
 }

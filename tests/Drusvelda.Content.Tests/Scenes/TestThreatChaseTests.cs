@@ -6,31 +6,15 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content.Tests;
 
 [Collection(SharedStatics.Collection)]
-public sealed class TestThreatChaseTests : IDisposable
+public sealed class TestThreatChaseTests() : GameSceneTest(TestThreatScene.Name)
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly World _world;
-
-    public TestThreatChaseTests()
-    {
-        _world = GameWorlds.Load(TestThreatScene.Name);
-        Seconds(0.2f);
-    }
-
-    public void Dispose() => SharedStatics.Reset();
-
-    private GameObject Player => _world.FindWithTag("Player")!;
-
     private ScreamerManager Manager => Player.GetComponent<ScreamerManager>()!;
-
-    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
 
     [Fact]
     public void She_waits_behind_the_shut_door_until_the_player_crosses_the_line()
     {
-        var pursuer = _world.FindObjectOfType<ScrimAI>(includeInactive: true)!;
-        var door = _world.FindObjectOfType<Door02>()!;
+        var pursuer = World.FindObjectOfType<ScrimAI>(includeInactive: true)!;
+        var door = World.FindObjectOfType<Door02>()!;
         Seconds(3f);
 
         Assert.False(pursuer.GameObject.ActiveSelf);
@@ -41,8 +25,8 @@ public sealed class TestThreatChaseTests : IDisposable
     [Fact]
     public void Let_loose_she_flings_the_door_open_once_comes_through_and_her_touch_is_the_scare()
     {
-        var pursuer = _world.FindObjectOfType<ScrimAI>(includeInactive: true)!;
-        var door = _world.FindObjectOfType<Door02>()!;
+        var pursuer = World.FindObjectOfType<ScrimAI>(includeInactive: true)!;
+        var door = World.FindObjectOfType<Door02>()!;
         var animator = door.GetComponent<Animator>()!;
         var body = pursuer.GetComponent<DrusveldaMakeDead>()!.drusveldaRen!;
         Player.GetComponent<CharacterLocomotion>()!.SetPosition(new Vector3(TestThreatChase.StartLineX, 0f, TestThreatChase.StartLineZ));
@@ -51,7 +35,7 @@ public sealed class TestThreatChaseTests : IDisposable
         bool last = false;
         for (int i = 0; i < 600 && !Manager.IsShowing; i++)
         {
-            _world.Step(Frame);
+            World.Step(Frame);
             bool now = animator.GetBool(Door02.OpenParameter);
             if (now && !last) opened++;
             Assert.False(last && !now, "the door is never shut again");

@@ -6,35 +6,17 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content.Tests;
 
 [Collection(SharedStatics.Collection)]
-public sealed class TestThreatSceneTests : IDisposable
+public sealed class TestThreatSceneTests() : GameSceneTest(TestThreatScene.Name, scriptedKeys: true)
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly World _world;
-    private readonly ScriptedKeys _keys = new();
-
-    public TestThreatSceneTests()
-    {
-        _world = GameWorlds.Load(TestThreatScene.Name);
-        Player.GetComponent<PlayerInput>()!.Source = _keys;
-        Seconds(0.2f);
-    }
-
-    public void Dispose() => SharedStatics.Reset();
-
-    private GameObject Player => _world.FindWithTag("Player")!;
-
     private ScreamerManager Manager => Player.GetComponent<ScreamerManager>()!;
 
     private eyesClosed Eyes => Player.GetComponent<eyesClosed>()!;
 
-    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
-
     private void WalkOntoTheMark()
     {
-        _keys.Hold(InputKey.W);
-        for (int i = 0; i < 600 && !Manager.IsShowing; i++) _world.Step(Frame);
-        _keys.Release(InputKey.W);
+        Keys.Hold(InputKey.W);
+        for (int i = 0; i < 600 && !Manager.IsShowing; i++) World.Step(Frame);
+        Keys.Release(InputKey.W);
         Assert.True(Manager.IsShowing, "walking onto the mark calls the scare");
     }
 
@@ -43,7 +25,7 @@ public sealed class TestThreatSceneTests : IDisposable
     [Fact]
     public void The_lids_rest_off_screen_and_shut_cover_all_of_it_and_the_scare_goes()
     {
-        var screen = _world.UI.ScreenSize;
+        var screen = World.UI.ScreenSize;
         var top = LidRect(Eyes.imageOne!);
         var bottom = LidRect(Eyes.imageTwo!);
         Assert.True(top.Max.Y <= 0f, $"upper lid shows at rest: {top}");
@@ -51,8 +33,8 @@ public sealed class TestThreatSceneTests : IDisposable
 
         WalkOntoTheMark();
         Seconds(1f);
-        Assert.Equal(1f, _world.Rendering.PostWeight, 3);
-        _keys.Hold(InputKey.Space);
+        Assert.Equal(1f, World.Rendering.PostWeight, 3);
+        Keys.Hold(InputKey.Space);
         Seconds(0.3f);
 
         Assert.False(Manager.IsShowing);
@@ -62,7 +44,7 @@ public sealed class TestThreatSceneTests : IDisposable
         Assert.True(bottom.Min.X <= 0f && bottom.Max.X >= screen.X && bottom.Max.Y >= screen.Y);
         // Even at the corners, where the rims are highest, the two pictures' opaque parts meet.
         Assert.True(top.Min.Y + 0.8f * top.Size.Y >= bottom.Max.Y - 0.86f * bottom.Size.Y, $"{top} {bottom}");
-        Assert.Equal(0f, _world.Rendering.PostWeight);
+        Assert.Equal(0f, World.Rendering.PostWeight);
     }
 
     [Fact]
@@ -71,11 +53,11 @@ public sealed class TestThreatSceneTests : IDisposable
         WalkOntoTheMark();
         Seconds(3.1f);
         // Too late: shutting the eyes during the death changes nothing.
-        _keys.Hold(InputKey.Space);
+        Keys.Hold(InputKey.Space);
         Seconds(0.5f);
         Assert.True(Manager.IsShowing);
         Seconds(GameOver.CanvasDelay + Content.Assets.Sounds.DeathSting.Length);
-        Assert.Equal(0f, _world.Time.TimeScale);
+        Assert.Equal(0f, World.Time.TimeScale);
         Assert.False(Player.GetComponent<CharacterLocomotion>()!.GameplayInputEnabled);
 
         var screen = GameOver.Instance!.canvasGameOver!;
@@ -91,7 +73,7 @@ public sealed class TestThreatSceneTests : IDisposable
         var oldPlayer = Player;
         buttons.Single(b => b.GameObject.Name == "ButtonReplay").Press();
         Seconds(0.1f);
-        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.Equal(1f, World.Time.TimeScale);
         Assert.NotSame(oldPlayer, Player);
         Assert.False(Manager.IsShowing);
     }

@@ -6,30 +6,14 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content.Tests;
 
 [Collection(SharedStatics.Collection)]
-public sealed class TestWorldItemsTests : IDisposable
+public sealed class TestWorldItemsTests() : GameSceneTest(TestWorldScene.Name)
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly World _world;
-
-    public TestWorldItemsTests()
-    {
-        _world = GameWorlds.Load(TestWorldScene.Name);
-        Seconds(0.2f);
-    }
-
-    public void Dispose() => SharedStatics.Reset();
-
-    private GameObject Player => _world.FindWithTag("Player")!;
-
-    private HUDManager Hud => _world.FindObjectOfType<HUDManager>()!;
-
-    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
+    private HUDManager Hud => World.FindObjectOfType<HUDManager>()!;
 
     private T Only<T>() where T : class
     {
         var list = new List<T>();
-        _world.FindObjectsOfType(list);
+        World.FindObjectsOfType(list);
         return Assert.Single(list);
     }
 
@@ -58,9 +42,9 @@ public sealed class TestWorldItemsTests : IDisposable
     [Fact]
     public void The_corridor_wakes_with_its_items_the_pieces_scattered_and_the_counter_at_none()
     {
-        Assert.Equal(0, _world.HookExceptionCount);
+        Assert.Equal(0, World.HookExceptionCount);
         var pieces = new List<PickupParts>();
-        _world.FindObjectsOfType(pieces);
+        World.FindObjectsOfType(pieces);
         Assert.Equal(TestWorldItems.PieceCount, pieces.Count);
         var spots = TestWorldItems.PieceSpots;
         var placed = pieces.ConvertAll(p => p.Transform.Position);
@@ -137,7 +121,7 @@ public sealed class TestWorldItemsTests : IDisposable
     public void A_piece_on_the_floor_is_counted_when_taken()
     {
         var pieces = new List<PickupParts>();
-        _world.FindObjectsOfType(pieces);
+        World.FindObjectsOfType(pieces);
         var piece = pieces.OrderBy(p => p.Transform.Position.Z).First();
         var at = piece.Transform.Position;
         LookAt(at + new Vector3(0f, 0.05f, 0f), new Vector3(0f, 0f, at.Z - 1.1f));
@@ -158,7 +142,7 @@ public sealed class TestWorldItemsTests : IDisposable
         Assert.True(page.ActiveSelf);
 
         var spots = new List<Stuki>();
-        _world.FindObjectsOfType(spots);
+        World.FindObjectsOfType(spots);
         var first = spots.Single(s => s.useStuki);
         page.GetComponent<Doc>()!.openEvent!.Invoke();
         Seconds(1.1f);

@@ -7,25 +7,9 @@ using Content = Drusvelda.Content;
 namespace Drusvelda.Content.Tests;
 
 [Collection(SharedStatics.Collection)]
-public sealed class TestWorldSceneTests : IDisposable
+public sealed class TestWorldSceneTests() : GameSceneTest(TestWorldScene.Name)
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly World _world;
-
-    public TestWorldSceneTests()
-    {
-        _world = GameWorlds.Load(TestWorldScene.Name);
-        Seconds(0.2f);
-    }
-
-    public void Dispose() => SharedStatics.Reset();
-
-    private GameObject Player => _world.FindWithTag("Player")!;
-
-    private HUDManager Hud => _world.FindObjectOfType<HUDManager>()!;
-
-    private void Seconds(float seconds) => _world.Seconds(seconds, Frame);
+    private HUDManager Hud => World.FindObjectOfType<HUDManager>()!;
 
     /// <summary>Stands the player on the corridor's middle line at <paramref name="z"/>, turned <paramref name="yaw"/> degrees from north.</summary>
     private void StandAt(float z, float yaw)
@@ -43,7 +27,7 @@ public sealed class TestWorldSceneTests : IDisposable
     private T Door<T>(string name) where T : Component
     {
         var all = new List<T>();
-        _world.FindObjectsOfType(all);
+        World.FindObjectsOfType(all);
         return all.Single(c => c.GameObject.Transform.Parent?.GameObject.Name == name || c.GameObject.Name == name);
     }
 
@@ -85,10 +69,10 @@ public sealed class TestWorldSceneTests : IDisposable
     {
         var door = Door<Doors>(TestWorldScene.ClipDoorName);
         var all = new List<Light>();
-        _world.FindObjectsOfType(all);
+        World.FindObjectsOfType(all);
         var lamp = all.Single(l => l.GameObject.Name == TestWorldScene.LampBeyondName);
         var eye = new Vector3(0f, 1.6f, TestWorldScene.ClipDoorAt.Z - 1f);
-        Assert.True(_world.Physics.Raycast(eye, Vector3.UnitZ, 2f, out var hit));
+        Assert.True(World.Physics.Raycast(eye, Vector3.UnitZ, 2f, out var hit));
         Assert.Same(door.GameObject, hit.Collider.GameObject);
 
         StandAt(TestWorldScene.ClipDoorAt.Z - 1.2f, 0f);
@@ -99,7 +83,7 @@ public sealed class TestWorldSceneTests : IDisposable
         Assert.Equal(DoorLamp.OnIntensity, lamp.Intensity);
         Seconds(DoorPrefabs.OpenSeconds + 0.3f);
         Assert.Equal(DoorPrefabs.OpenAngle, Yaw(door), 0.5f);
-        Assert.False(_world.Physics.Raycast(eye, Vector3.UnitZ, 2f)); // the leaf has swung out of the way...
+        Assert.False(World.Physics.Raycast(eye, Vector3.UnitZ, 2f)); // the leaf has swung out of the way...
         var freeEdge = door.Transform.TransformPoint(new Vector3(PropMeshes.DoorWidth, 1f, 0f));
         Assert.True(freeEdge.Z > TestWorldScene.ClipDoorAt.Z + 0.8f, $"free edge at {freeEdge}"); // ...away from the player
 
