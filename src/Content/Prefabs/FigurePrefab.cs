@@ -54,6 +54,9 @@ public static class FigurePrefab
     private static readonly Lazy<AnimatorController> StillController = new(BuildStillController, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AnimatorController> WalkController = new(BuildWalkController, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip> Steps = new(BuildSteps, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Her walk's loop, for the captions of the sounds that matter.</summary>
+    public static AudioClip StepsClip => Steps.Value;
     private static readonly Lazy<Material> FrameWood = new(() => new Material("painting frame", new Color(0.36f, 0.24f, 0.15f), Assets.Textures.WoodPlanks));
 
     /// <summary>The shared materials of her body: skin, dress, hair, eye hollows, pupils.</summary>

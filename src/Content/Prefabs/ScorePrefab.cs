@@ -77,7 +77,8 @@ public static class ScorePrefab
         Add("cap.knocking", [sounds.Knocking]);
         Add("cap.crying", [sounds.ChildCrying], wall: "cap.crying.wall");
         // Her steps: the boards' steps from anywhere but the player's own feet.
-        Add("cap.steps", sounds.FootstepsWood.Concat(sounds.FootstepsStone), behind: "cap.steps.behind");
+        Add("cap.steps", sounds.FootstepsWood.Concat(sounds.FootstepsStone).Append(FigurePrefab.StepsClip), behind: "cap.steps.behind");
+        Add("cap.breath", [sounds.DrusveldaBreath], behind: "cap.breath.behind");
         Add("cap.crash", [sounds.Boom]);
         Add("cap.floor", [sounds.FloorCracking]);
         Add("cap.whine", [sounds.UltrasonicDrone]);
