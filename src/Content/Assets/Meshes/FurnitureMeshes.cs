@@ -62,8 +62,8 @@ public static class FurnitureMeshes
         // Turned posts with a ball at the top; taller at the head.
         foreach (float x in (ReadOnlySpan<float>)[-w + post, w - post])
         {
-            b.Lathe(BedPost(1.1f), 8).Translate(x, 0, l - post);
-            b.Lathe(BedPost(0.8f), 8).Translate(x, 0, -l + post);
+            b.Lathe(BedPost(1.1f), 6).Translate(x, 0, l - post);
+            b.Lathe(BedPost(0.8f), 6).Translate(x, 0, -l + post);
         }
         // Headboard and footboard: two rails with spindles between.
         Board(b, l - 0.03f, 0.42f, 0.98f);
@@ -74,23 +74,23 @@ public static class FurnitureMeshes
         const float mw = w - 0.035f, mBottom = 0.26f, mTop = 0.47f, mFoot = -l + 0.065f, mHead = l - 0.065f;
         float Sag(float x, float z) => 0.045f * (1f - x * x / (mw * mw)) * MathF.Exp(-MathF.Pow((z + 0.05f) / 0.55f, 2f)) + 0.012f * (1f - x * x / (mw * mw));
         float MattressTop(float x, float z) => mTop - Sag(x, z);
-        var zs = Steps(mFoot, mHead, 10);
-        b.Loft(zs.Select(z => LoftShapes.Cushion(-mw, mw, mBottom, x => MattressTop(x, z), 0.035f, 10,
+        var zs = Steps(mFoot, mHead, 9);
+        b.Loft(zs.Select(z => LoftShapes.Cushion(-mw, mw, mBottom, x => MattressTop(x, z), 0.035f, 7,
             _ => 0.006f * MathF.Sin((z - mFoot) / (mHead - mFoot) * MathF.PI))).ToArray(), zs, Ticking);
 
         // The bottom sheet shows under the pillow, over the head of the mattress.
         const float sheetFoot = 0.3f, sheetHead = mHead + 0.008f;
-        var sheetZ = Steps(sheetFoot, sheetHead, 6);
+        var sheetZ = Steps(sheetFoot, sheetHead, 4);
         b.Loft(sheetZ.Select(z => Drape(mw + 0.006f, z, x => MattressTop(x, z) + 0.004f, 0.006f, 0.36f, 0.003f * MathF.Sin(z * 40f))).ToArray(),
             sheetZ, Linen);
 
         // The blanket, from the foot to where it is turned back, its sides hanging in folds to a wavy hem.
         const float blanketFoot = -l + 0.075f, blanketHead = 0.34f, t = 0.012f;
-        var blanketZ = Steps(blanketFoot, blanketHead, 13);
+        var blanketZ = Steps(blanketFoot, blanketHead, 10);
         b.Loft(blanketZ.Select(z => Drape(mw + 0.01f, z, x => MattressTop(x, z) + 0.02f, t, 0.3f + 0.018f * MathF.Sin(z * 11f + 0.7f),
             0.006f * MathF.Sin(z * 17f) + 0.003f * MathF.Sin(z * 31f + 1.3f))).ToArray(), blanketZ, Blanket);
         // The sheet turned down over the blanket's top edge: a thicker rolled band.
-        var foldZ = Steps(blanketHead - 0.13f, blanketHead + 0.03f, 5);
+        var foldZ = Steps(blanketHead - 0.13f, blanketHead + 0.03f, 4);
         b.Loft(foldZ.Select(z => Drape(mw + 0.016f, z, x => MattressTop(x, z) + 0.036f + 0.01f * MathF.Sin((z - blanketHead + 0.13f) / 0.16f * MathF.PI), 0.01f,
             0.41f, 0.004f * MathF.Sin(z * 23f))).ToArray(), foldZ, Linen);
 
@@ -119,7 +119,7 @@ public static class FurnitureMeshes
     /// </summary>
     private static Vector2[] Drape(float half, float z, Func<float, float> top, float thickness, float hem, float fold)
     {
-        const int across = 12, down = 4;
+        const int across = 8, down = 4;
         var outer = new List<Vector2>();
         float side = half + fold;
         for (int i = 0; i <= down; i++) outer.Add(new Vector2(side + thickness, hem + (top(half) - hem) * i / down * 0.92f));
@@ -146,7 +146,7 @@ public static class FurnitureMeshes
     /// <summary>A pillow's section: a lens <paramref name="half"/> wide and <paramref name="height"/> high, its top pressed down by <paramref name="dent"/>.</summary>
     private static Vector2[] Pillow(float half, float height, float dent)
     {
-        const int n = 16;
+        const int n = 12;
         var pts = new Vector2[2 * n];
         for (int i = 0; i < n; i++)
         {
@@ -179,11 +179,11 @@ public static class FurnitureMeshes
         b.BoxAt(new(-half, low, z - 0.02f), new(half, low + 0.06f, z + 0.02f));
         b.BoxAt(new(-half, high - 0.07f, z - 0.022f), new(half, high, z + 0.022f));
         b.BoxAt(new(-half - 0.02f, high, z - 0.028f), new(half + 0.02f, high + 0.018f, z + 0.028f));
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 5; i++)
         {
-            float x = -half + 0.07f + (2f * half - 0.14f) * i / 6f;
+            float x = -half + 0.08f + (2f * half - 0.16f) * i / 4f;
             float span = high - 0.07f - (low + 0.06f);
-            b.Lathe([new(0, 0), new(0.011f, 0), new(0.016f, span * 0.2f), new(0.01f, span * 0.5f), new(0.016f, span * 0.8f), new(0.011f, span), new(0, span)], 6)
+            b.Lathe([new(0, 0), new(0.013f, 0), new(0.016f, span * 0.25f), new(0.01f, span * 0.5f), new(0.016f, span * 0.75f), new(0.013f, span), new(0, span)], 6)
                 .Translate(x, low + 0.06f, z);
         }
     }

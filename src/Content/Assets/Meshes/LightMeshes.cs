@@ -58,10 +58,10 @@ public static class LightMeshes
         const float r = 0.018f, baseY = 0.03f, top = 0.176f;
         // The body, a little uneven, and its crater: the rim stands proud of the pool round the wick.
         b.Lathe([new(0, baseY), new(r + 0.001f, baseY), new(r, 0.08f), new(r - 0.0006f, 0.14f), new(r - 0.0003f, top - 0.004f), new(r - 0.001f, top + 0.003f),
-            new(r - 0.004f, top + 0.004f), new(r - 0.007f, top - 0.002f), new(0.004f, top - 0.004f), new(0, top - 0.004f)], 18);
+            new(r - 0.004f, top + 0.004f), new(r - 0.007f, top - 0.002f), new(0.004f, top - 0.004f), new(0, top - 0.004f)], 14);
         var rng = new SynthRandom(seed);
         // Drips: runs of wax from the rim down the side, thinning, each ending in a bead.
-        for (int d = 0; d < 5; d++)
+        for (int d = 0; d < 4; d++)
         {
             float a = d * 1.05f + rng.Range(-0.3f, 0.3f);
             float length = rng.Range(0.025f, d < 2 ? 0.13f : 0.07f);
@@ -82,12 +82,12 @@ public static class LightMeshes
             b.Sphere(thick * 1.15f, 6, 4).Translate(last + dir * 0.0008f);
         }
         // What ran all the way down: a pool of wax on the tray round the foot.
-        b.Lathe([new(0, 0.009f), new(0.03f, 0.009f), new(0.034f, 0.011f), new(0.03f, 0.014f), new(0.02f, 0.017f), new(0, 0.017f)], 16)
+        b.Lathe([new(0, 0.009f), new(0.03f, 0.009f), new(0.034f, 0.011f), new(0.03f, 0.014f), new(0.02f, 0.017f), new(0, 0.017f)], 12)
             .Translate(0.004f, 0, -0.003f);
         b.NextSubMesh();
         // The holder: a dished tray with a rolled rim, the socket, a ring handle.
         b.Lathe([new(0, 0), new(0.068f, 0), new(0.072f, 0.006f), new(0.074f, 0.014f), new(0.068f, 0.016f), new(0.064f, 0.01f), new(0.026f, 0.008f),
-            new(0.025f, 0.034f), new(0.028f, 0.04f), new(0.024f, 0.045f), new(0, 0.045f)], 18, smooth: false);
+            new(0.025f, 0.034f), new(0.028f, 0.04f), new(0.024f, 0.045f), new(0, 0.045f)], 14, smooth: false);
         b.Torus(0.018f, 0.004f, 10, 5).Rotate(90, 0, 0).Translate(0.084f, 0.012f, 0);
         b.NextSubMesh();
         b.Rod(new Vector3(0, top - 0.004f, 0), new Vector3(0.0008f, top + 0.007f, 0), 0.0012f, 5);

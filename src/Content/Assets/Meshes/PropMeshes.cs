@@ -68,7 +68,7 @@ public static class PropMeshes
             b.Cylinder(0.028f, 0.012f, 16).Rotate(90, 0, 0).Translate(w - 0.075f, 1.02f, z + side * 0.006f);
             b.Cylinder(0.009f, 0.05f, 10).Rotate(90, 0, 0).Translate(w - 0.075f, 1.02f, z + side * 0.03f);
             b.BoxAt(new(w - 0.2f, 1.01f, z + side * 0.045f - 0.009f), new(w - 0.07f, 1.03f, z + side * 0.045f + 0.009f));
-            b.Sphere(0.011f, 10, 6).Translate(w - 0.2f, 1.02f, z + side * 0.045f);
+            b.Sphere(0.011f, 8, 4).Translate(w - 0.2f, 1.02f, z + side * 0.045f);
             b.BoxAt(new(w - 0.095f, 0.86f, z + side * 0.004f - 0.004f), new(w - 0.055f, 0.96f, z + side * 0.004f + 0.004f));
         }
         // Hinges: a knuckle on the hinge edge and a leaf on the face that opens.
