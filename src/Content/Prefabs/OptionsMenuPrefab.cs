@@ -57,7 +57,8 @@ public static class OptionsMenuPrefab
         menu.returnTo = returnTo;
         menu.calibrateOnFirstStart = calibrateOnFirstStart;
 
-        var panel = ScreenStyle.FullBackdrop(root, "OptionsPanel", 0.96f);
+        // Opaque: nothing of the menu or the live view behind shows through the options and controls pages.
+        var panel = ScreenStyle.FullBackdrop(root, "OptionsPanel", 1f);
         menu.panel = panel.GameObject;
         menu.mainPage = MainPage(panel.GameObject, menu);
         menu.controls = ControlsPage(panel.GameObject, menu);
