@@ -94,7 +94,9 @@ internal static class TestFigureScene
                 AmbiencePrefabs.FlickeringLamp(scene, new Vector3(0f, Height, spawn.Z + 4f), room);
                 Lamp(scene, room, new Vector3(0f, Height - 0.3f, 3f), 0.5f, 4f);
                 var chase = FigurePrefab.CreatePursuer(scene, new Vector3(0f, 0f, Length / 2 - 1f), 180f, rig.Player, rig.Screamer, room);
-                chase.GetComponent<NavAgent>()!.Speed = 1.6f;
+                chase.GetComponent<NavAgent>()!.Speed = 1.2f;
+                // She stops short of the player, still lurching where she stands, so a screenshot finds her mid-chase whatever the frame rate.
+                chase.GetComponent<NavAgent>()!.StoppingDistance = 2.6f;
                 break;
             case "_finale":
                 Lamp(scene, room, new Vector3(0f, 1.3f, spawn.Z + 2.2f), 0.8f, 4f);
