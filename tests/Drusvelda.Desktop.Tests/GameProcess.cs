@@ -16,28 +16,12 @@ internal static class GameProcess
     /// <summary>The virtual X server by its absolute path, or null where it is not installed.</summary>
     public static string? Xvfb => SystemPrograms.Find("Xvfb");
 
-    private static readonly Lazy<string> SharedDisplay = new(StartDisplay);
-
-    /// <summary>
-    /// One virtual display for the window tests (they run one at a time), started with -displayfd so it picks a free
-    /// number itself: xvfb-run's guessing and clean-up fail now and then on a busy machine.
-    /// </summary>
-    private static string StartDisplay()
+    private static readonly Lazy<VirtualDisplay> SharedDisplay = new(() =>
     {
-        var server = Process.Start(new ProcessStartInfo(Xvfb!, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        _ = server.StandardError.ReadToEndAsync();
-        var number = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { server.Kill(); } catch (InvalidOperationException) { }
-        };
-        return ":" + number!.Trim();
-    }
+        var display = VirtualDisplay.Start();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
+        return display;
+    });
 
     /// <summary>
     /// A start of the game with <paramref name="args"/>, the home's variables as its whole environment (plus PATH),
@@ -56,10 +40,12 @@ internal static class GameProcess
         start.Environment.Clear();
         start.Environment["PATH"] = Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin";
         if (Environment.GetEnvironmentVariable("DOTNET_ROOT") is { } root) start.Environment["DOTNET_ROOT"] = root;
+        // .ci/run marks what it starts, to stop whatever is left of it at its end.
+        if (Environment.GetEnvironmentVariable("DRUSVELDA_CI_RUN") is { } ci) start.Environment["DRUSVELDA_CI_RUN"] = ci;
         if (home is not null)
             foreach (var name in new[] { "HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME", "LANG" })
                 if (home.Variable(name) is { } value) start.Environment[name] = value;
-        if (window) start.Environment["DISPLAY"] = SharedDisplay.Value;
+        if (window) start.Environment["DISPLAY"] = SharedDisplay.Value.Name;
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;
@@ -68,17 +54,40 @@ internal static class GameProcess
     public static RunResult Run(ProcessStartInfo start, TimeSpan? timeout = null, Action<Process>? whileRunning = null)
     {
         using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        whileRunning?.Invoke(process);
-        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(120)))
+        try
+        {
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            whileRunning?.Invoke(process);
+            if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(180)))
+            {
+                Stop(process);
+                return new RunResult(-1, stdout.Result, "timed out\n" + stderr.Result);
+            }
+            process.WaitForExit();
+            return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+        }
+        finally
+        {
+            // A failed assertion while it ran, or a timeout: the game must not go on running (some are asked for
+            // billions of frames) after its test.
+            Stop(process);
+        }
+    }
+
+    /// <summary>Kills the game and whatever it started, unless it has exited, and waits for it.</summary>
+    public static void Stop(Process process)
+    {
+        if (process.HasExited) return;
+        try
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            return new RunResult(-1, stdout.Result, "timed out\n" + stderr.Result);
+        }
+        catch (InvalidOperationException)
+        {
+            // It exited meanwhile.
         }
         process.WaitForExit();
-        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
     }
 }
 

@@ -47,7 +47,13 @@ public sealed class SessionEndTests
         using var home = new TempGameHome();
         LegacySettings(home);
 
-        var result = GameProcess.Run(GameProcess.Start(home, LongRun), whileRunning: game =>
+        var start = GameProcess.Start(home, LongRun);
+        // Through env, which sets the signal's default handling and execs the game in its own place: a test host started
+        // from a background job has SIGINT ignored, and the game would inherit that and rightly keep it.
+        start.ArgumentList.Insert(0, "--default-signal=" + signal);
+        start.ArgumentList.Insert(1, start.FileName);
+        start.FileName = SystemPrograms.Find("env")!;
+        var result = GameProcess.Run(start, whileRunning: game =>
         {
             WaitFor(() => home.LogText.Contains("scene Episode_1", StringComparison.Ordinal), game, "the session to start");
             Thread.Sleep(500);
@@ -83,7 +89,7 @@ public sealed class SessionEndTests
         finally
         {
             Send(first, "TERM");
-            first.WaitForExit();
+            if (!first.WaitForExit(TimeSpan.FromSeconds(60))) GameProcess.Stop(first);
             first.Dispose();
         }
         // Once the first has gone, the game starts again.
@@ -95,35 +101,20 @@ public sealed class SessionEndTests
     {
         using var home = new TempGameHome();
         LegacySettings(home);
-        var xvfb = SystemPrograms.Find("Xvfb");
-        Assert.NotNull(xvfb);
-        // A display of its own, to kill; -displayfd has it pick a free number and say which.
-        using var server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        // A display of its own, to kill.
+        using var server = VirtualDisplay.Start();
+        var start = GameProcess.Start(home, ["--scene", "Episode_1", "--mute"]);
+        start.Environment["DISPLAY"] = server.Name;
+        var result = GameProcess.Run(start, whileRunning: game =>
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        try
-        {
-            _ = server.StandardError.ReadToEndAsync();
-            var display = server.StandardOutput.ReadLine()!.Trim();
-            var start = GameProcess.Start(home, ["--scene", "Episode_1", "--mute"]);
-            start.Environment["DISPLAY"] = ":" + display;
-            var result = GameProcess.Run(start, whileRunning: game =>
-            {
-                WaitFor(() => home.LogText.Contains("First frame on screen", StringComparison.Ordinal), game, "the first frame");
-                Thread.Sleep(500);
-                server.Kill();
-            });
+            WaitFor(() => home.LogText.Contains("First frame on screen", StringComparison.Ordinal), game, "the first frame");
+            Thread.Sleep(500);
+            server.Kill();
+        });
 
-            Assert.True(result.ExitCode == ExitCodes.Crashed, $"exit {result.ExitCode}: {result.Stderr}");
-            Assert.Contains("the connection to the display was lost; settings saved", result.Stderr);
-            Assert.Contains("(display lost)", home.LogText);
-            AssertSaved(home);
-        }
-        finally
-        {
-            if (!server.HasExited) server.Kill();
-        }
+        Assert.True(result.ExitCode == ExitCodes.Crashed, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.Contains("the connection to the display was lost; settings saved", result.Stderr);
+        Assert.Contains("(display lost)", home.LogText);
+        AssertSaved(home);
     }
 }

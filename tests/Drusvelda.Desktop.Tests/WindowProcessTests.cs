@@ -77,61 +77,34 @@ public sealed class WindowProcessTests
     public void An_X_server_without_GLX_is_the_same_one_line_and_exit_6()
     {
         using var home = new TempGameHome();
-        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(GameProcess.Xvfb!,
-            ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-extension", "GLX"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        try
-        {
-            _ = server.StandardError.ReadToEndAsync();
-            var display = ":" + server.StandardOutput.ReadLine()!.Trim();
-            var start = GameProcess.Start(home, ["--scene", "menu", "--frames", "10", "--mute"]);
-            start.Environment["DISPLAY"] = display;
+        using var server = VirtualDisplay.Start("1280x720x24", "-extension", "GLX");
+        var start = GameProcess.Start(home, ["--scene", "menu", "--frames", "10", "--mute"]);
+        start.Environment["DISPLAY"] = server.Name;
 
-            var result = GameProcess.Run(start);
+        var result = GameProcess.Run(start);
 
-            Assert.True(result.ExitCode == ExitCodes.NoOpenGL, $"exit {result.ExitCode}: {result.Stderr}");
-            Assert.Contains("drusvelda: OpenGL 3.3 is not available on this display: ", result.Stderr);
-            Assert.Contains("LIBGL_ALWAYS_SOFTWARE=1", result.Stderr);
-        }
-        finally
-        {
-            server.Kill();
-        }
+        Assert.True(result.ExitCode == ExitCodes.NoOpenGL, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.Contains("drusvelda: OpenGL 3.3 is not available on this display: ", result.Stderr);
+        Assert.Contains("LIBGL_ALWAYS_SOFTWARE=1", result.Stderr);
     }
 
     [WindowFact]
     public void At_render_scale_2_a_window_wider_than_the_driver_draws_keeps_its_3D_view_within_the_limit()
     {
         using var home = new TempGameHome();
-        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(GameProcess.Xvfb!,
-            ["-displayfd", "1", "-screen", "0", "9000x4800x24", "-nolisten", "tcp"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        try
-        {
-            _ = server.StandardError.ReadToEndAsync();
-            var start = GameProcess.Start(home, ["--scene", "sandbox", "--frames", "5", "--mute", "--width", "9000", "--height", "4800", "--render-scale", "2"]);
-            start.Environment["DISPLAY"] = ":" + server.StandardOutput.ReadLine()!.Trim();
+        using var server = VirtualDisplay.Start("9000x4800x24");
+        var start = GameProcess.Start(home, ["--scene", "sandbox", "--frames", "5", "--mute", "--width", "9000", "--height", "4800", "--render-scale", "2"]);
+        start.Environment["DISPLAY"] = server.Name;
 
-            var result = GameProcess.Run(start);
+        var result = GameProcess.Run(start);
 
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
-            var first = Regex.Match(home.LogText, @"First frame on screen .* \((\d+) x (\d+), 3D at (\d+) x (\d+)\)");
-            Assert.True(first.Success, home.LogText);
-            Assert.Equal(9000, int.Parse(first.Groups[1].Value));
-            // 18000 x 9600 asked for; llvmpipe draws 16384 at most.
-            Assert.InRange(int.Parse(first.Groups[3].Value), 8192, 16384);
-            Assert.InRange(int.Parse(first.Groups[4].Value), 4096, 16384);
-        }
-        finally
-        {
-            server.Kill();
-        }
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        var first = Regex.Match(home.LogText, @"First frame on screen .* \((\d+) x (\d+), 3D at (\d+) x (\d+)\)");
+        Assert.True(first.Success, home.LogText);
+        Assert.Equal(9000, int.Parse(first.Groups[1].Value));
+        // 18000 x 9600 asked for; llvmpipe draws 16384 at most.
+        Assert.InRange(int.Parse(first.Groups[3].Value), 8192, 16384);
+        Assert.InRange(int.Parse(first.Groups[4].Value), 4096, 16384);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Desktop.Tests;
 
+[Collection(TextFonts.Collection)]
 public class FrenchSpacingTests
 {
     [Fact]

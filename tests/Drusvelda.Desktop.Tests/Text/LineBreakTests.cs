@@ -11,6 +11,7 @@ namespace Drusvelda.Desktop.Tests;
 /// for a word wider than the line, between two clusters), no line could have taken the next word, and CJK lines
 /// never end on an opening bracket.
 /// </summary>
+[Collection(TextFonts.Collection)]
 public class LineBreakTests(ITestOutputHelper output)
 {
     private static readonly float[] Widths = [260f, 420f, 700f, 1100f];

@@ -6,6 +6,7 @@ namespace Drusvelda.Desktop.Tests;
 /// The game's shaped glyphs against HarfBuzz's own <c>hb-shape</c> on the font the game picked for each run: glyph
 /// ids, clusters, advances and offsets, for every Arabic and Thai text of the table and for the hard cases.
 /// </summary>
+[Collection(TextFonts.Collection)]
 public class ShapingTests(ITestOutputHelper output)
 {
     public static TheoryData<string, string> HardCases => new()

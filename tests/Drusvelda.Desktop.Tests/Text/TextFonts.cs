@@ -11,6 +11,12 @@ namespace Drusvelda.Desktop.Tests;
 /// </summary>
 internal static class TextFonts
 {
+    /// <summary>
+    /// The tests that use the shared shapers: a shaper keeps one HarfBuzz buffer, scratch arrays and a cache, as the game
+    /// uses it from one thread, so two test classes shaping at once corrupt each other's lines.
+    /// </summary>
+    public const string Collection = "the shared text shapers";
+
     private static readonly Dictionary<string, TextShaper?> Shapers = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, ShapingFont> Opened = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
@@ -106,7 +112,11 @@ internal static class TextFonts
             using var p = Process.Start(start)!;
             var output = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(60_000), "hb-shape did not finish");
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("hb-shape did not finish");
+            }
             var result = new List<HbGlyph[]>();
             foreach (var line in output.Result.Split('\n'))
             {

@@ -274,20 +274,27 @@ public class AudioMixerTests
             while (!stop.IsSet)
             {
                 Mixer.RenderPublished(piece);
-                pieces++;
                 if (Peak(piece) < 0.05f) silentPieces++;
+                Interlocked.Increment(ref pieces);
                 Thread.Sleep(2);
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         });
         device.Start();
         for (int f = 0; f < 10; f++) { _world.Step(1f / 60); Thread.Sleep(5); }
-        Thread.Sleep(250); // the stall
+        // The stall: a quarter second at least, and on until the device has mixed 40 pieces with nothing published, however
+        // seldom a loaded machine runs its thread; a mixer that waited on the game thread never gets there.
+        int atStall = Volatile.Read(ref pieces);
+        var stall = System.Diagnostics.Stopwatch.StartNew();
+        while ((stall.Elapsed < TimeSpan.FromMilliseconds(250) || Volatile.Read(ref pieces) - atStall < 40) && stall.Elapsed < TimeSpan.FromSeconds(60))
+            Thread.Sleep(5);
+        int duringStall = Volatile.Read(ref pieces) - atStall;
+        var stalled = stall.Elapsed;
         for (int f = 0; f < 10; f++) { _world.Step(1f / 60); Thread.Sleep(5); }
         stop.Set();
         device.Join();
 
-        Assert.True(pieces > 40, $"{pieces} pieces");
+        Assert.True(duringStall >= 40, $"{duringStall} pieces mixed in a stall of {stalled.TotalSeconds:0.0} s");
         Assert.Equal(0, silentPieces);
         Assert.Equal(0, allocated);
     }
