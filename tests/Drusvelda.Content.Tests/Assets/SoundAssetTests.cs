@@ -91,7 +91,10 @@ public class SoundAssetTests
         var clip = Sounds.Get(name);
         var x = clip.Samples.Span;
 
-        Assert.Equal(48000, clip.SampleRate);
+        // The dark beds of the score are kept at half the rate; everything else at the mixer's.
+        bool darkBed = name.StartsWith("music_", StringComparison.Ordinal) && !name.StartsWith("music_menu", StringComparison.Ordinal)
+            && !name.StartsWith("music_tension", StringComparison.Ordinal);
+        Assert.Equal(darkBed ? 24000 : 48000, clip.SampleRate);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
         Assert.Equal(loops, Sounds.IsLoop(name));
         float peak = 0f;
@@ -114,9 +117,18 @@ public class SoundAssetTests
     public void A_sound_holds_nothing_above_18_kHz(string name, float minSeconds, float maxSeconds, bool loops)
     {
         _ = (minSeconds, maxSeconds, loops);
-        var x = Sounds.Get(name).Samples.Span;
-        var stereo = new float[2 * x.Length];
-        for (int i = 0; i < x.Length; i++) stereo[2 * i] = stereo[2 * i + 1] = x[i];
+        var clip = Sounds.Get(name);
+        var x = clip.Samples.Span;
+        // Heard as the mixer plays it: a clip at half the rate is read between its samples (what it mirrors up counts).
+        int factor = 48000 / clip.SampleRate;
+        var stereo = new float[2 * x.Length * factor];
+        for (int i = 0; i < x.Length * factor; i++)
+        {
+            int at = i / factor;
+            float t = i % factor / (float)factor;
+            float s = x[at] + (x[(at + 1) % x.Length] - x[at]) * t;
+            stereo[2 * i] = stereo[2 * i + 1] = s;
+        }
         var meter = new Platform.LoudnessMeter();
         meter.Add(stereo);
         Assert.True(meter.AirDb < -45, $"{name}: {meter.AirDb:0.0} dB of its energy is above 18 kHz");
@@ -144,6 +156,14 @@ public class SoundAssetTests
         int window = x.Length / 4;
         double end = Rms(x[^window..]), start = Rms(x[..window]);
         Assert.InRange(end / start, 1 / 2.5, 2.5);
+    }
+
+    [Fact]
+    public void The_score_holds_under_60_MiB()
+    {
+        // All of it stays in memory for the session: at the full rate it was 92 MiB.
+        long bytes = MusicNames.Pieces.Sum(p => (long)(Sounds.Get(MusicNames.Left(p)).SampleCount + Sounds.Get(MusicNames.Right(p)).SampleCount) * sizeof(float));
+        Assert.True(bytes < 60L << 20, $"the score holds {bytes / 1048576.0:0.0} MiB");
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Drusvelda.Platform;
 namespace Drusvelda.Content;
 
 /// <summary>
-/// Every sound of the game, synthesised on first use and cached (mono, 48 kHz). Clips are shared: never change
+/// Every sound of the game, synthesised on first use and cached (mono, 48 kHz; the dark beds of the score 24 kHz). Clips are shared: never change
 /// their samples. Loops (<see cref="IsLoop"/>) join seamlessly end to start; one-shots start and end in silence.
 /// </summary>
 public sealed class SoundLibrary
@@ -88,7 +88,30 @@ public sealed class SoundLibrary
         BandLimit(samples, recipe.Loop);
         if (recipe.Loop) Dsp.FinishLoop(samples, recipe.Peak);
         else Dsp.FinishOneShot(samples, recipe.Peak);
-        return new AudioClip(recipe.Name, samples, Dsp.Rate);
+        if (!recipe.HalfRate) return new AudioClip(recipe.Name, samples, Dsp.Rate);
+        var half = HalveRate(samples, recipe.Loop);
+        Dsp.Normalize(half, recipe.Peak);
+        return new AudioClip(recipe.Name, half, Dsp.Rate / 2);
+    }
+
+    /// <summary>Where a half-rate sound is cut before every other sample is dropped: flat to 8 kHz, gone by 14.</summary>
+    public const float HalfRateTopHz = 10000f;
+
+    /// <summary>
+    /// The sound at 24 kHz: an 8th-order Butterworth low-pass at <see cref="HalfRateTopHz"/> (around the loop for
+    /// a loop, so it still joins), then every other sample.
+    /// </summary>
+    private static float[] HalveRate(float[] x, bool loop)
+    {
+        foreach (float q in (ReadOnlySpan<float>)[0.5098f, 0.6013f, 0.9000f, 2.5629f])
+        {
+            var f = Biquad.LowPass(HalfRateTopHz, q);
+            if (loop) Dsp.FilterLoop(x, f);
+            else Dsp.Filter(x, f);
+        }
+        var half = new float[x.Length / 2];
+        for (int i = 0; i < half.Length; i++) half[i] = x[2 * i];
+        return half;
     }
 
     /// <summary>Where every generated sound ends: noise bursts and clicks reach up to the Nyquist frequency, and
@@ -112,16 +135,18 @@ public sealed class SoundLibrary
     /// <summary>The two sides of a piece of the score (<see cref="MusicNames"/>): left, right.</summary>
     public (AudioClip Left, AudioClip Right) Music(string piece) => (Get(MusicNames.Left(piece)), Get(MusicNames.Right(piece)));
 
-    private static (string Piece, Func<SynthRandom, int, float[]> Generate, bool Loop)[] MusicRecipes() =>
+    // The beds of the house, the grounds, the churchyard and the crypt and the two endings are rolled off at 1.6 to
+    // 4 kHz and kept at half the rate; the tension (5 kHz) and the menu (9 kHz) keep their air at the full rate.
+    private static (string Piece, Func<SynthRandom, int, float[]> Generate, bool Loop, bool HalfRate)[] MusicRecipes() =>
     [
-        (MusicNames.House, MusicPieces.House, true),
-        (MusicNames.Grounds, MusicPieces.Grounds, true),
-        (MusicNames.Churchyard, MusicPieces.Churchyard, true),
-        (MusicNames.Crypt, MusicPieces.Crypt, true),
-        (MusicNames.Tension, MusicPieces.Tension, true),
-        (MusicNames.Menu, MusicPieces.Menu, true),
-        (MusicNames.End, MusicPieces.End, false),
-        (MusicNames.Death, MusicPieces.Death, false),
+        (MusicNames.House, MusicPieces.House, true, true),
+        (MusicNames.Grounds, MusicPieces.Grounds, true, true),
+        (MusicNames.Churchyard, MusicPieces.Churchyard, true, true),
+        (MusicNames.Crypt, MusicPieces.Crypt, true, true),
+        (MusicNames.Tension, MusicPieces.Tension, true, false),
+        (MusicNames.Menu, MusicPieces.Menu, true, false),
+        (MusicNames.End, MusicPieces.End, false, true),
+        (MusicNames.Death, MusicPieces.Death, false, true),
     ];
 
     private static List<SoundRecipe> Recipes()
@@ -161,11 +186,11 @@ public sealed class SoundLibrary
             new(SoundNames.Vanish, MiscSounds.Vanish, false, 0.75f, 2.5f),
             new(SoundNames.PiecePickup, MiscSounds.PiecePickup, false, 0.6f, 1f),
         };
-        foreach (var (piece, generate, loop) in MusicRecipes())
+        foreach (var (piece, generate, loop, halfRate) in MusicRecipes())
             for (int side = 0; side < 2; side++)
             {
                 int which = side;
-                list.Add(new(side == 0 ? MusicNames.Left(piece) : MusicNames.Right(piece), r => generate(r, which), loop, 0.7f, 3f));
+                list.Add(new(side == 0 ? MusicNames.Left(piece) : MusicNames.Right(piece), r => generate(r, which), loop, 0.7f, 3f, halfRate));
             }
         for (int v = 0; v < SoundNames.ElectricCrackleCount; v++)
         {
