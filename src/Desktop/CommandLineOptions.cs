@@ -107,6 +107,12 @@ internal sealed class CommandLineOptions
         HelpName = "WEIGHT",
     };
 
+    private readonly Option<int?> frameCap = new("--frame-cap")
+    {
+        Description = "Frames per second at most for this run, 0 for none (no cap and no vertical sync)",
+        HelpName = "N",
+    };
+
     private readonly Option<float?> renderScale = new("--render-scale")
     {
         Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 2) for this run",
@@ -157,6 +163,7 @@ internal sealed class CommandLineOptions
         terms.CustomParser = NonEmpty("--terms", "a file path");
         screenshot.CustomParser = NonEmpty("--screenshot", "a file path");
         post.CustomParser = Fraction("--post", 0f, 1f, "a number from 0 to 1");
+        frameCap.CustomParser = WholeNumber("--frame-cap", 0, 1000, "a whole number from 0 (no cap) to 1000");
         renderScale.CustomParser = Fraction("--render-scale", 0.25f, 2f, "a number from 0.25 to 2");
         exportAssets.CustomParser = NonEmpty("--export-assets", "a directory");
         exportIcons.CustomParser = NonEmpty("--export-icons", "a directory");
@@ -177,7 +184,7 @@ internal sealed class CommandLineOptions
         Command = new Command(ExecutableName, "Drusvelda: a first-person horror adventure in two episodes.")
         {
             headless, scene, frames, language, terms, windowed, fullscreen, width, height,
-            screenshot, mute, recordAudio, autoplay, shots, seed, timing, post, renderScale, benchDraw, view, dark, listScenes, exportAssets, exportIcons, new HelpOption(), version,
+            screenshot, mute, recordAudio, autoplay, shots, seed, timing, post, frameCap, renderScale, benchDraw, view, dark, listScenes, exportAssets, exportIcons, new HelpOption(), version,
         };
     }
 
@@ -249,6 +256,7 @@ internal sealed class CommandLineOptions
             Seed = result.GetValue(seed),
             Timing = result.GetValue(timing),
             PostWeight = result.GetValue(post),
+            FrameCap = result.GetValue(frameCap),
             RenderScale = result.GetValue(renderScale),
             BenchDraw = result.GetValue(benchDraw),
             BenchView = result.GetValue(view),

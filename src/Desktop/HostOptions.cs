@@ -28,6 +28,9 @@ internal sealed record HostOptions
     /// <summary>The 3D view's resolution as a fraction of the window's for this run (the setting otherwise).</summary>
     public float? RenderScale { get; init; }
 
+    /// <summary>Frames per second at most for this run, 0 for none (vertical sync off too); null: the game's own pacing.</summary>
+    public int? FrameCap { get; init; }
+
     /// <summary>Draws the drawing benchmark instead of the game and prints its figures.</summary>
     public bool BenchDraw { get; init; }
 

@@ -281,7 +281,7 @@ internal sealed class WindowHost
                 long frameTicks = Stopwatch.GetTimestamp() - frameStart;
                 timer.Record(frameTicks, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
                 // A stall a player would feel, with where it happened, for a report of a hitch.
-                if (FramesRun > 0 && frameTicks > Stopwatch.Frequency / 10) LogSlowFrame(frameTicks);
+                if (FramesRun > 0 && frameTicks > Stopwatch.Frequency / 20) LogSlowFrame(frameTicks);
                 loads.FrameShown();
                 FramesRun++;
                 // Allocation is counted from once the scene has settled (first uploads, atlases, JIT done).
@@ -495,6 +495,13 @@ internal sealed class WindowHost
         if (app.TargetFrameRate == appliedTargetFps && app.VSyncCount == appliedVSync) return;
         appliedTargetFps = app.TargetFrameRate;
         appliedVSync = app.VSyncCount;
+        if (options.FrameCap is { } cap)
+        {
+            // The run's own cap outranks the options; with none, vertical sync would cap it all the same.
+            if (cap == 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(options.Uncapped ? 0 : cap);
+            return;
+        }
         if (appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

@@ -23,6 +23,8 @@ public class CommandLineTests
     [InlineData("--headless --frames 1 --fullscreen", "--headless opens no window, so --fullscreen cannot apply")]
     [InlineData("--post 2", "--post needs a number from 0 to 1, got '2'")]
     [InlineData("--render-scale 0.1", "--render-scale needs a number from 0.25 to 2, got '0.1'")]
+    [InlineData("--frame-cap -1", "--frame-cap needs a whole number from 0 (no cap) to 1000, got '-1'")]
+    [InlineData("--frame-cap fast", "got 'fast'")]
     [InlineData("--render-scale half", "got 'half'")]
     [InlineData("--headless --frames 1 --bench-draw", "--bench-draw measures drawing, so it needs a window")]
     [InlineData("--headless --frames 1 --scene nowhere", "drusvelda: unknown scene 'nowhere'; known scenes: ")]
@@ -69,6 +71,7 @@ public class CommandLineTests
     [InlineData("--headless --frames 1 --lang ru")]
     [InlineData("--headless --frames 1 --screenshot shot.png")]
     [InlineData("--headless --frames 1 --post 0.5 --render-scale 0.5")]
+    [InlineData("--headless --frames 1 --frame-cap 0")]
     public void Good_flags_run_the_game_and_exit_0(string commandLine)
     {
         using var home = new TempGameHome();
@@ -97,7 +100,7 @@ public class CommandLineTests
                  {
                      "--headless", "--scene <NAME>", "--frames <N>", "--lang <CODE>", "--windowed", "--fullscreen",
                      "--width <PIXELS>", "--height <PIXELS>", "--screenshot <PATH>", "--mute", "--seed <N>",
-                     "--timing", "--post <WEIGHT>", "--render-scale <SCALE>", "--bench-draw", "--view <X,Y,Z,YAW>", "--list-scenes", "--help", "--version",
+                     "--timing", "--post <WEIGHT>", "--frame-cap <N>", "--render-scale <SCALE>", "--bench-draw", "--view <X,Y,Z,YAW>", "--list-scenes", "--help", "--version",
                  })
             Assert.Contains(option, result.Stdout);
         Assert.Empty(home.FilesWritten());
