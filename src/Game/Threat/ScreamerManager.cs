@@ -33,6 +33,9 @@ public class ScreamerManager : Behaviour
     private AudioSource? screamerAudioSource;
     private bool buttonInteractState;
     private Sequence? coroutineTimerToGameOver;
+    // Every timer to game over still running: a scare over a scare starts a second one, and closing the eyes on the
+    // scare that shows must stop them all, or the older would end the game after the player had done right.
+    private readonly List<Sequence> gameOverTimers = new(2);
     private Tween tweenVolumeWeight;
     private bool _randomBegun;
 
@@ -87,6 +90,8 @@ public class ScreamerManager : Behaviour
         }
 
         coroutineTimerToGameOver = StartSequence(TimerToGameOver(timerToGameOver));
+        gameOverTimers.RemoveAll(static t => !t.IsRunning);
+        gameOverTimers.Add(coroutineTimerToGameOver);
         SetGameplayInput(false);
         if (RandomScaresBegun) StartTimer();
     }
@@ -170,9 +175,11 @@ public class ScreamerManager : Behaviour
     /// <summary>Stops every sequence on the manager: the random timers, the timers to game over and a game over in progress.</summary>
     public void StopTimer() => StopAllSequences();
 
-    /// <summary>Stops the timer to game over of the latest scare, if there was one.</summary>
+    /// <summary>Stops every timer to game over still running: the latest scare's and any under it.</summary>
     public void StopTimerToGameOver()
     {
+        foreach (var timer in gameOverTimers) StopSequence(timer);
+        gameOverTimers.Clear();
         if (coroutineTimerToGameOver is not null) StopSequence(coroutineTimerToGameOver);
     }
 

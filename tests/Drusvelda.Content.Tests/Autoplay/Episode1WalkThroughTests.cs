@@ -50,6 +50,23 @@ public sealed class Episode1WalkThroughTests
         }
     }
 
+    /// <summary>
+    /// A window's frames on a busy machine: mostly 30 to 100 ms, now and then one clamped at the world's limit. At
+    /// such frames a random scare could come over a scripted one, and the eyes shut on it did not save the player.
+    /// </summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void The_bot_plays_episode_1_through_at_slow_uneven_frames(int seed)
+    {
+        var random = new Random(seed);
+        using var run = new WalkThrough(GameScenes.Episode1, seed);
+        run.Play(frameTime: _ => random.Next(10) == 0 ? Time.MaxFrameDelta : 0.03f + 0.07f * random.NextSingle());
+        Assert.True(run.Bot.State == BotState.Finished, run.Story);
+    }
+
     [Fact]
     public void The_bot_moves_the_player_only_through_its_devices()
     {

@@ -58,16 +58,21 @@ internal sealed class WalkThrough : IDisposable
 
     public TimeSpan WallTime { get; private set; }
 
-    /// <summary>Plays until the bot is done, gives up, or <paramref name="limitSeconds"/> of game time pass.</summary>
-    public WalkThrough Play(float limitSeconds = 30 * 60)
+    /// <summary>
+    /// Plays until the bot is done, gives up, or <paramref name="limitSeconds"/> of game time pass; each step is
+    /// <paramref name="frameTime"/> of the frame's number long (a window's uneven frames), 1/60 s without it.
+    /// </summary>
+    public WalkThrough Play(float limitSeconds = 30 * 60, Func<int, float>? frameTime = null)
     {
         var watch = Stopwatch.StartNew();
-        int limit = (int)(limitSeconds / Frame);
-        while (Bot.State == BotState.Playing && Frames < limit)
+        double played = 0;
+        while (Bot.State == BotState.Playing && played < limitSeconds)
         {
             Bot.Tick();
             if (Bot.State != BotState.Playing) break;
-            World.Step(Frame);
+            float delta = frameTime?.Invoke(Frames) ?? Frame;
+            World.Step(delta);
+            played += delta;
             Frames++;
         }
         WallTime = watch.Elapsed;

@@ -173,7 +173,7 @@ public class ScreamerManagerTests
     }
 
     [Fact]
-    public void A_second_scare_during_the_first_leaves_the_first_timer_running_past_the_eyes()
+    public void Closing_the_eyes_on_a_scare_over_a_scare_stops_both_timers()
     {
         var rig = new ThreatRig();
         rig.Manager.ScreamerEnable();
@@ -183,20 +183,16 @@ public class ScreamerManagerTests
         Assert.False(rig.Hud.buttonInteract!.ActiveSelf);
         rig.Seconds(0.5f);
 
-        // The eyes stop only the newest timer; the first one still runs out 3 s after the first scare.
+        // The player shuts the eyes on the scare that shows, so neither scare's timer may end the game.
         rig.HoldEyesShut();
         rig.Seconds(0.3f);
         Assert.False(rig.Showing);
         // The button was already hidden when the second scare looked, and the dismissal puts back what it saw.
         Assert.False(rig.Hud.buttonInteract!.ActiveSelf);
-        float death = rig.Until(() => rig.LevelEnds > 0, 3f) + 1.8f;
-        Assert.InRange(death, 2.95f, 3.05f);
-
-        // That expiry stopped everything else on the manager: one game over, no further scare.
         rig.LetEyesOpen();
-        rig.Seconds(GameOver.CanvasDelay + ThreatRig.DeathSoundSeconds + 0.2f);
-        Assert.Equal(0f, rig.World.Time.TimeScale);
-        Assert.Equal(1, rig.LevelEnds);
+        rig.Seconds(5f);
+        Assert.Equal(0, rig.LevelEnds);
+        Assert.NotEqual(0f, rig.World.Time.TimeScale);
     }
 
     [Fact]
