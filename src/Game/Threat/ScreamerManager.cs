@@ -5,7 +5,7 @@ namespace Drusvelda.Game;
 /// in, a post-processing swell, gameplay input off, and a timer that ends in the game over unless the eyes close
 /// in time. A random timer brings a scare every <see cref="timerMin"/> to <see cref="timerMax"/> seconds once
 /// armed, and scripts call <see cref="ScreamerEnable"/> directly. Nothing de-duplicates the timers: every scare arms
-/// one more random timer, and only the newest timer to game over can be stopped by the eyes.
+/// one more random timer, and a scare over a scare runs a second timer to game over; closing the eyes stops them all.
 /// </summary>
 public class ScreamerManager : Behaviour
 {
