@@ -16,12 +16,29 @@ internal static class GameProcess
     /// <summary>The virtual X server by its absolute path, or null where it is not installed.</summary>
     public static string? Xvfb => SystemPrograms.Find("Xvfb");
 
-    private static readonly Lazy<VirtualDisplay> SharedDisplay = new(() =>
+    private static readonly object DisplayGate = new();
+    private static VirtualDisplay? _shared;
+    private static bool _stopAtExit;
+
+    /// <summary>
+    /// The one virtual display of the window tests (they run one at a time), started on first use and again if it has
+    /// gone: a server slow to start on a loaded machine fails the test that asked, not (as a cached failure would)
+    /// every window test after it.
+    /// </summary>
+    private static string SharedDisplay()
     {
-        var display = VirtualDisplay.Start();
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
-        return display;
-    });
+        lock (DisplayGate)
+        {
+            if (_shared is { HasExited: false }) return _shared.Name;
+            _shared?.Dispose();
+            _shared = null;
+            var display = VirtualDisplay.Start();
+            _shared = display;
+            if (!_stopAtExit) AppDomain.CurrentDomain.ProcessExit += (_, _) => { lock (DisplayGate) _shared?.Dispose(); };
+            _stopAtExit = true;
+            return display.Name;
+        }
+    }
 
     /// <summary>
     /// A start of the game with <paramref name="args"/>, the home's variables as its whole environment (plus PATH),
@@ -45,7 +62,7 @@ internal static class GameProcess
         if (home is not null)
             foreach (var name in new[] { "HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME", "LANG" })
                 if (home.Variable(name) is { } value) start.Environment[name] = value;
-        if (window) start.Environment["DISPLAY"] = SharedDisplay.Value.Name;
+        if (window) start.Environment["DISPLAY"] = SharedDisplay();
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;

@@ -71,6 +71,9 @@ internal sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay(watchdog, ":" + number.Trim());
     }
 
+    /// <summary>Whether the server has stopped (killed, or gone by itself).</summary>
+    public bool HasExited => _watchdog.HasExited;
+
     /// <summary>Stops the server (the display goes away under whatever is drawing on it) and waits until it has gone.</summary>
     public void Kill() => Stop(_watchdog);
 
