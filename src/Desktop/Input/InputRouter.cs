@@ -147,10 +147,8 @@ internal sealed class InputRouter
             if (!playing && source.Pads.Pressed(GamepadButton.RightFaceRight)) ui.Cancel();
         }
         if (dx != 0 || dy != 0) ui.Navigate(dx, dy);
-        // Alt+Enter (the fullscreen switch) and other chords are the host's shortcuts, never a press of the focused control.
-        if ((source.WasTapped(KeyboardKey.Enter) || source.WasTapped(KeyboardKey.KpEnter)) && !ModifierHeld()) ui.Submit();
-        // In play, Escape is the player's pause button; in menus without a player it backs out.
-        if (!playing && source.WasTapped(KeyboardKey.Escape)) ui.Cancel();
+        MenuKeys.Route(ui, source.WasTapped(KeyboardKey.Enter) || source.WasTapped(KeyboardKey.KpEnter),
+            source.WasTapped(KeyboardKey.Escape), ModifierHeld(), playing);
     }
 
     private static bool ModifierHeld() =>
