@@ -31,6 +31,9 @@ internal sealed class WindowHost
     private float noteTime;
     private int appliedTargetFps = int.MinValue;
     private int appliedVSync = int.MinValue;
+    private long paceTicks;
+    private bool vSyncOn;
+    private double budgetSeconds = 1.0 / GameOptions.StandardFrameCap;
     private int appliedDisplayVersion;
     private bool followWindowSize;
     private (int Width, int Height) hostSetSize;
@@ -231,6 +234,9 @@ internal sealed class WindowHost
         var timer = new FrameTimer(Math.Min(options.Frames ?? (autoplay is not null ? HeadlessHost.MaxTimedFrames : HeadlessHost.OpenEndedTimingFrames), HeadlessHost.MaxTimedFrames));
         Timer = timer;
         var app = world.App;
+        // The 3D scale follows the frame time unless the options or the command line fix it.
+        var game = gameOptions!;
+        var adaptive = settings.FixedScale ? null : new AdaptiveScale(settings.RenderScale);
         float renderScale = settings.RenderScale;
         long previous = Stopwatch.GetTimestamp();
         bool screenshotTaken = false;
@@ -271,6 +277,7 @@ internal sealed class WindowHost
                 bool f12 = input.Source.WasTapped(KeyboardKey.F12);
                 if (f12) shot ??= ScreenshotPath();
                 if (bot?.NextMoment() is { } moment && options.ShotsDirectory is { } shots) shot ??= Path.Combine(shots, moment);
+                renderScale = settings.FixedScale ? settings.RenderScale : game.AutoRenderScale ? adaptive!.Scale : game.RenderScale;
                 DrawFrame(scene, post, fonts, ui, renderScale, delta, shot);
                 if (f12) capture.Clear();
                 if (shot is not null && last) screenshotTaken = true;
@@ -278,12 +285,19 @@ internal sealed class WindowHost
                 stalls?.Frame();
                 preload.Step(world.Scenes.ActiveScene.Name);
 
-                long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+                long workEnd = Stopwatch.GetTimestamp();
+                long frameTicks = workEnd - frameStart;
                 timer.Record(frameTicks, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
+                // The first frames (shaders, uploads) and the menus' loading say nothing of what play can hold.
+                if (adaptive is not null && game.AutoRenderScale && FramesRun > 0
+                    && adaptive.Record(workEnd, frameTicks, budgetSeconds, vSyncOn))
+                    log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"3D scale {adaptive.Scale:0.###} from frame {FramesRun + 1} (frame budget {budgetSeconds * 1000:0.0} ms)."));
                 // A stall a player would feel, with where it happened, for a report of a hitch.
                 if (FramesRun > 0 && frameTicks > Stopwatch.Frequency / 20) LogSlowFrame(frameTicks);
                 loads.FrameShown();
                 FramesRun++;
+                if (paceTicks > 0) WaitUntil(frameStart + paceTicks);
                 // Allocation is counted from once the scene has settled (first uploads, atlases, JIT done).
                 if (FramesRun == 120)
                 {
@@ -495,19 +509,43 @@ internal sealed class WindowHost
         if (app.TargetFrameRate == appliedTargetFps && app.VSyncCount == appliedVSync) return;
         appliedTargetFps = app.TargetFrameRate;
         appliedVSync = app.VSyncCount;
+        // The host keeps the pace itself (the window library would fold its wait into the frame's time, hiding the
+        // room the 3D scale could grow into).
+        Raylib.SetTargetFPS(0);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refresh <= 0) refresh = 60;
+        int fps;
         if (options.FrameCap is { } cap)
         {
             // The run's own cap outranks the options; with none, vertical sync would cap it all the same.
             if (cap == 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            Raylib.SetTargetFPS(options.Uncapped ? 0 : cap);
-            return;
+            vSyncOn = cap != 0 && appliedVSync > 0;
+            fps = cap;
         }
-        if (appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        if (refresh <= 0) refresh = 60;
-        // No target of the game's own: the display's pace with vertical sync, none at all without (an unlimited cap).
-        int fps = appliedTargetFps > 0 ? appliedTargetFps : appliedVSync > 1 ? refresh / appliedVSync : appliedVSync == 1 ? refresh : 0;
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
+        else
+        {
+            if (appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vSyncOn = appliedVSync > 0;
+            // No target of the game's own: the display's pace with vertical sync, none at all without (an unlimited cap).
+            fps = appliedTargetFps > 0 ? appliedTargetFps : appliedVSync > 1 ? refresh / appliedVSync : appliedVSync == 1 ? refresh : 0;
+        }
+        if (options.Uncapped) fps = 0;
+        paceTicks = fps > 0 ? Stopwatch.Frequency / fps : 0;
+        // Uncapped, a frame still has the display's period to be on time for.
+        budgetSeconds = 1.0 / (fps > 0 ? fps : refresh);
+    }
+
+    /// <summary>Sleeps most of the way to the frame's deadline and spins the last stretch, as a sleep overshoots.</summary>
+    private static void WaitUntil(long deadline)
+    {
+        long margin = Stopwatch.Frequency / 500;
+        while (true)
+        {
+            long left = deadline - Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            if (left > margin) Thread.Sleep((int)Math.Max(1, (left - margin) * 1000 / Stopwatch.Frequency));
+            else Thread.Yield();
+        }
     }
 }

@@ -12,16 +12,18 @@ internal sealed record WindowSettings
     /// <summary>Where earlier versions kept the window; read once into the options, then dropped.</summary>
     public const string LegacyWidthKey = "WindowWidth", LegacyHeightKey = "WindowHeight", LegacyFullscreenKey = "Fullscreen";
 
-    public const string RenderScaleKey = "RenderScale";
+    public const string RenderScaleKey = GameOptions.RenderScaleKey;
     public static readonly int DefaultWidth = GameOptions.DefaultResolution.Width, DefaultHeight = GameOptions.DefaultResolution.Height;
 
-    /// <summary>The 3D view drawn at this fraction of the window's pixels, then scaled up: holds 60 fps on a software renderer.</summary>
-    public const float DefaultRenderScale = 0.75f;
+    public const float DefaultRenderScale = GameOptions.DefaultRenderScale;
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public DisplayMode Mode { get; init; }
     public float RenderScale { get; init; } = DefaultRenderScale;
+
+    /// <summary>The 3D scale was given on the command line: it stays as given for the run, never following the frame time.</summary>
+    public bool FixedScale { get; init; }
 
     /// <summary>The mode or size was given on the command line: this run only, so the window's changes are not kept.</summary>
     public bool FromCommandLine { get; init; }
@@ -52,8 +54,7 @@ internal sealed record WindowSettings
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(options);
-        float scale = store.GetFloat(RenderScaleKey, DefaultRenderScale);
-        if (!float.IsFinite(scale) || scale < PostPass.MinScale || scale > PostPass.MaxScale) scale = DefaultRenderScale;
+        float scale = game.RenderScale;
         // --fullscreen is the borderless kind: no mode switch, the desktop comes back as it was.
         var mode = options.Fullscreen ? DisplayMode.Borderless : options.Windowed ? DisplayMode.Windowed : game.DisplayMode;
         return new WindowSettings
@@ -62,6 +63,7 @@ internal sealed record WindowSettings
             Height = options.Height ?? game.Resolution.Height,
             Mode = mode,
             RenderScale = options.RenderScale ?? scale,
+            FixedScale = options.RenderScale is not null,
             FromCommandLine = options.Fullscreen || options.Windowed || options.Width is not null || options.Height is not null,
         };
     }

@@ -72,8 +72,10 @@ public class HostPieceTests
 
         var s = WindowSettings.Resolve(store, GameOptions.Load(store, log), new HostOptions());
 
-        Assert.Equal((1280, 720, WindowSettings.DefaultRenderScale), (s.Width, s.Height, s.RenderScale));
-        Assert.Single(log.Warnings);
+        Assert.Equal((1280, 720, WindowSettings.DefaultRenderScale, false), (s.Width, s.Height, s.RenderScale, s.FixedScale));
+        Assert.Equal(2, log.Warnings.Count);
+        // A scale given for the run stays put: the frame time does not move it.
+        Assert.True(WindowSettings.Resolve(store, GameOptions.Load(store, log), new HostOptions { RenderScale = 1f }).FixedScale);
     }
 
     [Theory]

@@ -87,13 +87,16 @@ public static class OptionsMenuPrefab
         menu.sliderGamma.OnValueChanged.AddListener(menu.SetGamma);
         menu.sliderPadSens.OnValueChanged.AddListener(menu.SetPadSensitivity);
 
-        var display = CycleButton(plate, "ButtonDisplay", new Vector2(ColumnX, 320f), out menu.textDisplay);
+        var display = CycleButton(plate, "ButtonDisplay", new Vector2(ColumnX, 335f), out menu.textDisplay);
         display.OnClick.AddListener(menu.NextDisplayMode);
-        var resolution = CycleButton(plate, "ButtonResolution", new Vector2(ColumnX, 220f), out menu.textResolution);
+        var resolution = CycleButton(plate, "ButtonResolution", new Vector2(ColumnX, 251f), out menu.textResolution);
         resolution.OnClick.AddListener(menu.NextResolution);
-        var frameCap = CycleButton(plate, "ButtonFrameCap", new Vector2(ColumnX, 120f), out menu.textFrameCap);
+        var scale = CycleButton(plate, "ButtonRenderScale", new Vector2(ColumnX, 167f), out var scaleCaption);
+        menu.textRenderScale = scaleCaption;
+        scale.OnClick.AddListener(menu.NextRenderScale);
+        var frameCap = CycleButton(plate, "ButtonFrameCap", new Vector2(ColumnX, 83f), out menu.textFrameCap);
         frameCap.OnClick.AddListener(menu.NextFrameCap);
-        var calibrate = ScreenStyle.MenuButton(plate, "ButtonCalibrate", Centre, new Vector2(ColumnWidth, 84f), new Vector2(ColumnX, 20f),
+        var calibrate = ScreenStyle.MenuButton(plate, "ButtonCalibrate", Centre, new Vector2(ColumnWidth, CycleHeight), new Vector2(ColumnX, -1f),
             TermCalibrate, out _, 34f);
         calibrate.OnClick.AddListener(menu.OpenCalibration);
 
@@ -247,7 +250,10 @@ public static class OptionsMenuPrefab
 
     /// <summary>A button whose caption the menu writes ("Display: Windowed"); pressing it moves to the next choice.</summary>
     private static Button CycleButton(GameObject plate, string name, Vector2 position, out Label caption) =>
-        ScreenStyle.MenuButton(plate, name, Centre, new Vector2(ColumnWidth, 84f), position, null, out caption, 34f);
+        ScreenStyle.MenuButton(plate, name, Centre, new Vector2(ColumnWidth, CycleHeight), position, null, out caption, 34f);
+
+    /// <summary>Five buttons down the right column, between the title and the check boxes.</summary>
+    private const float CycleHeight = 74f;
 
     /// <summary>"opt.reset" makes "ButtonReset".</summary>
     private static string ButtonName(string term)

@@ -36,6 +36,8 @@ public sealed class GameOptions : WorldSystem
     public const string EffectsVolumeKey = "opt.effects";
     public const string CaptionsKey = "opt.captions";
     public const string TouchButtonsKey = "opt.touchbuttons";
+    public const string RenderScaleKey = "RenderScale";
+    public const string AutoRenderScaleKey = "opt.autoscale";
 
     /// <summary>Each rebindable button's controls are kept under this prefix and its lower-case name ("opt.bind.action").</summary>
     public const string BindingKeyPrefix = "opt.bind.";
@@ -47,6 +49,15 @@ public sealed class GameOptions : WorldSystem
     public const DisplayMode DefaultDisplayMode = DisplayMode.Windowed;
     public const float DefaultMusicVolume = 0.8f, DefaultEffectsVolume = 1f;
     public const TouchButtonsMode DefaultTouchButtons = TouchButtonsMode.Auto;
+
+    /// <summary>The 3D view drawn at this fraction of the window's pixels, then scaled up: holds 60 fps on a software renderer.</summary>
+    public const float MinRenderScale = 0.25f, MaxRenderScale = 2f, DefaultRenderScale = 0.75f;
+
+    /// <summary>By default the 3D scale follows the frame time, starting from the fixed scale.</summary>
+    public const bool DefaultAutoRenderScale = true;
+
+    /// <summary>The fixed 3D scales offered after "auto" (a hand-set one in between is kept and shown as it is).</summary>
+    public static readonly IReadOnlyList<float> RenderScales = [0.5f, 0.75f, 1f];
 
     /// <summary>The window sizes the host accepts, as on its command line.</summary>
     public const int MinWidth = 320, MinHeight = 240, MaxSize = 16384;
@@ -82,6 +93,8 @@ public sealed class GameOptions : WorldSystem
     private TouchButtonsMode touchButtons;
     private (int Width, int Height) resolution;
     private int? frameCap;
+    private float renderScale;
+    private bool autoRenderScale;
 
     private GameOptions(ISettingsStore store, ILog log)
     {
@@ -121,6 +134,8 @@ public sealed class GameOptions : WorldSystem
         o.displayMode = ReadDisplayMode(store, log);
         o.resolution = ReadResolution(store, log);
         o.frameCap = ReadFrameCap(store, log);
+        o.renderScale = ReadFloat(store, log, RenderScaleKey, DefaultRenderScale, MinRenderScale, MaxRenderScale);
+        o.autoRenderScale = ReadBool(store, log, AutoRenderScaleKey, DefaultAutoRenderScale);
         o.LoadBindings();
         return o;
     }
@@ -265,6 +280,20 @@ public sealed class GameOptions : WorldSystem
         }
     }
 
+    /// <summary>The fixed 3D scale, and where the automatic one starts.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set { renderScale = Snap(value, MinRenderScale, MaxRenderScale, renderScale); store.SetFloat(RenderScaleKey, renderScale); }
+    }
+
+    /// <summary>Whether the 3D scale follows the frame time (the host's to do) instead of staying at <see cref="RenderScale"/>.</summary>
+    public bool AutoRenderScale
+    {
+        get => autoRenderScale;
+        set { autoRenderScale = value; store.SetBool(AutoRenderScaleKey, value); }
+    }
+
     /// <summary>The controls of every button; the player's input reads this very table, so a remap takes effect at once.</summary>
     public InputBindings Bindings { get; } = InputBindings.CreateDefault();
 
@@ -327,6 +356,8 @@ public sealed class GameOptions : WorldSystem
         EffectsVolume = DefaultEffectsVolume;
         Captions = false;
         TouchButtons = DefaultTouchButtons;
+        RenderScale = DefaultRenderScale;
+        AutoRenderScale = DefaultAutoRenderScale;
     }
 
     /// <summary>Everything at once: the world's part, the frame pacing and the player of the active scene, if any.</summary>

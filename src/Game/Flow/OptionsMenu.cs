@@ -4,7 +4,7 @@ namespace Drusvelda.Game;
 
 /// <summary>
 /// The options screen, opened from the main menu and from the pause menu: field of view, brightness, gamepad look
-/// speed, inverted look, head bob, display mode, window size, vertical sync, frame cap and analytics on its main
+/// speed, inverted look, head bob, display mode, window size, 3D resolution, vertical sync, frame cap and analytics on its main
 /// page, the key and button bindings on its controls page, and the brightness picture. Each control applies its
 /// option the moment it moves and writes it to the settings; closing the screen saves them. Backing out (Esc, the
 /// pad's B) leaves the page shown, then the screen. Opened over the pause menu it hides the pause panel and brings it
@@ -29,6 +29,8 @@ public class OptionsMenu : Behaviour
     public const string TermTouchAuto = "opt.auto";
     public const string TermTouchAlways = "opt.always";
     public const string TermTouchNever = "opt.never";
+    public const string TermRenderScale = "opt.scale";
+    public const string TermRenderScaleAuto = "opt.scaleauto";
 
     /// <summary>The whole screen: inactive while closed.</summary>
     public GameObject panel = null!;
@@ -50,6 +52,9 @@ public class OptionsMenu : Behaviour
     public Label textDisplay = null!;
     public Label textResolution = null!;
     public Label textFrameCap = null!;
+
+    /// <summary>The 3D resolution's caption: "auto" (following the frame time) or a fixed share of the window.</summary>
+    public Label? textRenderScale;
 
     /// <summary>The sound page: the master volume (the pause menu's own), the music and the effects.</summary>
     public GameObject? soundPage;
@@ -261,6 +266,30 @@ public class OptionsMenu : Behaviour
         ShowFrameCap();
     }
 
+    /// <summary>Auto, then the fixed scales offered from the smallest, round again; a hand-set scale goes on to the next larger.</summary>
+    public void NextRenderScale()
+    {
+        var scales = GameOptions.RenderScales;
+        if (options.AutoRenderScale)
+        {
+            options.AutoRenderScale = false;
+            options.RenderScale = scales[0];
+        }
+        else
+        {
+            int next = 0;
+            while (next < scales.Count && scales[next] <= options.RenderScale + 0.001f) next++;
+            if (next < scales.Count) options.RenderScale = scales[next];
+            else
+            {
+                // Back to following the frame time, from the scale it starts at by default.
+                options.AutoRenderScale = true;
+                options.RenderScale = GameOptions.DefaultRenderScale;
+            }
+        }
+        ShowRenderScale();
+    }
+
     /// <summary>The master volume: the pause menu's own setting, shown here too, and its slider kept in step.</summary>
     public void SetMaster(float volume)
     {
@@ -321,6 +350,7 @@ public class OptionsMenu : Behaviour
         ShowPadSensitivity();
         ShowDisplay();
         ShowFrameCap();
+        ShowRenderScale();
         RefreshSound();
         ShowTouchButtons();
     }
@@ -413,6 +443,12 @@ public class OptionsMenu : Behaviour
     {
         int cap = options.FrameCap;
         textFrameCap.Text = Word(TermFrameCap) + ": " + (cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : Word(TermUnlimited));
+    }
+
+    private void ShowRenderScale()
+    {
+        if (textRenderScale is null) return;
+        textRenderScale.Text = Word(TermRenderScale) + ": " + (options.AutoRenderScale ? Word(TermRenderScaleAuto) : Percent(options.RenderScale));
     }
 
     private static string Percent(float multiple) =>

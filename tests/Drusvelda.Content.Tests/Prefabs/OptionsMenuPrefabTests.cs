@@ -195,6 +195,15 @@ public sealed class OptionsMenuPrefabTests : IDisposable
         Assert.Equal("Display: Fullscreen", Options.textDisplay.Text);
         Click(Named<Button>("ButtonResolution"));
         Assert.Equal("Resolution: 1280 × 800", Options.textResolution.Text);
+        // Auto, then the fixed scales, then back to auto; each kept the moment it is chosen.
+        var scales = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            scales.Add(Options.textRenderScale!.Text + (_settings.GetBool(GameOptions.AutoRenderScaleKey, true) ? "" : "/" + _settings.GetFloat(GameOptions.RenderScaleKey)));
+            Click(Named<Button>("ButtonRenderScale"));
+        }
+        Assert.Equal(["3D resolution: Auto", "3D resolution: 50%/0.5", "3D resolution: 75%/0.75", "3D resolution: 100%/1", "3D resolution: Auto"], scales);
+        Click(Named<Button>("ButtonRenderScale"));
 
         Click(Named<Button>("ButtonReset"));
         Assert.Equal(75f, camera.FieldOfView);
@@ -202,6 +211,7 @@ public sealed class OptionsMenuPrefabTests : IDisposable
         Assert.False(Options.toggleInvert.IsOn);
         Assert.True(_world.Analytics.Enabled);
         Assert.Equal("Display: Windowed", Options.textDisplay.Text);
+        Assert.Equal("3D resolution: Auto", Options.textRenderScale!.Text);
 
         Assert.Equal(volume, _settings.GetString(Pause.ToggleKey) + _settings.GetFloat(Pause.VolumeKey) + _settings.GetFloat(Pause.SensKey));
         Assert.Equal(labels, _pause.textSlVol.Text + _pause.textSliderSens.Text);

@@ -59,6 +59,8 @@ public class GameOptionsTests
         first.DisplayMode = DisplayMode.Borderless;
         first.Resolution = (1600, 900);
         first.FrameCap = 144;
+        first.RenderScale = 0.6f;
+        first.AutoRenderScale = false;
         first.Calibrated = true;
         first.ContentNoteSeen = true;
         Assert.True(first.TryRebind(InputButton.Crouch, InputControl.Key(InputKey.LeftControl), out _));
@@ -67,6 +69,7 @@ public class GameOptionsTests
         Assert.Equal((90f, 1.35f, 2.5f), (next.FieldOfView, next.Gamma, next.PadSensitivity));
         Assert.Equal((true, false, true, false), (next.InvertLook, next.HeadBob, next.VSync, next.Analytics));
         Assert.Equal((DisplayMode.Borderless, (1600, 900), 144), (next.DisplayMode, next.Resolution, next.FrameCap));
+        Assert.Equal((0.6f, false), (next.RenderScale, next.AutoRenderScale));
         Assert.True(next.Calibrated && next.ContentNoteSeen);
         Assert.True(next.Bindings.TryGetButton(InputControl.Key(InputKey.LeftControl), out var crouch));
         Assert.Equal(InputButton.Crouch, crouch);
@@ -78,7 +81,7 @@ public class GameOptionsTests
             GameOptions.FieldOfViewKey, GameOptions.GammaKey, GameOptions.PadSensitivityKey, GameOptions.InvertLookKey,
             GameOptions.HeadBobKey, GameOptions.VSyncKey, GameOptions.AnalyticsKey, GameOptions.DisplayModeKey,
             GameOptions.ResolutionKey, GameOptions.FrameCapKey, GameOptions.CalibratedKey, GameOptions.ContentNoteKey,
-            GameOptions.BindingKey(InputButton.Crouch),
+            GameOptions.RenderScaleKey, GameOptions.AutoRenderScaleKey, GameOptions.BindingKey(InputButton.Crouch),
         ];
         Assert.Equal(keys.Length, keys.Distinct().Count());
         Assert.All(keys, k => Assert.True(store.HasKey(k), k));
@@ -101,6 +104,8 @@ public class GameOptionsTests
         { GameOptions.ResolutionKey, s => s.SetString(GameOptions.ResolutionKey, "1280x-720"), o => o.Resolution, (1280, 720) },
         { GameOptions.ResolutionKey, s => s.SetInt(GameOptions.ResolutionKey, 1080), o => o.Resolution, (1280, 720) },
         { GameOptions.FrameCapKey, s => s.SetInt(GameOptions.FrameCapKey, 75), o => o.FrameCap, 60 },
+        { GameOptions.RenderScaleKey, s => s.SetFloat(GameOptions.RenderScaleKey, 9f), o => o.RenderScale, 0.75f },
+        { GameOptions.AutoRenderScaleKey, s => s.SetString(GameOptions.AutoRenderScaleKey, "sometimes"), o => o.AutoRenderScale, true },
         { "opt.bind.action", s => s.SetString("opt.bind.action", "E Banana"), o => o.Bindings.TryGetButton(InputControl.Key(InputKey.E), out _), true },
         { "opt.bind.run", s => s.SetString("opt.bind.run", ""), o => o.Bindings.TryGetButton(InputControl.Key(InputKey.LeftShift), out _), true },
         // The controls page refuses these, so the file may not give them either: Esc stays the pause key.
