@@ -41,7 +41,7 @@ internal static class AssetExporter
                 switch (Assets.Library.Get(asset))
                 {
                     case AudioClip clip:
-                        WriteWhole(Path.Combine(sounds, asset.Name + ".wav"), temp => WavFile.Write(temp, clip.Samples.Span, 1, clip.SampleRate));
+                        WriteWhole(Path.Combine(sounds, asset.Name + ".wav"), temp => WavFile.Write(temp, clip.ToFloats(), 1, clip.SampleRate));
                         break;
                     case Texture texture:
                         WriteWhole(Path.Combine(textures, asset.Name + ".png"), temp => PngWriter.Write(temp, texture.Width, texture.Height, texture.Pixels));

@@ -244,6 +244,7 @@ internal sealed class WindowHost
         int warmFrame = -1;
         var loads = new LoadClock(world, log);
         var preload = new TexturePreload(scene.Textures);
+        using var memory = new MemoryReport();
 
         try
         {
@@ -297,6 +298,9 @@ internal sealed class WindowHost
                 if (FramesRun > 0 && frameTicks > Stopwatch.Frequency / 20) LogSlowFrame(frameTicks);
                 loads.FrameShown();
                 FramesRun++;
+                if (memory.Sample())
+                    memory.Record(string.Create(CultureInfo.InvariantCulture, $"frame {FramesRun} in {world.Scenes.ActiveScene.Name}, {world.Time.UnscaledElapsed:0.0} s after start"),
+                        MemoryReport.Split(scene.Textures, scene.Meshes));
                 if (paceTicks > 0) WaitUntil(frameStart + paceTicks);
                 // Allocation is counted from once the scene has settled (first uploads, atlases, JIT done).
                 if (FramesRun == 120)
@@ -325,6 +329,8 @@ internal sealed class WindowHost
                 $"Drawing: {scene.Meshes.Count} meshes ({scene.Meshes.Uploads} uploads), {scene.Textures.Count} textures ({scene.Textures.Uploads} uploads), " +
                 $"{fonts.GlyphCount} glyphs; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB " +
                 $"(managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0} MiB committed)."));
+            if (memory.AtPeak is { } peak) log.Info($"Memory at its highest, {peak}.");
+            log.Info($"Memory at the end: {MemoryReport.Split(scene.Textures, scene.Meshes)}; {Platform.Texture.Rebuilds} textures' pixels made again after upload.");
         }
     }
 

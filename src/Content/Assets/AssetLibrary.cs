@@ -47,6 +47,18 @@ public sealed class AssetLibrary
         _ => throw new ArgumentOutOfRangeException(nameof(asset), asset.Kind, "Unknown kind of asset."),
     };
 
+    /// <summary>What the assets made so far hold in managed memory (the library's own meshes of arbitrary size too).</summary>
+    public AssetMemory Memory()
+    {
+        int textures = 0, meshes = 0, sounds = 0;
+        long textureBytes = 0, meshBytes = 0, soundBytes = 0;
+        foreach (var t in Textures.Cache.Made()) { textures++; textureBytes += AssetMemory.Of(t); }
+        foreach (var m in Meshes.Cache.Made()) { meshes++; meshBytes += AssetMemory.Of(m); }
+        foreach (var m in Meshes.Blocks) { meshes++; meshBytes += AssetMemory.Of(m); }
+        foreach (var c in Sounds.Cache.Made()) { sounds++; soundBytes += AssetMemory.Of(c); }
+        return new AssetMemory(textures, textureBytes, meshes, meshBytes, sounds, soundBytes);
+    }
+
     public bool IsGenerated(AssetInfo asset) => asset.Kind switch
     {
         AssetKind.Sound => Sounds.Cache.IsGenerated(asset.Name),

@@ -1,3 +1,5 @@
+using Drusvelda.Platform;
+
 namespace Drusvelda.Content;
 
 /// <summary>
@@ -23,6 +25,9 @@ public sealed class AssetTable<T> where T : class
             _assets[i] = new Lazy<T>(() =>
             {
                 var made = recipe.Make(assetSeed);
+                // A texture's recipe paints it again texel for texel, so once it is on the GPU its pixels need not
+                // stay in main memory as well.
+                if (made is Texture texture) texture.AllowRelease(() => (Texture)(object)recipe.Make(assetSeed));
                 Interlocked.Increment(ref _generated);
                 return made;
             }, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -59,6 +64,13 @@ public sealed class AssetTable<T> where T : class
     }
 
     public bool IsGenerated(string name) => _index.TryGetValue(name, out int i) && _assets[i].IsValueCreated;
+
+    /// <summary>The assets made so far, without making any.</summary>
+    public IEnumerable<T> Made()
+    {
+        foreach (var a in _assets)
+            if (a.IsValueCreated) yield return a.Value;
+    }
 
     internal T GetAt(int index) => _assets[index].Value;
 

@@ -513,13 +513,13 @@ public static class FigurePrefab
     private static AudioClip BuildSteps()
     {
         var variants = Assets.Sounds.FootstepsWood;
-        var drag = Assets.Sounds.DrusveldaDrag.Samples.Span;
+        var drag = Assets.Sounds.DrusveldaDrag.ToFloats();
         int rate = variants[0].SampleRate;
         int period = (int)(StepInterval * rate);
         var samples = new float[period * variants.Count];
         for (int v = 0; v < variants.Count; v++)
         {
-            var step = v % 2 == 0 ? variants[v].Samples.Span : drag;
+            var step = v % 2 == 0 ? variants[v].ToFloats() : drag;
             int n = Math.Min(step.Length, period);
             float gain = v % 2 == 0 ? 1f : 0.8f;
             for (int i = 0; i < n; i++) samples[v * period + i] = step[i] * gain;

@@ -18,6 +18,9 @@ internal sealed class GpuMesh
 
     public int VertexCount;
 
+    /// <summary>What its buffers take on the GPU.</summary>
+    public long Bytes;
+
     /// <summary>The engine's mesh version (or skin version) this upload matches.</summary>
     public int Version;
 

@@ -31,6 +31,9 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Merged static meshes held (owned by their batches, not evicted here).</summary>
     public int Merged { get; private set; }
 
+    /// <summary>What the uploaded meshes' buffers take on the GPU (in main memory with a software driver).</summary>
+    public long GpuBytesHeld { get; private set; }
+
     /// <summary>Uploads since start (a steady scene adds none).</summary>
     public int Uploads { get; private set; }
 
@@ -161,6 +164,9 @@ internal sealed unsafe class MeshCache : IDisposable
             gpu.SubMeshes = mesh.SubMeshes.ToArray();
         }
         Rlgl.DisableVertexArray();
+        // Position, UV, normal, colour; and the 16-bit indices of an indexed mesh.
+        gpu.Bytes = gpu.VertexCount * (12L + 8 + 12 + 4) + (gpu.Indexed ? indices.Length * 2L : 0);
+        GpuBytesHeld += gpu.Bytes;
         return gpu;
     }
 
@@ -217,9 +223,10 @@ internal sealed unsafe class MeshCache : IDisposable
         return id;
     }
 
-    private static void Release(GpuMesh gpu)
+    private void Release(GpuMesh gpu)
     {
         if (gpu.Vao == 0) return;
+        GpuBytesHeld -= gpu.Bytes;
         Rlgl.UnloadVertexBuffer(gpu.PositionBuffer);
         Rlgl.UnloadVertexBuffer(gpu.UvBuffer);
         Rlgl.UnloadVertexBuffer(gpu.NormalBuffer);

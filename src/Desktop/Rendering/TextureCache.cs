@@ -16,6 +16,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        public long Bytes;
     }
 
     /// <summary>The most texels one screen pixel averages along a surface seen at a slant.</summary>
@@ -49,6 +50,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Uploads { get; private set; }
 
+    /// <summary>What the uploaded textures take on the GPU (RGBA8 with their mipmaps); in main memory with a software driver.</summary>
+    public long GpuBytesHeld { get; private set; }
+
+    private static long GpuBytes(int width, int height) => (long)width * height * 4 * 4 / 3;
+
     /// <summary>Textures refused so far.</summary>
     public int Refused => refused.Count;
 
@@ -79,6 +85,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Raylib.GenTextureMipmaps(ref entry.Gpu);
                 entry.Version = texture.Version;
                 Uploads++;
+                texture.ReleasePixels();
             }
             return entry.Gpu;
         }
@@ -107,7 +114,10 @@ internal sealed unsafe class TextureCache : IDisposable
         Rlgl.TextureParameters(gpu.Id, GlTextureMagFilter, GlLinear);
         Rlgl.TextureParameters(gpu.Id, RlTextureFilterAnisotropic, Anisotropy);
         Raylib.SetTextureWrap(gpu, texture.Wrap == Platform.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version });
+        entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version, Bytes = GpuBytes(gpu.Width, gpu.Height) });
+        GpuBytesHeld += GpuBytes(gpu.Width, gpu.Height);
+        // The GPU has it now; an asset's pixels are made again from its recipe if anything reads them.
+        texture.ReleasePixels();
         return gpu;
     }
 

@@ -424,7 +424,7 @@ public sealed class AudioMixer
                 {
                     gl += dl;
                     gr += dr;
-                    float s = src[k];
+                    float s = src[k] * AudioClip.PcmToFloat;
                     dst[2 * k] += s * gl;
                     dst[2 * k + 1] += s * gr;
                 }
@@ -432,7 +432,7 @@ public sealed class AudioMixer
             }
             else
             {
-                float wrapSample = loop ? data[0] : 0f;
+                float wrapSample = loop ? data[0] * AudioClip.PcmToFloat : 0f;
                 var dst = buffer.Slice(i * 2, run * 2);
                 for (int k = 0; k < run; k++)
                 {
@@ -440,8 +440,8 @@ public sealed class AudioMixer
                     gr += dr;
                     int idx = (int)pos;
                     if (idx >= n) idx = n - 1;
-                    float a = data[idx];
-                    float b = idx + 1 < n ? data[idx + 1] : wrapSample;
+                    float a = data[idx] * AudioClip.PcmToFloat;
+                    float b = idx + 1 < n ? data[idx + 1] * AudioClip.PcmToFloat : wrapSample;
                     float s = a + (b - a) * (float)(pos - idx);
                     if (filtered)
                     {
@@ -534,7 +534,7 @@ public sealed class AudioMixer
         public float Filter, FilterState;
 
         // What the mixer needs to fade the voice out itself once the game has stopped it.
-        public float[]? Data;
+        public short[]? Data;
         public double Step;
         public bool Loop;
         public long Block;

@@ -12,7 +12,7 @@ internal struct VoiceState
     /// <summary>Where the mixer keeps this voice's own state (cursor, gains, filter).</summary>
     public int Slot;
 
-    public float[] Data;
+    public short[] Data;
 
     /// <summary>Clip samples per output frame: the clip's rate against the mixer's, times the pitch.</summary>
     public double Step;

@@ -9,7 +9,11 @@ public sealed class Texture
 {
     public const int MaxSize = 8192;
 
-    private readonly byte[] _pixels;
+    private readonly Lock _rebuildLock = new();
+    private byte[]? _held;
+    private Func<Texture>? _remake;
+    private int _releasableVersion;
+    private static int _rebuilds;
 
     public Texture(string name, int width, int height)
     {
@@ -18,7 +22,7 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        _pixels = new byte[width * height * 4];
+        _held = new byte[width * height * 4];
     }
 
     public string Name { get; set; }
@@ -35,7 +39,62 @@ public sealed class Texture
     public int Version { get; private set; } = 1;
 
     /// <summary>RGBA32, <see cref="Width"/> x <see cref="Height"/> x 4 bytes, top row first.</summary>
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => Store;
+
+    /// <summary>Bytes of pixels held in main memory now: none while they are let go (<see cref="ReleasePixels"/>).</summary>
+    public long HeldPixelBytes => Volatile.Read(ref _held)?.LongLength ?? 0;
+
+    /// <summary>Whether the pixels are let go, to be made again when next read.</summary>
+    public bool PixelsReleased => Volatile.Read(ref _held) is null;
+
+    /// <summary>How many times, in this process, let-go pixels were made again because something read them.</summary>
+    public static int Rebuilds => Volatile.Read(ref _rebuilds);
+
+    /// <summary>
+    /// Says that <paramref name="remake"/> paints this very texture again (the same size and texels: an asset's recipe
+    /// from its seed), so once the GPU holds a copy the pixels in main memory may be let go
+    /// (<see cref="ReleasePixels"/>) and made again only if something reads them. Any edit after this call withdraws it.
+    /// </summary>
+    public void AllowRelease(Func<Texture> remake)
+    {
+        ArgumentNullException.ThrowIfNull(remake);
+        lock (_rebuildLock)
+        {
+            _remake = remake;
+            _releasableVersion = Version;
+        }
+    }
+
+    /// <summary>
+    /// Lets the pixels go when they can be made again exactly (see <see cref="AllowRelease"/>) and the texture has not
+    /// been edited since; true when they were let go. Reading them afterwards makes them again, with no change of
+    /// <see cref="Version"/>, so nothing is uploaded twice.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (_rebuildLock)
+        {
+            if (_remake is null || _releasableVersion != Version) return false;
+            _held = null;
+            return true;
+        }
+    }
+
+    private byte[] Store => Volatile.Read(ref _held) ?? Rebuild();
+
+    private byte[] Rebuild()
+    {
+        lock (_rebuildLock)
+        {
+            if (_held is { } held) return held;
+            var again = _remake!();
+            if (again.Width != Width || again.Height != Height)
+                throw new InvalidOperationException($"Texture '{Name}' was made again at {again.Width} x {again.Height}, not {Width} x {Height}.");
+            _held = again.Store;
+            Interlocked.Increment(ref _rebuilds);
+            return _held;
+        }
+    }
 
     /// <summary>A one-colour texture (a white texture for untextured materials, a solid UI panel).</summary>
     public static Texture Solid(string name, Color color, int size = 1)
@@ -48,7 +107,8 @@ public sealed class Texture
     public Color GetPixel(int x, int y)
     {
         int i = Offset(x, y);
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var p = Store;
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color color)
@@ -86,23 +146,24 @@ public sealed class Texture
     public void Fill(Color color)
     {
         Write(0, color);
-        var first = _pixels.AsSpan(0, 4);
-        for (int i = 4; i < _pixels.Length; i += 4) first.CopyTo(_pixels.AsSpan(i, 4));
+        var p = Store;
+        var first = p.AsSpan(0, 4);
+        for (int i = 4; i < p.Length; i += 4) first.CopyTo(p.AsSpan(i, 4));
         Version++;
     }
 
     /// <summary>Replaces every texel with the given RGBA32 bytes (the same layout as <see cref="Pixels"/>).</summary>
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {
-        if (rgba.Length != _pixels.Length) throw new ArgumentException($"{rgba.Length} bytes for a {Width} x {Height} texture.", nameof(rgba));
-        rgba.CopyTo(_pixels);
+        if (rgba.Length != Width * Height * 4) throw new ArgumentException($"{rgba.Length} bytes for a {Width} x {Height} texture.", nameof(rgba));
+        rgba.CopyTo(Store);
         Version++;
     }
 
     public Texture Clone(string? name = null)
     {
         var t = new Texture(name ?? Name, Width, Height) { Filter = Filter, Wrap = Wrap };
-        t.SetPixels(_pixels);
+        t.SetPixels(Store);
         return t;
     }
 
@@ -110,7 +171,7 @@ public sealed class Texture
 
     // For the painting helpers: they change many texels and then call Touch once.
 
-    internal Span<byte> Raw => _pixels;
+    internal Span<byte> Raw => Store;
 
     internal void Touch() => Version++;
 
@@ -139,14 +200,18 @@ public sealed class Texture
 
     internal void Write(int offset, Color c)
     {
-        _pixels[offset] = ToByte(c.R);
-        _pixels[offset + 1] = ToByte(c.G);
-        _pixels[offset + 2] = ToByte(c.B);
-        _pixels[offset + 3] = ToByte(c.A);
+        var p = Store;
+        p[offset] = ToByte(c.R);
+        p[offset + 1] = ToByte(c.G);
+        p[offset + 2] = ToByte(c.B);
+        p[offset + 3] = ToByte(c.A);
     }
 
-    internal Color Read(int offset) =>
-        Color.FromBytes(_pixels[offset], _pixels[offset + 1], _pixels[offset + 2], _pixels[offset + 3]);
+    internal Color Read(int offset)
+    {
+        var p = Store;
+        return Color.FromBytes(p[offset], p[offset + 1], p[offset + 2], p[offset + 3]);
+    }
 
     internal void Blend(int offset, Color c)
     {

@@ -23,7 +23,7 @@ public class FigureSoundTests
     [Fact]
     public void The_stinger_swells_in_then_hits_with_a_transient_a_screech_and_a_sub_blow_and_never_clips()
     {
-        var x = Sounds.DrusveldaStinger.Samples.Span;
+        ReadOnlySpan<float> x = Sounds.DrusveldaStinger.ToFloats();
         float peak = 0f;
         foreach (float v in x) peak = MathF.Max(peak, MathF.Abs(v));
         Assert.InRange(peak, 0.5f, 0.9f);
@@ -45,7 +45,7 @@ public class FigureSoundTests
     {
         var breath = Sounds.DrusveldaBreath;
         Assert.True(breath.Length > 3f);
-        var drag = Sounds.DrusveldaDrag.Samples.Span;
+        var drag = Sounds.DrusveldaDrag.ToFloats();
         // Loud for most of its length, where a step is a knock that dies at once.
         int loud = 0;
         foreach (float v in drag) if (MathF.Abs(v) > 0.05f) loud++;

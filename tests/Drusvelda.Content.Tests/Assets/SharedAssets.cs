@@ -25,7 +25,7 @@ internal static class SharedAssets
         switch (asset)
         {
             case AudioClip clip:
-                Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.Span));
+                Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Pcm));
                 break;
             case Texture texture:
                 Add(texture.Pixels);

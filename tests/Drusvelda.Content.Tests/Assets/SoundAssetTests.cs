@@ -89,7 +89,7 @@ public class SoundAssetTests
     public void A_sound_has_its_length_and_loudness_and_no_offset(string name, float minSeconds, float maxSeconds, bool loops)
     {
         var clip = Sounds.Get(name);
-        var x = clip.Samples.Span;
+        var x = clip.ToFloats();
 
         // The dark beds of the score are kept at half the rate; everything else at the mixer's.
         bool darkBed = name.StartsWith("music_", StringComparison.Ordinal) && !name.StartsWith("music_menu", StringComparison.Ordinal)
@@ -118,7 +118,7 @@ public class SoundAssetTests
     {
         _ = (minSeconds, maxSeconds, loops);
         var clip = Sounds.Get(name);
-        var x = clip.Samples.Span;
+        var x = clip.ToFloats();
         // Heard as the mixer plays it: a clip at half the rate is read between its samples (what it mirrors up counts).
         int factor = 48000 / clip.SampleRate;
         var stereo = new float[2 * x.Length * factor];
@@ -139,7 +139,7 @@ public class SoundAssetTests
     public void A_one_shot_starts_and_ends_in_silence_and_a_loop_joins_without_a_click(string name, float minSeconds, float maxSeconds, bool loops)
     {
         _ = (minSeconds, maxSeconds);
-        var x = Sounds.Get(name).Samples.Span;
+        var x = Sounds.Get(name).ToFloats();
         if (!loops)
         {
             Assert.True(MathF.Abs(x[0]) < 1e-3f && MathF.Abs(x[^1]) < 1e-3f, $"{name} starts at {x[0]} and ends at {x[^1]}");
@@ -184,7 +184,7 @@ public class SoundAssetTests
         string[] screams = [SoundNames.ScreamScare, SoundNames.ScreamDeath, SoundNames.ScreamFinale];
         foreach (var name in screams)
         {
-            var x = Sounds.Get(name).Samples.Span;
+            var x = Sounds.Get(name).ToFloats();
             // Energy above 600 Hz against everything: a scream is bright, not a rumble.
             double all = 0, high = 0, low = 0;
             for (int i = 0; i < x.Length; i++)

@@ -207,7 +207,9 @@ public class AudioMixerTests
         Place(Constant(0.5f), Vector3.Zero, 0f);
         var before = new float[2 * 2000];
         Mixer.Render(before);
-        Place(Constant(1.5f, 0.05f), Vector3.Zero, 0f, loop: false);
+        // A clip is full scale at most: two of them together make the peak.
+        Place(Constant(0.75f, 0.05f), Vector3.Zero, 0f, loop: false);
+        Place(Constant(0.75f, 0.05f), Vector3.Zero, 0f, loop: false);
         var raw = new float[2 * 2000];
         Mixer.Render(raw);
 

@@ -55,6 +55,7 @@ public sealed class WavFileTests : IDisposable
 
         Assert.Equal("debug", clip.Name);
         Assert.Equal(0.5f, clip.Length);
-        Assert.All(clip.Samples.ToArray()[AudioMixer.LatencyFrames..], s => Assert.Equal(0.5f * AudioMixer.BusGain, s, 6));
+        // Clips keep 16-bit samples: within a step of what was mixed.
+        Assert.All(clip.ToFloats()[AudioMixer.LatencyFrames..], s => Assert.Equal(0.5f * AudioMixer.BusGain, s, 4));
     }
 }
