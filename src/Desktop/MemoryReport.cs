@@ -21,7 +21,8 @@ internal sealed class MemoryReport : IDisposable
     private readonly byte[] buffer = new byte[128];
     private readonly long pageSize = Environment.SystemPageSize;
     private int frames;
-    private long high;
+    private int recordedFrame;
+    private long high, recorded;
 
     public MemoryReport()
     {
@@ -40,15 +41,19 @@ internal sealed class MemoryReport : IDisposable
     public string? AtPeak { get; private set; }
 
     /// <summary>
-    /// Called each frame; once a second reads resident memory (no allocation) and says whether it is
-    /// <see cref="NewHighStep"/> over the last high, when the caller writes the split down (<see cref="Record"/>).
+    /// Called each frame; once a second reads resident memory (no allocation) and says whether the caller should write
+    /// the split down (<see cref="Record"/>): at a new high <see cref="NewHighStep"/> over the last one written, or at
+    /// any new high ten seconds after it, so the split is never far from the peak and is not taken at every page.
     /// </summary>
     public bool Sample()
     {
         if (++frames % SampleEveryFrames != 0 || statm is null) return false;
         long resident = Resident();
-        if (resident < high + NewHighStep) return false;
+        if (resident <= high) return false;
         high = resident;
+        if (resident < recorded + NewHighStep && frames - recordedFrame < 10 * SampleEveryFrames) return false;
+        recorded = resident;
+        recordedFrame = frames;
         return true;
     }
 
