@@ -138,6 +138,8 @@ internal static class Program
             services.Log.Warning($"Playing without the one-copy lock ({lockProblem}).");
         WindowSettings.MigrateLegacy(services.Settings);
         var world = new World(services.ToWorldServices());
+        world.Rendering.Occlusion.Directory = GamePaths.CacheDir(environment);
+        world.Rendering.Occlusion.Log = world.Log;
         // The player's options before the first scene: analytics switched off must keep its very first event out too.
         var gameOptions = GameOptions.Of(world);
         gameOptions.ApplyFramePacing(world.App);

@@ -60,7 +60,7 @@ internal static class GameProcess
         // .ci/run marks what it starts, to stop whatever is left of it at its end.
         if (Environment.GetEnvironmentVariable("DRUSVELDA_CI_RUN") is { } ci) start.Environment["DRUSVELDA_CI_RUN"] = ci;
         if (home is not null)
-            foreach (var name in new[] { "HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME", "LANG" })
+            foreach (var name in new[] { "HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME", "LANG" })
                 if (home.Variable(name) is { } value) start.Environment[name] = value;
         if (window) start.Environment["DISPLAY"] = SharedDisplay();
         start.ArgumentList.Add(Dll);

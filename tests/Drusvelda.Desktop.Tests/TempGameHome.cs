@@ -20,11 +20,15 @@ public sealed class TempGameHome : IDisposable
             ["XDG_CONFIG_HOME"] = Path.Combine(Root, "config"),
             ["XDG_DATA_HOME"] = Path.Combine(Root, "data"),
             ["XDG_STATE_HOME"] = Path.Combine(Root, "state"),
+            // What the game can make again is shared by the tests, so each run bakes a level's shading once.
+            ["XDG_CACHE_HOME"] = SharedCache,
             ["LANG"] = "C",
         };
     }
 
     public string Root { get; }
+
+    private static readonly string SharedCache = Path.Combine(Path.GetTempPath(), "drusvelda-test-cache-" + Environment.UserName);
 
     public string? Variable(string name) => _variables.GetValueOrDefault(name);
 

@@ -112,7 +112,7 @@ internal static class Episode2Scene
         // One grid for the pursuer and the walk-through alike, through the doorways; upstairs sleeps until the
         // escape, and the grid is baked again once it is there to walk.
         world.Navigation.Bake(Episode2Layout.NavBounds, new NavBakeOptions { LayerMask = DoorPrefabs.NavigationLayers });
-        parts.Upstairs.AddComponent<RebakeOnArrival>();
+        parts.Upstairs.AddComponent<RebakeOnArrival>();        LevelShading.Bake(scene);
     }
 
     private sealed record LevelDoors(FenceDoorOpen Gate, Door02 Crypt, noOpen StuckManor, Door02 Manor, Door02 Chapel,

@@ -24,6 +24,8 @@ internal static unsafe class DrawBenchmark
         int width = options.Width ?? WindowSettings.DefaultWidth, height = options.Height ?? WindowSettings.DefaultHeight;
         float scale = options.RenderScale ?? 1f;
         var world = new World(services.ToWorldServices());
+        world.Rendering.Occlusion.Directory = GamePaths.CacheDir();
+        world.Rendering.Occlusion.Log = world.Log;
         world.Scenes.Register("bench", Build);
         world.Scenes.LoadSceneNow("bench");
         world.Step(1f / 60);

@@ -23,6 +23,8 @@ internal static unsafe class SceneDrawBenchmark
         int width = options.Width ?? WindowSettings.DefaultWidth, height = options.Height ?? WindowSettings.DefaultHeight;
         float[] scales = options.RenderScale is { } asked ? [asked] : [WindowSettings.DefaultRenderScale, 1f];
         var world = new World(services.ToWorldServices());
+        world.Rendering.Occlusion.Directory = GamePaths.CacheDir();
+        world.Rendering.Occlusion.Log = world.Log;
         registerScenes(world.Scenes);
         world.Scenes.LoadSceneNow(sceneName);
         for (int i = 0; i < 30; i++) world.Step(HeadlessHost.FixedDelta);

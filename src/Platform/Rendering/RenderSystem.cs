@@ -28,6 +28,9 @@ public sealed class RenderSystem : WorldSystem
     /// <summary>Fog, ambient light and sky.</summary>
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>Baked contact darkness kept by the geometry it came from (the host gives it a directory).</summary>
+    public OcclusionCache Occlusion { get; } = new();
+
     public IReadOnlyList<Renderer> Renderers => _renderers.Items;
 
     public IReadOnlyList<Light> Lights => _lights.Items;

@@ -21,6 +21,10 @@ public static class GamePaths
     public static string StateDir(Func<string, string?>? env = null) =>
         Resolve(env, "XDG_STATE_HOME", Path.Combine(".local", "state"));
 
+    /// <summary><c>$XDG_CACHE_HOME/drusvelda</c>, else <c>$HOME/.cache/drusvelda</c>: what can be made again if lost.</summary>
+    public static string CacheDir(Func<string, string?>? env = null) =>
+        Resolve(env, "XDG_CACHE_HOME", ".cache");
+
     public static string SettingsFile(Func<string, string?>? env = null) => Path.Combine(ConfigDir(env), "settings.json");
 
     public static string AnalyticsFile(Func<string, string?>? env = null) => Path.Combine(DataDir(env), "analytics.jsonl");
