@@ -26,6 +26,8 @@ internal sealed class WindowHost
     private readonly Task<(List<string> Files, string[] Unshowable, string Fonts)> fontChain;
     private readonly string fontLanguage;
     private readonly Task<Texture[]> icons = WindowIcon.PaintAsync();
+    private readonly ScreenshotWriter screenshots = new();
+    private readonly Action<ScreenshotWriter.Outcome> reportScreenshot;
     private Task? sceneBuild;
     private string note = "";
     private float noteTime;
@@ -53,6 +55,7 @@ internal sealed class WindowHost
         Func<AutoplaySession>? autoplay = null)
     {
         this.sceneName = sceneName;
+        reportScreenshot = ReportScreenshot;
         this.autoplay = autoplay;
         this.world = world;
         this.services = services;
@@ -285,6 +288,7 @@ internal sealed class WindowHost
                 audio.AfterFrame(world.Time.UnscaledDeltaTime);
                 stalls?.Frame();
                 preload.Step(world.Scenes.ActiveScene.Name);
+                screenshots.Drain(reportScreenshot);
 
                 long workEnd = Stopwatch.GetTimestamp();
                 long frameTicks = workEnd - frameStart;
@@ -318,6 +322,8 @@ internal sealed class WindowHost
             // A run ended by closing or quitting still leaves its last picture when one was asked for.
             if (options.ScreenshotPath is { } path && !screenshotTaken)
                 DrawFrame(scene, post, fonts, ui, renderScale, 0f, path);
+            // The last pictures are on disk before the run says how it went.
+            screenshots.Finish(reportScreenshot, TimeSpan.FromSeconds(30));
         }
         finally
         {
@@ -371,41 +377,39 @@ internal sealed class WindowHost
         noteTime = NoteSeconds;
     }
 
-    private void SaveScreenshot(string path)
+    private unsafe void SaveScreenshot(string path)
     {
         // The batch must reach the back buffer before it is read.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Only the copy is this frame's: the encoding and the file are the writer's thread's.
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
             if (string.Equals(path, options.ScreenshotPath, StringComparison.Ordinal)) ScreenshotFailure = null;
-            if (Raylib.ExportImage(image, full))
-            {
-                log.Info($"Screenshot saved to {full}");
-                // The walk-through's pictures of the story say nothing on screen: the next would show it.
-                if (options.ShotsDirectory is not { } shots || !full.StartsWith(Path.GetFullPath(shots), StringComparison.Ordinal))
-                    ShowNote($"Screenshot saved to {full}");
-            }
-            else
-            {
-                log.Warning($"The screenshot could not be written to {full}");
-                ShowNote("The screenshot could not be saved");
-                if (string.Equals(path, options.ScreenshotPath, StringComparison.Ordinal)) ScreenshotFailure = $"the screenshot could not be written to {full}";
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Warning($"The screenshot could not be written to {path}: {e.Message}");
-            ShowNote("The screenshot could not be saved");
-            if (string.Equals(path, options.ScreenshotPath, StringComparison.Ordinal)) ScreenshotFailure = $"the screenshot could not be written to {path}: {e.Message}";
+            screenshots.Write(path, image.Width, image.Height, rgba);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>A picture written or not: the log, the note on screen and, for --screenshot, the run's outcome.</summary>
+    private void ReportScreenshot(ScreenshotWriter.Outcome shot)
+    {
+        bool asked = string.Equals(shot.Path, options.ScreenshotPath, StringComparison.Ordinal);
+        if (shot.Error is null)
+        {
+            log.Info($"Screenshot saved to {shot.FullPath}");
+            // The walk-through's pictures of the story say nothing on screen: the next would show it.
+            if (options.ShotsDirectory is not { } shots || !shot.FullPath.StartsWith(Path.GetFullPath(shots), StringComparison.Ordinal))
+                ShowNote($"Screenshot saved to {shot.FullPath}");
+            return;
+        }
+        log.Warning($"The screenshot could not be written to {shot.FullPath}: {shot.Error}");
+        ShowNote("The screenshot could not be saved");
+        if (asked) ScreenshotFailure = $"the screenshot could not be written to {shot.FullPath}: {shot.Error}";
     }
 
     private void LogSlowFrame(long ticks) => log.Info(string.Create(CultureInfo.InvariantCulture,
