@@ -35,6 +35,7 @@ internal sealed class WindowHost
     private int appliedVSync = int.MinValue;
     private long paceTicks;
     private bool vSyncOn;
+    private bool loading;
     private double budgetSeconds = 1.0 / GameOptions.StandardFrameCap;
     private int appliedDisplayVersion;
     private bool followWindowSize;
@@ -248,6 +249,9 @@ internal sealed class WindowHost
         var loads = new LoadClock(world, log);
         var preload = new TexturePreload(scene.Textures);
         using var memory = new MemoryReport();
+        Scene? preparedFor = null;
+        // The levels' fog is the default kind; the menus none.
+        int[] menuFogs = [FrameShading.FogModeOf(new RenderSettings { FogEnabled = true }), 0];
 
         try
         {
@@ -281,13 +285,26 @@ internal sealed class WindowHost
                 bool f12 = input.Source.WasTapped(KeyboardKey.F12);
                 if (f12) shot ??= ScreenshotPath();
                 if (bot?.NextMoment() is { } moment && options.ShotsDirectory is { } shots) shot ??= Path.Combine(shots, moment);
+                // A level's programs are all made with its loading, not as its first views need them.
+                loading = !ReferenceEquals(world.Scenes.ActiveScene, preparedFor);
                 renderScale = settings.FixedScale ? settings.RenderScale : game.AutoRenderScale ? adaptive!.Scale : game.RenderScale;
+                if (loading)
+                {
+                    preparedFor = world.Scenes.ActiveScene;
+                    if (!InMenus(preparedFor.Name))
+                    {
+                        scene.PrepareAll(FrameShading.FogModeOf(world.Rendering.Settings));
+                        WarmLevel(scene, post, renderScale);
+                    }
+                }
                 DrawFrame(scene, post, fonts, ui, renderScale, delta, shot);
                 if (f12) capture.Clear();
                 if (shot is not null && last) screenshotTaken = true;
                 audio.AfterFrame(world.Time.UnscaledDeltaTime);
                 stalls?.Frame();
                 preload.Step(world.Scenes.ActiveScene.Name);
+                // Behind the disclaimer and the menu, the programs a level draws with are made a frame at a time.
+                if (InMenus(world.Scenes.ActiveScene.Name) && !scene.PrepareNext(menuFogs[0])) scene.PrepareNext(menuFogs[1]);
                 screenshots.Drain(reportScreenshot);
 
                 long workEnd = Stopwatch.GetTimestamp();
@@ -412,8 +429,37 @@ internal sealed class WindowHost
         if (asked) ScreenshotFailure = $"the screenshot could not be written to {shot.FullPath}: {shot.Error}";
     }
 
+    /// <summary>
+    /// A level's first views drawn unseen before its first frame is shown, from where the player stands looking four
+    /// ways: the driver makes what they need (a software one compiles each program for its state at its first draw,
+    /// a hitch of a tenth of a second and more) while the previous picture, the loading line, is still up, and every
+    /// mesh and shadow map they use is on the GPU. Drawing changes nothing in the world.
+    /// </summary>
+    private void WarmLevel(SceneRenderer scene, PostPass post, float renderScale)
+    {
+        if (world.Rendering.MainCamera is not { } camera) return;
+        long start = Stopwatch.GetTimestamp();
+        post.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderScale);
+        var eye = camera.Transform;
+        var local = eye.LocalRotation;
+        var facing = eye.Rotation;
+        for (int i = 0; i < 4; i++)
+        {
+            eye.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 2f) * facing;
+            post.Begin();
+            scene.Draw(world, post.Width, post.Height);
+            post.End();
+        }
+        eye.LocalRotation = local;
+        GlFlush.Now();
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Prepared {world.Scenes.ActiveScene.Name}'s first views in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms."));
+    }
+
+    private static bool InMenus(string scene) => scene == Content.GameScenes.Disclaimer || scene == Content.GameScenes.Menu;
+
     private void LogSlowFrame(long ticks) => log.Info(string.Create(CultureInfo.InvariantCulture,
-        $"Slow frame {FramesRun}: {ticks * 1000.0 / Stopwatch.Frequency:0} ms in {world.Scenes.ActiveScene.Name}, {world.Time.UnscaledElapsed:0.0} s after start."));
+        $"Slow frame {FramesRun}: {ticks * 1000.0 / Stopwatch.Frequency:0} ms in {world.Scenes.ActiveScene.Name}{(loading ? " (its loading)" : "")}, {world.Time.UnscaledElapsed:0.0} s after start."));
 
     private string ScreenshotPath()
     {

@@ -27,14 +27,17 @@ internal readonly unsafe struct FrameShading
     /// <summary>How much of a lightning flash reaches the open air, and the inside of the house through its windows.</summary>
     private const float OutdoorFlash = 0.8f, IndoorFlash = 0.18f;
 
+    /// <summary>The fog mode compiled into the programs that draw a scene of <paramref name="settings"/>.</summary>
+    public static int FogModeOf(RenderSettings settings) => !settings.FogEnabled ? 0 : settings.FogMode switch
+    {
+        Platform.FogMode.Linear => 1,
+        Platform.FogMode.Exponential => 2,
+        _ => 3,
+    };
+
     public static FrameShading From(RenderSettings settings, in Matrix4x4 viewProj, Vector3 eye)
     {
-        int mode = !settings.FogEnabled ? 0 : settings.FogMode switch
-        {
-            Platform.FogMode.Linear => 1,
-            Platform.FogMode.Exponential => 2,
-            _ => 3,
-        };
+        int mode = FogModeOf(settings);
         float density = settings.FogDensity;
         var parameters = mode switch
         {

@@ -59,6 +59,38 @@ internal sealed class SceneRenderer : IDisposable
         new LitVariant(false, false, false, false, 3).Key,
     ];
 
+    /// <summary>
+    /// Makes the next program a scene of fog mode <paramref name="fog"/> may draw with that is not made yet, one a call
+    /// (behind the menu, a frame at a time); false once they all are. A program made during play stops that frame.
+    /// </summary>
+    public bool PrepareNext(int fog)
+    {
+        fog &= 3;
+        if (prepared[fog] >= PreparedPrograms) return false;
+        int i = prepared[fog]++;
+        if (i < LitVariantsPrepared)
+        {
+            // Unlit surfaces take neither spots nor shadows: those bits stay clear.
+            bool lit = (i & 1) != 0;
+            if (!lit && (i & 12) != 0) return true;
+            programs.Get(new LitVariant(lit, (i & 2) != 0, (i & 16) != 0, lit && (i & 4) != 0, fog, lit && (i & 8) != 0).Key);
+        }
+        else if (i == LitVariantsPrepared) programs.Particles(fog);
+        else _ = programs.Shadow;
+        return true;
+    }
+
+    /// <summary>Every program a scene of fog mode <paramref name="fog"/> may draw with, at once (behind a scene's loading).</summary>
+    public void PrepareAll(int fog)
+    {
+        while (PrepareNext(fog)) { }
+    }
+
+    /// <summary>The lit variants (lit, cut-out, spots, shadows, two-sided), the particles and the shadow maps' program.</summary>
+    private const int LitVariantsPrepared = 32, PreparedPrograms = LitVariantsPrepared + 2;
+
+    private readonly int[] prepared = new int[4];
+
     public MeshCache Meshes => meshes;
 
     public TextureCache Textures => textures;
