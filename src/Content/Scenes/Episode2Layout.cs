@@ -131,6 +131,23 @@ internal static class Episode2Layout
     public static readonly Bounds NavBounds = new(new Vector3(ManorWestX - 1f, Ground - 0.5f, PathSouthZ - 1f),
         new Vector3(SmallRoomBefore.X + 3f, Upper + WallHeight, Room3NorthZ + 1f));
 
+    // The rooms' insides, from floor to ceiling; outside, the path and the churchyard from the ground up.
+    public static readonly Bounds ForestPath = new(new Vector3(PathWestX, Ground, PathSouthZ), new Vector3(PathEastX, Ground + YardWallHeight, YardSouthZ));
+    public static readonly Bounds Churchyard = new(new Vector3(YardWestX, Ground, YardSouthZ), new Vector3(YardEastX, Ground + YardWallHeight, YardNorthZ));
+    public static readonly Bounds CryptCorridor = Room(Floor, CorridorWestX, CorridorEastX, CryptFrontZ + T, ChamberSouthZ);
+    public static readonly Bounds CryptChamber = Room(Floor, CryptWestX + T, CryptEastX - T, ChamberSouthZ, CryptBackZ - T);
+    public static readonly Bounds Chapel = Room(Floor, ChapelWestX + T, ChapelEastX - T, ChapelSouthZ + T, ChapelNorthZ - T);
+    public static readonly Bounds Vestibule = Room(Floor, ChapelEastX, VestibuleEastX - T, VestibuleSouthZ, VestibuleNorthZ);
+    public static readonly Bounds ManorHall = Room(Floor, ManorWestX + T, ManorEastX - T, SmallRoomDoorLineZ, ManorHallNorthZ);
+    public static readonly Bounds Landing = Room(Upper, LandingWestX + T, LandingEastX - T / 2, LandingSouthZ + T, LandingNorthZ - T / 2);
+    public static readonly Bounds Lair = Room(Upper, LandingWestX + T, LandingEastX - T / 2, LandingNorthZ + T / 2, LairNorthZ - T);
+    public static readonly Bounds UpperCorridor = Room(Upper, LandingEastX + T / 2, CorridorUpEastX - T / 2, CorridorUpSouthZ + T, GallerySouthZ);
+    public static readonly Bounds Gallery = Room(Upper, LandingEastX + T / 2, SwapDoorX - T / 2, GallerySouthZ + T / 2, GalleryNorthZ - T / 2);
+    public static readonly Bounds RedBedroom = Room(Upper, SwapDoorX + T / 2, Room2EastX - T, Room2SouthZ + T, Room2NorthZ - T);
+    public static readonly Bounds CandleHall = Room(Upper, SwapDoorX + T / 2, Room3EastX - T, Room3SouthZ + T, Room3NorthZ - T);
+
+    private static Bounds Room(float floor, float x0, float x1, float z0, float z1) => new(new Vector3(x0, floor, z0), new Vector3(x1, floor + WallHeight, z1));
+
     public const string UpstairsName = "Upstairs";
     public const string RedBedroomName = "Red Bedroom";
     public const string CandleHallName = "Candle Hall";
@@ -188,10 +205,10 @@ internal static class Episode2Layout
         };
 
         Grounds(k);
-        Churchyard(k);
+        ChurchyardWalls(k);
         Manor(k);
         Crypt(k);
-        Chapel(k);
+        ChapelAndVestibule(k);
         var upstairs = Upstairs(k, out var room2, out var room3, out var room4);
         var changed = ChangedHouse(k);
         return new Parts(root, upstairs, room2, room3, room4, changed);
@@ -226,7 +243,7 @@ internal static class Episode2Layout
             k.L.Bush(g, new Vector3(x, Ground, z), seed++, k.Bark);
     }
 
-    private static void Churchyard(Kit k)
+    private static void ChurchyardWalls(Kit k)
     {
         var yard = k.L.Scene.CreateObject("Churchyard", k.L.Root);
         const float gap = PropMeshes.GateWidth / 2 + 0.45f;
@@ -334,7 +351,7 @@ internal static class Episode2Layout
         k.L.Block(crypt, "Altar Step", AltarAt + new Vector3(0f, 0.05f, 0f), AltarSize + new Vector3(0.3f, -AltarSize.Y + 0.1f, 0.3f), k.Marble, solid: false);
     }
 
-    private static void Chapel(Kit k)
+    private static void ChapelAndVestibule(Kit k)
     {
         var chapel = k.L.Scene.CreateObject("Chapel", k.L.Root);
         const float half = T / 2;

@@ -49,8 +49,10 @@ public sealed class RoomPlan
 
     public Vector3 At(string room, float x, float y, float z) => At(room, new Vector3(x, y, z));
 
-    /// <summary>A point the layout names for the room (a door in its wall), carried where the room now stands.</summary>
+    /// <summary>A point as the layout has it (a door in the room's wall, a lamp under its ceiling), carried where the room now stands.</summary>
     public Vector3 Shift(string room, Vector3 laidOut) => laidOut + By(room);
+
+    public Vector3 Shift(string room, float x, float y, float z) => Shift(room, new Vector3(x, y, z));
 
     /// <summary>A plan with <paramref name="room"/> moved by <paramref name="by"/>, and everything placed in it with it.</summary>
     public RoomPlan Moved(string room, Vector3 by)

@@ -13,12 +13,14 @@ public sealed class RoomPlacementTests : IDisposable
 
     public void Dispose() => SharedStatics.Reset();
 
-    private static World Build(RoomPlan rooms)
+    private static World Build(RoomPlan rooms) => Build(scene => Episode1Scene.Build(scene, rooms));
+
+    private static World Build(Action<Scene> build)
     {
         SharedStatics.Reset();
         var world = World.InMemory();
-        world.Scenes.Register("house", scene => Episode1Scene.Build(scene, rooms));
-        world.Scenes.LoadSceneNow("house");
+        world.Scenes.Register("level", build);
+        world.Scenes.LoadSceneNow("level");
         return world;
     }
 
@@ -72,6 +74,30 @@ public sealed class RoomPlacementTests : IDisposable
         for (int i = 0; i < beforeLights.Count; i++) AssertMoved(beforeLights[i], afterLights[i], By, "a living-room light");
         AssertMoved(beforeHallNote, NoteOf(after, Episode1Scene.TermNoteHall), Vector3.Zero, "the hall's note");
         AssertMoved(beforeMain, Named(after, Episode1Scene.MainDoorName), Vector3.Zero, "the main door");
+    }
+
+    [Fact]
+    public void In_episode_2_a_moved_room_carries_its_doors_notes_triggers_lights_and_furniture_and_the_others_stay()
+    {
+        var laid = Episode2Rooms.Laid();
+        var moved = laid.Moved(Episode2Rooms.Chapel, By);
+        var before = Build(scene => Episode2Scene.Build(scene, laid));
+        var after = Build(scene => Episode2Scene.Build(scene, moved));
+
+        foreach (var name in (string[])[Episode2Scene.ChapelDoorName, "Lectern", "Altar Table", "Pew", "Exit Lamp"])
+            AssertMoved(Named(before, name), Named(after, name), By, name);
+        AssertMoved(NoteOf(before, Episode2Scene.TermNoteChapel), NoteOf(after, Episode2Scene.TermNoteChapel), By, "the lectern's note");
+        var beforeLights = LightsIn(before, laid[Episode2Rooms.Chapel]);
+        var afterLights = LightsIn(after, moved[Episode2Rooms.Chapel]);
+        Assert.NotEmpty(beforeLights);
+        Assert.Equal(beforeLights.Count, afterLights.Count);
+        for (int i = 0; i < beforeLights.Count; i++) AssertMoved(beforeLights[i], afterLights[i], By, "a chapel light");
+
+        // The crypt, the manor and upstairs keep their places; so does the vestibule behind the chapel, a room of its own.
+        foreach (var name in (string[])[Episode2Scene.CryptDoorName, Episode2Scene.CryptFigureName, Episode2Scene.ManorDoorName, Episode2Scene.ChaseLineName, "Ledge"])
+            AssertMoved(Named(before, name), Named(after, name), Vector3.Zero, name);
+        AssertMoved(NoteOf(before, Episode2Scene.TermBookPage), NoteOf(after, Episode2Scene.TermBookPage), Vector3.Zero, "the book's page");
+        AssertMoved(Named(before, Episode2Scene.PursuerName), Named(after, Episode2Scene.PursuerName), Vector3.Zero, "her in her room");
     }
 
     [Fact]
