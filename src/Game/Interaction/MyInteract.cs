@@ -183,6 +183,13 @@ public class MyInteract : DetectObjectAbilityBase
     private void DoInteract()
     {
         if (!IsActive || m_HasInteracted) return;
+        // A use pressed just before the controls were taken (a scare came up in the moment between the press and the
+        // reach) is let go: going through, a note would open over the scare and stop time with the scare on screen.
+        if (CharacterLocomotion is { GameplayInputEnabled: false })
+        {
+            StopAbility();
+            return;
+        }
         m_Interactable?.Interact(Character);
         m_HasInteracted = true;
         if (!m_InteractCompleteEvent.WaitForAnimationEvent)

@@ -52,13 +52,15 @@ public sealed class Episode1WalkThroughTests
 
     /// <summary>
     /// A window's frames on a busy machine: mostly 30 to 100 ms, now and then one clamped at the world's limit. At
-    /// such frames a random scare could come over a scripted one, and the eyes shut on it did not save the player.
+    /// such frames a random scare could come over a scripted one, and the eyes shut on it did not save the player;
+    /// and a scare could come up between the press on a note and the reach (seed 11), opening the note over it.
     /// </summary>
     [Theory]
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(9)]
     [InlineData(10)]
+    [InlineData(11)]
     public void The_bot_plays_episode_1_through_at_slow_uneven_frames(int seed)
     {
         var random = new Random(seed);

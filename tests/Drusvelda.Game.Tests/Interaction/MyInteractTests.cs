@@ -62,6 +62,26 @@ public class MyInteractTests
     }
 
     [Fact]
+    public void A_use_whose_controls_are_taken_before_the_reach_lets_go_and_the_next_press_works()
+    {
+        // A scare coming up between the press and the reach: going through, a note would open over it and stop time.
+        var (rig, item, _) = Door();
+        using var _rig = rig;
+        rig.PressUse();
+        rig.Frames(5);
+        rig.World.Events.Execute(rig.Player, EventNames.EnableGameplayInput, false);
+        rig.Frames(20);
+        Assert.Equal(0, item.Uses);
+        Assert.False(rig.Interact.IsActive);
+
+        rig.World.Events.Execute(rig.Player, EventNames.EnableGameplayInput, true);
+        rig.Frames(2);
+        rig.PressUse();
+        rig.Frames(10);
+        Assert.Equal(1, item.Uses);
+    }
+
+    [Fact]
     public void The_player_neither_walks_nor_looks_while_using_something()
     {
         var (rig, _, _) = Door(a => a.m_InteractEvent = new AnimationEventTrigger(true, 0f));
