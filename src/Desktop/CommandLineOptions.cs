@@ -131,7 +131,7 @@ internal sealed class CommandLineOptions
 
     private readonly Option<System.Numerics.Vector4?> view = new("--view")
     {
-        Description = "With --bench-draw --scene: measure the view from X,Y,Z looking YAW degrees round, not the slowest one found",
+        Description = "With --bench-draw --scene: measure the view from X,Y,Z looking YAW degrees round, instead of the scene's named views",
         HelpName = "X,Y,Z,YAW",
     };
 

@@ -6,14 +6,30 @@ namespace Drusvelda.Desktop;
 
 /// <summary>
 /// <c>--bench-draw --scene NAME --dark</c>: draws the scene's fixed views (the road facing the house, the yard, the
-/// hall and the corridor of episode 1; the forest path, the churchyard and the crypt of episode 2) as the player sees
+/// hall and the corridor of episode 1; the forest path, the churchyard, the crypt and the chase's corridor of episode 2) as the player sees
 /// them at the default brightness, and prints how much of each picture lies in the dark: the share of pixels below
 /// 4 % grey and a luminance histogram. With <c>--shots DIR</c> each picture is saved there.
 /// </summary>
 internal static class DarkViews
 {
-    /// <summary>A view: a name, where the player's feet stand and the yaw (0 along +Z, 90 along +X).</summary>
-    public readonly record struct View(string Name, Vector3 At, float Yaw);
+    /// <summary>
+    /// A view: a name, where the player's feet stand and the yaw (0 along +Z, 90 along +X); and the part of the level
+    /// to show first, when the story keeps it hidden until the player gets there (the last view of its scene).
+    /// </summary>
+    public readonly record struct View(string Name, Vector3 At, float Yaw, string? Shows = null)
+    {
+        /// <summary>Stands the player here, the hidden part shown first.</summary>
+        public void Place(World world)
+        {
+            if (Shows is { } shows)
+            {
+                var all = new List<Platform.Transform>();
+                world.FindObjectsOfType(all, includeInactive: true);
+                all.Find(t => t.GameObject.Name == shows)?.GameObject.SetActive(true);
+            }
+            SceneDrawBenchmark.PlaceAt(world, At, Yaw);
+        }
+    }
 
     public static readonly IReadOnlyDictionary<string, View[]> Views = new Dictionary<string, View[]>(StringComparer.Ordinal)
     {
@@ -29,6 +45,8 @@ internal static class DarkViews
             new("forest path", new Vector3(20f, 1.85f, -170f), 0f),
             new("churchyard", new Vector3(14f, 1.85f, -140f), 60f),
             new("crypt", new Vector3(28f, 2f, -113f), 0f),
+            // Upstairs at the corridor's north end, looking back down it to her door, the way the chase comes.
+            new("chase", new Vector3(2.1f, 18f, -63f), 180f, "Upstairs"),
         ],
     };
 
@@ -74,7 +92,7 @@ internal static class DarkViews
                 string.Join(" ", Bins.Select((b, i) => FormattableString.Invariant($"{(i == 0 ? 0f : Bins[i - 1]) * 100:0}-{b * 100:0}%"))));
             foreach (var view in views)
             {
-                SceneDrawBenchmark.PlaceAt(world, view.At, view.Yaw);
+                view.Place(world);
                 new DrawTiming().Block(path, width, height, 3, 0);
                 DrawTiming.Compose(path, width, height);
                 Rlgl.DrawRenderBatchActive();

@@ -59,7 +59,9 @@ internal static unsafe class SceneDrawBenchmark
                     StaticBatches.StableFrames * 2, 0);
             string where = options.BenchView is { } view
                 ? PlaceAt(world, new Vector3(view.X, view.Y, view.Z), view.W)
-                : "slowest view " + FindSlowestView(world, scene, timing, posts[0], width, height, scales[0]);
+                : DarkViews.Views.TryGetValue(sceneName, out var named)
+                    ? NamedViews(world, sceneName, named, scene, probe, timing, posts, scales, width, height, stdout, services.Log)
+                    : "slowest view " + FindSlowestView(world, scene, timing, posts[0], width, height, scales[0]);
 
             probe.CaptureNext = true;
             timing.Block(new DrawTiming.Path("capture", () => scene.Draw(world, posts[0].Width, posts[0].Height), posts[0], scales[0]), width, height, 1, 0);
@@ -113,6 +115,46 @@ internal static unsafe class SceneDrawBenchmark
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>
+    /// Times each of the scene's named views (the same list as the darkness figures), so two runs compare the same
+    /// pictures; prints a line for each and stands the player at the slowest, where the full comparison follows.
+    /// </summary>
+    private static string NamedViews(World world, string sceneName, DarkViews.View[] views, SceneRenderer scene, BenchProbe probe, DrawTiming timing,
+        List<PostPass> posts, float[] scales, int width, int height, TextWriter stdout, ILog log)
+    {
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench-draw {sceneName}: its named views, {width} x {height}, {NamedRounds} rounds of {FramesPerBlock} frames at each 3D scale, alternating"));
+        double worst = -1;
+        var slowest = views[0];
+        foreach (var v in views)
+        {
+            v.Place(world);
+            var paths = new List<DrawTiming.Path>();
+            for (int i = 0; i < scales.Length; i++)
+            {
+                var post = posts[i];
+                paths.Add(new DrawTiming.Path(v.Name, () => scene.Draw(world, post.Width, post.Height), post, scales[i]));
+            }
+            // Long enough for what stays put here to be merged and the shadow maps drawn.
+            timing.Block(paths[0], width, height, StaticBatches.StableFrames + 2, 0);
+            timing.Alternate(paths, width, height, NamedRounds, FramesPerBlock);
+            var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture,
+                $"  {v.Name,-12} {probe.DrawCalls,4} draw calls, {probe.LitIndices / 3,6} triangles, {probe.LightsUsed,2} lights:"));
+            foreach (var path in paths)
+                line.Append(string.Create(CultureInfo.InvariantCulture,
+                    $"  scale {path.Scale:0.##} {DrawTiming.Median(path.Wall),6:0.00} ms ({1000 / DrawTiming.Median(path.Wall),5:0.0} fps, processor {DrawTiming.Median(path.Cpu):0.0} ms)"));
+            stdout.WriteLine(line.ToString());
+            log.Info($"bench-draw {sceneName}: {line.ToString().Trim()}");
+            double t = DrawTiming.Median(paths[0].Wall);
+            if (t > worst) (worst, slowest) = (t, v);
+        }
+        slowest.Place(world);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"the slowest named view, {slowest.Name} (at ({slowest.At.X:0.0}, {slowest.At.Y:0.0}, {slowest.At.Z:0.0}) facing {slowest.Yaw:0} degrees)");
+    }
+
+    private const int NamedRounds = 12;
 
     /// <summary>
     /// Stands the player under each light (one a two-metre cell), four ways round, and keeps the view whose frames
