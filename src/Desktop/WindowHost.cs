@@ -316,7 +316,7 @@ internal sealed class WindowHost
                     log.Info(string.Create(CultureInfo.InvariantCulture,
                         $"3D scale {adaptive.Scale:0.###} from frame {FramesRun + 1} (frame budget {budgetSeconds * 1000:0.0} ms)."));
                 // A stall a player would feel, with where it happened, for a report of a hitch.
-                if (FramesRun > 0 && frameTicks > Stopwatch.Frequency / 20) LogSlowFrame(frameTicks);
+                if (FramesRun > 0 && frameTicks > Stopwatch.Frequency / 20) NoteSlowFrame(frameTicks);
                 loads.FrameShown();
                 FramesRun++;
                 if (memory.Sample())
@@ -345,6 +345,7 @@ internal sealed class WindowHost
         finally
         {
             input.Release();
+            ReportSlowFrames();
             if (warmFrame > 0 && FramesRun > warmFrame)
                 log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"Steady frames allocated {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)(FramesRun - warmFrame):0} bytes each on the main thread."));
@@ -458,8 +459,33 @@ internal sealed class WindowHost
 
     private static bool InMenus(string scene) => scene == Content.GameScenes.Disclaimer || scene == Content.GameScenes.Menu;
 
-    private void LogSlowFrame(long ticks) => log.Info(string.Create(CultureInfo.InvariantCulture,
-        $"Slow frame {FramesRun}: {ticks * 1000.0 / Stopwatch.Frequency:0} ms in {world.Scenes.ActiveScene.Name}{(loading ? " (its loading)" : "")}, {world.Time.UnscaledElapsed:0.0} s after start."));
+    // A stall is reported at once; the slow frames after it are gathered into one line every few seconds, so a
+    // machine that cannot keep up fills neither the log nor the heap with a line a frame.
+    private const float SlowFrameReportSeconds = 5f;
+    private float slowReportedAt = float.NegativeInfinity;
+    private int slowCount, slowWorstFrame;
+    private long slowWorstTicks;
+
+    private void NoteSlowFrame(long ticks)
+    {
+        slowCount++;
+        if (ticks > slowWorstTicks) { slowWorstTicks = ticks; slowWorstFrame = FramesRun; }
+        if (world.Time.UnscaledElapsed - slowReportedAt >= SlowFrameReportSeconds) ReportSlowFrames();
+    }
+
+    private void ReportSlowFrames()
+    {
+        if (slowCount == 0) return;
+        double ms = slowWorstTicks * 1000.0 / Stopwatch.Frequency;
+        log.Info(slowCount == 1
+            ? string.Create(CultureInfo.InvariantCulture,
+                $"Slow frame {slowWorstFrame}: {ms:0} ms in {world.Scenes.ActiveScene.Name}, {world.Time.UnscaledElapsed:0.0} s after start.")
+            : string.Create(CultureInfo.InvariantCulture,
+                $"Slow frames: {slowCount} over 50 ms since the last report, the slowest frame {slowWorstFrame} at {ms:0} ms, in {world.Scenes.ActiveScene.Name}, {world.Time.UnscaledElapsed:0.0} s after start."));
+        slowReportedAt = world.Time.UnscaledElapsed;
+        slowCount = 0;
+        slowWorstTicks = 0;
+    }
 
     private string ScreenshotPath()
     {

@@ -79,6 +79,8 @@ public static class FigurePrefab
         light.Color = new Color(0.55f, 0.66f, 0.72f);
         light.Intensity = 0.7f;
         light.Range = 0.85f;
+        // Too faint to matter as a shadow, and a shadow of her from it would be drawn anew every frame she twitches.
+        light.CastShadows = false;
         Spatial(root, null, 1f, 25f);
         return root;
     }
@@ -92,6 +94,8 @@ public static class FigurePrefab
         var root = Build(scene, Vector3.Zero, 0f, parent, name, closeUp: true);
         bool active = root.ActiveSelf;
         root.SetActive(false);
+        // On the camera her shadow could only fall behind the player, and it would cost two cube maps a frame.
+        root.Transform.Find(BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>()!.CastShadows = false;
         var jaw = root.Transform.FindDeep(JawName)!;
         // The shot owns the jaw here.
         jaw.GameObject.GetComponent<Twitch>()!.Enabled = false;

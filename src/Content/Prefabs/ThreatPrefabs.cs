@@ -167,12 +167,16 @@ public static class ThreatPrefabs
         light.Color = new Color(0.72f, 0.8f, 0.9f);
         light.Intensity = 1.9f;
         light.Range = 0.9f;
+        // Lights this near her face would throw her shadow into two cube maps every frame she moves, and from inches
+        // away no shadow of hers falls anywhere the player could see it.
+        light.CastShadows = false;
         var side = scene.CreateObject("Scare Light Side", root);
         side.Transform.LocalPosition = faceMiddle + new Vector3(-0.3f, 0.04f, 0.1f);
         var rim = side.AddComponent<Light>();
         rim.Color = new Color(0.9f, 0.75f, 0.7f);
         rim.Intensity = 0.9f;
         rim.Range = 0.8f;
+        rim.CastShadows = false;
 
         root.GetComponent<ScareShot>()!.flicker = rim;
         var animator = root.AddComponent<Animator>();
