@@ -97,6 +97,20 @@ internal sealed class FrameTimer
         return value * 1000.0 / Stopwatch.Frequency;
     }
 
+    /// <summary>How many of the frames kept took longer than <paramref name="milliseconds"/>.</summary>
+    public int Over(double milliseconds)
+    {
+        long limit = (long)(milliseconds * Stopwatch.Frequency / 1000);
+        int n = 0;
+        for (int i = 0; i < count; i++) if (ticks[i] > limit) n++;
+        return n;
+    }
+
+    /// <summary>The spread of the frames against a frame's budget, for a window run's report.</summary>
+    public string Distribution(double budgetMilliseconds) => string.Create(CultureInfo.InvariantCulture,
+        $"timing: frames p50 {Percentile(0.5):0.0} ms, p95 {Percentile(0.95):0.0} ms, p99 {Percentile(0.99):0.0} ms, worst {MaxMilliseconds:0.0} ms; " +
+        $"{Over(budgetMilliseconds)} over {budgetMilliseconds:0.0} ms ({100.0 * Over(budgetMilliseconds) / Math.Max(1, count):0.0} %)");
+
     public string Summary(string what) => string.Create(CultureInfo.InvariantCulture,
         $"timing: {count} frames, {what} median {MedianMilliseconds:0.000} ms, p99 {P99Milliseconds:0.000} ms, max {MaxMilliseconds:0.00} ms; " +
         $"allocated {AllocatedBytes} B in {AllocatingFrames} frames ({(double)AllocatedBytes / Math.Max(1, count):0.0} B a frame)");

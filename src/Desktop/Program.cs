@@ -248,7 +248,11 @@ internal static class Program
 
         services.Log.Info($"Session ended after {framesRun} frames" + (services.App.QuitRequested ? " (quit)" : ""));
         if (options.Timing && timer is { Count: > 0 })
+        {
             stdout.WriteLine(timer.Summary(options.Headless ? "World.Step" : "whole frame"));
+            // A window's frames against the 60 Hz frame's time: what a player would feel as missed.
+            if (!options.Headless) stdout.WriteLine(timer.Distribution(1000.0 / 60));
+        }
         if (outputFailure is not null)
         {
             stderr.WriteLine($"{CommandLineOptions.ExecutableName}: {outputFailure}");

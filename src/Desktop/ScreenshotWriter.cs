@@ -13,7 +13,11 @@ internal sealed class ScreenshotWriter
     /// <summary>What became of one picture: the full path written, or why it could not be.</summary>
     public readonly record struct Outcome(string Path, string FullPath, string? Error);
 
+    private const int KeptBuffers = 2;
+
     private readonly ConcurrentQueue<Outcome> done = new();
+    // The pictures' buffers are used again: at 1080p each is 8 MB of the large-object heap.
+    private readonly ConcurrentBag<byte[]> spare = new();
     private readonly List<Task> pending = [];
     private readonly Action<string, int, int, byte[]> encode;
 
@@ -25,12 +29,25 @@ internal sealed class ScreenshotWriter
     /// <summary>Pictures handed over and not yet reported.</summary>
     public int Pending { get; private set; }
 
-    /// <summary>Takes over <paramref name="rgba"/> (the caller's copy of the picture) and writes it to <paramref name="path"/>.</summary>
+    /// <summary>A buffer of <paramref name="bytes"/> for the next picture's copy: one handed back, or a new one.</summary>
+    public byte[] Rent(int bytes)
+    {
+        while (spare.TryTake(out var buffer))
+            if (buffer.Length == bytes) return buffer;
+        return new byte[bytes];
+    }
+
+    /// <summary>Takes over <paramref name="rgba"/> (the caller's copy of the picture, from <see cref="Rent"/> or its own) and writes it to <paramref name="path"/>.</summary>
     public void Write(string path, int width, int height, byte[] rgba)
     {
         Pending++;
         pending.RemoveAll(t => t.IsCompleted);
-        pending.Add(Task.Run(() => done.Enqueue(Save(path, width, height, rgba))));
+        pending.Add(Task.Run(() =>
+        {
+            var outcome = Save(path, width, height, rgba);
+            if (spare.Count < KeptBuffers) spare.Add(rgba);
+            done.Enqueue(outcome);
+        }));
     }
 
     /// <summary>Reports every picture finished since the last call.</summary>

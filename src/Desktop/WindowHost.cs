@@ -403,7 +403,9 @@ internal sealed class WindowHost
         try
         {
             // Only the copy is this frame's: the encoding and the file are the writer's thread's.
-            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            int bytes = image.Width * image.Height * 4;
+            var rgba = screenshots.Rent(bytes);
+            new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(rgba);
             if (string.Equals(path, options.ScreenshotPath, StringComparison.Ordinal)) ScreenshotFailure = null;
             screenshots.Write(path, image.Width, image.Height, rgba);
         }

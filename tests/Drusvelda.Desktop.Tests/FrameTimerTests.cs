@@ -21,6 +21,17 @@ public class FrameTimerTests
     }
 
     [Fact]
+    public void The_spread_counts_the_frames_over_the_budget_and_names_the_95th_percentile()
+    {
+        var timer = new FrameTimer(100);
+        for (var i = 0; i < 94; i++) timer.Record(Ms(10));
+        timer.Record(Ms(16.6)); // on time, just
+        for (var i = 0; i < 5; i++) timer.Record(Ms(20 + i));
+        Assert.Equal(5, timer.Over(1000.0 / 60));
+        Assert.Equal("timing: frames p50 10.0 ms, p95 16.6 ms, p99 23.0 ms, worst 24.0 ms; 5 over 16.7 ms (5.0 %)", timer.Distribution(1000.0 / 60));
+    }
+
+    [Fact]
     public void One_slow_frame_in_a_hundred_is_the_99th_percentile_and_two_move_it()
     {
         var timer = new FrameTimer(100);

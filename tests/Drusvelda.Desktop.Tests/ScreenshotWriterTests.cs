@@ -19,7 +19,8 @@ public sealed class ScreenshotWriterTests : IDisposable
         var outcomes = new List<ScreenshotWriter.Outcome>();
         string shot = Path.Combine(_dir, "new", "shot.png");
 
-        writer.Write(shot, 2, 1, [255, 0, 0, 255, 0, 0, 255, 255]);
+        byte[] picture = [255, 0, 0, 255, 0, 0, 255, 255];
+        writer.Write(shot, 2, 1, picture);
         writer.Drain(outcomes.Add);
         Assert.Empty(outcomes);
         Assert.Equal(1, writer.Pending);
@@ -32,6 +33,9 @@ public sealed class ScreenshotWriterTests : IDisposable
         Assert.Equal(0, writer.Pending);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shot)[..4]);
         Assert.Equal([shot], Directory.GetFiles(Path.GetDirectoryName(shot)!));
+        // The buffer comes back for the next picture of the same size.
+        Assert.Same(picture, writer.Rent(8));
+        Assert.NotSame(picture, writer.Rent(8));
     }
 
     [Fact]
