@@ -252,6 +252,15 @@ internal sealed class WindowHost
         Scene? preparedFor = null;
         // The levels' fog is the default kind; the menus none.
         int[] menuFogs = [FrameShading.FogModeOf(new RenderSettings { FogEnabled = true }), 0];
+        // A few seconds after a scene appears what its first frames left free in the C heap goes back too.
+        int trimAtFrame = TrimAfterLoadFrames;
+        bool preloadTrimmed = false;
+        world.Scenes.SceneLoaded += loaded =>
+        {
+            trimAtFrame = FramesRun + TrimAfterLoadFrames;
+            int released = AssetWarmup.ReleaseOtherEpisode(loaded.Name, scene.Textures);
+            if (released > 0) log.Info($"Let go of {released} assets only the other episode uses.");
+        };
 
         try
         {
@@ -296,6 +305,7 @@ internal sealed class WindowHost
                         scene.PrepareAll(FrameShading.FogModeOf(world.Rendering.Settings));
                         WarmLevel(scene, post, renderScale);
                     }
+                    SettleAfterLoad();
                 }
                 DrawFrame(scene, post, fonts, ui, renderScale, delta, shot);
                 if (f12) capture.Clear();
@@ -322,6 +332,11 @@ internal sealed class WindowHost
                 if (memory.Sample())
                     memory.Record(string.Create(CultureInfo.InvariantCulture, $"frame {FramesRun} in {world.Scenes.ActiveScene.Name}, {world.Time.UnscaledElapsed:0.0} s after start"),
                         MemoryReport.Split(scene.Textures, scene.Meshes));
+                if (FramesRun == trimAtFrame || (preload.Done && !preloadTrimmed))
+                {
+                    preloadTrimmed |= preload.Done;
+                    TrimHeap();
+                }
                 if (paceTicks > 0) WaitUntil(frameStart + paceTicks);
                 // Allocation is counted from once the scene has settled (first uploads, atlases, JIT done).
                 if (FramesRun == 120)
@@ -331,7 +346,7 @@ internal sealed class WindowHost
                 }
                 if (FramesRun == 1)
                 {
-                    preload.After(AssetWarmup.Start(log));
+                    preload.After(AssetWarmup.Start(log, AssetWarmup.NextEpisodes(world.Scenes.ActiveScene.Name, world.Settings)));
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame on screen {FirstFrameSeconds:0.000} s after start ({w} x {h}, 3D at {post.Width} x {post.Height})."));
                 }
@@ -460,6 +475,32 @@ internal sealed class WindowHost
     }
 
     private static bool InMenus(string scene) => scene == Content.GameScenes.Disclaimer || scene == Content.GameScenes.Menu;
+    /// <summary>
+    /// Inside a load, where a player waits anyway, once its programs are made and its first views drawn: the building's
+    /// garbage is collected and the collector's emptied regions and the C heap's free pages handed back to the system. Left to itself it keeps them committed, a peak of building's worth (some
+    /// 60 MiB) carried through the episode; an ordinary collection would not give them up.
+    /// </summary>
+    private void SettleAfterLoad()
+    {
+        long start = Stopwatch.GetTimestamp();
+        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        MallocTuning.Trim();
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"After the load the managed heap is {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MiB ({before / (1024.0 * 1024.0):0} MiB committed before, {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0} MiB after; {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)."));
+    }
+
+    /// <summary>Frames after a scene's load before its load scratch is handed back (three seconds at 60 fps).</summary>
+    private const int TrimAfterLoadFrames = 180;
+
+    private void TrimHeap()
+    {
+        long before = Environment.WorkingSet;
+        long start = Stopwatch.GetTimestamp();
+        if (!MallocTuning.Trim()) return;
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Handed {(before - Environment.WorkingSet) / (1024.0 * 1024.0):0} MiB of free C heap back in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms."));
+    }
 
     // A stall is reported at once; the slow frames after it are gathered into one line every few seconds, so a
     // machine that cannot keep up fills neither the log nor the heap with a line a frame.

@@ -35,7 +35,7 @@ public sealed class AssetLibrary
     /// <summary>Every asset by kind and name, sounds first, then textures, then meshes.</summary>
     public IReadOnlyList<AssetInfo> All { get; }
 
-    /// <summary>How many assets have been made so far; each is made at most once.</summary>
+    /// <summary>How many assets have been made so far; each is made at most once unless let go (<see cref="Release"/>).</summary>
     public int GeneratedCount => Sounds.Cache.GeneratedCount + Textures.Cache.GeneratedCount + Meshes.Cache.GeneratedCount;
 
     /// <summary>The asset itself: an <see cref="AudioClip"/>, a <see cref="Texture"/> or a <see cref="Mesh"/>.</summary>
@@ -67,15 +67,48 @@ public sealed class AssetLibrary
     };
 
     /// <summary>
-    /// Makes every asset not made yet, in parallel across the machine's cores (at most
-    /// <paramref name="maxThreads"/>, default all), the dearest first so the work ends evenly.
+    /// Lets go of those of <paramref name="assets"/> that were made (see <see cref="AssetTable{T}.Release"/>) and gives
+    /// them back, so the host can drop its own copies (a texture on the GPU).
     /// </summary>
-    public AssetGenerationReport GenerateAll(int? maxThreads = null)
+    public IReadOnlyList<object> Release(IEnumerable<AssetInfo> assets)
     {
+        var released = new List<object>();
+        foreach (var a in assets)
+        {
+            object? gone = a.Kind switch
+            {
+                AssetKind.Sound => Sounds.Cache.Release(a.Name),
+                AssetKind.Texture => Textures.Cache.Release(a.Name),
+                _ => Meshes.Cache.Release(a.Name),
+            };
+            if (gone is not null) released.Add(gone);
+        }
+        return released;
+    }
+
+    /// <summary>
+    /// Makes every asset not made yet but those in <paramref name="except"/>, in parallel across the machine's cores
+    /// (at most <paramref name="maxThreads"/>, default all), the dearest first so the work ends evenly.
+    /// </summary>
+    public AssetGenerationReport GenerateAll(int? maxThreads = null, IEnumerable<AssetInfo>? except = null)
+    {
+        var skip = except?.ToHashSet() ?? [];
         var jobs = new List<(float Cost, Action Run)>();
-        for (int i = 0; i < Sounds.Cache.Count; i++) { int k = i; jobs.Add((Sounds.Cache.CostAt(k), () => Sounds.Cache.GetAt(k))); }
-        for (int i = 0; i < Textures.Cache.Count; i++) { int k = i; jobs.Add((Textures.Cache.CostAt(k), () => Textures.Cache.GetAt(k))); }
-        for (int i = 0; i < Meshes.Cache.Count; i++) { int k = i; jobs.Add((Meshes.Cache.CostAt(k), () => Meshes.Cache.GetAt(k))); }
+        for (int i = 0; i < Sounds.Cache.Count; i++)
+        {
+            int k = i;
+            if (!skip.Contains(new AssetInfo(AssetKind.Sound, Sounds.Cache.NameAt(k)))) jobs.Add((Sounds.Cache.CostAt(k), () => Sounds.Cache.GetAt(k)));
+        }
+        for (int i = 0; i < Textures.Cache.Count; i++)
+        {
+            int k = i;
+            if (!skip.Contains(new AssetInfo(AssetKind.Texture, Textures.Cache.NameAt(k)))) jobs.Add((Textures.Cache.CostAt(k), () => Textures.Cache.GetAt(k)));
+        }
+        for (int i = 0; i < Meshes.Cache.Count; i++)
+        {
+            int k = i;
+            if (!skip.Contains(new AssetInfo(AssetKind.Mesh, Meshes.Cache.NameAt(k)))) jobs.Add((Meshes.Cache.CostAt(k), () => Meshes.Cache.GetAt(k)));
+        }
         jobs.Sort((a, b) => b.Cost.CompareTo(a.Cost));
 
         int cores = Environment.ProcessorCount;

@@ -11,6 +11,7 @@ public sealed class AssetTable<T> where T : class
     private readonly AssetRecipe<T>[] _recipes;
     private readonly Lazy<T>[] _assets;
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    private readonly int _seed;
     private int _generated;
 
     public AssetTable(int seed, IEnumerable<AssetRecipe<T>> recipes)
@@ -19,27 +20,41 @@ public sealed class AssetTable<T> where T : class
         _assets = new Lazy<T>[_recipes.Length];
         for (int i = 0; i < _recipes.Length; i++)
         {
-            var recipe = _recipes[i];
-            if (!_index.TryAdd(recipe.Name, i)) throw new ArgumentException($"Two assets are named '{recipe.Name}'.", nameof(recipes));
-            int assetSeed = SeedFor(seed, recipe.Name);
-            _assets[i] = new Lazy<T>(() =>
-            {
-                var made = recipe.Make(assetSeed);
-                // A texture's recipe paints it again texel for texel, so once it is on the GPU its pixels need not
-                // stay in main memory as well.
-                if (made is Texture texture) texture.AllowRelease(() => (Texture)(object)recipe.Make(assetSeed));
-                Interlocked.Increment(ref _generated);
-                return made;
-            }, LazyThreadSafetyMode.ExecutionAndPublication);
+            if (!_index.TryAdd(_recipes[i].Name, i)) throw new ArgumentException($"Two assets are named '{_recipes[i].Name}'.", nameof(recipes));
+            _assets[i] = NewLazy(_recipes[i], SeedFor(seed, _recipes[i].Name));
         }
+        _seed = seed;
         Names = _recipes.Select(r => r.Name).ToArray();
+    }
+
+    private Lazy<T> NewLazy(AssetRecipe<T> recipe, int assetSeed) => new(() =>
+    {
+        var made = recipe.Make(assetSeed);
+        // A texture's recipe paints it again texel for texel, so once it is on the GPU its pixels need not
+        // stay in main memory as well.
+        if (made is Texture texture) texture.AllowRelease(() => (Texture)(object)recipe.Make(assetSeed));
+        Interlocked.Increment(ref _generated);
+        return made;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Lets go of the asset named <paramref name="name"/> if it was made, and gives it back (null otherwise): the next
+    /// request makes it again from its recipe, the same as before. Whoever still holds the old one keeps it working.
+    /// </summary>
+    public T? Release(string name)
+    {
+        if (!_index.TryGetValue(name, out int i)) return null;
+        var current = Volatile.Read(ref _assets[i]);
+        if (!current.IsValueCreated) return null;
+        var fresh = NewLazy(_recipes[i], SeedFor(_seed, _recipes[i].Name));
+        return Interlocked.CompareExchange(ref _assets[i], fresh, current) == current ? current.Value : null;
     }
 
     public IReadOnlyList<string> Names { get; }
 
     public int Count => _recipes.Length;
 
-    /// <summary>How many assets have been made so far (each at most once).</summary>
+    /// <summary>How many assets have been made so far (each at most once, unless let go and made again).</summary>
     public int GeneratedCount => Volatile.Read(ref _generated);
 
     public bool Contains(string name) => _index.ContainsKey(name);
@@ -49,30 +64,32 @@ public sealed class AssetTable<T> where T : class
         ArgumentNullException.ThrowIfNull(name);
         if (!_index.TryGetValue(name, out int i))
             throw new KeyNotFoundException($"There is no {typeof(T).Name.ToLowerInvariant()} asset named '{name}'; known: {string.Join(", ", Names)}.");
-        return _assets[i].Value;
+        return Volatile.Read(ref _assets[i]).Value;
     }
 
     public bool TryGet(string name, out T? asset)
     {
         if (name is not null && _index.TryGetValue(name, out int i))
         {
-            asset = _assets[i].Value;
+            asset = Volatile.Read(ref _assets[i]).Value;
             return true;
         }
         asset = null;
         return false;
     }
 
-    public bool IsGenerated(string name) => _index.TryGetValue(name, out int i) && _assets[i].IsValueCreated;
+    public bool IsGenerated(string name) => _index.TryGetValue(name, out int i) && Volatile.Read(ref _assets[i]).IsValueCreated;
 
     /// <summary>The assets made so far, without making any.</summary>
     public IEnumerable<T> Made()
     {
-        foreach (var a in _assets)
-            if (a.IsValueCreated) yield return a.Value;
+        for (int i = 0; i < _assets.Length; i++)
+            if (Volatile.Read(ref _assets[i]) is { IsValueCreated: true } a) yield return a.Value;
     }
 
-    internal T GetAt(int index) => _assets[index].Value;
+    internal T GetAt(int index) => Volatile.Read(ref _assets[index]).Value;
+
+    internal string NameAt(int index) => _recipes[index].Name;
 
     internal float CostAt(int index) => _recipes[index].Cost;
 

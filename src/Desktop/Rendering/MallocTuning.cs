@@ -14,6 +14,27 @@ internal static class MallocTuning
     private const int TrimThreshold = -1; // M_TRIM_THRESHOLD
     private const int KeepBytes = 256 * 1024 * 1024;
 
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// Hands the heap's free pages back to the system: the scratch of a load (shader compiles, uploads, mipmaps) that
+    /// the kept heap would otherwise carry through the episode. Call it where a few milliseconds do not show (after a
+    /// load has settled); the next frames fault back in only the working buffers they use. False where there is no glibc.
+    /// </summary>
+    public static bool Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return MallocTrim(0) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int Mallopt(int parameter, int value);
 

@@ -121,6 +121,15 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Unloads the GPU copy of <paramref name="texture"/>, if there is one (its asset was let go).</summary>
+    public void Forget(Platform.Texture texture)
+    {
+        refused.Remove(texture);
+        if (!entries.Remove(texture, out var e)) return;
+        Rlgl.UnloadTexture(e.Gpu.Id);
+        GpuBytesHeld -= e.Bytes;
+    }
+
     private Texture2D Refuse(Platform.Texture texture, string why)
     {
         refused.Add(texture);

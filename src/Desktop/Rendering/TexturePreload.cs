@@ -3,7 +3,7 @@ using Drusvelda.Content;
 namespace Drusvelda.Desktop;
 
 /// <summary>
-/// Once the background warm-up has made the game's textures, sends them to the GPU one a frame while the player is
+/// Once the background warm-up has made the textures the next scene needs, sends them to the GPU one a frame while the player is
 /// still in the disclaimer or the menu, so the play press does not wait on them: on the software rasterizer the
 /// upload and mipmaps of the sixteen a view of episode 1 needs took 150 ms of its first frame.
 /// </summary>
@@ -34,6 +34,8 @@ internal sealed class TexturePreload(TextureCache cache)
             Done = true;
             return;
         }
-        cache.Get(Assets.GetTexture(names[next++]));
+        // Only what the warm-up made: the episode that cannot come next keeps its textures unmade.
+        var name = names[next++];
+        if (Assets.Library.Textures.Cache.IsGenerated(name)) cache.Get(Assets.GetTexture(name));
     }
 }
