@@ -1,4 +1,3 @@
-using System.Runtime;
 using Drusvelda.Content;
 using Drusvelda.Platform;
 
@@ -23,9 +22,10 @@ internal static class AssetWarmup
             {
                 var report = Assets.Library.GenerateAll(threads, except);
                 // Making them left a good deal of scratch behind (synthesis buffers, canvases); give it back now,
-                // in the menu, rather than carry it into the episode's peak.
-                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                // in the menu, rather than carry it into the episode's peak. Only an aggressive collection hands the
+                // emptied regions back to the system: after an ordinary one the collector keeps them committed (some
+                // 60 MiB through the whole episode).
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 log.Info($"Assets prepared in the background: {report}.");
             }
             catch (Exception e)

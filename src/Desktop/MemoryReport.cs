@@ -24,8 +24,9 @@ internal sealed class MemoryReport : IDisposable
     private int recordedFrame;
     private long high, recorded;
 
-    public MemoryReport()
+    public MemoryReport(bool trace = false)
     {
+        Trace = trace;
         if (!OperatingSystem.IsLinux()) return;
         try
         {
@@ -36,6 +37,12 @@ internal sealed class MemoryReport : IDisposable
             statm = null;
         }
     }
+
+    /// <summary>Whether every tenth second's split is logged too (<c>DRUSVELDA_MEMORY=1</c>), to see what grows when.</summary>
+    public bool Trace { get; }
+
+    /// <summary>Whether this frame is one a trace logs the split at.</summary>
+    public bool TraceDue => Trace && frames % (10 * SampleEveryFrames) == 0;
 
     /// <summary>The split at the highest resident memory sampled, with where it was, or null before the first.</summary>
     public string? AtPeak { get; private set; }

@@ -248,7 +248,7 @@ internal sealed class WindowHost
         int warmFrame = -1;
         var loads = new LoadClock(world, log);
         var preload = new TexturePreload(scene.Textures);
-        using var memory = new MemoryReport();
+        using var memory = new MemoryReport(environment("DRUSVELDA_MEMORY") == "1");
         Scene? preparedFor = null;
         // The levels' fog is the default kind; the menus none.
         int[] menuFogs = [FrameShading.FogModeOf(new RenderSettings { FogEnabled = true }), 0];
@@ -332,6 +332,8 @@ internal sealed class WindowHost
                 if (memory.Sample())
                     memory.Record(string.Create(CultureInfo.InvariantCulture, $"frame {FramesRun} in {world.Scenes.ActiveScene.Name}, {world.Time.UnscaledElapsed:0.0} s after start"),
                         MemoryReport.Split(scene.Textures, scene.Meshes));
+                if (memory.TraceDue)
+                    log.Info(string.Create(CultureInfo.InvariantCulture, $"Memory at frame {FramesRun} in {world.Scenes.ActiveScene.Name}: {MemoryReport.Split(scene.Textures, scene.Meshes)}"));
                 if (FramesRun == trimAtFrame || (preload.Done && !preloadTrimmed))
                 {
                     preloadTrimmed |= preload.Done;
