@@ -250,6 +250,7 @@ internal sealed class WindowHost
         var preload = new TexturePreload(scene.Textures);
         using var memory = new MemoryReport(environment("DRUSVELDA_MEMORY") == "1");
         Scene? preparedFor = null;
+        var warmed = new HashSet<string>(StringComparer.Ordinal);
         // The levels' fog is the default kind; the menus none.
         int[] menuFogs = [FrameShading.FogModeOf(new RenderSettings { FogEnabled = true }), 0];
         // A few seconds after a scene appears what its first frames left free in the C heap goes back too.
@@ -303,7 +304,8 @@ internal sealed class WindowHost
                     if (!InMenus(preparedFor.Name))
                     {
                         scene.PrepareAll(FrameShading.FogModeOf(world.Rendering.Settings));
-                        WarmLevel(scene, post, renderScale);
+                        // Once a level: what the driver made stays made, and a restart after a death loads no slower.
+                        if (warmed.Add(preparedFor.Name)) WarmLevel(scene, post, renderScale);
                     }
                     SettleAfterLoad();
                 }
