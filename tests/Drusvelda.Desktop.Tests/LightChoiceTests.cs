@@ -83,4 +83,28 @@ public class LightChoiceTests
         Assert.Equal([2, 0], chosen);
         Assert.True(spots);
     }
+
+    [Fact]
+    public void The_moon_lights_no_room_a_surface_inside_loses_it_and_one_reaching_in_is_told_which_room()
+    {
+        // Lights 0: the moon (directional), 1: a lamp.
+        float[] reach = [float.PositiveInfinity, 5f];
+        var rooms = new List<Bounds> { new(new Vector3(20f, -0.5f, 0f), new Vector3(24f, 3.3f, 4f)), new(new Vector3(0f, -0.5f, 0f), new Vector3(10f, 3.3f, 10f)) };
+        var cases = new (string Name, Bounds Surface, int[] Lights, int Shelter)[]
+        {
+            ("a table in the room", new(new Vector3(4f, 0f, 4f), new Vector3(5f, 1f, 5f)), [1], -1),
+            ("the inner face of a wall", new(new Vector3(9.8f, 0f, 2f), new Vector3(9.9f, 3f, 4f)), [1], -1),
+            ("an outer wall, its outer face on the room's edge", new(new Vector3(9.8f, 0f, 2f), new Vector3(10f, 3f, 4f)), [0, 1], 1),
+            ("the yard", new(new Vector3(12f, 0f, 2f), new Vector3(18f, 0.1f, 8f)), [0, 1], -1),
+        };
+        foreach (var (name, surface, expected, room) in cases)
+        {
+            ulong lights = 0 | 1UL << 8;
+            int count = 2;
+            int shelter = LightChoice.Shelter(rooms, reach, surface, ref lights, ref count);
+            var kept = Enumerable.Range(0, count).Select(j => (int)((lights >> (8 * j)) & 0xFF)).ToArray();
+            Assert.True(expected.SequenceEqual(kept), $"{name}: lights {string.Join(",", kept)}");
+            Assert.True(shelter == room, $"{name}: room {shelter}");
+        }
+    }
 }

@@ -106,6 +106,8 @@ internal sealed class CollectPass(StaticBatches statics, bool merge, ShadowMaps 
         if (range.Count == 0 || material.Color.A <= 0.001f && material.IsBlended) return;
         bool lit = !material.Unlit;
         var eye = frame.Eye;
+        int shelter = -1;
+        if (lit && lightCount > 0) shelter = LightChoice.Shelter(frame.Rendering.Settings.Interiors, frame.Lights.Reach, bounds, ref lights, ref lightCount);
         var item = new DrawItem
         {
             Mesh = gpu,
@@ -115,12 +117,13 @@ internal sealed class CollectPass(StaticBatches statics, bool merge, ShadowMaps 
             Count = range.Count,
             TextureId = frame.Textures.Get(material.Texture).Id,
             Program = new LitVariant(lit, material.Mode == MaterialMode.Cutout, material.DoubleSided, lit && spots, frame.Shading.FogMode,
-                lit && frame.Lights.AnyShadowed(lights, lightCount)).Key,
+                lit && frame.Lights.AnyShadowed(lights, lightCount), material.Texture?.Relief == true).Key,
             Distance = Vector3.Dot(bounds.Center - eye, frame.Forward),
             // An unlit surface takes no lights, and so never waits on a change of them.
             Lights = lit ? lights : 0,
             LightCount = lit ? lightCount : 0,
             Interior = lit && (batch?.Interior ?? frame.Rendering.Settings.IsInterior(bounds.Center)),
+            Shelter = shelter,
             Bounds = bounds,
             Source = source,
             Batch = batch,

@@ -27,6 +27,12 @@ internal struct DrawItem
     /// <summary>Indoors: lit by the interior's fill light, not the night's.</summary>
     public bool Interior;
 
+    /// <summary>
+    /// The interior (<see cref="RenderSettings.Interiors"/>) its box reaches into without lying wholly inside, whose
+    /// inside the moon must not light, fragment by fragment (an outer wall, a window); -1 for none.
+    /// </summary>
+    public int Shelter;
+
     /// <summary>The world box it draws within.</summary>
     public Bounds Bounds;
 

@@ -66,4 +66,38 @@ internal static class LightChoice
         }
         return (packed, n, spots);
     }
+
+    /// <summary>How far inside an interior's box its walls' inner faces stand, at least: the outer faces lie outside what is sheltered.</summary>
+    public const float ShelterInset = 0.05f;
+
+    /// <summary>The part of an interior's box that the sky's lights do not reach.</summary>
+    public static Bounds ShelterBox(in Bounds room) => new(room.Min + new Vector3(ShelterInset), room.Max - new Vector3(ShelterInset));
+
+    /// <summary>
+    /// The moon (any directional light, of infinite <paramref name="reach"/>) lights no room: a surface wholly inside
+    /// one of <paramref name="rooms"/> loses it from its <paramref name="lights"/> here; one that reaches into a room
+    /// (an outer wall, a window) keeps it, and the room's index is returned, so its program drops the light fragment
+    /// by fragment inside. -1 when it reaches into none.
+    /// </summary>
+    public static int Shelter(List<Bounds> rooms, ReadOnlySpan<float> reach, in Bounds bounds, ref ulong lights, ref int count)
+    {
+        for (int r = 0; r < rooms.Count; r++)
+        {
+            var box = ShelterBox(rooms[r]);
+            if (!box.Intersects(bounds)) continue;
+            if (!box.Contains(bounds.Min) || !box.Contains(bounds.Max)) return r;
+            ulong kept = 0;
+            int n = 0;
+            for (int i = 0; i < count; i++)
+            {
+                ulong l = (lights >> (8 * i)) & 0xFF;
+                if (float.IsPositiveInfinity(reach[(int)l])) continue;
+                kept |= l << (8 * n++);
+            }
+            lights = kept;
+            count = n;
+            return -1;
+        }
+        return -1;
+    }
 }

@@ -65,6 +65,7 @@ internal sealed unsafe class LitPass(bool flushInParts)
         Material? boundMaterial = null;
         LitProgram? program = null;
         int boundInterior = -1;
+        int boundShelter = int.MinValue;
         var gl = frame.Gl;
         var span = CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
@@ -80,8 +81,25 @@ internal sealed unsafe class LitPass(bool flushInParts)
                 boundLights = ulong.MaxValue;
                 boundLightCount = -1;
                 boundInterior = -1;
+                boundShelter = int.MinValue;
             }
             var loc = program;
+            if (item.Shelter != boundShelter && loc.ShelterMin >= 0)
+            {
+                if (item.Shelter < 0)
+                {
+                    // An empty room: its least corner above its greatest, so no point is ever inside.
+                    SetVec3(loc.ShelterMin, new Vector3(1e9f));
+                    SetVec3(loc.ShelterMax, new Vector3(-1e9f));
+                }
+                else
+                {
+                    var box = LightChoice.ShelterBox(frame.Rendering.Settings.Interiors[item.Shelter]);
+                    SetVec3(loc.ShelterMin, box.Min);
+                    SetVec3(loc.ShelterMax, box.Max);
+                }
+                boundShelter = item.Shelter;
+            }
             int interior = item.Interior ? 1 : 0;
             if (interior != boundInterior)
             {

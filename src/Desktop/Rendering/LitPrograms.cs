@@ -87,6 +87,8 @@ internal sealed class LitProgram(Shader shader, int key)
     public readonly int ShadowMap1 = Raylib.GetShaderLocation(shader, "shadowMap1");
     public readonly int ShadowLight0 = Raylib.GetShaderLocation(shader, "shadowLight0");
     public readonly int ShadowLight1 = Raylib.GetShaderLocation(shader, "shadowLight1");
+    public readonly int ShelterMin = Raylib.GetShaderLocation(shader, "shelterMin");
+    public readonly int ShelterMax = Raylib.GetShaderLocation(shader, "shelterMax");
 
     /// <summary>The frame whose shared uniforms (view, eye, fog, ambient) it holds.</summary>
     public int Frame = -1;

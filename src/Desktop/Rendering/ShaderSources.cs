@@ -18,6 +18,9 @@ internal static class ShaderSources
     /// </summary>
     public const float LightFalloff = 6f;
 
+    /// <summary>The depth of a texture's relief in metres (a mortar joint, the gap between boards), and the distance it is full out to (gone by 1.4 times that).</summary>
+    public const float ReliefDepth = 0.004f, ReliefReach = 4f;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -90,6 +93,7 @@ internal static class ShaderSources
         #define SPOTS {{(variant.Spots ? 1 : 0)}}
         #define FOG_MODE {{variant.Fog}}
         #define SHADOWS {{(variant.Shadows ? 1 : 0)}}
+        #define RELIEF {{(variant.Relief ? 1 : 0)}}
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -103,6 +107,8 @@ internal static class ShaderSources
         uniform vec4 lightPosition[MAX_ITEM_LIGHTS];  // xyz, w = 1 / range squared
         uniform vec4 lightColor[MAX_ITEM_LIGHTS];     // rgb x intensity, w = cone scale
         uniform vec4 lightDirection[MAX_ITEM_LIGHTS]; // xyz = forward, w = cone bias
+        uniform vec3 shelterMin;                      // a room the sky's lights do not reach (empty: min over max)
+        uniform vec3 shelterMax;
         out vec4 finalColor;
         {{FogFunction}}
         #if SHADOWS
@@ -125,9 +131,31 @@ internal static class ShaderSources
             return clamp((stored - current + bias) * 60.0, 0.0, 1.0);
         }
         #endif
+        #if RELIEF && LIT
+        // The texture's relief (metres, eased out with distance, where its texels would only sparkle) tilts the
+        // normal by its slope across the pixel: no tangents, no second texture, the derivatives the quad has anyway.
+        vec3 relief(vec3 n, float height)
+        {
+            vec3 eye = fragPosition - cameraPosition;
+            float h = height * {{ReliefDepth.ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture)}} * clamp(2.0 - dot(eye, eye) * {{(1f / (ReliefReach * ReliefReach)).ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture)}}, 0.0, 1.0);
+            vec3 dpx = dFdx(fragPosition);
+            vec3 dpy = dFdy(fragPosition);
+            vec3 r1 = cross(dpy, n);
+            vec3 r2 = cross(n, dpx);
+            float det = dot(dpx, r1);
+            vec3 g = sign(det) * (dFdx(h) * r1 + dFdy(h) * r2);
+            return normalize(abs(det) * n - g);
+        }
+        #endif
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 texel = texture(texture0, fragTexCoord);
+        #if RELIEF
+            // The alpha is the relief, not coverage.
+            float height = texel.a;
+            texel.a = 1.0;
+        #endif
+            vec4 base = texel * colDiffuse * fragColor;
         #if CUTOUT
             if (base.a < alphaCutoff) discard;
         #endif
@@ -138,7 +166,12 @@ internal static class ShaderSources
             // Seen from behind, a two-sided surface is lit on the side that faces the eye.
             if (dot(n, cameraPosition - fragPosition) < 0.0) n = -n;
         #endif
+        #if RELIEF
+            n = relief(n, height);
+        #endif
             vec3 light = ambient;
+            // Inside the room this surface reaches into, a directional light (the moon: w = 0) adds nothing.
+            float open = all(greaterThan(fragPosition, shelterMin)) && all(lessThan(fragPosition, shelterMax)) ? 0.0 : 1.0;
             for (int i = 0; i < MAX_ITEM_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
@@ -151,6 +184,7 @@ internal static class ShaderSources
                 float ndl = clamp(dot(n, l) * 0.8695652 + 0.1304348, 0.0, 1.0);
                 // Near the inverse square of a real flame or bulb, brought smoothly to nothing at the range.
                 float attenuation = k * k / (1.0 + {{LightFalloff.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture)}} * r);
+                if (lightPosition[i].w == 0.0) attenuation *= open;
         #if SPOTS
                 float t = clamp(dot(-l, lightDirection[i].xyz) * lightColor[i].w + lightDirection[i].w, 0.0, 1.0);
                 attenuation *= t * t * (3.0 - 2.0 * t);

@@ -27,6 +27,12 @@ public sealed class Texture
 
     public string Name { get; set; }
 
+    /// <summary>
+    /// The alpha channel holds the surface's relief (0 the deepest joint, 1 the highest face), not coverage: lit
+    /// surfaces read it as fine bumps under their lamps, and nothing is cut out or blended by it.
+    /// </summary>
+    public bool Relief { get; set; }
+
     public int Width { get; }
 
     public int Height { get; }
@@ -162,7 +168,7 @@ public sealed class Texture
 
     public Texture Clone(string? name = null)
     {
-        var t = new Texture(name ?? Name, Width, Height) { Filter = Filter, Wrap = Wrap };
+        var t = new Texture(name ?? Name, Width, Height) { Filter = Filter, Wrap = Wrap, Relief = Relief };
         t.SetPixels(Store);
         return t;
     }

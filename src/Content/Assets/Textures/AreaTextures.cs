@@ -363,6 +363,7 @@ public static class AreaTextures
     /// </summary>
     internal static void Emboss(Canvas c, float[] height, float strength)
     {
+        c.SetRelief(height);
         int w = c.Width, h = c.Height;
         const float lx = -0.3f, ly = -0.75f, lz = 0.6f;
         float norm = 1f / MathF.Sqrt(lx * lx + ly * ly + lz * lz);

@@ -23,6 +23,8 @@ public sealed class Canvas
         Array.Fill(_a, 1f);
     }
 
+    private float[]? _relief;
+
     public int Width { get; }
 
     public int Height { get; }
@@ -150,17 +152,40 @@ public sealed class Canvas
             }
     }
 
+    /// <summary>
+    /// The surface's relief, one value a texel (any range: it is stretched to the full channel), from the same
+    /// height the painting was shaded by. The texture then carries it in its alpha (<see cref="Texture.Relief"/>),
+    /// so it costs no memory of its own; only for opaque surfaces.
+    /// </summary>
+    public void SetRelief(float[] height)
+    {
+        if (height.Length != Width * Height) throw new ArgumentException($"{height.Length} heights for {Width} x {Height} texels.", nameof(height));
+        _relief = height;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture ToTexture(string name, TextureFilter filter = TextureFilter.Trilinear)
     {
-        var t = new Texture(name, Width, Height) { Wrap = Tiles ? TextureWrap.Repeat : TextureWrap.Clamp, Filter = filter };
+        var t = new Texture(name, Width, Height) { Wrap = Tiles ? TextureWrap.Repeat : TextureWrap.Clamp, Filter = filter, Relief = _relief is not null };
         var bytes = new byte[Width * Height * 4];
+        float low = 0f, scale = 1f;
+        if (_relief is { } relief)
+        {
+            float lo = float.MaxValue, hi = float.MinValue;
+            foreach (float v in relief)
+            {
+                lo = MathF.Min(lo, v);
+                hi = MathF.Max(hi, v);
+            }
+            low = lo;
+            scale = hi > lo ? 1f / (hi - lo) : 0f;
+        }
         for (int i = 0; i < _r.Length; i++)
         {
             bytes[4 * i] = ToByte(_r[i]);
             bytes[4 * i + 1] = ToByte(_g[i]);
             bytes[4 * i + 2] = ToByte(_b[i]);
-            bytes[4 * i + 3] = ToByte(_a[i]);
+            bytes[4 * i + 3] = ToByte(_relief is null ? _a[i] : (_relief[i] - low) * scale);
         }
         t.SetPixels(bytes);
         return t;

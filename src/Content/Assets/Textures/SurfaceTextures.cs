@@ -18,6 +18,7 @@ public static class SurfaceTextures
         var rng = new SynthRandom(seed);
         var edges = Partition(rng, Size, 4, 0.18f);
         var knots = new List<(float X, float Y, float R)>();
+        var height = new float[Size * Size];
         for (int p = 0; p < 4; p++)
             for (int k = rng.Range(0, 3); k > 0; k--)
                 knots.Add((Dsp.Lerp(edges[p] + 25, edges[p + 1] - 25, rng.NextFloat()), rng.Range(0f, Size), rng.Range(6f, 13f)));
@@ -29,7 +30,9 @@ public static class SurfaceTextures
                 var col = Grain(x, y, (float)x / Size, (float)y / Size, seed + p * 131, tone, alongY: true, knots);
                 // Board edges: a rounded bevel then the dark gap between boards.
                 float edge = MathF.Min(across, width - across);
-                return TexNoise.Scale(col, edge < 2.5f ? 0.18f : 1f - 0.35f * MathF.Exp(-(edge - 2.5f) / 3f));
+                float bevel = edge < 2.5f ? 0.18f : 1f - 0.35f * MathF.Exp(-(edge - 2.5f) / 3f);
+                height[y * Size + x] = bevel * (0.9f + 0.1f * TexNoise.Hash(p, seed + 5));
+                return TexNoise.Scale(col, bevel);
             });
         for (int p = 0; p < 4; p++)
         {
@@ -39,6 +42,7 @@ public static class SurfaceTextures
             Nail(c, cx + rng.Range(-10f, 10f), 38 + 256, rng);
         }
         Weather(c, seed + 7, 0.22f);
+        c.SetRelief(height);
         return c.ToTexture(TextureNames.WoodPlanks);
     }
 
@@ -49,6 +53,7 @@ public static class SurfaceTextures
         var rng = new SynthRandom(seed);
         const int rows = 4, rowHeight = Size / rows;
         var joints = new float[rows, 2];
+        var height = new float[Size * Size];
         for (int r = 0; r < rows; r++)
         {
             joints[r, 0] = rng.Range(0f, Size);
@@ -69,6 +74,8 @@ public static class SurfaceTextures
                 float dj = MathF.Min(Wrapped(x - a), Wrapped(x - b));
                 if (dj < 1.5f) k = MathF.Min(k, 0.2f);
                 else k *= 1f - 0.25f * MathF.Exp(-(dj - 1.5f) / 2f);
+                // Each board lies a little proud of or below its neighbours.
+                height[y * Size + x] = k * (0.92f + 0.08f * tone);
                 return TexNoise.Scale(col, k);
             });
         for (int r = 0; r < rows; r++)
@@ -90,6 +97,7 @@ public static class SurfaceTextures
             return TexNoise.Mix(col, TexNoise.Scale(TexNoise.Rgb(0.42f, 0.33f, 0.24f), 0.7f + 0.5f * scuff), k * 0.3f);
         });
         Weather(c, seed + 9, 0.2f);
+        c.SetRelief(height);
         return c.ToTexture(TextureNames.Floorboards);
     }
 
@@ -98,6 +106,7 @@ public static class SurfaceTextures
     {
         var c = new Canvas(Size, Size, tiles: true);
         var rng = new SynthRandom(seed);
+        var height = new float[Size * Size];
         c.Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float u = (float)x / Size, v = (float)y / Size;
@@ -106,11 +115,15 @@ public static class SurfaceTextures
             var col = TexNoise.Mix(TexNoise.Rgb(0.62f, 0.6f, 0.55f), TexNoise.Rgb(0.78f, 0.75f, 0.68f), broad);
             col = TexNoise.Scale(col, 0.92f + 0.14f * fine);
             float chip = TexNoise.Fbm(u, v, 10, seed + 2, 4);
-            col = TexNoise.Mix(col, TexNoise.Rgb(0.45f, 0.43f, 0.4f), Dsp.Smooth((chip - 0.7f) * 14f));
+            float chipped = Dsp.Smooth((chip - 0.7f) * 14f);
+            col = TexNoise.Mix(col, TexNoise.Rgb(0.45f, 0.43f, 0.4f), chipped);
+            // Trowelled unevenly, and sunk where it has flaked away.
+            height[y * Size + x] = 0.5f * broad + 0.15f * fine + 0.6f * (1f - chipped);
             return col;
         });
         for (int k = 0; k < 7; k++) Crack(c, rng.Range(0f, Size), rng.Range(0f, Size), rng.Range(80, 220), rng, TexNoise.Rgb(0.3f, 0.29f, 0.26f), 1.1f);
         Weather(c, seed + 3, 0.25f);
+        c.SetRelief(height);
         return c.ToTexture(TextureNames.Plaster);
     }
 
@@ -120,6 +133,7 @@ public static class SurfaceTextures
         var c = new Canvas(Size, Size, tiles: true);
         const int courses = 16, perRow = 4;
         const float courseH = Size / (float)courses, brickW = Size / (float)perRow, mortar = 4.5f;
+        var height = new float[Size * Size];
         c.Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
             {
                 float u = (float)x / Size, v = (float)y / Size;
@@ -141,9 +155,11 @@ public static class SurfaceTextures
                 var pix = TexNoise.Mix(mortarCol, brick, inBrick);
                 // Light from above: the mortar under each brick's lower edge lies in shadow.
                 if (inBrick < 0.5f && ly < mortar + 1f) pix = TexNoise.Scale(pix, 0.7f);
+                height[y * Size + x] = inBrick * (0.85f + 0.15f * chip);
                 return pix;
             });
         Weather(c, seed + 5, 0.3f);
+        c.SetRelief(height);
         return c.ToTexture(TextureNames.Brick);
     }
 
@@ -151,6 +167,7 @@ public static class SurfaceTextures
     public static Texture Stone(int seed)
     {
         var c = new Canvas(Size, Size, tiles: true);
+        var height = new float[Size * Size];
         c.Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float u = (float)x / Size, v = (float)y / Size;
@@ -167,10 +184,12 @@ public static class SurfaceTextures
             stone = TexNoise.Scale(stone, 0.6f + 0.4f * dome);
             float joint = Dsp.Smooth((border - 0.04f) / 0.05f);
             var grout = TexNoise.Mix(TexNoise.Rgb(0.1f, 0.1f, 0.09f), TexNoise.Rgb(0.16f, 0.2f, 0.1f), TexNoise.Fbm(u, v, 20, seed + 3, 2));
+            height[y * Size + x] = joint * (0.45f + 0.55f * dome);
             return TexNoise.Mix(grout, stone, joint);
         });
         Moss(c, seed + 4, 0.35f);
         Weather(c, seed + 5, 0.2f);
+        c.SetRelief(height);
         return c.ToTexture(TextureNames.Stone);
     }
 
