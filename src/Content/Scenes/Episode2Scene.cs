@@ -262,8 +262,12 @@ internal static class Episode2Scene
         r.Mesh = LevelKit.Cube;
         r.Material = Assets.Materials(scene.World).Get(MaterialNames.LedgeStone);
         ledge.AddComponent<BoxCollider>();
-        AmbiencePrefabs.Candle(scene, at, parent);
+        // Against bare stone with no moon through the door, the ledge candles are the corridor's only light: each
+        // reaches the floor below it and the next one's pool, so the way down reads from pool to pool.
+        AmbiencePrefabs.Candle(scene, at, parent).svecha!.Range = LedgeCandleRange;
     }
+
+    private const float LedgeCandleRange = 3.6f;
 
     // --- Sounds ---
 

@@ -73,7 +73,9 @@ internal sealed class SceneRenderer : IDisposable
             // Unlit surfaces take neither spots nor shadows: those bits stay clear.
             bool lit = (i & 1) != 0;
             if (!lit && (i & 12) != 0) return true;
-            programs.Get(new LitVariant(lit, (i & 2) != 0, (i & 16) != 0, lit && (i & 4) != 0, fog, lit && (i & 8) != 0).Key);
+            // Relief belongs to solid walls, floors and wood: never cut out.
+            if ((i & 32) != 0 && (i & 2) != 0) return true;
+            programs.Get(new LitVariant(lit, (i & 2) != 0, (i & 16) != 0, lit && (i & 4) != 0, fog, lit && (i & 8) != 0, (i & 32) != 0).Key);
         }
         else if (i == LitVariantsPrepared) programs.Particles(fog);
         else _ = programs.Shadow;
@@ -86,8 +88,8 @@ internal sealed class SceneRenderer : IDisposable
         while (PrepareNext(fog)) { }
     }
 
-    /// <summary>The lit variants (lit, cut-out, spots, shadows, two-sided), the particles and the shadow maps' program.</summary>
-    private const int LitVariantsPrepared = 32, PreparedPrograms = LitVariantsPrepared + 2;
+    /// <summary>The lit variants (lit, cut-out, spots, shadows, two-sided, relief), the particles and the shadow maps' program.</summary>
+    private const int LitVariantsPrepared = 64, PreparedPrograms = LitVariantsPrepared + 2;
 
     private readonly int[] prepared = new int[4];
 
