@@ -139,7 +139,8 @@ internal static class Episode1Layout
             Plaster = new Material("ceiling plaster", new Color(0.6f, 0.58f, 0.55f), t.Plaster) { Tiling = new Vector2(7f, 12.5f) },
             Roof = new Material("roof tiles", new Color(0.4f, 0.37f, 0.36f), t.RoofTiles) { Tiling = new Vector2(0.5f * RoofScale) },
             Stone = new Material("foundation", new Color(0.5f, 0.5f, 0.48f), t.Stone) { Tiling = new Vector2(14f, 1f) },
-            Grass = new Material("wet grass", new Color(0.42f, 0.47f, 0.38f), t.Grass) { Tiling = new Vector2(40f, 25f) },
+            // Rain-soaked: the wet blades take a grey sheen off the clouds, so the grass underfoot still shows at night.
+            Grass = new Material("wet grass", new Color(0.62f, 0.68f, 0.58f), t.Grass) { Tiling = new Vector2(40f, 25f) },
             Mud = new Material("mud", new Color(0.6f, 0.55f, 0.5f), t.Mud) { Tiling = new Vector2(5f, 1f) },
             Road = new Material("road", new Color(0.45f, 0.43f, 0.42f), t.Mud) { Tiling = new Vector2(2f, 20f) },
             FenceWood = new Material("fence wood", new Color(0.36f, 0.31f, 0.27f), t.WoodPlanks),
@@ -161,6 +162,8 @@ internal static class Episode1Layout
         // Outer walls: the long ones run the full length, the short ones between them.
         k.L.RunZ(k.L.Root, "East Wall", Floor, EastX - half, SouthZ, NorthZ, k.Outer,
             new Opening(-169f, false), new Opening(MainDoorAt.Z, true), new Opening(-158.5f, false));
+        // The living room's lamp shows in its window to the road; the bedroom beside the door stays dark.
+        k.L.LitWindow(k.L.Root, new Vector3(EastX - half, Floor + HouseKit.WindowSill, -169f), Vector3.UnitX);
         k.L.RunZ(k.L.Root, "West Wall", Floor, WestX + half, SouthZ, NorthZ, k.Outer,
             new Opening(-168.75f, false), new Opening(-164.25f, false), new Opening(BackDoorAt.Z, true), new Opening(-150.5f, false));
         k.L.RunX(k.L.Root, "South Wall", Floor, SouthZ + half, WestX + T, EastX - T, k.Outer, new Opening(ChildDoorAt.X, false), new Opening(LivingDoorAt.X, false));

@@ -103,6 +103,7 @@ internal static class Episode1Scene
         Weather(world);
         Rain(scene, story, rooms, rig.Player, doors.Main, doors.Back);
         Lights(scene, house, rooms);
+        WindowsFlash(scene, story, house);
         Sounds(scene, story);
         Furniture(scene, house, rooms);
         Story(scene, story, rooms, rig, doors);
@@ -196,6 +197,22 @@ internal static class Episode1Scene
         lightning.thunderClip = Assets.Sounds.Thunder;
     }
 
+    /// <summary>The house's window glass lights up with the lightning, seen from inside.</summary>
+    private static void WindowsFlash(Scene scene, GameObject parent, GameObject house)
+    {
+        Material? glass = null;
+        var renderers = new List<MeshRenderer>();
+        house.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+            if (ReferenceEquals(r.Mesh, Assets.Meshes.Window) && r.Materials.Count > 1)
+            {
+                glass = r.GetMaterial(1);
+                break;
+            }
+        if (glass is null) return;
+        parent.AddComponent<WindowFlash>().glass = glass;
+    }
+
     private static void RoomVolume(Scene scene, rainAI.Triggers trig, Bounds room, GameObject indoor, AudioSource audio, Doors main, Doors back, GameObject parent) =>
         RainPrefabs.PlaceRoomVolume(scene, trig, room.Center, room.Size, indoor, audio, main, back, parent);
 
@@ -204,13 +221,14 @@ internal static class Episode1Scene
         const float c = Episode1Layout.Ceiling;
         var lights = scene.CreateObject("Lights", house);
 
-        // Cold moonlight from high in the east, faint, so the yard reads as shapes in the fog.
+        // Cold moonlight from high in the east, faint, so the yard reads as shapes in the fog. It lights no room (the
+        // renderer keeps it out of the interiors), so it can be strong enough to show the grass underfoot.
         var moon = scene.CreateObject("Moonlight", lights);
         moon.Transform.LocalRotation = Transform.FromEuler(new Vector3(50f, -120f, 0f));
         var moonLight = moon.AddComponent<Light>();
         moonLight.Type = LightType.Directional;
         moonLight.Color = new Color(0.45f, 0.55f, 0.8f);
-        moonLight.Intensity = 0.32f;
+        moonLight.Intensity = 0.7f;
 
         // The car's headlights fall on the gate; a lamp by the main door shows the way in.
         var headlights = scene.CreateObject("Headlights", lights);

@@ -357,9 +357,14 @@ internal static class Episode2Layout
         const float half = T / 2;
         k.L.RunX(chapel, "Chapel North Wall", Floor, ChapelNorthZ - half, ChapelWestX, ChapelEastX, k.ChapelWall,
             new Opening(ChapelDoorAt.X, true), new Opening(27f, false), new Opening(29.4f, false));
+        // The chapel's lamp and candles show in its windows across the churchyard.
+        k.L.LitWindow(chapel, new Vector3(27f, Floor + HouseKit.WindowSill, ChapelNorthZ - half), Vector3.UnitZ);
+        k.L.LitWindow(chapel, new Vector3(29.4f, Floor + HouseKit.WindowSill, ChapelNorthZ - half), Vector3.UnitZ);
         k.L.RunX(chapel, "Chapel South Wall", Floor, ChapelSouthZ + half, ChapelWestX, ChapelEastX, k.ChapelWall,
             new Opening(25f, false), new Opening(28.5f, false));
-        k.L.RunZ(chapel, "Chapel West Wall", Floor, ChapelWestX + half, ChapelSouthZ + T, ChapelNorthZ - T, k.ChapelWall);
+        // Its back wall's window, lit, is what the churchyard sees of it.
+        k.L.RunZ(chapel, "Chapel West Wall", Floor, ChapelWestX + half, ChapelSouthZ + T, ChapelNorthZ - T, k.ChapelWall, new Opening(-138f, false));
+        k.L.LitWindow(chapel, new Vector3(ChapelWestX + half, Floor + HouseKit.WindowSill, -138f), -Vector3.UnitX);
         k.L.RunZ(chapel, "Chapel East Wall", Floor, ChapelEastX - half, ChapelSouthZ + T, ChapelNorthZ - T, k.ChapelWall,
             new Opening(ExitDoorAt.Z, true));
         k.L.Tiles(chapel, Floor, ChapelWestX, ChapelEastX, ChapelSouthZ, ChapelNorthZ, k.ChapelFloor);

@@ -24,6 +24,9 @@ public sealed class MaterialLibrary
         [MaterialNames.LampGlass] = () => new Material(MaterialNames.LampGlass, new Color(1f, 0.86f, 0.6f))
             { Emission = new Color(1f, 0.75f, 0.45f), Unlit = true },
         [MaterialNames.PostIron] = () => new Material(MaterialNames.PostIron, new Color(0.25f, 0.24f, 0.23f), Assets.Textures.RustyMetal),
+        // A room's light seen through its window from outside: brighter than white, so the fog of the night leaves
+        // it warm from the road and the glow takes it up close by.
+        [MaterialNames.LitWindow] = () => new Material(MaterialNames.LitWindow, new Color(2.6f, 2.6f, 2.6f), Assets.Textures.LitWindow) { Unlit = true },
         [MaterialNames.LedgeStone] = () => new Material(MaterialNames.LedgeStone, new Color(0.5f, 0.5f, 0.48f), Assets.Textures.Stone),
         [MaterialNames.Iron] = () => new Material(MaterialNames.Iron, new Color(0.42f, 0.4f, 0.38f), Assets.Textures.RustyMetal),
         [MaterialNames.OldWood] = () => new Material(MaterialNames.OldWood, new Color(0.55f, 0.42f, 0.3f), Assets.Textures.WoodPlanks),

@@ -14,6 +14,7 @@ public static class MaterialNames
     public const string LampGlass = "lamp glass";
     public const string PostIron = "post iron";
     public const string LedgeStone = "ledge stone";
+    public const string LitWindow = "lit window";
     public const string Iron = "iron";
     public const string OldWood = "old wood";
     public const string WellStone = "well stone";

@@ -85,6 +85,32 @@ public static class PropTextures
         return c.ToTexture(TextureNames.PathStone);
     }
 
+    /// <summary>
+    /// A window lit from within, seen from outside at night: the warm light of a lamp hung high in the room, falling
+    /// off towards the sill, between two heavy curtains half drawn, their folds lit through. Small: it is seen from afar.
+    /// </summary>
+    public static Texture LitWindow(int seed)
+    {
+        const int n = 128;
+        var c = new Canvas(n, n, tiles: false);
+        c.Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        {
+            float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
+            float du = (u - 0.56f) * 1.3f, dv = v - 0.3f;
+            float glow = 0.3f + 0.7f * MathF.Exp(-(du * du + dv * dv) * 6f);
+            float wave = (TexNoise.Fbm(u, v, 3, seed, 2) - 0.5f) * 0.05f;
+            float left = 0.27f + wave + 0.05f * v, right = 0.76f + wave - 0.04f * v;
+            float fold = 0.55f + 0.45f * MathF.Abs(MathF.Sin(u * 46f + TexNoise.Fbm(u, v, 4, seed + 1, 2) * 3f));
+            float k = glow;
+            if (u < left || u > right) k *= 0.32f * fold;
+            else k *= 0.9f + 0.1f * TexNoise.Fbm(u, v, 24, seed + 2, 2);
+            // The room's far wall and floor below the lamp take less of its light.
+            k *= 1f - 0.35f * Dsp.Smooth((v - 0.6f) * 4f);
+            return TexNoise.Rgb(k, k * 0.66f, k * 0.34f);
+        });
+        return c.ToTexture(TextureNames.LitWindow);
+    }
+
     /// <summary>Old calf leather for a book's boards: dark, scuffed pale at the edges, a blind-tooled double border and a cross in the middle.</summary>
     public static Texture Leather(int seed)
     {

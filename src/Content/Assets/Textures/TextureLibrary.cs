@@ -26,6 +26,7 @@ public sealed class TextureLibrary
             new(TextureNames.Marble, AreaTextures.Marble, 2f),
             new(TextureNames.Bedding, PropTextures.Bedding, 2f),
             new(TextureNames.PathStone, PropTextures.PathStone, 1.5f),
+            new(TextureNames.LitWindow, PropTextures.LitWindow, 0.2f),
             new(TextureNames.Leather, PropTextures.Leather, 1.5f),
             new(TextureNames.DoorWood, PropTextures.DoorWood, 2f),
             new(TextureNames.Plaster, SurfaceTextures.Plaster, 2f),
@@ -82,6 +83,7 @@ public sealed class TextureLibrary
     public Texture Marble => Get(TextureNames.Marble);
     public Texture Bedding => Get(TextureNames.Bedding);
     public Texture PathStone => Get(TextureNames.PathStone);
+    public Texture LitWindow => Get(TextureNames.LitWindow);
     public Texture Leather => Get(TextureNames.Leather);
     public Texture DoorWood => Get(TextureNames.DoorWood);
     public Texture Brick => Get(TextureNames.Brick);

@@ -14,6 +14,7 @@ public static class TextureNames
     public const string Marble = "marble";
     public const string Bedding = "bedding";
     public const string PathStone = "path_stone";
+    public const string LitWindow = "lit_window";
     public const string Leather = "leather";
     public const string DoorWood = "door_wood";
     public const string FigureSkin = "figure_skin";
