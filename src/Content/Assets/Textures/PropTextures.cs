@@ -87,11 +87,12 @@ public static class PropTextures
 
     /// <summary>
     /// A window lit from within, seen from outside at night: the warm light of a lamp hung high in the room, falling
-    /// off towards the sill, between two heavy curtains half drawn, their folds lit through. Small: it is seen from afar.
+    /// off towards the sill, between two heavy curtains half drawn, their folds lit through. The smallest size: it is
+    /// seen from afar.
     /// </summary>
     public static Texture LitWindow(int seed)
     {
-        const int n = 128;
+        const int n = 256;
         var c = new Canvas(n, n, tiles: false);
         c.Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
