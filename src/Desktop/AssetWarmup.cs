@@ -20,7 +20,7 @@ internal static class AssetWarmup
         {
             try
             {
-                var report = Assets.Library.GenerateAll(threads, except);
+                var report = Assets.Library.GenerateAll(threads, except, skipUnneeded: true);
                 // Making them left a good deal of scratch behind (synthesis buffers, canvases); give it back now,
                 // in the menu, rather than carry it into the episode's peak. Only an aggressive collection hands the
                 // emptied regions back to the system: after an ordinary one the collector keeps them committed (some

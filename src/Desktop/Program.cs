@@ -140,6 +140,8 @@ internal static class Program
         var world = new World(services.ToWorldServices());
         world.Rendering.Occlusion.Directory = GamePaths.CacheDir(environment);
         world.Rendering.Occlusion.Log = world.Log;
+        SculptCache.Directory = GamePaths.CacheDir(environment);
+        SculptCache.Log = world.Log;
         // The player's options before the first scene: analytics switched off must keep its very first event out too.
         var gameOptions = GameOptions.Of(world);
         gameOptions.ApplyFramePacing(world.App);

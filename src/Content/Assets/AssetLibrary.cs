@@ -88,9 +88,11 @@ public sealed class AssetLibrary
 
     /// <summary>
     /// Makes every asset not made yet but those in <paramref name="except"/>, in parallel across the machine's cores
-    /// (at most <paramref name="maxThreads"/>, default all), the dearest first so the work ends evenly.
+    /// (at most <paramref name="maxThreads"/>, default all), the dearest first so the work ends evenly. With
+    /// <paramref name="skipUnneeded"/>, ingredients whose users are ready without them (her body read from the disk
+    /// cache needs none of her sculpted parts) are left to be made if ever asked for.
     /// </summary>
-    public AssetGenerationReport GenerateAll(int? maxThreads = null, IEnumerable<AssetInfo>? except = null)
+    public AssetGenerationReport GenerateAll(int? maxThreads = null, IEnumerable<AssetInfo>? except = null, bool skipUnneeded = false)
     {
         var skip = except?.ToHashSet() ?? [];
         var jobs = new List<(float Cost, Action Run)>();
@@ -107,7 +109,7 @@ public sealed class AssetLibrary
         for (int i = 0; i < Meshes.Cache.Count; i++)
         {
             int k = i;
-            if (!skip.Contains(new AssetInfo(AssetKind.Mesh, Meshes.Cache.NameAt(k)))) jobs.Add((Meshes.Cache.CostAt(k), () => Meshes.Cache.GetAt(k)));
+            if (!skip.Contains(new AssetInfo(AssetKind.Mesh, Meshes.Cache.NameAt(k))) && !(skipUnneeded && Meshes.Cache.UnneededAt(k))) jobs.Add((Meshes.Cache.CostAt(k), () => Meshes.Cache.GetAt(k)));
         }
         jobs.Sort((a, b) => b.Cost.CompareTo(a.Cost));
 

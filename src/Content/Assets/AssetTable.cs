@@ -93,6 +93,8 @@ public sealed class AssetTable<T> where T : class
 
     internal float CostAt(int index) => _recipes[index].Cost;
 
+    internal bool UnneededAt(int index) => _recipes[index].Unneeded?.Invoke() == true;
+
     /// <summary>
     /// An asset's own seed: the library's seed mixed with the name (FNV-1a), so adding or reordering assets never
     /// changes the others.

@@ -29,6 +29,10 @@ public sealed class MeshLibrary
 
     public MeshLibrary(int seed)
     {
+        // Her parts are only ever wanted for her two bodies: when both are in the disk cache the warm-up leaves them.
+        bool BodiesStored() => SculptCache.IsStored(MeshNames.FigureBody, AssetTable<Mesh>.SeedFor(seed, MeshNames.FigureBody))
+            && SculptCache.IsStored(MeshNames.FigureBodyFar, AssetTable<Mesh>.SeedFor(seed, MeshNames.FigureBodyFar));
+
         Cache = new AssetTable<Mesh>(seed,
         [
             new(MeshNames.DoorLeaf, PropMeshes.DoorLeaf, 0.2f),
@@ -52,21 +56,24 @@ public sealed class MeshLibrary
             new(MeshNames.LampShade, LightMeshes.LampShade, 0.1f),
             new(MeshNames.Candle, LightMeshes.Candle, 0.1f),
             new(MeshNames.CandleFlame, LightMeshes.CandleFlame, 0.05f),
-            new(MeshNames.FigureHead, FigureMeshes.Head, 3f),
-            new(MeshNames.FigureHeadFar, FigureMeshes.HeadFar, 0.5f),
-            new(MeshNames.FigureHair, FigureMeshes.Hair, 0.5f),
-            new(MeshNames.FigureHairFar, FigureMeshes.HairFar, 0.3f),
-            new(MeshNames.FigureTorso, FigureMeshes.Torso, 2f),
-            new(MeshNames.FigureTorsoFar, FigureMeshes.TorsoFar, 0.4f),
-            new(MeshNames.FigureArmRight, FigureMeshes.ArmRight, 2f),
-            new(MeshNames.FigureArmRightFar, FigureMeshes.ArmRightFar, 0.4f),
-            new(MeshNames.FigureArmLeft, FigureMeshes.ArmLeft, 0.1f),
-            new(MeshNames.FigureArmLeftFar, FigureMeshes.ArmLeftFar, 0.1f),
-            new(MeshNames.FigureEyes, FigureMeshes.Eyes, 0.05f),
-            new(MeshNames.FigureEyesFar, FigureMeshes.EyesFar, 0.05f),
+            new(MeshNames.FigureHead, FigureMeshes.Head, 3f, BodiesStored),
+            new(MeshNames.FigureHeadFar, FigureMeshes.HeadFar, 0.5f, BodiesStored),
+            new(MeshNames.FigureHair, FigureMeshes.Hair, 0.5f, BodiesStored),
+            new(MeshNames.FigureHairFar, FigureMeshes.HairFar, 0.3f, BodiesStored),
+            new(MeshNames.FigureTorso, FigureMeshes.Torso, 2f, BodiesStored),
+            new(MeshNames.FigureTorsoFar, FigureMeshes.TorsoFar, 0.4f, BodiesStored),
+            new(MeshNames.FigureArmRight, FigureMeshes.ArmRight, 2f, BodiesStored),
+            new(MeshNames.FigureArmRightFar, FigureMeshes.ArmRightFar, 0.4f, BodiesStored),
+            new(MeshNames.FigureArmLeft, FigureMeshes.ArmLeft, 0.1f, BodiesStored),
+            new(MeshNames.FigureArmLeftFar, FigureMeshes.ArmLeftFar, 0.1f, BodiesStored),
+            new(MeshNames.FigureEyes, FigureMeshes.Eyes, 0.05f, BodiesStored),
+            new(MeshNames.FigureEyesFar, FigureMeshes.EyesFar, 0.05f, BodiesStored),
             // Joined from the parts above and skinned; the heaviest, so made first and the parts with it.
-            new(MeshNames.FigureBody, _ => FigureBody.Build(MeshNames.FigureBody, FigureSculpt.Detail.Full), 6f),
-            new(MeshNames.FigureBodyFar, _ => FigureBody.Build(MeshNames.FigureBodyFar, FigureSculpt.Detail.Far), 2f),
+            // Kept on disk between runs, so only the first start sculpts her.
+            new(MeshNames.FigureBody, seed => SculptCache.GetOrMake(MeshNames.FigureBody, seed,
+                () => FigureBody.Build(MeshNames.FigureBody, FigureSculpt.Detail.Full)), 6f),
+            new(MeshNames.FigureBodyFar, seed => SculptCache.GetOrMake(MeshNames.FigureBodyFar, seed,
+                () => FigureBody.Build(MeshNames.FigureBodyFar, FigureSculpt.Detail.Far)), 2f),
             new(MeshNames.Wall, HouseKit.Wall, 0.05f),
             new(MeshNames.WallDoor, HouseKit.WallDoor, 0.05f),
             new(MeshNames.WallWindow, HouseKit.WallWindow, 0.05f),
