@@ -41,6 +41,7 @@ public static class AmbiencePrefabs
         // The lamp mesh draws fittings and bulb as two sub-meshes; the flicker swaps the first material of one
         // renderer, so the bulb gets a renderer (and an object, where its light and crackle sit) of its own.
         var meshes = Assets.Meshes;
+        var materials = Assets.Materials(scene.World);
 
         var root = scene.CreateObject(LampName, parent);
         root.Transform.LocalPosition = ceilingPoint;
@@ -49,7 +50,7 @@ public static class AmbiencePrefabs
 
         var fittings = scene.CreateObject(FittingsName, root).AddComponent<MeshRenderer>();
         fittings.Mesh = meshes.Get(MeshNames.LampFittings);
-        fittings.Material = new Material("lamp fittings", new Color(0.16f, 0.14f, 0.12f));
+        fittings.Material = materials.Get(MaterialNames.LampFittings);
         // The fixture throws no shadow of its own light: the shade's rim would cut the room in two at the map's size.
         fittings.CastShadows = false;
 
@@ -57,13 +58,13 @@ public static class AmbiencePrefabs
         shade.Transform.LocalPosition = LightMeshes.ShadeOffset;
         var shadeRenderer = shade.AddComponent<MeshRenderer>();
         shadeRenderer.Mesh = Assets.Meshes.LampShade;
-        shadeRenderer.Material = new Material("lamp shade", new Color(0.5f, 0.56f, 0.5f), Assets.Textures.RustyMetal);
+        shadeRenderer.Material = materials.Get(MaterialNames.LampShade);
         shadeRenderer.CastShadows = false;
 
         var bulb = scene.CreateObject(BulbName, root);
         bulb.Transform.LocalPosition = meshes.LampBulbCentre;
-        var lit = new Material("bulb lit", new Color(1f, 0.93f, 0.78f)) { Emission = new Color(1f, 0.85f, 0.55f), Unlit = true };
-        var dark = new Material("bulb dark", new Color(0.34f, 0.32f, 0.3f));
+        var lit = materials.Get(MaterialNames.BulbLit);
+        var dark = materials.Get(MaterialNames.BulbDark);
         var bulbRenderer = bulb.AddComponent<MeshRenderer>();
         bulbRenderer.Mesh = meshes.Get(MeshNames.LampBulb);
         bulbRenderer.Material = lit;

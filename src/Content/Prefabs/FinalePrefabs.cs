@@ -32,7 +32,7 @@ public static class FinalePrefabs
 
     private const float W = PropMeshes.DoorWidth, H = PropMeshes.DoorHeight, T = PropMeshes.DoorThickness;
 
-    private static readonly AssetRecipe<Texture> SmokeTexture = new("finale smoke puff", _ => MakeSmokeTexture(), 0.2f);
+    internal static readonly AssetRecipe<Texture> SmokeTexture = new("finale smoke puff", _ => MakeSmokeTexture(), 0.2f);
     private static readonly AssetRecipe<Texture> Vignette = new("finale vignette", _ => MakeVignette(), 0.5f);
     private static readonly AssetRecipe<Mesh> PadlockMesh = new("padlock", _ => new MeshBuilder()
         .Box(0.075f, 0.065f, 0.028f)                                      // the body
@@ -218,7 +218,7 @@ public static class FinalePrefabs
         ps.SimulationSpace = ParticleSpace.World;
         ps.Prewarm = true;
         ps.Seed = 13;
-        ps.Material = new Material("finale smoke", Color.White, Assets.GetTexture(SmokeTexture.Name)) { Mode = MaterialMode.Transparent, Unlit = true };
+        ps.Material = Assets.Materials(scene.World).Get(MaterialNames.FinaleSmoke);
 
         var glow = obj.AddComponent<Light>();
         glow.Color = SmokeGlow;

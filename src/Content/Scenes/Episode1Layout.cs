@@ -125,27 +125,24 @@ internal static class Episode1Layout
     /// <summary>Builds the house and its grounds under a root object named "Episode 1 House" and returns the root.</summary>
     public static GameObject Build(Scene scene)
     {
-        var t = Assets.Textures;
+        var m = Assets.Materials(scene.World);
         var root = scene.CreateObject("Episode 1 House");
         var kit = new Kit
         {
-            L = new LevelKit(scene, root,
-                new Material("window frame", new Color(0.4f, 0.34f, 0.28f), t.WoodPlanks),
-                new Material("dirty glass", new Color(0.35f, 0.4f, 0.45f, 0.3f)) { Mode = MaterialMode.Transparent }),
-            Outer = new Material("clapboard", new Color(0.45f, 0.42f, 0.4f), t.WoodPlanks) { Tiling = new Vector2(0.5f) },
-            Inner = new Material("old wallpaper", new Color(0.78f, 0.74f, 0.68f), t.Wallpaper) { Tiling = MaterialLibrary.Elevation, Offset = MaterialLibrary.ElevationOffset },
-            Floorboards = new Material("floorboards", new Color(0.8f, 0.74f, 0.68f), t.Floorboards) { Tiling = new Vector2(0.5f) },
-            Flagstones = new Material("kitchen stone", new Color(0.62f, 0.6f, 0.58f), t.Stone) { Tiling = new Vector2(0.5f) },
-            Plaster = new Material("ceiling plaster", new Color(0.6f, 0.58f, 0.55f), t.Plaster) { Tiling = new Vector2(7f, 12.5f) },
-            Roof = new Material("roof tiles", new Color(0.4f, 0.37f, 0.36f), t.RoofTiles) { Tiling = new Vector2(0.5f * RoofScale) },
-            Stone = new Material("foundation", new Color(0.5f, 0.5f, 0.48f), t.Stone) { Tiling = new Vector2(14f, 1f) },
-            // Rain-soaked: the wet blades take a grey sheen off the clouds, so the grass underfoot still shows at night.
-            Grass = new Material("wet grass", new Color(0.62f, 0.68f, 0.58f), t.Grass) { Tiling = new Vector2(40f, 25f) },
-            Mud = new Material("mud", new Color(0.6f, 0.55f, 0.5f), t.Mud) { Tiling = new Vector2(5f, 1f) },
-            Road = new Material("road", new Color(0.45f, 0.43f, 0.42f), t.Mud) { Tiling = new Vector2(2f, 20f) },
-            FenceWood = new Material("fence wood", new Color(0.36f, 0.31f, 0.27f), t.WoodPlanks),
-            Bark = new Material("dead bark", new Color(0.2f, 0.18f, 0.16f), t.WoodPlanks),
-            Deck = new Material("veranda boards", new Color(0.5f, 0.45f, 0.4f), t.Floorboards) { Tiling = new Vector2(0.5f) },
+            L = new LevelKit(scene, root, m.Get(MaterialNames.WindowFrame), m.Get(MaterialNames.DirtyGlass)),
+            Outer = m.Get(MaterialNames.Clapboard),
+            Inner = m.Get(MaterialNames.OldWallpaper),
+            Floorboards = m.Get(MaterialNames.Floorboards),
+            Flagstones = m.Get(MaterialNames.KitchenStone),
+            Plaster = m.Get(MaterialNames.CeilingPlaster),
+            Roof = m.Get(MaterialNames.RoofTiles),
+            Stone = m.Get(MaterialNames.Foundation),
+            Grass = m.Get(MaterialNames.WetGrass),
+            Mud = m.Get(MaterialNames.Mud),
+            Road = m.Get(MaterialNames.Road),
+            FenceWood = m.Get(MaterialNames.FenceWood),
+            Bark = m.Get(MaterialNames.DeadBark),
+            Deck = m.Get(MaterialNames.VerandaBoards),
         };
 
         Walls(kit);
@@ -194,7 +191,7 @@ internal static class Episode1Layout
     private static bool InPlan(Bounds b, Vector3 p) => p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Z && p.Z < b.Max.Z;
 
     /// <summary>How much the roof's kit slopes are enlarged to span the house's 14 m with their overhang.</summary>
-    private static float RoofScale => (EastX - WestX + 0.8f) / HouseKit.RoofSpan;
+    internal static float RoofScale => (EastX - WestX + 0.8f) / HouseKit.RoofSpan;
 
     private static void RoofAndCeiling(Kit k)
     {
@@ -282,12 +279,9 @@ internal static class Episode1Layout
 
     private static void Car(Kit k, GameObject parent)
     {
-        var car = k.L.Piece(parent, "Car", CarAt, CarYaw, Assets.Meshes.Car, new Material("car paint", new Color(0.2f, 0.22f, 0.25f)));
-        car.GetComponent<MeshRenderer>()!.SetMaterials(
-            new Material("car paint", new Color(0.17f, 0.2f, 0.24f)),
-            new Material("car glass", new Color(0.08f, 0.09f, 0.1f, 0.8f)) { Mode = MaterialMode.Transparent },
-            new Material("tyres", new Color(0.05f, 0.05f, 0.05f)),
-            new Material("chrome", new Color(0.7f, 0.7f, 0.68f)) { Emission = new Color(0.25f, 0.23f, 0.18f) });
+        var m = Assets.Materials(k.L.Scene.World);
+        var car = k.L.Piece(parent, "Car", CarAt, CarYaw, Assets.Meshes.Car, m.Get(MaterialNames.CarPaint));
+        car.GetComponent<MeshRenderer>()!.SetMaterials(m.Get(MaterialNames.CarPaint), m.Get(MaterialNames.CarGlass), m.Get(MaterialNames.Tyres), m.Get(MaterialNames.Chrome));
         LevelKit.Box(car, new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 1.5f, 4.6f));
     }
 

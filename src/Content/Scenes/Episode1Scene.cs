@@ -289,14 +289,15 @@ internal static class Episode1Scene
 
     private static void Furniture(Scene scene, GameObject house, RoomPlan rooms)
     {
-        var wood = new Material("furniture wood", new Color(0.45f, 0.34f, 0.25f), Assets.Textures.WoodPlanks);
-        var dark = new Material("dark wood", new Color(0.3f, 0.22f, 0.17f), Assets.Textures.WoodPlanks);
-        var metal = new Material("furniture metal", new Color(0.5f, 0.45f, 0.35f));
-        var cloth = Assets.Materials(scene.World).Get(MaterialNames.Bedding);
-        var brick = new Material("fireplace brick", Color.White, Assets.Textures.Brick);
-        var stone = new Material("mantel stone", new Color(0.7f, 0.68f, 0.65f), Assets.Textures.Stone);
-        var soot = new Material("soot", new Color(0.03f, 0.03f, 0.03f));
-        var books = new Material("books", Color.White);
+        var materials = Assets.Materials(scene.World);
+        var wood = materials.Get(MaterialNames.FurnitureWood);
+        var dark = materials.Get(MaterialNames.DarkWood);
+        var metal = materials.Get(MaterialNames.FurnitureMetal);
+        var cloth = materials.Get(MaterialNames.Bedding);
+        var brick = materials.Get(MaterialNames.FireplaceBrick);
+        var stone = materials.Get(MaterialNames.MantelStone);
+        var soot = materials.Get(MaterialNames.Soot);
+        var books = materials.Get(MaterialNames.Books);
         var m = Assets.Meshes;
         var room = scene.CreateObject("Furniture", house);
         const float f = Episode1Layout.Floor;

@@ -173,29 +173,26 @@ internal static class Episode2Layout
     /// <summary>Builds the level's geometry under a root named "Episode 2 Grounds" and returns the parts the story needs.</summary>
     public static Parts Build(Scene scene)
     {
-        var t = Assets.Textures;
         var m = Assets.Materials(scene.World);
         var root = scene.CreateObject("Episode 2 Grounds");
         var k = new Kit
         {
-            L = new LevelKit(scene, root,
-                new Material("window frame", new Color(0.32f, 0.27f, 0.22f), t.WoodPlanks),
-                new Material("dark glass", new Color(0.2f, 0.22f, 0.26f, 0.45f)) { Mode = MaterialMode.Transparent }),
-            Clapboard = new Material("grey clapboard", new Color(0.36f, 0.35f, 0.34f), t.WoodPlanks) { Tiling = new Vector2(0.5f) },
-            Paper = new Material("faded wallpaper", new Color(0.7f, 0.66f, 0.6f), t.Wallpaper) { Tiling = MaterialLibrary.Elevation, Offset = MaterialLibrary.ElevationOffset },
-            RedPaper = new Material("red wallpaper", new Color(0.72f, 0.34f, 0.3f), t.Wallpaper) { Tiling = MaterialLibrary.Elevation, Offset = MaterialLibrary.ElevationOffset },
-            GreenPaper = new Material("green wallpaper", new Color(0.5f, 0.64f, 0.52f), t.Wallpaper) { Tiling = MaterialLibrary.Elevation, Offset = MaterialLibrary.ElevationOffset },
-            Plaster = new Material("ceiling plaster", new Color(0.58f, 0.56f, 0.53f), t.Plaster) { Tiling = new Vector2(0.4f) },
-            Boards = new Material("old floorboards", new Color(0.72f, 0.66f, 0.6f), t.Floorboards) { Tiling = new Vector2(0.5f) },
-            Flagstones = new Material("crypt flagstones", new Color(0.55f, 0.55f, 0.53f), t.Stone) { Tiling = new Vector2(0.5f) },
-            Stone = new Material("churchyard stone", new Color(0.6f, 0.6f, 0.58f), t.Stone) { Tiling = new Vector2(1.1f) },
-            DarkStone = new Material("crypt stone", new Color(0.42f, 0.42f, 0.41f), t.Stone) { Tiling = new Vector2(1.1f) },
-            Grass = new Material("dead grass", new Color(0.38f, 0.41f, 0.33f), t.Grass) { Tiling = new Vector2(0.25f) },
-            Mud = new Material("path mud", new Color(0.55f, 0.5f, 0.45f), t.Mud) { Tiling = new Vector2(2f, 14f) },
-            Bark = new Material("dead bark", new Color(0.2f, 0.18f, 0.16f), t.WoodPlanks),
-            Roof = new Material("roof tiles", new Color(0.34f, 0.32f, 0.32f), t.RoofTiles) { Tiling = new Vector2(0.5f) },
-            Wood = new Material("dark boards", new Color(0.34f, 0.27f, 0.21f), t.WoodPlanks) { Tiling = new Vector2(0.7f) },
-            Earth = new Material("mound earth", new Color(0.3f, 0.31f, 0.26f), t.Grass) { Tiling = new Vector2(0.3f) },
+            L = new LevelKit(scene, root, m.Get(MaterialNames.DarkWindowFrame), m.Get(MaterialNames.DarkGlass)),
+            Clapboard = m.Get(MaterialNames.GreyClapboard),
+            Paper = m.Get(MaterialNames.FadedWallpaper),
+            RedPaper = m.Get(MaterialNames.RedWallpaper),
+            GreenPaper = m.Get(MaterialNames.GreenWallpaper),
+            Plaster = m.Get(MaterialNames.OldCeilingPlaster),
+            Boards = m.Get(MaterialNames.OldFloorboards),
+            Flagstones = m.Get(MaterialNames.VestibuleFlagstones),
+            Stone = m.Get(MaterialNames.ChurchyardStone),
+            DarkStone = m.Get(MaterialNames.CryptStone),
+            Grass = m.Get(MaterialNames.DeadGrass),
+            Mud = m.Get(MaterialNames.PathMud),
+            Bark = m.Get(MaterialNames.DeadBark),
+            Roof = m.Get(MaterialNames.SlateRoofTiles),
+            Wood = m.Get(MaterialNames.DarkBoards),
+            Earth = m.Get(MaterialNames.MoundEarth),
             CryptWall = m.Get(MaterialNames.CryptWall),
             CryptFloor = m.Get(MaterialNames.CryptFloor),
             CryptVault = m.Get(MaterialNames.CryptVault),

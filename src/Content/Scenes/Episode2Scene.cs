@@ -311,15 +311,15 @@ internal static class Episode2Scene
     private static void Furniture(Scene scene, Episode2Layout.Parts parts, RoomPlan rooms)
     {
         var m = Assets.Meshes;
-        var t = Assets.Textures;
-        var wood = new Material("furniture wood", new Color(0.42f, 0.32f, 0.24f), t.WoodPlanks);
-        var dark = new Material("dark wood", new Color(0.28f, 0.21f, 0.16f), t.WoodPlanks);
-        var metal = new Material("furniture metal", new Color(0.5f, 0.45f, 0.35f));
-        var cloth = Assets.Materials(scene.World).Get(MaterialNames.Bedding);
-        var books = new Material("books", Color.White);
-        var brick = new Material("fireplace brick", Color.White, t.Brick);
-        var stone = new Material("mantel stone", new Color(0.7f, 0.68f, 0.65f), t.Stone);
-        var soot = new Material("soot", new Color(0.03f, 0.03f, 0.03f));
+        var materials = Assets.Materials(scene.World);
+        var wood = materials.Get(MaterialNames.ManorFurnitureWood);
+        var dark = materials.Get(MaterialNames.ManorDarkWood);
+        var metal = materials.Get(MaterialNames.FurnitureMetal);
+        var cloth = materials.Get(MaterialNames.Bedding);
+        var books = materials.Get(MaterialNames.Books);
+        var brick = materials.Get(MaterialNames.FireplaceBrick);
+        var stone = materials.Get(MaterialNames.MantelStone);
+        var soot = materials.Get(MaterialNames.Soot);
         const float f = Episode2Layout.Floor, u = Episode2Layout.Upper;
 
         // The chapel: pews facing the altar end, the altar table, the lectern with its note.
@@ -342,8 +342,8 @@ internal static class Episode2Scene
         LevelKit.Furniture(scene, up, "Gallery Bench", m.Table, rooms.Shift(Episode2Rooms.Gallery, 16f, u, -59.55f), 0f, new Vector3(0.9f, 0.6f, 0.35f), dark);
         BoardedDoor(scene, up, rooms.Shift(Episode2Rooms.UpperCorridor, 2.15f, u, Episode2Layout.CorridorUpSouthZ + 0.1f), wood);
         foreach (var (x, z, yaw) in (ReadOnlySpan<(float, float, float)>)[(5f, -56.1f, 0f), (8.5f, -56.1f, 0f), (13.5f, -59.9f, 180f), (18f, -56.1f, 0f)])
-            Portrait(scene, up, rooms.Shift(Episode2Rooms.Gallery, x, u + 1.7f, z), yaw, t.Painting);
-        Portrait(scene, up, rooms.Shift(Episode2Rooms.Landing, 0.88f, u + 1.7f, -87.5f), 90f, t.PaintingScary);
+            Portrait(scene, up, rooms.Shift(Episode2Rooms.Gallery, x, u + 1.7f, z), yaw);
+        Portrait(scene, up, rooms.Shift(Episode2Rooms.Landing, 0.88f, u + 1.7f, -87.5f), 90f, MaterialNames.ScaryPortraitCanvas);
         LevelKit.Furniture(scene, parts.Room2, "Red Bed", m.Bed, rooms.Shift(Episode2Rooms.RedBedroom, 23.75f, u, -58f), 90f, Vector3.One, wood, cloth);
         LevelKit.Furniture(scene, parts.Room2, "Red Wardrobe", m.Wardrobe, rooms.Shift(Episode2Rooms.RedBedroom, 22.4f, u, -60.48f), 180f, Vector3.One, dark, metal);
 
@@ -354,7 +354,7 @@ internal static class Episode2Scene
         LevelKit.Furniture(scene, hall, "Chair", m.Chair, rooms.Shift(Episode2Rooms.CandleHall, 28.3f, u, -61.1f), 10f, Vector3.One, wood);
         LevelKit.Furniture(scene, hall, "Chair", m.Chair, rooms.Shift(Episode2Rooms.CandleHall, 27f, u, -58.9f), 180f, Vector3.One, wood);
         LevelKit.Furniture(scene, parts.Room4, "Chair", m.Chair, new Vector3(-0.9f, 0f, 1.2f), 200f, Vector3.One, wood);
-        Portrait(scene, parts.Room4, new Vector3(0f, 1.6f, 1.98f), 0f, t.Painting);
+        Portrait(scene, parts.Room4, new Vector3(0f, 1.6f, 1.98f), 0f);
 
         // The manor's hall: the fireplace, a table with chairs, shelves.
         var manor = parts.ChangedHouse;
@@ -364,7 +364,7 @@ internal static class Episode2Scene
         LevelKit.Furniture(scene, manor, "Chair", m.Chair, rooms.Shift(Episode2Rooms.ManorHall, -1.1f, f, -125f), -100f, Vector3.One, wood);
         LevelKit.Furniture(scene, manor, "Hall Shelves", m.Shelves, rooms.Shift(Episode2Rooms.ManorHall, -8.5f, f, -123f), -90f, Vector3.One, dark, books);
         LevelKit.Furniture(scene, manor, "Hall Wardrobe", m.Wardrobe, rooms.Shift(Episode2Rooms.ManorHall, -8.38f, f, -127.5f), -90f, Vector3.One, dark, metal);
-        Portrait(scene, manor, rooms.Shift(Episode2Rooms.ManorHall, 2.5f, f + 1.7f, Episode2Layout.ManorHallNorthZ - 0.12f), 0f, t.Painting);
+        Portrait(scene, manor, rooms.Shift(Episode2Rooms.ManorHall, 2.5f, f + 1.7f, Episode2Layout.ManorHallNorthZ - 0.12f), 0f);
     }
 
     /// <summary>Where the knocking wardrobe stands against the landing room's south wall, its doors to the room.</summary>
@@ -400,14 +400,15 @@ internal static class Episode2Scene
         }
     }
 
-    private static void Portrait(Scene scene, GameObject parent, Vector3 at, float yaw, Texture face)
+    private static void Portrait(Scene scene, GameObject parent, Vector3 at, float yaw, string canvas = MaterialNames.PortraitCanvas)
     {
         var obj = scene.CreateObject("Portrait", parent);
         obj.Transform.LocalPosition = at;
         obj.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = Assets.Meshes.Painting;
-        r.SetMaterials(new Material("portrait canvas", Color.White, face), new Material("portrait frame", new Color(0.32f, 0.22f, 0.14f), Assets.Textures.WoodPlanks));
+        var materials = Assets.Materials(scene.World);
+        r.SetMaterials(materials.Get(canvas), materials.Get(MaterialNames.PortraitFrame));
     }
 
     // --- The story ---
@@ -523,7 +524,7 @@ internal static class Episode2Scene
         obj.Transform.LocalPosition = at;
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = Assets.Meshes.Get(MeshNames.Lectern);
-        r.Material = new Material("lectern wood", new Color(0.36f, 0.27f, 0.2f), Assets.Textures.WoodPlanks);
+        r.Material = Assets.Materials(scene.World).Get(MaterialNames.LecternWood);
         LevelKit.Box(obj, new Vector3(0f, 0.52f, 0f), new Vector3(0.5f, 1.04f, 0.5f));
     }
 
@@ -535,15 +536,15 @@ internal static class Episode2Scene
         doll.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
         var body = doll.AddComponent<MeshRenderer>();
         body.Mesh = Assets.Meshes.Get(MeshNames.DollBody);
-        body.Material = new Material("doll dress", new Color(0.45f, 0.2f, 0.2f), Assets.Textures.Paper);
+        var materials = Assets.Materials(scene.World);
+        body.Material = materials.Get(MaterialNames.DollDress);
         var head = scene.CreateObject("Doll Head", doll);
         head.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         // Its face is built looking up the head's Y, so the twitch's pitch of about 90 degrees holds it upright.
         head.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var face = head.AddComponent<MeshRenderer>();
         face.Mesh = Assets.Meshes.Get(MeshNames.DollHead);
-        face.SetMaterials(new Material("doll porcelain", new Color(0.85f, 0.82f, 0.76f)) { Emission = new Color(0.06f, 0.06f, 0.055f) },
-            new Material("doll eyes", new Color(0.02f, 0.02f, 0.02f)) { Unlit = true });
+        face.SetMaterials(materials.Get(MaterialNames.DollPorcelain), materials.Get(MaterialNames.DollEyes));
         doll.AddComponent<heafRandom>().Head = head;
     }
 }

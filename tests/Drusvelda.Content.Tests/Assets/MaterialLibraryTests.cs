@@ -3,6 +3,7 @@ using Drusvelda.Platform;
 
 namespace Drusvelda.Content.Tests.Assets;
 
+[Collection(SharedStatics.Collection)]
 public class MaterialLibraryTests
 {
     private static Material DoorWoodOf(World world)
@@ -46,5 +47,38 @@ public class MaterialLibraryTests
         Assert.Equal(MaterialLibrary.Names.Count, library.MadeCount);
         var e = Assert.Throws<KeyNotFoundException>(() => library.Get("no such material"));
         Assert.Contains("door wood", e.Message);
+    }
+
+    /// <summary>
+    /// Looks the levels do not make: the figure's own (skin, gown, hair, her painting), made with her, and the player's
+    /// hands, which the engine's character factory makes with the body.
+    /// </summary>
+    private static bool MadeElsewhere(string name) =>
+        name.StartsWith("drusvelda ", StringComparison.Ordinal) || name is "footsteps figure" or "painting frame" or "Hand"
+        || (name.EndsWith(" canvas", StringComparison.Ordinal) && name != MaterialNames.PortraitCanvas && name != MaterialNames.ScaryPortraitCanvas);
+
+    [Theory]
+    [InlineData(GameScenes.Episode1)]
+    [InlineData(GameScenes.Episode2)]
+    [InlineData(GameScenes.Menu)]
+    public void Every_material_a_level_draws_with_is_its_worlds_from_the_library(string sceneName)
+    {
+        SharedStatics.Reset();
+        var world = World.InMemory();
+        GameScenes.RegisterAll(world.Scenes);
+        world.Scenes.LoadSceneNow(sceneName);
+        var library = Content.Assets.Materials(world);
+        var renderers = new List<Renderer>();
+        world.FindObjectsOfType(renderers, includeInactive: true);
+        var particles = new List<ParticleSystem>();
+        world.FindObjectsOfType(particles, includeInactive: true);
+        var used = renderers.SelectMany(r => r.Materials).Concat(particles.Select(p => p.Material)).OfType<Material>().Distinct().ToList();
+
+        var strays = used.Where(m => !MadeElsewhere(m.Name) && !(MaterialLibrary.Names.Contains(m.Name) && ReferenceEquals(library.Get(m.Name), m)))
+            .Select(m => m.Name).Order(StringComparer.Ordinal).ToList();
+
+        Assert.True(used.Count > 20, $"{sceneName} drew with only {used.Count} materials");
+        Assert.True(strays.Count == 0, $"{sceneName} makes materials of its own: {string.Join(", ", strays)}");
+        SharedStatics.Reset();
     }
 }

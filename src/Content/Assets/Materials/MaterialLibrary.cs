@@ -8,9 +8,9 @@ namespace Drusvelda.Content;
 /// level shares one "door wood". Materials belong to a world, not to the process: a world that fades or tints
 /// one (a scare, a test) never changes what another world draws. Textures and meshes stay process-wide.
 /// </summary>
-public sealed class MaterialLibrary
+public sealed partial class MaterialLibrary
 {
-    private static readonly Dictionary<string, Func<Material>> Recipes = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<Material>> Recipes = WithLevels(new(StringComparer.Ordinal)
     {
         [MaterialNames.DoorWood] = () => new Material(MaterialNames.DoorWood, new Color(0.92f, 0.86f, 0.8f), Assets.Textures.DoorWood),
         [MaterialNames.DoorBrass] = () => new Material(MaterialNames.DoorBrass, new Color(0.72f, 0.58f, 0.3f)),
@@ -59,7 +59,7 @@ public sealed class MaterialLibrary
         [MaterialNames.AltarMarble] = () => new Material(MaterialNames.AltarMarble, new Color(0.85f, 0.84f, 0.82f), Assets.Textures.Marble) { Tiling = new Vector2(0.7f) },
         [MaterialNames.ChapelWall] = () => new Material(MaterialNames.ChapelWall, new Color(0.88f, 0.87f, 0.85f), Assets.Textures.ChapelPlaster) { Tiling = Elevation, Offset = ElevationOffset },
         [MaterialNames.ChapelFloor] = () => new Material(MaterialNames.ChapelFloor, new Color(0.72f, 0.71f, 0.69f), Assets.Textures.ChapelFlagstones),
-    };
+    });
 
     /// <summary>
     /// The tiling of a wall elevation (<see cref="AreaTextures"/>) on the kit's metre UVs: a metre across, the storey

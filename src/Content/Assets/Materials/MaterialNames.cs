@@ -39,4 +39,68 @@ public static class MaterialNames
     public const string AltarMarble = "altar marble";
     public const string ChapelWall = "chapel plaster";
     public const string ChapelFloor = "chapel flagstones";
+
+    // The lamps and the finale's smoke.
+    public const string LampFittings = "lamp fittings";
+    public const string LampShade = "lamp shade";
+    public const string BulbLit = "bulb lit";
+    public const string BulbDark = "bulb dark";
+    public const string FinaleSmoke = "finale smoke";
+
+    // Furniture; the manor's wood is darker and redder than the house's.
+    public const string FurnitureWood = "furniture wood";
+    public const string DarkWood = "dark wood";
+    public const string ManorFurnitureWood = "manor furniture wood";
+    public const string ManorDarkWood = "manor dark wood";
+    public const string FurnitureMetal = "furniture metal";
+    public const string Books = "books";
+    public const string FireplaceBrick = "fireplace brick";
+    public const string MantelStone = "mantel stone";
+    public const string Soot = "soot";
+    public const string PortraitCanvas = "portrait canvas";
+    public const string ScaryPortraitCanvas = "scary portrait canvas";
+    public const string PortraitFrame = "portrait frame";
+    public const string LecternWood = "lectern wood";
+    public const string DollDress = "doll dress";
+    public const string DollPorcelain = "doll porcelain";
+    public const string DollEyes = "doll eyes";
+
+    // Episode 1's house and grounds.
+    public const string WindowFrame = "window frame";
+    public const string DirtyGlass = "dirty glass";
+    public const string Clapboard = "clapboard";
+    public const string OldWallpaper = "old wallpaper";
+    public const string Floorboards = "floorboards";
+    public const string KitchenStone = "kitchen stone";
+    public const string CeilingPlaster = "ceiling plaster";
+    public const string RoofTiles = "roof tiles";
+    public const string Foundation = "foundation";
+    public const string WetGrass = "wet grass";
+    public const string Mud = "mud";
+    public const string Road = "road";
+    public const string FenceWood = "fence wood";
+    public const string DeadBark = "dead bark";
+    public const string VerandaBoards = "veranda boards";
+    public const string CarPaint = "car paint";
+    public const string CarGlass = "car glass";
+    public const string Tyres = "tyres";
+    public const string Chrome = "chrome";
+
+    // Episode 2's churchyard, manor and upstairs.
+    public const string DarkWindowFrame = "dark window frame";
+    public const string DarkGlass = "dark glass";
+    public const string GreyClapboard = "grey clapboard";
+    public const string FadedWallpaper = "faded wallpaper";
+    public const string RedWallpaper = "red wallpaper";
+    public const string GreenWallpaper = "green wallpaper";
+    public const string OldCeilingPlaster = "old ceiling plaster";
+    public const string OldFloorboards = "old floorboards";
+    public const string VestibuleFlagstones = "vestibule flagstones";
+    public const string ChurchyardStone = "churchyard stone";
+    public const string CryptStone = "crypt stone";
+    public const string DeadGrass = "dead grass";
+    public const string PathMud = "path mud";
+    public const string SlateRoofTiles = "slate roof tiles";
+    public const string DarkBoards = "dark boards";
+    public const string MoundEarth = "mound earth";
 }
