@@ -22,16 +22,16 @@ internal static class Episode2Goals
     {
         var intro = Find.One<StartScene>();
         var gate = Find.One<FenceDoorOpen>();
-        var chapel = Door(Episode2Scene.ChapelDoorName);
-        var crypt = Door(Episode2Scene.CryptDoorName);
-        var swapDoor = Door(Episode2Scene.SwapDoorName);
-        var smallDoor = Door(Episode2Scene.SmallRoomDoorName);
-        var manorDoor = Door(Episode2Scene.ManorDoorName);
-        var chapelNote = Note(Episode2Scene.TermNoteChapel);
-        var page = Note(Episode2Scene.TermBookPage);
-        var upstairsNote = Note(Episode2Scene.TermNoteUpstairs);
-        var hallNote = Note(Episode2Scene.TermNoteHall);
-        var manorNote = Note(Episode2Scene.TermNoteManor);
+        var chapel = Find.Door<Door02>(Episode2Scene.ChapelDoorName);
+        var crypt = Find.Door<Door02>(Episode2Scene.CryptDoorName);
+        var swapDoor = Find.Door<Door02>(Episode2Scene.SwapDoorName);
+        var smallDoor = Find.Door<Door02>(Episode2Scene.SmallRoomDoorName);
+        var manorDoor = Find.Door<Door02>(Episode2Scene.ManorDoorName);
+        var chapelNote = Find.Note(Episode2Scene.TermNoteChapel);
+        var page = Find.Note(Episode2Scene.TermBookPage);
+        var upstairsNote = Find.Note(Episode2Scene.TermNoteUpstairs);
+        var hallNote = Find.Note(Episode2Scene.TermNoteHall);
+        var manorNote = Find.Note(Episode2Scene.TermNoteManor);
         var cryptFigure = Named(Episode2Scene.CryptFigureName);
         var wellFigure = Named(Episode2Scene.WellFigureName);
         var pursuer = Named(Episode2Scene.PursuerName);
@@ -47,12 +47,9 @@ internal static class Episode2Goals
         var knock1 = Find.One<Stuki>(s => s.stuki?.stuki is not null);
         var knock2 = Find.One<Stuki>(s => s.stuki is not null && s.stuki.stuki is null);
         var knock3 = Find.One<Stuki>(s => !s.useStuki);
-        var reader = Find.One<DocManager>();
         var hud = Find.One<HUDManager>();
-        var endScreen = Find.One<Platform.Canvas>(c => c.GameObject.Name == EndScreenPrefabs.ObjectName);
+        var endScreen = Find.EndScreen();
 
-        bool Reading(World w) => reader(w) is { } r && r.parentDoc is { ActiveInHierarchy: true };
-        bool Gone(Component? c) => c is null || c.IsDestroyed;
         bool Knocking(Stuki? s) => s?.aus is { IsPlaying: true };
         bool Says(World w, string term) => w.Localization.Translate(term) is { } line && hud(w)?.textDialog.Text == line;
         bool Near(World w, Vector3 at) => w.FindWithTag(CharacterFactory.PlayerTag) is { } p && Vector3.Distance(p.Transform.Position, at) < 0.2f;
@@ -62,7 +59,7 @@ internal static class Episode2Goals
         return
         [
             Goals.Click("close the intro", w => intro(w)?.buttonCloseCanvasGroup.GameObject.GetComponent<Button>(),
-                w => Gone(intro(w)), delay: 2f).Pictured("the intro over the first frames"),
+                w => Find.Gone(intro(w)), delay: 2f).Pictured("the intro over the first frames"),
             Goals.GoTo("walk the forest path to the gate", new Vector3(Episode2Layout.GateAt.X, G, Episode2Layout.YardSouthZ - 1.4f), 0.5f)
                 .Pictured("the churchyard's gate at the end of the path"),
             Goals.Use("open the gate", w => gate(w)?.GameObject,
@@ -73,7 +70,7 @@ internal static class Episode2Goals
             Goals.GoTo("up to the chapel's door", new Vector3(Episode2Layout.ChapelDoorAt.X, G, Episode2Layout.ChapelNorthZ + 1.7f), 0.5f),
             Goals.Use("open the chapel's door", w => chapel(w)?.GameObject, w => chapel(w)?.Open == true),
             Goals.GoTo("into the chapel", new Vector3(Episode2Layout.ChapelDoorAt.X, F, -136.5f), 0.5f).Pictured("inside the chapel"),
-            Goals.Use("read the note on the lectern", w => chapelNote(w)?.GameObject, w => Reading(w) || Gone(chapelNote(w))),
+            Goals.Read("read the note on the lectern", chapelNote),
 
             // The crypt: her at the end of the corridor, the book before her.
             Goals.GoTo("to the crypt's door", new Vector3(Episode2Layout.CryptDoorAt.X, G, Episode2Layout.CryptFrontZ - 1.9f), 0.5f),
@@ -83,8 +80,8 @@ internal static class Episode2Goals
                 .Pictured("her at the end of the crypt's corridor"),
             Goals.GoTo("walk up to the altar", new Vector3(Episode2Layout.AltarAt.X, F, Episode2Layout.AltarAt.Z - 1.45f), 0.35f)
                 .Pictured("the book on the altar, her behind it"),
-            Goals.Use("take the book", w => book(w)?.GameObject, w => Gone(book(w))),
-            Goals.Use("read the page that fell out of it", w => page(w)?.GameObject, w => Reading(w) || Gone(page(w))),
+            Goals.Use("take the book", w => book(w)?.GameObject, w => Find.Gone(book(w))),
+            Goals.Read("read the page that fell out of it", page),
 
             // The escape: back along the corridor, the view closes, and the player wakes upstairs.
             Goals.GoTo("back along the corridor", new Vector3(Episode2Layout.CryptDoorAt.X, F, -109.8f), 0.5f),
@@ -97,7 +94,7 @@ internal static class Episode2Goals
             // The knocks, each answered where it comes from.
             Goals.WaitUntil("the wardrobe knocks", w => Knocking(knock1(w))),
             Goals.UseOnce("knock back at the wardrobe", w => knock1(w)?.GameObject),
-            Goals.Use("read the note by the bed", w => upstairsNote(w)?.GameObject, w => Reading(w) || Gone(upstairsNote(w))),
+            Goals.Read("read the note by the bed", upstairsNote),
             Goals.WaitUntil("the knocking moves to the corridor's end", w => Knocking(knock2(w))),
             Goals.UseOnce("knock back at the corridor's end", w => knock2(w)?.GameObject),
             Goals.WaitUntil("the knocking moves to her door", w => Knocking(knock3(w))),
@@ -111,7 +108,7 @@ internal static class Episode2Goals
             Goals.Use("open the door again", w => swapDoor(w)?.GameObject, w => swapDoor(w)?.Open == true),
             Goals.GoTo("into the candle hall", new Vector3(Episode2Layout.SwapDoorX + 2f, Up, Episode2Layout.SwapDoorAt.Z), 0.5f)
                 .Pictured("a room swap: the candle hall where the red bedroom was"),
-            Goals.Use("read the note on the long table", w => hallNote(w)?.GameObject, w => Reading(w) || Gone(hallNote(w))),
+            Goals.Read("read the note on the long table", hallNote),
 
             // The small room carries the player down to the manor.
             Goals.Use("open the small room", w => smallDoor(w)?.GameObject, w => smallDoor(w)?.Open == true),
@@ -119,7 +116,7 @@ internal static class Episode2Goals
             Goals.WaitUntil("carried off under a black flash", w => Near(w, TriggerMakeOut4.PlayerTarget)),
             Goals.WaitUntil("the door opens onto the manor's hall", w => smallDoor(w)?.Open == true && hud(w)?.panelBlack is not { Alpha: > 0f }),
             Goals.Wait("the door swings open", DoorPrefabs.OpenSeconds).Pictured("the second swap: the manor's hall through the small room's door"),
-            Goals.Use("read the note on the hall table", w => manorNote(w)?.GameObject, w => Reading(w) || Gone(manorNote(w))),
+            Goals.Read("read the note on the hall table", manorNote),
             Goals.Use("open the manor's door", w => manorDoor(w)?.GameObject, w => manorDoor(w)?.Open == true),
             Goals.GoTo("out into the churchyard", new Vector3(Episode2Layout.ManorEastX + 2.4f, G, Episode2Layout.ManorDoorAt.Z), 0.5f),
             Goals.WaitUntil("the way back shuts and the well wakes", w => well(w)?.Enabled == true).Pictured("the way back sealed, her by the well"),
@@ -128,7 +125,7 @@ internal static class Episode2Goals
             // The well, the key, the padlocked door.
             Goals.Use("use the well", w => well(w)?.GameObject, w => well(w)?.Enabled == false),
             Goals.WaitUntil("something falls into the chest", w => Says(w, TriggerKolodec.TermSuccess)).Pictured("the chest open at the well"),
-            Goals.Use("take the key from the chest", w => key(w)?.GameObject, w => Gone(key(w))),
+            Goals.Use("take the key from the chest", w => key(w)?.GameObject, w => Find.Gone(key(w))),
             Goals.Use("open the chapel's door, if it is shut", w => chapel(w)?.GameObject, w => chapel(w)?.Open == true),
             Goals.GoTo("to the padlocked door", new Vector3(Episode2Layout.ExitDoorAt.X - 1.45f, F, Episode2Layout.ExitDoorAt.Z), 0.4f),
             Goals.Use("unlock the padlocked door", w => end(w)?.GameObject, w => end(w) is { } e && (e.CameraOnSmoke || chapel(w)?.Enabled == false)),
@@ -147,9 +144,4 @@ internal static class Episode2Goals
             return w => transform(w)?.GameObject;
         }
     }
-
-    private static Func<World, Door02?> Door(string name) =>
-        Find.One<Door02>(d => d.GameObject.Transform.Parent?.GameObject.Name == name);
-
-    private static Func<World, Doc?> Note(string term) => Find.One<Doc>(d => d.textDoc == term);
 }

@@ -49,4 +49,16 @@ public static class Find
             if (match is null || match(c)) objects.Add(c.GameObject);
         return objects;
     };
+
+    /// <summary>The note that reads <paramref name="term"/>.</summary>
+    public static Func<World, Doc?> Note(string term) => One<Doc>(d => d.textDoc == term);
+
+    /// <summary>The door of type <typeparamref name="T"/> whose leaf hangs under the object named <paramref name="name"/>.</summary>
+    public static Func<World, T?> Door<T>(string name) where T : Component => One<T>(d => d.GameObject.Transform.Parent?.GameObject.Name == name);
+
+    /// <summary>The episode's end screen.</summary>
+    public static Func<World, Platform.Canvas?> EndScreen() => One<Platform.Canvas>(c => c.GameObject.Name == EndScreenPrefabs.ObjectName);
+
+    /// <summary>Whether a thing looked for is no more: never found, or destroyed.</summary>
+    public static bool Gone(Component? c) => c is null || c.IsDestroyed;
 }

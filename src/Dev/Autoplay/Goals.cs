@@ -30,6 +30,13 @@ public static class Goals
     /// <summary>
     /// Use a thing once, as one answers a knock: reached <paramref name="after"/> seconds after the first press on
     /// it, for things that stay as they were when used.
+
+    /// <summary>Use <paramref name="note"/> until the reader shows it (or it is gone, read before).</summary>
+    public static Goal Read(string name, Func<World, Doc?> note)
+    {
+        var reader = Find.One<DocManager>();
+        return Use(name, w => note(w)?.GameObject, w => reader(w) is { parentDoc.ActiveInHierarchy: true } || Find.Gone(note(w)));
+    }
     /// </summary>
     public static Goal UseOnce(string name, Func<World, GameObject?> target, float after = 0.5f) => new UseOnceGoal(name, target, after);
 
