@@ -122,7 +122,15 @@ public class AmbiencePrefabsTests
 
         Assert.Equal(0f, first.GetComponent<Light>()!.Intensity); // each lamp starts with a dark phase
         Assert.InRange(candle.svecha!.Intensity, 0.9f, 1.2f);
-        Assert.NotSame(first.materialLightON, second.materialLightON);
+        // They share the world's two bulb looks, never mutated, but each flickers on its own.
+        Assert.Same(first.materialLightON, second.materialLightON);
+        bool apart = false;
+        for (int i = 0; i < 600 && !apart; i++)
+        {
+            world.Step(Frame);
+            apart = first.meshRenderer!.Material != second.meshRenderer!.Material;
+        }
+        Assert.True(apart, "the two lamps flickered in step");
         Assert.Equal(0, world.HookExceptionCount);
     }
 }
