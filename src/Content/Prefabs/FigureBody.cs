@@ -17,7 +17,7 @@ public static class FigureBody
         BoneLeftShoulder = 5, BoneLeftElbow = 6, BoneLeftHand = 7, BoneJaw = 8, BoneHair = 9, BoneCount = 10;
 
     // Sub-meshes, one material each.
-    public const int SubSkin = 0, SubDress = 1, SubHair = 2, SubHollows = 3, SubPupils = 4, SubCount = 5;
+    public const int SubSkin = 0, SubDress = 1, SubHair = 2, SubHollows = 3, SubPupils = 4, SubTeeth = 5, SubCount = 6;
 
     /// <summary>The body for the close-up (made and kept by the asset library).</summary>
     public static Mesh Full => Assets.Meshes.Get(MeshNames.FigureBody);
@@ -49,6 +49,8 @@ public static class FigureBody
             new(hair, 0, SubHair, HairWeights),
             new(eyes, 0, SubHollows, Skull),
             new(eyes, 1, SubPupils, Skull),
+            // Only the close-up is near enough to see into her mouth.
+            .. far ? Array.Empty<Part>() : [new Part(m.Get(MeshNames.FigureTeeth), 0, SubTeeth, TeethWeights)],
         ];
 
         var positions = new List<Vector3>();
@@ -91,7 +93,7 @@ public static class FigureBody
                 int v = local[i];
                 part.Weigh(pos[v], uv[v], w.AsSpan(i * BoneCount, BoneCount));
             }
-            Smooth(w, n, idx, range, map, mesh == hair || mesh == eyes ? 0 : 4);
+            Smooth(w, n, idx, range, map, part.Into is SubHair or SubHollows or SubPupils or SubTeeth ? 0 : 4);
             int first = positions.Count;
             var nor = mesh.Normals;
             var col = mesh.Colors;
@@ -168,6 +170,13 @@ public static class FigureBody
     private static int Skull(Vector3 p, Vector2 uv, Span<float> w)
     {
         w[BoneSkull] = 1f;
+        return 1;
+    }
+
+    // The upper row rides with the skull, the lower with the jaw.
+    private static int TeethWeights(Vector3 p, Vector2 uv, Span<float> w)
+    {
+        w[p.Y - Neck.Y >= MouthY ? BoneSkull : BoneJaw] = 1f;
         return 1;
     }
 

@@ -45,22 +45,23 @@ public static class FigurePrefab
     public const string JawName = "Jaw";
     public const string HairName = "Hair";
 
-    private const int SubPupils = FigureBody.SubPupils;
-
     /// <summary>An arm hanging straight down in the armature's frame: the bone's +Y turned onto -Z.</summary>
     private static readonly Vector3 ArmDown = new(-90f, 0f, 0f);
 
-    private static readonly Lazy<Material[]> BodyMaterials = new(BuildMaterials, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AnimatorController> StillController = new(BuildStillController, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AnimatorController> WalkController = new(BuildWalkController, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> Steps = new(BuildSteps, LazyThreadSafetyMode.ExecutionAndPublication);
-
     /// <summary>Her walk's loop, for the captions of the sounds that matter.</summary>
-    public static AudioClip StepsClip => Steps.Value;
-    private static readonly Lazy<Material> FrameWood = new(() => new Material("painting frame", new Color(0.36f, 0.24f, 0.15f), Assets.Textures.WoodPlanks));
+    public static AudioClip StepsClip => Assets.Sounds.DrusveldaSteps;
 
-    /// <summary>The shared materials of her body: skin, dress, hair, eye hollows, pupils.</summary>
-    public static IReadOnlyList<Material> Materials => BodyMaterials.Value;
+    /// <summary>
+    /// The materials of her body in <paramref name="world"/>, in the order of its sub-meshes (skin, gown, hair, eye
+    /// hollows, glints, teeth): the world's own, made once by name in its material library, so a world that fades or
+    /// tints her never changes how she looks in another.
+    /// </summary>
+    public static Material[] MaterialsOf(World world)
+    {
+        var m = Assets.Materials(world);
+        return [m.Get(MaterialNames.FigureSkin), m.Get(MaterialNames.FigureGown), m.Get(MaterialNames.FigureHair),
+            m.Get(MaterialNames.FigureHollows), m.Get(MaterialNames.FigureGlints), m.Get(MaterialNames.FigureTeeth)];
+    }
 
     /// <summary>
     /// The figure standing at <paramref name="position"/>, facing +Z turned by <paramref name="yaw"/>: her body, her
@@ -70,7 +71,7 @@ public static class FigurePrefab
     public static GameObject CreateStill(Scene scene, Vector3 position, float yaw = 0f, GameObject? parent = null, string name = "Drusvelda")
     {
         var root = Build(scene, position, yaw, parent, name);
-        root.AddComponent<Animator>().Controller = StillController.Value;
+        root.AddComponent<Animator>().Controller = BuildStillController();
         // Where she stands in the dark, a cold breath of light about her face, too faint to light the room: a careful
         // player sees the pale of her cheek and the points of her eyes before she moves.
         var glow = scene.CreateObject("Eye Light", root.Transform.Find(SpineName)!.Find(HeadName)!.GameObject);
@@ -155,7 +156,7 @@ public static class FigurePrefab
         // The chase keeps the distant sculpt however near she comes: she is never still long enough to be studied.
         var root = Build(scene, position, yaw, parent, name, nearDetail: false);
         root.SetActive(false);
-        root.AddComponent<Animator>().Controller = WalkController.Value;
+        root.AddComponent<Animator>().Controller = BuildWalkController();
 
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = PursuerSpeed;
@@ -178,7 +179,7 @@ public static class FigurePrefab
         touch.Height = FigureProportions.Height;
         touch.Center = new Vector3(0f, FigureProportions.Height / 2, 0f);
 
-        var steps = Spatial(root, Steps.Value, 0.9f, 14f);
+        var steps = Spatial(root, Assets.Sounds.DrusveldaSteps, 0.9f, 14f);
         var drone = Spatial(root, Assets.Sounds.UltrasonicDrone, 0.55f, 9f);
         // Her breath, close enough to hear only when she is near.
         var breath = Spatial(root, Assets.Sounds.DrusveldaBreath, 0.75f, 8f);
@@ -254,11 +255,11 @@ public static class FigurePrefab
         var body = figure.Transform.Find(BodyName)!.GameObject;
         var shade = new Material("footsteps figure", new Color(0f, 0f, 0f, 1f));
         var renderer = body.GetComponent<SkinnedMeshRenderer>()!;
-        var pupils = BodyMaterials.Value[SubPupils];
-        renderer.SetMaterials(shade, shade, shade, shade, pupils);
+        var pupils = Assets.Materials(scene.World).Get(MaterialNames.FigureGlints);
+        renderer.SetMaterials(shade, shade, shade, shade, pupils, shade);
         renderer.CastShadows = false;
         body.AddComponent<Vidno>();
-        figure.AddComponent<Animator>().Controller = StillController.Value;
+        figure.AddComponent<Animator>().Controller = BuildStillController();
         var agent = figure.AddComponent<NavAgent>();
         agent.Speed = 4f;
         agent.AngularSpeed = PursuerTurnRate;
@@ -373,7 +374,7 @@ public static class FigurePrefab
         var bodyObject = scene.CreateObject(BodyName, root);
         var body = bodyObject.AddComponent<SkinnedMeshRenderer>();
         body.Mesh = closeUp ? FigureBody.Full : FigureBody.Far;
-        body.SetMaterials(BodyMaterials.Value);
+        body.SetMaterials(MaterialsOf(scene.World));
         if (!closeUp && nearDetail)
         {
             // Come close to her and she is the close-up's sculpt, not the distant one.
@@ -428,22 +429,26 @@ public static class FigurePrefab
         return source;
     }
 
-    private static Material[] BuildMaterials()
+    // Her materials' recipes, for the world's material library. The tones are in the body's vertex colours; the
+    // textures add veins, weave and dirt.
+    internal static Material SkinMaterial() => new(MaterialNames.FigureSkin, new Color(0.94f, 0.95f, 0.93f), Assets.Textures.FigureSkin)
     {
-        var textures = Assets.Textures;
-        // The tones are in the body's vertex colours; the textures add veins, weave and dirt. A breath of light of
-        // her own keeps the pale skin from going wholly black in a dark corridor, too little to lift the sockets.
-        var skin = new Material("drusvelda skin", new Color(0.94f, 0.95f, 0.93f), textures.FigureSkin)
-        {
-            Emission = new Color(0.035f, 0.038f, 0.036f),
-            Tiling = new Vector2(2f, 3f),
-        };
-        var dress = new Material("drusvelda gown", new Color(0.9f, 0.9f, 0.88f), textures.FigureGown) { Tiling = new Vector2(3f, 9f) };
-        var hair = new Material("drusvelda hair", new Color(1f, 1f, 1f), textures.FigureHair) { Mode = MaterialMode.Cutout, AlphaCutoff = 0.35f };
-        var hollows = new Material("drusvelda eyes", new Color(0.02f, 0.012f, 0.012f)) { Unlit = true };
-        var pupils = new Material("drusvelda glints", new Color(0.78f, 0.8f, 0.82f)) { Unlit = true };
-        return [skin, dress, hair, hollows, pupils];
-    }
+        // A breath of light of her own keeps the pale skin from going wholly black in a dark corridor, too little to
+        // lift the sockets.
+        Emission = new Color(0.035f, 0.038f, 0.036f),
+        Tiling = new Vector2(2f, 3f),
+    };
+
+    internal static Material GownMaterial() => new(MaterialNames.FigureGown, new Color(0.9f, 0.9f, 0.88f), Assets.Textures.FigureGown) { Tiling = new Vector2(3f, 9f) };
+
+    internal static Material HairMaterial() => new(MaterialNames.FigureHair, new Color(1f, 1f, 1f), Assets.Textures.FigureHair) { Mode = MaterialMode.Cutout, AlphaCutoff = 0.35f };
+
+    internal static Material HollowsMaterial() => new(MaterialNames.FigureHollows, new Color(0.02f, 0.012f, 0.012f)) { Unlit = true };
+
+    internal static Material GlintsMaterial() => new(MaterialNames.FigureGlints, new Color(0.78f, 0.8f, 0.82f)) { Unlit = true };
+
+    // Yellowed, the gums dark in the vertex colours.
+    internal static Material TeethMaterial() => new(MaterialNames.FigureTeeth, new Color(0.8f, 0.76f, 0.64f));
 
     // --- Motion ---
 
@@ -514,10 +519,10 @@ public static class FigurePrefab
     /// Her walk as one loop of the boards: a heavy step, the other foot dragged after it, every
     /// <see cref="StepInterval"/> seconds, so it sounds as uneven as she moves.
     /// </summary>
-    private static AudioClip BuildSteps()
+    internal static AudioClip BuildSteps(SoundLibrary sounds)
     {
-        var variants = Assets.Sounds.FootstepsWood;
-        var drag = Assets.Sounds.DrusveldaDrag.ToFloats();
+        var variants = sounds.FootstepsWood;
+        var drag = sounds.DrusveldaDrag.ToFloats();
         int rate = variants[0].SampleRate;
         int period = (int)(StepInterval * rate);
         var samples = new float[period * variants.Count];
@@ -538,7 +543,7 @@ public static class FigurePrefab
         var obj = scene.CreateObject(name, root);
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = Assets.Meshes.Painting;
-        r.SetMaterials(new Material(name + " canvas", Color.White, texture), FrameWood.Value);
+        r.SetMaterials(new Material(name + " canvas", Color.White, texture), Assets.Materials(scene.World).Get(MaterialNames.PaintingFrame));
         return obj;
     }
 }

@@ -34,7 +34,7 @@ public class FigurePrefabTests
 
         var body = still.Transform.Find(FigurePrefab.BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>()!;
         Assert.True(body.IsSkinned);
-        Assert.Equal(5, body.Materials.Count);
+        Assert.Equal(FigureBody.SubCount, body.Materials.Count);
         foreach (var name in new[] { FigurePrefab.SkullName, FigurePrefab.JawName, "леваяРукаПлечо", "леваяРукаЛокоть", "праваяРукаПлечо", "праваяРукаЛокоть" })
         {
             var joint = still.Transform.FindDeep(name);
@@ -49,6 +49,24 @@ public class FigurePrefabTests
         var head = still.Transform.FindDeep(FigurePrefab.HeadName)!;
         Assert.InRange(head.Position.Y, 1.5f, 1.6f);
         Assert.InRange(body.WorldBounds.Max.Y, 1.75f, 1.9f);
+    }
+
+    [Fact]
+    public void Her_materials_are_shared_by_the_figures_of_one_world_and_a_change_in_one_world_never_shows_in_another()
+    {
+        var (first, still, pursuer, _) = Room();
+        var (second, other, _, _) = Room();
+        static IReadOnlyList<Material> Of(GameObject figure) =>
+            figure.Transform.Find(FigurePrefab.BodyName)!.GameObject.GetComponent<SkinnedMeshRenderer>()!.Materials;
+
+        Assert.Equal(Of(still), Of(pursuer.GameObject));
+        Assert.Equal(FigurePrefab.MaterialsOf(first), Of(still));
+        for (int i = 0; i < FigureBody.SubCount; i++) Assert.NotSame(Of(still)[i], Of(other)[i]);
+
+        var pale = Of(other)[FigureBody.SubSkin].Color;
+        Of(still)[FigureBody.SubSkin].Color = new Color(1f, 0f, 0f);
+        Assert.Equal(pale, Of(other)[FigureBody.SubSkin].Color);
+        Assert.Equal(pale, FigurePrefab.MaterialsOf(second)[FigureBody.SubSkin].Color);
     }
 
     [Fact]
@@ -157,7 +175,7 @@ public class FigurePrefabTests
         });
         world.Scenes.LoadSceneNow("room");
         world.Step(Frame);
-        Assert.DoesNotContain(shagi.mat, FigurePrefab.Materials);
+        Assert.DoesNotContain(shagi.mat, FigurePrefab.MaterialsOf(world));
         Assert.False(shagi.scrimer!.ActiveSelf);
         Assert.NotNull(shagi.scrimer.GetComponentInChildren<Vidno>(includeInactive: true));
         Assert.Same(player.Transform, shagi.agent!.Target);
@@ -169,7 +187,7 @@ public class FigurePrefabTests
         player.GetComponent<CharacterLocomotion>()!.SetRotation(Transform.FromEuler(new Vector3(0f, 180f, 0f)));
         for (int i = 0; i < 30; i++) world.Step(Frame);
         Assert.True(shagi.mat!.Color.A < 0.9f);
-        Assert.Equal(1f, FigurePrefab.Materials[1].Color.A);
+        Assert.Equal(1f, FigurePrefab.MaterialsOf(world)[FigureBody.SubDress].Color.A);
         for (int i = 0; i < 45; i++) world.Step(Frame);
         Assert.True(shagi.IsDestroyed);
     }

@@ -46,6 +46,13 @@ public sealed partial class MaterialLibrary
         [MaterialNames.NotePaper] = () => new Material(MaterialNames.NotePaper, new Color(0.92f, 0.88f, 0.78f), Assets.Textures.Paper)
             { Emission = new Color(0.05f, 0.045f, 0.04f) },
         [MaterialNames.RainStreak] = RainPrefabs.StreakMaterial,
+        [MaterialNames.FigureSkin] = FigurePrefab.SkinMaterial,
+        [MaterialNames.FigureGown] = FigurePrefab.GownMaterial,
+        [MaterialNames.FigureHair] = FigurePrefab.HairMaterial,
+        [MaterialNames.FigureHollows] = FigurePrefab.HollowsMaterial,
+        [MaterialNames.FigureGlints] = FigurePrefab.GlintsMaterial,
+        [MaterialNames.FigureTeeth] = FigurePrefab.TeethMaterial,
+        [MaterialNames.PaintingFrame] = () => new Material(MaterialNames.PaintingFrame, new Color(0.36f, 0.24f, 0.15f), Assets.Textures.WoodPlanks),
         [MaterialNames.Bedding] = () => new Material(MaterialNames.Bedding, new Color(0.9f, 0.88f, 0.85f), Assets.Textures.Bedding),
         // The candles of a world share their looks, so the renderer merges the ones that stand still.
         [MaterialNames.CandleWax] = () => new Material(MaterialNames.CandleWax, new Color(0.9f, 0.85f, 0.72f)) { Emission = new Color(0.06f, 0.04f, 0.02f) },

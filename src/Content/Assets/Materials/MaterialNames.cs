@@ -32,6 +32,15 @@ public static class MaterialNames
     public const string CandleWick = "candle wick";
     public const string CandleFlame = "candle flame";
 
+    // Drusvelda's own, in the order of her body's sub-meshes, and her portrait's frame.
+    public const string FigureSkin = "drusvelda skin";
+    public const string FigureGown = "drusvelda gown";
+    public const string FigureHair = "drusvelda hair";
+    public const string FigureHollows = "drusvelda eyes";
+    public const string FigureGlints = "drusvelda glints";
+    public const string FigureTeeth = "drusvelda teeth";
+    public const string PaintingFrame = "painting frame";
+
     // The areas of episode 2, each with surfaces of its own.
     public const string CryptWall = "crypt brick";
     public const string CryptFloor = "crypt flagstones";

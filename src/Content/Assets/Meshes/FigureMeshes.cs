@@ -64,6 +64,8 @@ public static class FigureMeshes
 
     public static Mesh EyesFar(int seed) => FigureHair.Eyes(MeshNames.FigureEyesFar, 0.0048f);
 
+    public static Mesh Teeth(int seed) => FigureHair.Teeth(MeshNames.FigureTeeth, seed);
+
     private static float Scale(Detail d) => d == Detail.Far ? 2f : 1f;
 
     private static Mesh HeadAt(string name, Detail d) =>

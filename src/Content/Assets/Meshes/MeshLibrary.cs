@@ -68,6 +68,7 @@ public sealed class MeshLibrary
             new(MeshNames.FigureArmLeftFar, FigureMeshes.ArmLeftFar, 0.1f, BodiesStored),
             new(MeshNames.FigureEyes, FigureMeshes.Eyes, 0.05f, BodiesStored),
             new(MeshNames.FigureEyesFar, FigureMeshes.EyesFar, 0.05f, BodiesStored),
+            new(MeshNames.FigureTeeth, FigureMeshes.Teeth, 0.05f, BodiesStored),
             // Joined from the parts above and skinned; the heaviest, so made first and the parts with it.
             // Kept on disk between runs, so only the first start sculpts her.
             new(MeshNames.FigureBody, seed => SculptCache.GetOrMake(MeshNames.FigureBody, seed,

@@ -36,6 +36,7 @@ public static class MeshNames
     public const string FigureArmLeftFar = "figure_arm_left_far";
     public const string FigureEyes = "figure_eyes";
     public const string FigureEyesFar = "figure_eyes_far";
+    public const string FigureTeeth = "figure_teeth";
     public const string FigureBody = "figure_body";
     public const string FigureBodyFar = "figure_body_far";
     public const string Wall = "wall";

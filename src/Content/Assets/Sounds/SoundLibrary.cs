@@ -10,6 +10,7 @@ public sealed class SoundLibrary
 {
     private readonly Dictionary<string, SoundRecipe> _recipes;
     private readonly Lazy<AudioClip[]> _footstepsWood, _footstepsGround, _footstepsStone, _footstepsGrass, _crackles;
+    private readonly Lazy<AudioClip> _drusveldaSteps;
 
     public SoundLibrary(int seed)
     {
@@ -21,6 +22,8 @@ public sealed class SoundLibrary
         _footstepsStone = Variants(SoundNames.FootstepStone, SoundNames.FootstepVariants);
         _footstepsGrass = Variants(SoundNames.FootstepGrass, SoundNames.FootstepVariants);
         _crackles = Variants(SoundNames.ElectricCrackle, SoundNames.ElectricCrackleCount);
+        // Joined from the boards' steps and her drag, as made, so it needs no recipe of its own.
+        _drusveldaSteps = new(() => FigurePrefab.BuildSteps(this), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public AssetTable<AudioClip> Cache { get; }
@@ -50,6 +53,7 @@ public sealed class SoundLibrary
     public AudioClip DrusveldaStinger => Get(SoundNames.DrusveldaStinger);
     public AudioClip DrusveldaBreath => Get(SoundNames.DrusveldaBreath);
     public AudioClip DrusveldaDrag => Get(SoundNames.DrusveldaDrag);
+    public AudioClip DrusveldaSteps => _drusveldaSteps.Value;
     public AudioClip Boom => Get(SoundNames.Boom);
     public AudioClip Thunder => Get(SoundNames.Thunder);
     public AudioClip Well => Get(SoundNames.Well);

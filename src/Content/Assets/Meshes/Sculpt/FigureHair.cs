@@ -151,4 +151,57 @@ public static class FigureHair
         }
         return b.ToMesh(name);
     }
+
+    /// <summary>
+    /// Her teeth, in the head's space round the mouth: a crowded, uneven row above hanging from a strip of dark gum,
+    /// and one below standing on the jaw's, some long and sharp, some broken short, a few missing, yellowed to brown at
+    /// the roots. Only the close-up shows them, when her jaw drops. Each tooth sits just behind where the face's
+    /// surface is at its place along the mouth, so the row follows the sculpt.
+    /// </summary>
+    public static Mesh Teeth(string name, int seed)
+    {
+        var b = new MeshBuilder { Uv = UvMapping.Unit };
+        var rng = new Random(seed);
+        var neck = FigureSculpt.Neck;
+        var gum = new Color(0.2f, 0.05f, 0.055f);
+        const int Count = 11;
+        const float HalfWidth = 0.024f;
+        foreach (bool upper in (ReadOnlySpan<bool>)[true, false])
+        {
+            float gumY = FigureSculpt.MouthY + (upper ? 0.0052f : -0.0052f);
+            for (int i = 0; i < Count; i++)
+            {
+                float u = (i + 0.5f) / Count * 2f - 1f;
+                float x = u * HalfWidth + (float)(rng.NextDouble() - 0.5) * 0.0012f;
+                float z = FaceZ(x, FigureSculpt.MouthY + (upper ? 0.011f : -0.011f)) - 0.0065f - MathF.Abs(u) * 0.004f;
+                // The row turns back with the face: each tooth faces out along the arc.
+                float yaw = -MathF.Atan(u * 1.1f) * 180f / MathF.PI;
+                b.VertexColor = gum;
+                b.Box(0.0062f, 0.004f, 0.0052f).Rotate(0f, yaw, 0f).Translate(neck + new Vector3(x, gumY + (upper ? 0.0012f : -0.0012f), z - 0.0008f));
+                if (rng.NextDouble() < 0.12) continue; // a gap
+                float length = 0.0052f + (float)rng.NextDouble() * 0.0035f;
+                bool sharp = rng.NextDouble() < 0.45 || MathF.Abs(u) > 0.55f;
+                if (rng.NextDouble() < 0.15) length *= 0.55f; // broken
+                float root = 0.0021f + (float)rng.NextDouble() * 0.0006f;
+                float tip = sharp ? 0.0003f : root * 0.75f;
+                var tone = 0.62f + (float)rng.NextDouble() * 0.3f;
+                b.VertexColor = new Color(tone, tone * 0.93f, tone * 0.74f);
+                float lean = (float)(rng.NextDouble() - 0.5) * 16f, twist = (float)(rng.NextDouble() - 0.5) * 30f;
+                // A cone's narrow end is its top: turned over, an upper tooth points down from the gum.
+                b.Cone(root, tip, length, 6).Scale(new Vector3(1f, 1f, 0.6f)).Rotate(upper ? 180f : 0f, twist, lean).Rotate(0f, yaw, 0f)
+                    .Translate(neck + new Vector3(x, gumY + (upper ? -length * 0.5f : length * 0.5f), z));
+            }
+        }
+        b.VertexColor = null;
+        return b.ToMesh(name);
+
+        // Where the front of her face is, in the head's space, at (x, y): marched in from well in front of it.
+        static float FaceZ(float x, float y)
+        {
+            var neck = FigureSculpt.Neck;
+            for (float z = 0.16f; z > 0f; z -= 0.0005f)
+                if (FigureSculpt.Head(neck + new Vector3(x, y, z), FigureSculpt.Detail.Full) < 0f) return z;
+            return 0.08f;
+        }
+    }
 }
