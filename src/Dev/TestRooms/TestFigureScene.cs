@@ -2,6 +2,7 @@ using System.Numerics;
 using Drusvelda.Content;
 using Drusvelda.Game;
 using Drusvelda.Platform;
+using static Drusvelda.Dev.TestRooms.RoomPieces;
 
 namespace Drusvelda.Dev.TestRooms;
 
@@ -138,16 +139,5 @@ internal static class TestFigureScene
         light.Color = new Color(1f, 0.9f, 0.78f);
         light.Intensity = intensity;
         light.Range = range;
-    }
-
-    private static void Solid(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material material)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        obj.AddComponent<BoxCollider>();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drusvelda.Content;
 using Drusvelda.Game;
 using Drusvelda.Platform;
+using static Drusvelda.Dev.TestRooms.RoomPieces;
 
 namespace Drusvelda.Dev.TestRooms;
 
@@ -136,16 +137,5 @@ internal static class TestFinaleScene
         obj.AddComponent<Interactable>().Targets.Add(doc);
         obj.SetActive(true);
         return doc;
-    }
-
-    private static void Solid(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material material)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        obj.AddComponent<BoxCollider>();
     }
 }

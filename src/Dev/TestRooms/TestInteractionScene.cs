@@ -2,6 +2,7 @@ using System.Numerics;
 using Drusvelda.Content;
 using Drusvelda.Game;
 using Drusvelda.Platform;
+using static Drusvelda.Dev.TestRooms.RoomPieces;
 
 namespace Drusvelda.Dev.TestRooms;
 
@@ -147,24 +148,5 @@ internal static class TestInteractionScene
         var material = paper.Clone(name);
         material.Tiling = new Vector2(MathF.Max(scale.X, scale.Z) / PatternMetres, scale.Y / PatternMetres);
         return Solid(scene, name, parent, position, scale, mesh, material);
-    }
-
-    /// <summary>A unit cube scaled into place with a collider: the scale is the extent in metres.</summary>
-    private static GameObject Solid(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material material)
-    {
-        var obj = Visual(scene, name, parent, position, scale, mesh, material);
-        obj.AddComponent<BoxCollider>();
-        return obj;
-    }
-
-    private static GameObject Visual(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material material)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return obj;
     }
 }

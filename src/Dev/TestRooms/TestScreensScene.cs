@@ -2,6 +2,7 @@ using System.Numerics;
 using Drusvelda.Content;
 using Drusvelda.Game;
 using Drusvelda.Platform;
+using static Drusvelda.Dev.TestRooms.RoomPieces;
 
 namespace Drusvelda.Dev.TestRooms;
 
@@ -50,8 +51,8 @@ internal static class TestScreensScene
         var cube = Assets.Meshes.Get(MeshNames.UnitBox);
         var walls = new Material("wall", new Color(0.8f, 0.78f, 0.76f), Assets.Textures.Wallpaper) { Tiling = new Vector2(4f, 2f) };
         var floor = new Material("floor", Color.White, Assets.Textures.Floorboards) { Tiling = new Vector2(3f, 3f) };
-        Solid(scene, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(6f, 0.1f, 6f), cube, floor);
-        Solid(scene, "Wall", new Vector3(0f, 1.5f, 3f), new Vector3(6f, 3f, 0.2f), cube, walls);
+        Solid(scene, "Floor", null, new Vector3(0f, -0.05f, 0f), new Vector3(6f, 0.1f, 6f), cube, floor);
+        Solid(scene, "Wall", null, new Vector3(0f, 1.5f, 3f), new Vector3(6f, 3f, 0.2f), cube, walls);
         var lamp = scene.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(0f, 2.6f, 1f);
         var light = lamp.AddComponent<Light>();
@@ -77,16 +78,5 @@ internal static class TestScreensScene
         driver.Rig = rig;
         driver.Doc = doc;
         driver.End = end;
-    }
-
-    private static void Solid(Scene scene, string name, Vector3 position, Vector3 scale, Mesh mesh, Material material)
-    {
-        var obj = scene.CreateObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        obj.AddComponent<BoxCollider>();
     }
 }

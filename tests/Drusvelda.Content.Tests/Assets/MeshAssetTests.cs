@@ -184,20 +184,8 @@ public class MeshAssetTests
         float best = float.NegativeInfinity;
         var dir = new Vector3(0f, -2f, 0f);
         for (int t = range.Start; t < range.Start + range.Count; t += 3)
-        {
-            Vector3 v0 = p[idx[t]], e1 = p[idx[t + 1]] - v0, e2 = p[idx[t + 2]] - v0;
-            var h = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, h);
-            if (MathF.Abs(det) < 1e-12f) continue;
-            var s = from - v0;
-            float u = Vector3.Dot(s, h) / det;
-            if (u < 0f || u > 1f) continue;
-            var q = Vector3.Cross(s, e1);
-            float v = Vector3.Dot(dir, q) / det;
-            if (v < 0f || u + v > 1f) continue;
-            float k = Vector3.Dot(e2, q) / det;
-            if (k >= 0f && k <= 1f) best = MathF.Max(best, from.Y + dir.Y * k);
-        }
+            if (Along(p[idx[t]], p[idx[t + 1]], p[idx[t + 2]], from, dir, 1e-12f) is { } k)
+                best = MathF.Max(best, from.Y + dir.Y * k);
         return best;
     }
 
@@ -207,21 +195,27 @@ public class MeshAssetTests
         var idx = mesh.Indices;
         var dir = b - a;
         for (int t = 0; t < idx.Length; t += 3)
-        {
-            // Möller-Trumbore.
-            Vector3 v0 = p[idx[t]], e1 = p[idx[t + 1]] - v0, e2 = p[idx[t + 2]] - v0;
-            var h = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, h);
-            if (MathF.Abs(det) < 1e-9f) continue;
-            var s = a - v0;
-            float u = Vector3.Dot(s, h) / det;
-            if (u < 0f || u > 1f) continue;
-            var q = Vector3.Cross(s, e1);
-            float v = Vector3.Dot(dir, q) / det;
-            if (v < 0f || u + v > 1f) continue;
-            float k = Vector3.Dot(e2, q) / det;
-            if (k >= 0f && k <= 1f) return true;
-        }
+            if (Along(p[idx[t]], p[idx[t + 1]], p[idx[t + 2]], a, dir, 1e-9f) is not null) return true;
         return false;
+    }
+
+    /// <summary>
+    /// How far along the segment from <paramref name="from"/> by <paramref name="dir"/> (0 to 1) it meets the triangle,
+    /// if it does (Möller-Trumbore); a triangle edge-on to it, within <paramref name="flat"/>, is missed.
+    /// </summary>
+    private static float? Along(Vector3 v0, Vector3 v1, Vector3 v2, Vector3 from, Vector3 dir, float flat)
+    {
+        Vector3 e1 = v1 - v0, e2 = v2 - v0;
+        var h = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, h);
+        if (MathF.Abs(det) < flat) return null;
+        var s = from - v0;
+        float u = Vector3.Dot(s, h) / det;
+        if (u < 0f || u > 1f) return null;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) / det;
+        if (v < 0f || u + v > 1f) return null;
+        float k = Vector3.Dot(e2, q) / det;
+        return k >= 0f && k <= 1f ? k : null;
     }
 }
