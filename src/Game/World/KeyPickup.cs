@@ -4,7 +4,7 @@ namespace Drusvelda.Game;
 /// A key that unlocks one door the moment it is taken. Taking it also starts the crying behind the walls and,
 /// once the key's sound has died away, tells the player about it.
 /// </summary>
-public class KeyPickup : ItemInfo
+public class KeyPickup : TakenOnce
 {
     public const string TermCry = "textcry";
     public const float CryLineDuration = 10f;
@@ -24,42 +24,14 @@ public class KeyPickup : ItemInfo
     /// <summary>The crying's stop component, enabled after the pick-up.</summary>
     public ZadanieCry1? zadanieCry1;
 
-    private bool knopka;
-    private AudioSource? aus;
-    private MeshRenderer? meshren;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        meshren = GetComponent<MeshRenderer>();
-        aus = GetComponent<AudioSource>();
-    }
-
-    protected override void OnStart()
-    {
-        base.OnStart();
-        knopka = false;
-    }
-
-    public override bool CanInteract(GameObject character) => !knopka;
-
-    public override void Interact(GameObject character)
-    {
-        if (knopka) return;
-        knopka = true;
-        StartSequence(TextKey());
-    }
+    protected override IEnumerator Taken() => TextKey();
 
     private IEnumerator TextKey()
     {
         // The door gives way at once; the crying follows a moment later.
         if (doorScript is not null) doorScript.locked = false;
-        if (aus is not null)
-        {
-            aus.Clip = keySound;
-            aus.Play();
-        }
-        if (meshren is not null) meshren.Enabled = false;
+        Play(keySound);
+        if (Look is not null) Look.Enabled = false;
         yield return Wait.Seconds(1f);
 
         cryGO?.SetActive(true);

@@ -4,14 +4,11 @@ namespace Drusvelda.Game;
 /// One piece of the path. Taking it counts it at once; the piece vanishes from view and is removed when its sound
 /// has played. It is offered only until its first use.
 /// </summary>
-public class PickupParts : ItemInfo
+public class PickupParts : TakenOnce
 {
     /// <summary>Pick-up sound; its length is the piece's remaining life after the pick-up.</summary>
     public AudioClip? partSound;
 
-    private AudioSource? aus;
-    private bool knopka;
-    private MeshRenderer? meshRen;
     private IntPart? intPart;
 
     protected override void OnCreate()
@@ -19,24 +16,9 @@ public class PickupParts : ItemInfo
         base.OnCreate();
         intPart = player?.GetComponent<IntPart>();
         if (intPart is null) Log.Warning($"{this}: the player carries no path-piece counter; this piece cannot be counted.");
-        meshRen = GetComponent<MeshRenderer>();
-        aus = GetComponent<AudioSource>();
     }
 
-    protected override void OnStart()
-    {
-        base.OnStart();
-        knopka = false;
-    }
-
-    public override bool CanInteract(GameObject character) => !knopka;
-
-    public override void Interact(GameObject character)
-    {
-        if (knopka) return;
-        knopka = true;
-        StartSequence(Pickup());
-    }
+    protected override IEnumerator Taken() => Pickup();
 
     private IEnumerator Pickup()
     {
@@ -46,12 +28,8 @@ public class PickupParts : ItemInfo
             IntPart.partCol++;
             intPart.PartPlus();
         }
-        if (meshRen is not null) meshRen.Enabled = false;
-        if (aus is not null)
-        {
-            aus.Clip = partSound;
-            aus.Play();
-        }
+        if (Look is not null) Look.Enabled = false;
+        Play(partSound);
         yield return Wait.Seconds(partSound?.Length ?? 0f);
         Destroy(GameObject);
     }
