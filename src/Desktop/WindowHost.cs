@@ -328,7 +328,8 @@ internal sealed class WindowHost
                     log.Info(string.Create(CultureInfo.InvariantCulture,
                         $"3D scale {adaptive.Scale:0.###} from frame {FramesRun + 1} (frame budget {budgetSeconds * 1000:0.0} ms)."));
                 // A stall a player would feel, with where it happened, for a report of a hitch.
-                if (FramesRun > 0 && frameTicks > Stopwatch.Frequency / 20) NoteSlowFrame(frameTicks);
+                // A scene's first frame is its loading's (the load's own line times it), not a frame of play.
+                if (FramesRun > 0 && !loading && frameTicks > Stopwatch.Frequency / 20) NoteSlowFrame(frameTicks);
                 loads.FrameShown();
                 FramesRun++;
                 if (memory.Sample())
