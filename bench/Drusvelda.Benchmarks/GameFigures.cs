@@ -70,6 +70,8 @@ public static class GameFigures
         GameStatics.ResetForNewWorld();
         var world = new World(new WorldServices(new MemorySettingsStore(), GameContent.LoadTerms(log), new MemoryAnalytics(), new MemoryApp(), log, seed));
         GameScenes.RegisterAll(world.Scenes);
+        // The shading bakes kept where the game keeps them: a second run finds them as a player's second start does.
+        world.Rendering.Occlusion.Directory = GamePaths.CacheDir();
         return world;
     }
 
@@ -100,6 +102,8 @@ public static class GameFigures
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"load: menu built in {menu:0} ms; play press to the first frame of {GameScenes.Episode1} {cold:0} ms " +
             $"({steps} frames of loading); loaded again {again:0} ms; {Assets.Library.GeneratedCount} of {Assets.All.Count} assets made"));
+        foreach (var line in log.Lines)
+            if (line.Contains("Contact shadows", StringComparison.Ordinal)) Console.WriteLine("load: " + line);
     }
 
     /// <summary>
