@@ -111,7 +111,8 @@ internal static class Episode1Scene
         SurfaceStepsPrefab.ForEpisode1(rig.Player);
 
         // Through the doorways, shut or not: whoever walks a route opens the doors on it.
-        world.Navigation.Bake(Episode1Layout.NavBounds, new NavBakeOptions { LayerMask = DoorPrefabs.NavigationLayers });        LevelShading.Bake(scene);
+        world.Navigation.Bake(Episode1Layout.NavBounds, new NavBakeOptions { LayerMask = DoorPrefabs.NavigationLayers });
+        LevelShading.Bake(scene);
     }
 
     /// <summary>
@@ -126,7 +127,8 @@ internal static class Episode1Scene
         Lights(scene, house, Episode1Rooms.Laid(), indoors: false);
         Sounds(scene, house);
         var rain = RainPrefabs.CreateOutdoorRain(scene, out _, house, rate: 900f);
-        rain.Transform.Position = rainAt;        LevelShading.Bake(scene);
+        rain.Transform.Position = rainAt;
+        LevelShading.Bake(scene);
     }
 
     private sealed record HouseDoors(Doors Main, Doors Back, Doors Living, Doors Child, Doors Task, Doors Mudroom, Doors Bedroom, Doors Kitchen);

@@ -106,7 +106,27 @@ internal static class Episode2Scene
         // One grid for the pursuer and the walk-through alike, through the doorways; upstairs sleeps until the
         // escape, and the grid is baked again once it is there to walk.
         world.Navigation.Bake(Episode2Layout.NavBounds, new NavBakeOptions { LayerMask = DoorPrefabs.NavigationLayers });
-        parts.Upstairs.AddComponent<RebakeOnArrival>();        LevelShading.Bake(scene);
+        parts.Upstairs.AddComponent<RebakeOnArrival>();
+        Shading(scene, parts);
+    }
+
+    /// <summary>
+    /// The contact shading of what stands still: the grounds as the level starts, then upstairs, asleep until the
+    /// escape, as it will first stand (the red bedroom behind the swap door), then the candle hall the door swap
+    /// brings in its place, each against what stands round it then. The scene is still asleep, so showing and
+    /// hiding them here wakes nothing.
+    /// </summary>
+    private static void Shading(Scene scene, Episode2Layout.Parts parts)
+    {
+        LevelShading.Bake(scene);
+        parts.Upstairs.SetActive(true);
+        LevelShading.Bake(scene, parts.Upstairs);
+        parts.Room2.SetActive(false);
+        parts.Room3.SetActive(true);
+        LevelShading.Bake(scene, parts.Room3);
+        parts.Room3.SetActive(false);
+        parts.Room2.SetActive(true);
+        parts.Upstairs.SetActive(false);
     }
 
     private sealed record LevelDoors(FenceDoorOpen Gate, Door02 Crypt, noOpen StuckManor, Door02 Manor, Door02 Chapel,

@@ -6,7 +6,7 @@ namespace Drusvelda.Game;
 /// Bakes the navigation grids again the first frame after its object is set out (the escape's arrival upstairs),
 /// when every collider under it has joined the physics.
 /// </summary>
-public sealed class RebakeOnArrival : Behaviour
+public sealed class RebakeOnArrival : Behaviour, IKeepsStill
 {
     private bool _pending;
 

@@ -42,11 +42,12 @@ public static class OcclusionBake
 
     /// <summary>
     /// The renderers of <paramref name="scene"/> that stay put: active mesh renderers (not skinned) whose object
-    /// and every parent carry nothing but renderers and colliders, so no door, lamp, animation or script moves or
-    /// changes them. Receivers are those of them that are solid and lit and no larger than
-    /// <see cref="LargestReceiver"/>; occluders all of them with solid materials.
+    /// and every parent carry nothing but renderers, colliders, lights, sounds and behaviours that keep still
+    /// (<see cref="IKeepsStill"/>), so no door, animation or script moves or changes them. Receivers are those of them that are solid and lit and no larger than
+    /// <see cref="LargestReceiver"/> (and under <paramref name="within"/> when given); occluders all of them with
+    /// solid materials.
     /// </summary>
-    public static void StaticRenderers(Scene scene, List<MeshRenderer> receivers, List<MeshRenderer> occluders)
+    public static void StaticRenderers(Scene scene, List<MeshRenderer> receivers, List<MeshRenderer> occluders, GameObject? within = null)
     {
         var verdict = new Dictionary<GameObject, bool>(ReferenceEqualityComparer.Instance);
         foreach (var obj in scene.Objects)
@@ -65,8 +66,16 @@ public static class OcclusionBake
             if (!solid) continue;
             occluders.Add(r);
             var size = r.WorldBounds.Size;
-            if (lit && size.X <= LargestReceiver && size.Y <= LargestReceiver && size.Z <= LargestReceiver) receivers.Add(r);
+            if (lit && size.X <= LargestReceiver && size.Y <= LargestReceiver && size.Z <= LargestReceiver && (within is null || Under(obj, within)))
+                receivers.Add(r);
         }
+    }
+
+    private static bool Under(GameObject obj, GameObject root)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, root)) return true;
+        return false;
     }
 
     private static bool IsStatic(GameObject obj, Dictionary<GameObject, bool> verdict)
@@ -74,7 +83,7 @@ public static class OcclusionBake
         if (verdict.TryGetValue(obj, out bool known)) return known;
         bool result = true;
         foreach (var c in obj.Components)
-            if (c is not MeshRenderer && c is not Collider && c is not Transform)
+            if (c is not (MeshRenderer or Collider or Transform or Light or AudioSource or IKeepsStill))
             {
                 result = false;
                 break;
@@ -84,12 +93,15 @@ public static class OcclusionBake
         return result;
     }
 
-    /// <summary>Bakes the static surfaces of <paramref name="scene"/>, through the world's cache.</summary>
-    public static OcclusionBakeReport BakeScene(Scene scene)
+    /// <summary>
+    /// Bakes the static surfaces of <paramref name="scene"/> (only those under <paramref name="within"/> when given,
+    /// against everything that stands), through the world's cache.
+    /// </summary>
+    public static OcclusionBakeReport BakeScene(Scene scene, GameObject? within = null)
     {
         var receivers = new List<MeshRenderer>();
         var occluders = new List<MeshRenderer>();
-        StaticRenderers(scene, receivers, occluders);
+        StaticRenderers(scene, receivers, occluders, within);
         return Bake(receivers, occluders, scene.World.Rendering.Occlusion);
     }
 
