@@ -198,20 +198,7 @@ internal static class Episode1Layout
         var roof = k.L.Scene.CreateObject("Roof", k.L.Root);
         k.L.Solid(roof, "Ceiling", new Vector3((WestX + EastX) / 2, Ceiling + 0.05f, (SouthZ + NorthZ) / 2),
             new Vector3(EastX - WestX, 0.1f, NorthZ - SouthZ), k.Plaster);
-        float s = RoofScale, eave = Ceiling + 0.1f;
-        for (float z = SouthZ - 0.5f + 1f; z < NorthZ + 0.5f; z += HouseKit.SegmentWidth)
-        {
-            // Ridge along Z: the west slope climbs east, the east slope climbs west.
-            var west = k.L.Piece(roof, "Roof Slope", new Vector3(WestX - 0.4f, eave, z), 90f, Assets.Meshes.RoofSegment, k.Roof);
-            west.Transform.LocalScale = new Vector3(1f, s, s);
-            var east = k.L.Piece(roof, "Roof Slope", new Vector3(EastX + 0.4f, eave, z), -90f, Assets.Meshes.RoofSegment, k.Roof);
-            east.Transform.LocalScale = new Vector3(1f, s, s);
-        }
-        foreach (float z in (ReadOnlySpan<float>)[SouthZ + T / 2, NorthZ - T / 2])
-        {
-            var gable = k.L.Piece(roof, "Gable", new Vector3((WestX + EastX) / 2, eave, z), 0f, Assets.Meshes.RoofGable, k.Outer);
-            gable.Transform.LocalScale = new Vector3(s, s, 1f);
-        }
+        k.L.RoofAlongZ(roof, WestX, EastX, SouthZ, NorthZ, Ceiling + 0.1f, k.Roof, k.Outer);
     }
 
     private static void Porches(Kit k)

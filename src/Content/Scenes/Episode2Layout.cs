@@ -314,7 +314,7 @@ internal static class Episode2Layout
         k.L.Block(manor, "Doorstep", new Vector3(ManorEastX + 0.45f, (Ground + Floor) / 2, ManorDoorAt.Z), new Vector3(0.9f, Floor - Ground, 1.6f), k.Stone);
         k.L.Block(manor, "Manor Ceiling", new Vector3((ManorWestX + ManorEastX) / 2, Floor + WallHeight + 0.05f, (ManorSouthZ + ManorNorthZ) / 2),
             new Vector3(ManorEastX - ManorWestX, 0.1f, ManorNorthZ - ManorSouthZ), k.Plaster);
-        PitchedRoof(k, manor, ManorWestX, ManorEastX, ManorSouthZ, ManorNorthZ, Floor + WallHeight + 0.1f, k.Clapboard);
+        k.L.RoofAlongZ(k.L.Scene.CreateObject("Roof", manor), ManorWestX, ManorEastX, ManorSouthZ, ManorNorthZ, Floor + WallHeight + 0.1f, k.Roof, k.Clapboard);
     }
 
     private static void Crypt(Kit k)
@@ -370,7 +370,7 @@ internal static class Episode2Layout
         k.L.Block(chapel, "Chapel Footing", new Vector3(midX, Ground - 0.1f, midZ),
             new Vector3(ChapelEastX - ChapelWestX + 0.1f, 0.4f, ChapelNorthZ - ChapelSouthZ + 0.1f), k.Stone);
         k.L.Block(chapel, "Chapel Step", new Vector3(ChapelDoorAt.X, (Ground + Floor) / 2, ChapelNorthZ + 0.5f), new Vector3(1.8f, Floor - Ground, 1f), k.Stone);
-        PitchedRoofAlongX(k, chapel, ChapelWestX, ChapelEastX, ChapelSouthZ, ChapelNorthZ, Floor + WallHeight + 0.1f, k.Stone);
+        k.L.RoofAlongX(k.L.Scene.CreateObject("Roof", chapel), ChapelWestX, ChapelEastX, ChapelSouthZ, ChapelNorthZ, Floor + WallHeight + 0.1f, k.Roof, k.Stone);
 
         // The vestibule behind the exit door: a dark stone box the smoke waits in.
         var vestibule = k.L.Scene.CreateObject("Vestibule", chapel);
@@ -381,44 +381,6 @@ internal static class Episode2Layout
         float vx = (ChapelEastX + VestibuleEastX) / 2, vz = (VestibuleSouthZ + VestibuleNorthZ) / 2;
         k.L.Block(vestibule, "Vestibule Ceiling", new Vector3(vx, Floor + WallHeight + 0.05f, vz), new Vector3(VestibuleEastX - ChapelEastX, 0.1f, VestibuleNorthZ - VestibuleSouthZ), k.DarkStone);
         k.L.Block(vestibule, "Vestibule Footing", new Vector3(vx, Ground - 0.1f, vz), new Vector3(VestibuleEastX - ChapelEastX, 0.4f, VestibuleNorthZ - VestibuleSouthZ), k.Stone);
-    }
-
-    /// <summary>The manor's roof: a ridge along Z over the walls' line, with its gables.</summary>
-    private static void PitchedRoof(Kit k, GameObject parent, float westX, float eastX, float southZ, float northZ, float eave, Material gable)
-    {
-        var roof = k.L.Scene.CreateObject("Roof", parent);
-        float s = (eastX - westX + 0.8f) / HouseKit.RoofSpan;
-        for (float z = southZ + 0.5f; z < northZ + 0.5f; z += HouseKit.SegmentWidth)
-        {
-            var west = k.L.Piece(roof, "Roof Slope", new Vector3(westX - 0.4f, eave, z), 90f, Assets.Meshes.RoofSegment, k.Roof);
-            west.Transform.LocalScale = new Vector3(1f, s, s);
-            var east = k.L.Piece(roof, "Roof Slope", new Vector3(eastX + 0.4f, eave, z), -90f, Assets.Meshes.RoofSegment, k.Roof);
-            east.Transform.LocalScale = new Vector3(1f, s, s);
-        }
-        foreach (float z in (ReadOnlySpan<float>)[southZ + T / 2, northZ - T / 2])
-        {
-            var end = k.L.Piece(roof, "Gable", new Vector3((westX + eastX) / 2, eave, z), 0f, Assets.Meshes.RoofGable, gable);
-            end.Transform.LocalScale = new Vector3(s, s, 1f);
-        }
-    }
-
-    /// <summary>The chapel's roof: a ridge along X, its gables east and west.</summary>
-    private static void PitchedRoofAlongX(Kit k, GameObject parent, float westX, float eastX, float southZ, float northZ, float eave, Material gable)
-    {
-        var roof = k.L.Scene.CreateObject("Roof", parent);
-        float s = (northZ - southZ + 0.8f) / HouseKit.RoofSpan;
-        for (float x = westX + 0.5f; x < eastX + 0.5f; x += HouseKit.SegmentWidth)
-        {
-            var south = k.L.Piece(roof, "Roof Slope", new Vector3(x, eave, southZ - 0.4f), 0f, Assets.Meshes.RoofSegment, k.Roof);
-            south.Transform.LocalScale = new Vector3(1f, s, s);
-            var north = k.L.Piece(roof, "Roof Slope", new Vector3(x, eave, northZ + 0.4f), 180f, Assets.Meshes.RoofSegment, k.Roof);
-            north.Transform.LocalScale = new Vector3(1f, s, s);
-        }
-        foreach (float x in (ReadOnlySpan<float>)[westX + T / 2, eastX - T / 2])
-        {
-            var end = k.L.Piece(roof, "Gable", new Vector3(x, eave, (southZ + northZ) / 2), 90f, Assets.Meshes.RoofGable, gable);
-            end.Transform.LocalScale = new Vector3(s, s, 1f);
-        }
     }
 
     // --- Upstairs ---

@@ -180,6 +180,34 @@ internal sealed class LevelKit
         return obj;
     }
 
+    /// <summary>
+    /// A pitched roof of the kit's slopes under <paramref name="roof"/>, its ridge along Z: the west slope climbs east,
+    /// the east slope west, enlarged to span the walls with their overhang; its gables close the south and north ends.
+    /// </summary>
+    public void RoofAlongZ(GameObject roof, float westX, float eastX, float southZ, float northZ, float eave, Material slopes, Material gable)
+    {
+        float s = (eastX - westX + 0.8f) / HouseKit.RoofSpan;
+        for (float z = southZ + 0.5f; z < northZ + 0.5f; z += HouseKit.SegmentWidth)
+        {
+            Piece(roof, "Roof Slope", new Vector3(westX - 0.4f, eave, z), 90f, Assets.Meshes.RoofSegment, slopes).Transform.LocalScale = new Vector3(1f, s, s);
+            Piece(roof, "Roof Slope", new Vector3(eastX + 0.4f, eave, z), -90f, Assets.Meshes.RoofSegment, slopes).Transform.LocalScale = new Vector3(1f, s, s);
+        }
+        foreach (float z in (ReadOnlySpan<float>)[southZ + HouseKit.WallThickness / 2, northZ - HouseKit.WallThickness / 2])
+            Piece(roof, "Gable", new Vector3((westX + eastX) / 2, eave, z), 0f, Assets.Meshes.RoofGable, gable).Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    /// <summary>The same with its ridge along X, its gables at the west and east ends.</summary>
+    public void RoofAlongX(GameObject roof, float westX, float eastX, float southZ, float northZ, float eave, Material slopes, Material gable)
+    {
+        float s = (northZ - southZ + 0.8f) / HouseKit.RoofSpan;
+        for (float x = westX + 0.5f; x < eastX + 0.5f; x += HouseKit.SegmentWidth)
+        {
+            Piece(roof, "Roof Slope", new Vector3(x, eave, southZ - 0.4f), 0f, Assets.Meshes.RoofSegment, slopes).Transform.LocalScale = new Vector3(1f, s, s);
+            Piece(roof, "Roof Slope", new Vector3(x, eave, northZ + 0.4f), 180f, Assets.Meshes.RoofSegment, slopes).Transform.LocalScale = new Vector3(1f, s, s);
+        }
+        foreach (float x in (ReadOnlySpan<float>)[westX + HouseKit.WallThickness / 2, eastX - HouseKit.WallThickness / 2])
+            Piece(roof, "Gable", new Vector3(x, eave, (southZ + northZ) / 2), 90f, Assets.Meshes.RoofGable, gable).Transform.LocalScale = new Vector3(s, s, 1f);
+    }
     /// <summary>A piece of furniture standing at <paramref name="at"/>, solid to the player as its mesh's box.</summary>
     public static GameObject Furniture(Scene scene, GameObject parent, string name, Mesh mesh, Vector3 at, float yaw, Vector3 scale, params Material[] materials)
     {
