@@ -89,9 +89,10 @@ internal static class TestFigureScene
                 break;
             case "_corridor":
                 AmbiencePrefabs.FlickeringLamp(scene, new Vector3(0f, Height, spawn.Z + 2f), room);
-                // A weak steady lamp further down: when the near one gutters out she is still a shape under it, and the
-                // room is never a black frame.
+                // A weak steady lamp some way short of her: when the near one gutters out the room is never a black
+                // frame, and its last light reaches the end, where she is a pale shape at the edge of it.
                 Lamp(scene, room, new Vector3(0f, Height - 0.3f, spawn.Z + 6f), 0.9f, 6f);
+                Lamp(scene, room, new Vector3(0f, Height - 0.3f, Length / 2 - 2.8f), 0.8f, 5f);
                 FigurePrefab.CreateStill(scene, new Vector3(0f, 0f, Length / 2 - 0.6f), 180f, room);
                 break;
             case "_chase":

@@ -179,14 +179,14 @@ public static class FigureHair
                 b.VertexColor = gum;
                 b.Box(0.0062f, 0.004f, 0.0052f).Rotate(0f, yaw, 0f).Translate(neck + new Vector3(x, gumY + (upper ? 0.0012f : -0.0012f), z - 0.0008f));
                 if (rng.NextDouble() < 0.12) continue; // a gap
-                float length = 0.0052f + (float)rng.NextDouble() * 0.0035f;
+                float length = 0.0038f + (float)rng.NextDouble() * 0.0032f;
                 bool sharp = rng.NextDouble() < 0.45 || MathF.Abs(u) > 0.55f;
                 if (rng.NextDouble() < 0.15) length *= 0.55f; // broken
                 float root = 0.0021f + (float)rng.NextDouble() * 0.0006f;
                 float tip = sharp ? 0.0003f : root * 0.75f;
                 var tone = 0.62f + (float)rng.NextDouble() * 0.3f;
                 b.VertexColor = new Color(tone, tone * 0.93f, tone * 0.74f);
-                float lean = (float)(rng.NextDouble() - 0.5) * 16f, twist = (float)(rng.NextDouble() - 0.5) * 30f;
+                float lean = (float)(rng.NextDouble() - 0.5) * 26f, twist = (float)(rng.NextDouble() - 0.5) * 40f;
                 // A cone's narrow end is its top: turned over, an upper tooth points down from the gum.
                 b.Cone(root, tip, length, 6).Scale(new Vector3(1f, 1f, 0.6f)).Rotate(upper ? 180f : 0f, twist, lean).Rotate(0f, yaw, 0f)
                     .Translate(neck + new Vector3(x, gumY + (upper ? -length * 0.5f : length * 0.5f), z));
