@@ -22,7 +22,7 @@ public static class OcclusionBake
     public const float Reach = 0.9f;
 
     /// <summary>The longest edge, in metres, a surface's triangles keep before they are cut into a lattice.</summary>
-    public const float LatticeEdge = 0.4f;
+    public const float LatticeEdge = 0.6f;
 
     /// <summary>Rays a vertex.</summary>
     public const int Rays = 32;
