@@ -50,7 +50,7 @@ public static class FigureBody
             new(eyes, 0, SubHollows, Skull),
             new(eyes, 1, SubPupils, Skull),
             // Only the close-up is near enough to see into her mouth.
-            .. far ? Array.Empty<Part>() : [new Part(m.Get(MeshNames.FigureTeeth), 0, SubTeeth, TeethWeights)],
+            .. far ? Array.Empty<Part>() : [new Part(m.Get(MeshNames.FigureTeeth), 0, SubTeeth, Skull), new Part(m.Get(MeshNames.FigureTeeth), 1, SubTeeth, Jaw)],
         ];
 
         var positions = new List<Vector3>();
@@ -173,10 +173,10 @@ public static class FigureBody
         return 1;
     }
 
-    // The upper row rides with the skull, the lower with the jaw.
-    private static int TeethWeights(Vector3 p, Vector2 uv, Span<float> w)
+    // The lower row of teeth rides with the jaw.
+    private static int Jaw(Vector3 p, Vector2 uv, Span<float> w)
     {
-        w[p.Y - Neck.Y >= MouthY ? BoneSkull : BoneJaw] = 1f;
+        w[BoneJaw] = 1f;
         return 1;
     }
 

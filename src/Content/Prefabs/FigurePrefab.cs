@@ -106,6 +106,8 @@ public static class FigurePrefab
         // the spine only shudders.
         shot.spine = root.Transform.Find(SpineName);
         shot.lean = 0f;
+        // From over half a metre off into the player's face in a fifth of a second: a lunge, not a drift.
+        shot.pushDistance = 0.55f;
         shot.volume = volume;
         shot.flicker = flicker;
         // Smaller tics this close: a twitch, not a turn away from the player.

@@ -30,6 +30,26 @@ public class FigureSculptTests
         Assert.True(mesh.FitsShortIndices, $"{mesh.VertexCount} vertices");
     }
 
+    [Fact]
+    public void Every_tooth_moves_whole_with_one_bone_and_both_rows_are_there()
+    {
+        var mesh = FigureBody.Full;
+        var range = mesh.SubMeshes[FigureBody.SubTeeth];
+        var idx = mesh.Indices;
+        var weights = mesh.BoneWeights;
+        var bonesSeen = new HashSet<int>();
+        // A triangle's corners share a piece: one bone over all three, or a tooth would stretch as the jaw drops.
+        for (int t = range.Start; t < range.Start + range.Count; t += 3)
+        {
+            var w = weights[idx[t]];
+            Assert.Equal(1f, w.Weight0);
+            Assert.Equal(w.Bone0, weights[idx[t + 1]].Bone0);
+            Assert.Equal(w.Bone0, weights[idx[t + 2]].Bone0);
+            bonesSeen.Add(w.Bone0);
+        }
+        Assert.Equal(new HashSet<int> { FigureBody.BoneSkull, FigureBody.BoneJaw }, bonesSeen);
+    }
+
     [Theory]
     [InlineData(MeshNames.FigureHead)]
     [InlineData(MeshNames.FigureHeadFar)]

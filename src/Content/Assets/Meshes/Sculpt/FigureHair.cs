@@ -156,7 +156,7 @@ public static class FigureHair
     /// Her teeth, in the head's space round the mouth: a crowded, uneven row above hanging from a strip of dark gum,
     /// and one below standing on the jaw's, some long and sharp, some broken short, a few missing, yellowed to brown at
     /// the roots. Only the close-up shows them, when her jaw drops. Each tooth sits just behind where the face's
-    /// surface is at its place along the mouth, so the row follows the sculpt.
+    /// surface is at its place along the mouth, so the row follows the sculpt. Sub-mesh 0 is the upper row, 1 the lower.
     /// </summary>
     public static Mesh Teeth(string name, int seed)
     {
@@ -168,6 +168,8 @@ public static class FigureHair
         const float HalfWidth = 0.024f;
         foreach (bool upper in (ReadOnlySpan<bool>)[true, false])
         {
+            // Each row a sub-mesh of its own: a long tooth reaches past the mouth's line, and must still go with its row.
+            if (!upper) b.NextSubMesh();
             float gumY = FigureSculpt.MouthY + (upper ? 0.0052f : -0.0052f);
             for (int i = 0; i < Count; i++)
             {
