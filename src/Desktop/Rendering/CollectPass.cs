@@ -100,21 +100,6 @@ internal sealed class CollectPass(StaticBatches statics, bool merge, ShadowMaps 
         }
     }
 
-    /// <summary>
-    /// Whether a surface is drawn with its texture's relief: where a lamp reaches it (the moon alone, far and faint,
-    /// would show none of it for the price of every fragment), and always where the alpha would otherwise be read as
-    /// coverage (cut out or blended).
-    /// </summary>
-    private static bool Relief(FrameContext frame, Material material, bool lit, ulong lights, int lightCount)
-    {
-        if (material.Texture is not { Relief: true }) return false;
-        if (material.Mode != MaterialMode.Opaque || material.IsBlended) return true;
-        if (!lit) return false;
-        for (int i = 0; i < lightCount; i++)
-            if (!float.IsPositiveInfinity(frame.Lights.Reach[(int)((lights >> (8 * i)) & 0xFF)])) return true;
-        return false;
-    }
-
     private static void AddItem(FrameContext frame, GpuMesh gpu, Material material, in Matrix4x4 model, SubMesh range, in Bounds bounds,
         ulong lights, int lightCount, bool spots, Mesh? source, StaticBatches.Batch? batch)
     {
@@ -132,7 +117,7 @@ internal sealed class CollectPass(StaticBatches statics, bool merge, ShadowMaps 
             Count = range.Count,
             TextureId = frame.Textures.Get(material.Texture).Id,
             Program = new LitVariant(lit, material.Mode == MaterialMode.Cutout, material.DoubleSided, lit && spots, frame.Shading.FogMode,
-                lit && frame.Lights.AnyShadowed(lights, lightCount), Relief(frame, material, lit, lights, lightCount)).Key,
+                lit && frame.Lights.AnyShadowed(lights, lightCount), material.Texture?.Relief == true).Key,
             Distance = Vector3.Dot(bounds.Center - eye, frame.Forward),
             // An unlit surface takes no lights, and so never waits on a change of them.
             Lights = lit ? lights : 0,
