@@ -24,6 +24,12 @@ public static class OcclusionBake
     /// <summary>The longest edge, in metres, a surface's triangles keep before they are cut into a lattice.</summary>
     public const float LatticeEdge = 0.6f;
 
+    /// <summary>
+    /// Triangles narrower than this (metres, across their longest edge) are never cut: pickets, planks' edges, the
+    /// sides of a wall. A narrow strip of wall beside a door is cut, or its four corners would shade all of it.
+    /// </summary>
+    public const float Sliver = 0.25f;
+
     /// <summary>Rays a vertex.</summary>
     public const int Rays = 32;
 
@@ -256,8 +262,8 @@ public static class OcclusionBake
 
     /// <summary>
     /// How many parts each edge of a triangle is cut into: enough to keep its longest edge under
-    /// <paramref name="target"/>, but none for a sliver narrower than that (a picket, a plank's edge, the thin side
-    /// of a wall), which gains nothing by it and would multiply its vertices.
+    /// <paramref name="target"/>, but none for a sliver (<see cref="Sliver"/>), which gains nothing by it and would
+    /// multiply its vertices.
     /// </summary>
     private static int Cuts(Vector3 a, Vector3 b, Vector3 c, in Matrix4x4 model, float target)
     {
@@ -267,7 +273,7 @@ public static class OcclusionBake
         var wc = Vector3.Transform(c, model);
         float longest = MathF.Max(Vector3.Distance(wa, wb), MathF.Max(Vector3.Distance(wb, wc), Vector3.Distance(wc, wa)));
         float area2 = Vector3.Cross(wb - wa, wc - wa).Length();
-        if (longest <= 0f || area2 / longest < target) return 1;
+        if (longest <= 0f || area2 / longest < Sliver) return 1;
         return Math.Clamp((int)MathF.Ceiling(longest / target - 0.01f), 1, 32);
     }
 
@@ -294,7 +300,7 @@ public static class OcclusionBake
     private static byte[] Key(Shape[] shapes, List<Vector3> triangles)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        Span<float> settings = [Version, Reach, LatticeEdge, Rays, Strength, Floor, shapes.Length, triangles.Count];
+        Span<float> settings = [Version, Reach, LatticeEdge, Sliver, Rays, Strength, Floor, shapes.Length, triangles.Count];
         hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(settings));
         foreach (var s in shapes)
         {
