@@ -1,6 +1,5 @@
 using Drusvelda.Platform;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Drusvelda.Desktop;
@@ -135,10 +134,28 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         if (gpu)
         {
-            var image = Raylib.GenImageColor(PageSize, PageSize, new Color(255, 255, 255, 0));
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
+            // Filled here as grey-alpha: an RGBA image converted by the library passes through a float copy of
+            // every texel, 80 MiB for a moment that was the whole run's peak of resident memory.
+            const int bytes = PageSize * PageSize * 2;
+            var blank = (ushort*)System.Runtime.InteropServices.NativeMemory.Alloc(bytes);
+            Texture2D texture;
+            try
+            {
+                // White with no coverage: grey 255 in the low byte, alpha 0 in the high one.
+                new Span<ushort>(blank, PageSize * PageSize).Fill(0x00FF);
+                texture = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(blank, PageSize, PageSize, PixelFormat.UncompressedGrayAlpha, 1),
+                    Width = PageSize,
+                    Height = PageSize,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedGrayAlpha,
+                };
+            }
+            finally
+            {
+                System.Runtime.InteropServices.NativeMemory.Free(blank);
+            }
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             pages.Add(texture);
         }
