@@ -33,21 +33,6 @@ internal static class MenuScene
     /// <summary>Where the menu's camera stands (on the road by the car) and what it looks at (the porch).</summary>
     public static readonly Vector3 ViewFrom = new(34.6f, 1.75f, -160.8f), ViewAt = new(12f, 3f, -167.5f);
 
-    /// <summary>
-    /// Darkens the view for the menu over it: deep at the edges and down the middle column where the buttons stand,
-    /// lighter to either side, so the house shows round the buttons.
-    /// </summary>
-    private static readonly Lazy<Texture> Shade = new(() => DistanceGlyphs.Paint("menu-shade", 128, (p, _) =>
-    {
-        float fromMiddle = MathF.Abs(p.X - 0.5f) * 2f;
-        float column = Math.Clamp(1f - (fromMiddle - 0.2f) / 0.3f, 0f, 1f);
-        float edge = MathF.Max(MathF.Abs(p.X - 0.5f), MathF.Abs(p.Y - 0.5f)) * 2f;
-        float vignette = Math.Clamp((edge - 0.6f) / 0.4f, 0f, 1f);
-        float a = MathF.Min(0.94f, 0.2f + 0.5f * column + 0.45f * vignette);
-        return new Color(0.01f, 0.008f, 0.012f, a);
-    }), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static Texture MenuShade => Shade.Value;
 
     /// <summary>The centre of the column's <paramref name="row"/>th button, from the top; one step between any two.</summary>
     private static Vector2 ColumnAt(int row) => new(0f, ColumnTop - row * ColumnStep);
@@ -78,7 +63,7 @@ internal static class MenuScene
         // The view stays dim and in the distance: the column reads over it.
         var shade = root.CreateUIObject<Image>("Shade");
         shade.RectTransform.Stretch();
-        shade.Texture = MenuShade;
+        shade.Texture = Assets.Textures.MenuShade;
         shade.Color = Color.White;
         shade.RaycastTarget = true; // takes the clicks meant for nothing
         var menu = root.AddComponent<Menu>();

@@ -47,6 +47,7 @@ public sealed class TextureLibrary
             new(TextureNames.EyelidBottom, UiTextures.EyelidBottom, 1f),
             new(TextureNames.UiPanel, UiTextures.Panel, 0.5f),
             new(TextureNames.UiButton, UiTextures.Button, 0.5f),
+            new(TextureNames.MenuShade, UiTextures.MenuShade, 0.05f),
             .. HudIcons.TextureRecipes,
             .. PauseMenuIcons.TextureRecipes,
             .. ScreenIcons.TextureRecipes,
@@ -103,6 +104,7 @@ public sealed class TextureLibrary
     public Texture EyelidBottom => Get(TextureNames.EyelidBottom);
     public Texture UiPanel => Get(TextureNames.UiPanel);
     public Texture UiButton => Get(TextureNames.UiButton);
+    public Texture MenuShade => Get(TextureNames.MenuShade);
 
     /// <summary>Whether the texture repeats across a surface (and so must have no seam at its edges).</summary>
     public bool Tiles(string name) => Get(name).Wrap == TextureWrap.Repeat;

@@ -30,6 +30,7 @@ public static class TextureNames
     public const string Painting = "painting";
     public const string PaintingScary = "painting_scary";
     public const string Crosshair = "crosshair";
+    public const string MenuShade = "menu_shade";
     public const string EyelidTop = "eyelid_top";
     public const string EyelidBottom = "eyelid_bottom";
     public const string UiPanel = "ui_panel";

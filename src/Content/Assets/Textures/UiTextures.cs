@@ -132,4 +132,18 @@ public static class UiTextures
         });
         return c.ToTexture(name, TextureFilter.Bilinear);
     }
+
+    /// <summary>
+    /// Darkens the view for the menu over it: deep at the edges and down the middle column where the buttons stand,
+    /// lighter to either side, so the house shows round the buttons.
+    /// </summary>
+    public static Texture MenuShade(int seed) => DistanceGlyphs.Paint(TextureNames.MenuShade, 256, (p, _) =>
+    {
+        float fromMiddle = MathF.Abs(p.X - 0.5f) * 2f;
+        float column = Math.Clamp(1f - (fromMiddle - 0.2f) / 0.3f, 0f, 1f);
+        float edge = MathF.Max(MathF.Abs(p.X - 0.5f), MathF.Abs(p.Y - 0.5f)) * 2f;
+        float vignette = Math.Clamp((edge - 0.6f) / 0.4f, 0f, 1f);
+        float a = MathF.Min(0.94f, 0.2f + 0.5f * column + 0.45f * vignette);
+        return new Color(0.01f, 0.008f, 0.012f, a);
+    });
 }
