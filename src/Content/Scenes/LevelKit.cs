@@ -109,10 +109,6 @@ internal sealed class LevelKit
         Box(window, new Vector3(0f, HouseKit.WindowOpeningHeight / 2, 0f), new Vector3(HouseKit.WindowOpeningWidth, HouseKit.WindowOpeningHeight, 0.06f));
     }
 
-    /// <summary>The glowing pane of a lit window: the opening's glass within the frame.</summary>
-    private static readonly Lazy<Mesh> LitPane = new(() => new MeshBuilder()
-        .Quad(HouseKit.WindowOpeningWidth - 0.12f, HouseKit.WindowOpeningHeight - 0.12f).ToMesh("lit window pane"));
-
     /// <summary>
     /// A window whose room is lit behind it, as seen from outside: a glowing pane just outside the glass of the
     /// window at <paramref name="at"/> (the bottom centre of its opening on the wall's middle line), facing
@@ -125,7 +121,7 @@ internal sealed class LevelKit
         // The quad faces -Z: turned so that side looks out.
         obj.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, MathF.Atan2(-outward.X, -outward.Z) * 180f / MathF.PI, 0f));
         var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = LitPane.Value;
+        r.Mesh = Assets.Meshes.LitWindowPane;
         r.Material = Assets.Materials(Scene.World).Get(MaterialNames.LitWindow);
         r.CastShadows = false;
         return obj;

@@ -23,6 +23,13 @@ public class MeshAssetTests
         foreach (int i in idx) Assert.InRange(i, 0, mesh.VertexCount - 1);
         foreach (var normal in n) Assert.InRange(normal.Length(), 0.999f, 1.001f);
 
+        if (Meshes.IsOneSided(name))
+        {
+            // A pane: flat, every vertex facing the same way, so it shows from one side only.
+            foreach (var normal in n) Assert.True(Vector3.Dot(normal, n[0]) > 0.999f, $"{name} is not one flat pane");
+            return;
+        }
+
         // Closed: after welding equal positions every edge a->b is matched by an edge b->a.
         var weld = new Dictionary<(long, long, long), int>();
         int Id(Vector3 v)

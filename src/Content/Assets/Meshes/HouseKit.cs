@@ -64,6 +64,13 @@ public static class HouseKit
     }
 
     /// <summary>
+    /// The glowing pane of a lit window, seen from outside: the opening's glass within the frame, a single quad
+    /// facing -Z, centred. One-sided on purpose, so from inside the room the window stays the night's.
+    /// </summary>
+    public static Mesh LitWindowPane(int seed) =>
+        new MeshBuilder().Quad(WindowOpeningWidth - 0.12f, WindowOpeningHeight - 0.12f).ToMesh(MeshNames.LitWindowPane);
+
+    /// <summary>
     /// A window for the opening: a frame with a cross of glazing bars and a sill, origin at the bottom centre
     /// of the opening. Sub-meshes: 0 wood, 1 glass (transparent, dirty).
     /// </summary>

@@ -7,7 +7,8 @@ namespace Drusvelda.Content;
 /// <summary>
 /// Every mesh of the game, built on first use and cached. Meshes are shared: clone one before editing it.
 /// Props, furniture and the figure have UVs 0..1 per face; the house kit's UVs are metres (<see cref="Tiles"/>),
-/// for tiling textures. Every mesh is a closed solid.
+/// for tiling textures. Every mesh is a closed solid, but for the panes that are seen from one side only
+/// (<see cref="IsOneSided"/>).
 /// </summary>
 public sealed class MeshLibrary
 {
@@ -22,7 +23,7 @@ public sealed class MeshLibrary
     private static readonly HashSet<string> SceneryPieces =
     [
         MeshNames.UnitBox, MeshNames.LampPost, MeshNames.Pew, MeshNames.Lectern, MeshNames.DollBody, MeshNames.DollHead,
-        MeshNames.Headstone, MeshNames.GraveCross,
+        MeshNames.Headstone, MeshNames.GraveCross, MeshNames.LitWindowPane,
         .. Enumerable.Range(0, MeshNames.DeadTreeCount).Select(MeshNames.DeadTree),
         .. Enumerable.Range(0, MeshNames.DeadBushCount).Select(MeshNames.DeadBush),
     ];
@@ -79,6 +80,7 @@ public sealed class MeshLibrary
             new(MeshNames.WallDoor, HouseKit.WallDoor, 0.05f),
             new(MeshNames.WallWindow, HouseKit.WallWindow, 0.05f),
             new(MeshNames.Window, HouseKit.Window, 0.05f),
+            new(MeshNames.LitWindowPane, HouseKit.LitWindowPane, 0.01f),
             new(MeshNames.FloorTile, HouseKit.FloorTile, 0.05f),
             new(MeshNames.Stairs, HouseKit.Stairs, 0.1f),
             new(MeshNames.Ramp, HouseKit.Ramp, 0.05f),
@@ -139,6 +141,9 @@ public sealed class MeshLibrary
     /// <summary>Whether the mesh is level scenery with the mesh builder's own UVs (neither 0..1 nor exact metres).</summary>
     public bool IsScenery(string name) => Cache.Contains(name) ? SceneryPieces.Contains(name) || PrefabMeshNames.Contains(name) : throw new KeyNotFoundException($"There is no mesh named '{name}'.");
 
+    /// <summary>Whether the mesh is a flat pane meant to be seen from its front only (so not a closed solid).</summary>
+    public bool IsOneSided(string name) => Cache.Contains(name) ? name == MeshNames.LitWindowPane : throw new KeyNotFoundException($"There is no mesh named '{name}'.");
+
     public Mesh DoorLeaf => Get(MeshNames.DoorLeaf);
     public Mesh DoorFrame => Get(MeshNames.DoorFrame);
     public Mesh Gate => Get(MeshNames.Gate);
@@ -167,6 +172,7 @@ public sealed class MeshLibrary
     public Mesh WallDoor => Get(MeshNames.WallDoor);
     public Mesh WallWindow => Get(MeshNames.WallWindow);
     public Mesh Window => Get(MeshNames.Window);
+    public Mesh LitWindowPane => Get(MeshNames.LitWindowPane);
     public Mesh FloorTile => Get(MeshNames.FloorTile);
     public Mesh Stairs => Get(MeshNames.Stairs);
     public Mesh Ramp => Get(MeshNames.Ramp);

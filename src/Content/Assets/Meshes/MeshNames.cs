@@ -43,6 +43,7 @@ public static class MeshNames
     public const string WallDoor = "wall_door";
     public const string WallWindow = "wall_window";
     public const string Window = "window";
+    public const string LitWindowPane = "lit_window_pane";
     public const string FloorTile = "floor_tile";
     public const string Stairs = "stairs";
     public const string Ramp = "ramp";
