@@ -445,10 +445,16 @@ public class TweenManagerTests
 
         for (int r = 0; r < 3; r++)
             Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int r = 0; r < 5; r++)
-            Round();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three spans of five rounds: a leak shows in every span, while a one-off allocation of the
+        // runtime's own on this thread (seen once, 4 KB, on a loaded machine) does not fail the test.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int r = 0; r < 5; r++)
+                Round();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, Tweens.ActiveCount);
