@@ -183,15 +183,10 @@ internal static class SandboxRoom
 
     private static GameObject Place(Scene scene, string name, GameObject parent, Vector3 position, Vector3 scale, Mesh mesh, Material material)
     {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
         // Everything in the room is solid except light fittings and the smoke.
-        if (!material.Unlit) obj.AddComponent<BoxCollider>();
-        return obj;
+        return material.Unlit
+            ? RoomPieces.Visual(scene, name, parent, position, scale, mesh, material)
+            : RoomPieces.Solid(scene, name, parent, position, scale, mesh, material);
     }
 
     /// <summary>Noise between two colours; planks add dark seams every quarter of the texture.</summary>
